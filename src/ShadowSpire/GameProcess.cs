@@ -1,0 +1,131 @@
+using ShadowSpire.Content;
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+using ShadowSpire.Scenes;
+
+namespace ShadowSpire;
+
+public sealed class GameProcessOptions
+{
+    /// <summary>The data directory; the OS's per-user application data folder when null.</summary>
+    public string? DataDirectory { get; init; }
+    public IFileSystem? Files { get; init; }
+    public GameContent? Content { get; init; }
+    public string? AssetsDirectory { get; init; }
+    public int Seed { get; init; } = GameRandom.DefaultSeed;
+    public Action<string>? LogSink { get; init; }
+}
+
+/// <summary>
+/// One running game: everything that lives for the whole process. The window, the headless
+/// driver and every test each make their own, so nothing is shared between them.
+/// </summary>
+public sealed class GameProcess
+{
+    public GameProcess(GameProcessOptions? options = null)
+    {
+        options ??= new GameProcessOptions();
+        Content = options.Content ?? ContentLoader.Load(options.AssetsDirectory ?? ContentLoader.FindAssetsDirectory());
+        DataDirectoryPath = options.DataDirectory ?? DataDirectory.Default();
+        Files = options.Files ?? new DiskFileSystem();
+        Random = new GameRandom(options.Seed);
+        Log = new GameLog(options.LogSink);
+        Shared = new SharedObjects(Content);
+        FileData = new FileData(this);
+        Scheduler.AfterStep = ApplyPendingScene;
+    }
+
+    public GameContent Content { get; }
+    public SharedObjects Shared { get; }
+    public RunCounters Counters { get; } = new();
+    public GameRandom Random { get; }
+    public Scheduler Scheduler { get; } = new();
+    public GameLog Log { get; }
+    public string DataDirectoryPath { get; }
+    public IFileSystem Files { get; }
+    public FileData FileData { get; }
+
+    /// <summary>The opponent of the next duel (EnemyPlayer of PK_Btn), set by the opponent browser.</summary>
+    public Player? EnemyPlayer;
+
+    /// <summary>The opponent the duel's opponent figure shows (player of PK_Enemy), set together with <see cref="EnemyPlayer"/>.</summary>
+    public Player? player;
+
+    /// <summary>The career word last computed by the attribute sheet (Careertext of ShowAtt).</summary>
+    public string Careertext = "";
+
+    /// <summary>The weapon word last computed by the attribute sheet (Weapontext of ShowAtt).</summary>
+    public string Weapontext = "";
+
+    /// <summary>The quality word last computed by a skill or weapon description (Quality of Main_Btn).</summary>
+    public string Quality = "";
+
+    /// <summary>A one-line notice for the title screen, set when a damaged save set was kept aside.</summary>
+    public string? SaveNotice;
+
+    public Scene? CurrentScene { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    private int? _pendingScene;
+
+    /// <summary>Starts the game on the title scene.</summary>
+    public GameProcess Boot()
+    {
+        LoadSceneNow(0);
+        return this;
+    }
+
+    /// <summary>Loads a scene by index (0 title, 1 game), replacing the current one once the current action returns.</summary>
+    public void ReScene(int SceneCount) => _pendingScene = SceneCount;
+
+    /// <summary>Asks the platform to end the application.</summary>
+    public void ExitGame() => QuitRequested = true;
+
+    /// <summary>Presses a shown button by id; false when no shown button has that id.</summary>
+    public bool Press(string id)
+    {
+        if (CurrentScene?.Find(id) is not Button b || !b.IsShown) return false;
+        b.Press();
+        ApplyPendingScene();
+        Frame();
+        return true;
+    }
+
+    /// <summary>Moves the virtual clock forward, running due routine steps, then one frame.</summary>
+    public void Advance(double seconds)
+    {
+        Scheduler.Advance(seconds);
+        ApplyPendingScene();
+        Frame();
+    }
+
+    /// <summary>One frame: first-shown and every-frame hooks of the current scene.</summary>
+    public void Frame()
+    {
+        var scene = CurrentScene;
+        scene?.Tick(() => ReferenceEquals(scene, CurrentScene) && _pendingScene == null);
+        // A hook that asked for another scene: load it now (loading runs the new scene's first frame).
+        ApplyPendingScene();
+    }
+
+    private void ApplyPendingScene()
+    {
+        if (_pendingScene is not { } index) return;
+        _pendingScene = null;
+        LoadSceneNow(index);
+    }
+
+    private void LoadSceneNow(int index)
+    {
+        // Leaving a scene ends every routine its components started.
+        Scheduler.EndAll();
+        CurrentScene = index switch
+        {
+            0 => TitleScene.Build(this),
+            1 => GameScene.Build(this),
+            _ => throw new ArgumentOutOfRangeException(nameof(index), index, "scene index is 0 or 1"),
+        };
+        CurrentScene.IndexWidgets();
+        Frame();
+    }
+}

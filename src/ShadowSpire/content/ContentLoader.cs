@@ -1,0 +1,365 @@
+using System.Text.Json;
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+
+namespace ShadowSpire.Content;
+
+/// <summary>A content file that the game cannot start with; the message names the file and the entry.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string file, string entry, string problem)
+        : base($"{file}: {entry}: {problem}")
+    {
+        File = file;
+        Entry = entry;
+        Problem = problem;
+    }
+
+    public string File { get; }
+    public string Entry { get; }
+    public string Problem { get; }
+}
+
+/// <summary>
+/// Reads assets/content/*.json and checks it: every list non-empty, quality matching its
+/// tier, Maxprobability at least 1, every sprite known, ids unique, no unknown keys.
+/// </summary>
+public static class ContentLoader
+{
+    public const int TierCount = 5;
+
+    /// <summary>Finds assets/ next to the program or in a parent folder (a source checkout).</summary>
+    public static string FindAssetsDirectory(string? start = null)
+    {
+        var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory);
+        for (var d = dir; d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "content", "sprites.json")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException($"no assets/content/sprites.json above {dir.FullName}");
+    }
+
+    public static GameContent Load(string assetsDirectory)
+    {
+        var contentDir = Path.Combine(assetsDirectory, "content");
+        var reader = new Reader(contentDir);
+        return reader.LoadAll();
+    }
+
+    private sealed class Reader
+    {
+        private readonly string _dir;
+        private readonly Dictionary<int, Sprite> _spritesById = new();
+        private readonly Dictionary<string, Sprite> _spritesByName = new(StringComparer.Ordinal);
+        private readonly Dictionary<int, Weapon> _weapons = new();
+        private readonly Dictionary<int, Skill> _skills = new();
+        private readonly Dictionary<int, string> _idOwner = new();
+        private readonly List<Weapon> _allWeapons = new();
+
+        public Reader(string dir) { _dir = dir; }
+
+        public GameContent LoadAll()
+        {
+            LoadSprites("sprites.json");
+
+            using var items = Open("items.json");
+            var root = items.RootElement;
+            const string itemsFile = "items.json";
+            var blankWeapon = ReadWeapon(itemsFile, "blankWeapon", Required(itemsFile, "items", root, "blankWeapon"), expectedQuality: null);
+            var blankSkill = ReadSkill(itemsFile, "blankSkill", Required(itemsFile, "items", root, "blankSkill"), expectedQuality: null);
+            if (blankWeapon.data.Name != "无") throw new ContentException(itemsFile, "blankWeapon", "the blank weapon must be named 无");
+            if (blankSkill.data.Name != "无") throw new ContentException(itemsFile, "blankSkill", "the blank skill must be named 无");
+            var niTianZhang = ReadSkill(itemsFile, "niTianZhang", Required(itemsFile, "items", root, "niTianZhang"), expectedQuality: null);
+            var slotNames = StringList(itemsFile, "slotObjectNames", Required(itemsFile, "items", root, "slotObjectNames"));
+            if (slotNames.Count != 4) throw new ContentException(itemsFile, "slotObjectNames", "there must be exactly four slot object names");
+            var leadWeaponName = String(itemsFile, "leadWeaponObjectName", Required(itemsFile, "items", root, "leadWeaponObjectName"));
+            var leadPlayerName = String(itemsFile, "leadPlayerObjectName", Required(itemsFile, "items", root, "leadPlayerObjectName"));
+            var backgrounds = SpriteList(itemsFile, "backgrounds", Required(itemsFile, "items", root, "backgrounds"));
+            if (backgrounds.Count < 3) throw new ContentException(itemsFile, "backgrounds", "the title needs at least three backgrounds");
+            var careerImages = SpriteList(itemsFile, "careerImages", Required(itemsFile, "items", root, "careerImages"));
+            if (careerImages.Count != 3) throw new ContentException(itemsFile, "careerImages", "there must be three career pictures");
+            var cardImages = SpriteList(itemsFile, "cardImages", Required(itemsFile, "items", root, "cardImages"));
+            if (cardImages.Count != 4) throw new ContentException(itemsFile, "cardImages", "there must be four card pictures (career codes 0 to 3)");
+
+            using var careers = Open("careers.json");
+            const string careersFile = "careers.json";
+            var startSkills = new List<Skill>();
+            var startWeapons = new List<Weapon>();
+            int i = 0;
+            foreach (var e in Array(careersFile, "startSkills", Required(careersFile, "careers", careers.RootElement, "startSkills")))
+                startSkills.Add(ReadSkill(careersFile, $"startSkills[{i++}]", e, expectedQuality: null));
+            i = 0;
+            foreach (var e in Array(careersFile, "startWeapons", Required(careersFile, "careers", careers.RootElement, "startWeapons")))
+                startWeapons.Add(ReadWeapon(careersFile, $"startWeapons[{i++}]", e, expectedQuality: null));
+            if (startSkills.Count != 3) throw new ContentException(careersFile, "startSkills", "there must be three starting skills (swordsman, mage, assassin)");
+            if (startWeapons.Count != 3) throw new ContentException(careersFile, "startWeapons", "there must be three starting weapons (swordsman, mage, assassin)");
+
+            var skillCatalog = LoadSkillCatalog("skills.json");
+            var weaponCatalog = LoadWeaponCatalog("weapons.json");
+
+            _allWeapons.Insert(0, blankWeapon);
+            return new GameContent
+            {
+                SpritesById = _spritesById,
+                SpritesByName = _spritesByName,
+                Backgrounds = backgrounds,
+                BlankWeapon = blankWeapon,
+                BlankSkill = blankSkill,
+                NiTianZhang = niTianZhang,
+                SlotObjectNames = slotNames,
+                LeadWeaponObjectName = leadWeaponName,
+                LeadPlayerObjectName = leadPlayerName,
+                SkillCatalog = skillCatalog,
+                WeaponCatalog = weaponCatalog,
+                CareerStartSkills = startSkills,
+                CareerStartWeapons = startWeapons,
+                CareerImages = careerImages,
+                CardImages = cardImages,
+                AllWeapons = _allWeapons.Where(w => !ReferenceEquals(w, blankWeapon)).ToList(),
+                WeaponsById = _weapons,
+                SkillsById = _skills,
+            };
+        }
+
+        private JsonDocument Open(string file)
+        {
+            var path = Path.Combine(_dir, file);
+            if (!File.Exists(path)) throw new ContentException(file, "(file)", "missing");
+            try
+            {
+                return JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            }
+            catch (JsonException ex)
+            {
+                throw new ContentException(file, "(file)", "not valid JSON: " + ex.Message);
+            }
+        }
+
+        private void LoadSprites(string file)
+        {
+            using var doc = Open(file);
+            int i = 0;
+            foreach (var e in Array(file, "sprites", Required(file, "(root)", doc.RootElement, "sprites")))
+            {
+                var entry = $"sprites[{i++}]";
+                int id = Int(file, entry, Required(file, entry, e, "id"));
+                var name = String(file, entry, Required(file, entry, e, "name"));
+                var path = String(file, entry, Required(file, entry, e, "path"));
+                if (id <= 0) throw new ContentException(file, $"{entry} {name}", "sprite ids must be positive");
+                if (_spritesById.ContainsKey(id)) throw new ContentException(file, $"{entry} {name}", $"sprite id {id} is used twice");
+                if (_spritesByName.ContainsKey(name)) throw new ContentException(file, $"{entry} {name}", "sprite name is used twice");
+                if (path.Contains("..") || Path.IsPathRooted(path)) throw new ContentException(file, $"{entry} {name}", "sprite paths stay inside assets/sprites");
+                var s = new Sprite(id, name, path);
+                _spritesById[id] = s;
+                _spritesByName[name] = s;
+            }
+        }
+
+        private Skills_Generel LoadSkillCatalog(string file)
+        {
+            using var doc = Open(file);
+            var catalog = new Skills_Generel("Skills_Generel");
+            var careers = Array(file, "careers", Required(file, "(root)", doc.RootElement, "careers")).ToList();
+            if (careers.Count != 4) throw new ContentException(file, "careers", "the skill catalog holds careers 0 to 3");
+            for (int c = 0; c < careers.Count; c++)
+            {
+                var entry = $"careers[{c}]";
+                var list = new Skills_List(String(file, entry, Required(file, entry, careers[c], "object")));
+                var tiers = Array(file, entry + ".tiers", Required(file, entry, careers[c], "tiers")).ToList();
+                if (tiers.Count != TierCount) throw new ContentException(file, entry, "five tiers are needed");
+                for (int t = 1; t <= TierCount; t++)
+                {
+                    int n = 0;
+                    foreach (var e in Array(file, $"{entry}.tiers[{t - 1}]", tiers[t - 1]))
+                    {
+                        var skill = ReadSkill(file, $"{entry}.tiers[{t - 1}][{n++}]", e, expectedQuality: 6 - t);
+                        if (skill.data.Career != c) throw new ContentException(file, $"{entry}.tiers[{t - 1}][{n - 1}] {skill.ObjectName}", $"career {skill.data.Career} listed under career {c}");
+                        list.data.Tier(t).Add(skill);
+                    }
+                    if (n == 0) throw new ContentException(file, $"{entry}.tiers[{t - 1}]", "a tier list must not be empty");
+                }
+                catalog.data.Skills_Career.Add(list);
+            }
+            return catalog;
+        }
+
+        private Weapon_Generel LoadWeaponCatalog(string file)
+        {
+            using var doc = Open(file);
+            var catalog = new Weapon_Generel("Weapon_Generel");
+            var careers = Array(file, "careers", Required(file, "(root)", doc.RootElement, "careers")).ToList();
+            if (careers.Count != 3) throw new ContentException(file, "careers", "the weapon catalog holds careers 1 to 3");
+            for (int c = 0; c < careers.Count; c++)
+            {
+                var entry = $"careers[{c}]";
+                var list = new Weapon_List(String(file, entry, Required(file, entry, careers[c], "object")));
+                var tiers = Array(file, entry + ".tiers", Required(file, entry, careers[c], "tiers")).ToList();
+                if (tiers.Count != TierCount) throw new ContentException(file, entry, "five tiers are needed");
+                for (int t = 1; t <= TierCount; t++)
+                {
+                    int n = 0;
+                    foreach (var e in Array(file, $"{entry}.tiers[{t - 1}]", tiers[t - 1]))
+                    {
+                        var weapon = ReadWeapon(file, $"{entry}.tiers[{t - 1}][{n++}]", e, expectedQuality: 6 - t);
+                        if (weapon.data.Career != c + 1) throw new ContentException(file, $"{entry}.tiers[{t - 1}][{n - 1}] {weapon.ObjectName}", $"career {weapon.data.Career} listed under career {c + 1}");
+                        list.data.Tier(t).Add(weapon);
+                    }
+                    if (n == 0) throw new ContentException(file, $"{entry}.tiers[{t - 1}]", "a tier list must not be empty");
+                }
+                catalog.data.Weapon_Career.Add(list);
+            }
+            return catalog;
+        }
+
+        private static readonly string[] WeaponKeys =
+        {
+            "id", "object", "Image", "NameImage", "Name", "Career", "Lv", "Weapon_Experience", "Weapon_MaxExperience",
+            "Quality", "Attack", "Speed", "Defense", "Critical_strike", "Critical_Hit_Effect", "Vampirism", "WeaponInformation",
+        };
+
+        private Weapon ReadWeapon(string file, string entry, JsonElement e, int? expectedQuality)
+        {
+            CheckKeys(file, entry, e, WeaponKeys);
+            int id = Int(file, entry, Required(file, entry, e, "id"));
+            var objectName = String(file, entry, Required(file, entry, e, "object"));
+            var where = $"{entry} {objectName}";
+            ClaimId(file, where, id);
+            var w = new Weapon(objectName, id);
+            var d = w.data;
+            d.Name = String(file, where, Required(file, where, e, "Name"));
+            d.Image = OptionalSprite(file, where, e, "Image");
+            d.NameImage = OptString(file, where, e, "NameImage", d.NameImage);
+            d.Career = OptInt(file, where, e, "Career", d.Career);
+            d.Lv = OptInt(file, where, e, "Lv", d.Lv);
+            d.Weapon_Experience = OptInt(file, where, e, "Weapon_Experience", d.Weapon_Experience);
+            d.Weapon_MaxExperience = OptInt(file, where, e, "Weapon_MaxExperience", d.Weapon_MaxExperience);
+            d.Quality = OptInt(file, where, e, "Quality", d.Quality);
+            d.Attack = OptInt(file, where, e, "Attack", d.Attack);
+            d.Speed = OptInt(file, where, e, "Speed", d.Speed);
+            d.Defense = OptInt(file, where, e, "Defense", d.Defense);
+            d.Critical_strike = OptFloat(file, where, e, "Critical_strike", d.Critical_strike);
+            d.Critical_Hit_Effect = OptFloat(file, where, e, "Critical_Hit_Effect", d.Critical_Hit_Effect);
+            d.Vampirism = OptFloat(file, where, e, "Vampirism", d.Vampirism);
+            d.WeaponInformation = OptString(file, where, e, "WeaponInformation", d.WeaponInformation);
+            if (expectedQuality is { } q && d.Quality != q)
+                throw new ContentException(file, where, $"quality {d.Quality} does not match its tier (expected {q})");
+            if (d.Quality is < 0 or > 5) throw new ContentException(file, where, $"quality {d.Quality} is outside 0 to 5");
+            if (d.Career is < 0 or > 3) throw new ContentException(file, where, $"career {d.Career} is outside 0 to 3");
+            _weapons[id] = w;
+            _allWeapons.Add(w);
+            return w;
+        }
+
+        private static readonly string[] SkillKeys =
+        {
+            "id", "object", "Image", "Name", "Quality", "Career", "BianHao", "Skill_Lv", "Skill_Experience", "Skill_MaxExperience",
+            "Magnification", "Mona", "probability", "Maxprobability", "SkillCount", "SkillInformation",
+        };
+
+        private Skill ReadSkill(string file, string entry, JsonElement e, int? expectedQuality)
+        {
+            CheckKeys(file, entry, e, SkillKeys);
+            int id = Int(file, entry, Required(file, entry, e, "id"));
+            var objectName = String(file, entry, Required(file, entry, e, "object"));
+            var where = $"{entry} {objectName}";
+            ClaimId(file, where, id);
+            var s = new Skill(objectName, id);
+            var d = s.data;
+            d.Name = String(file, where, Required(file, where, e, "Name"));
+            d.Image = OptionalSprite(file, where, e, "Image");
+            d.Quality = OptInt(file, where, e, "Quality", d.Quality);
+            d.Career = OptInt(file, where, e, "Career", d.Career);
+            d.BianHao = OptString(file, where, e, "BianHao", d.BianHao);
+            d.Skill_Lv = OptInt(file, where, e, "Skill_Lv", d.Skill_Lv);
+            d.Skill_Experience = OptInt(file, where, e, "Skill_Experience", d.Skill_Experience);
+            d.Skill_MaxExperience = OptInt(file, where, e, "Skill_MaxExperience", d.Skill_MaxExperience);
+            d.Magnification = OptFloat(file, where, e, "Magnification", d.Magnification);
+            d.Mona = OptInt(file, where, e, "Mona", d.Mona);
+            d.probability = OptInt(file, where, e, "probability", d.probability);
+            d.Maxprobability = OptInt(file, where, e, "Maxprobability", d.Maxprobability);
+            d.SkillCount = OptInt(file, where, e, "SkillCount", d.SkillCount);
+            d.SkillInformation = OptString(file, where, e, "SkillInformation", d.SkillInformation);
+            if (expectedQuality is { } q && d.Quality != q)
+                throw new ContentException(file, where, $"quality {d.Quality} does not match its tier (expected {q})");
+            if (d.Quality is < 0 or > 5) throw new ContentException(file, where, $"quality {d.Quality} is outside 0 to 5");
+            if (d.Career is < 0 or > 3) throw new ContentException(file, where, $"career {d.Career} is outside 0 to 3");
+            if (d.Name != "无" && d.Maxprobability < 1) throw new ContentException(file, where, "Maxprobability must be at least 1");
+            _skills[id] = s;
+            return s;
+        }
+
+        private void ClaimId(string file, string where, int id)
+        {
+            if (id < 1000) throw new ContentException(file, where, $"id {id} is below 1000 (ids below 1000 belong to the shared objects)");
+            if (_idOwner.TryGetValue(id, out var other)) throw new ContentException(file, where, $"id {id} is already used by {other}");
+            _idOwner[id] = $"{file} {where}";
+        }
+
+        private static void CheckKeys(string file, string entry, JsonElement e, string[] known)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw new ContentException(file, entry, "an object is expected");
+            foreach (var p in e.EnumerateObject())
+                if (System.Array.IndexOf(known, p.Name) < 0)
+                    throw new ContentException(file, entry, $"unknown key \"{p.Name}\"");
+        }
+
+        private static JsonElement Required(string file, string entry, JsonElement e, string key)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw new ContentException(file, entry, "an object is expected");
+            if (!e.TryGetProperty(key, out var v)) throw new ContentException(file, entry, $"\"{key}\" is missing");
+            return v;
+        }
+
+        private static IEnumerable<JsonElement> Array(string file, string entry, JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.Array) throw new ContentException(file, entry, "a list is expected");
+            return e.EnumerateArray().ToList();
+        }
+
+        private static string String(string file, string entry, JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.String) throw new ContentException(file, entry, "a text is expected");
+            return e.GetString()!;
+        }
+
+        private static int Int(string file, string entry, JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var v)) throw new ContentException(file, entry, "a whole number is expected");
+            return v;
+        }
+
+        private static List<string> StringList(string file, string entry, JsonElement e)
+            => Array(file, entry, e).Select(x => String(file, entry, x)).ToList();
+
+        private List<Sprite> SpriteList(string file, string entry, JsonElement e)
+            => StringList(file, entry, e).Select(n => SpriteNamed(file, entry, n)).ToList();
+
+        private Sprite SpriteNamed(string file, string entry, string name)
+        {
+            if (!_spritesByName.TryGetValue(name, out var s)) throw new ContentException(file, entry, $"sprite \"{name}\" is not in sprites.json");
+            return s;
+        }
+
+        private Sprite? OptionalSprite(string file, string entry, JsonElement e, string key)
+        {
+            if (!e.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+            return SpriteNamed(file, $"{entry}.{key}", String(file, $"{entry}.{key}", v));
+        }
+
+        private static string OptString(string file, string entry, JsonElement e, string key, string fallback)
+            => e.TryGetProperty(key, out var v) ? String(file, $"{entry}.{key}", v) : fallback;
+
+        private static int OptInt(string file, string entry, JsonElement e, string key, int fallback)
+            => e.TryGetProperty(key, out var v) ? Int(file, $"{entry}.{key}", v) : fallback;
+
+        private static float OptFloat(string file, string entry, JsonElement e, string key, float fallback)
+        {
+            if (!e.TryGetProperty(key, out var v)) return fallback;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f))
+                throw new ContentException(file, $"{entry}.{key}", "a number is expected");
+            return f;
+        }
+    }
+}

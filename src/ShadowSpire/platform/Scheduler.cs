@@ -1,0 +1,100 @@
+namespace ShadowSpire.Platform;
+
+/// <summary>
+/// Timed routines on a virtual clock. A routine is an iterator that yields waits in seconds;
+/// its first step runs inside <see cref="Start"/>. Every routine has an owner, and
+/// <see cref="EndOwner"/> ends all of an owner's routines so that none of them ever resumes.
+/// The host advances the clock by frame time; tests and the headless driver by exact seconds.
+/// </summary>
+public sealed class Scheduler
+{
+    private sealed class Routine
+    {
+        public required object Owner;
+        public required IEnumerator<double> Steps;
+        public double Due;
+        public long Seq;
+        public bool Ended;
+    }
+
+    private readonly List<Routine> _pending = new();
+    private long _seq;
+
+    public double Now { get; private set; }
+
+    /// <summary>Runs after every routine step, so the process can apply a scene change a step asked for.</summary>
+    public Action? AfterStep { get; set; }
+
+    public int PendingCount => _pending.Count(r => !r.Ended);
+
+    public bool HasPending(object owner) => _pending.Any(r => !r.Ended && ReferenceEquals(r.Owner, owner));
+
+    /// <summary>Starts a routine: runs its first step now and schedules the rest.</summary>
+    public void Start(object owner, IEnumerable<double> routine)
+    {
+        var r = new Routine { Owner = owner, Steps = routine.GetEnumerator(), Seq = _seq++ };
+        Step(r, fromClock: false);
+    }
+
+    /// <summary>Ends every routine of <paramref name="owner"/>; none of them runs again.</summary>
+    public void EndOwner(object owner)
+    {
+        foreach (var r in _pending)
+            if (ReferenceEquals(r.Owner, owner))
+                r.Ended = true;
+        _pending.RemoveAll(r => r.Ended);
+    }
+
+    /// <summary>Ends every routine of every owner (a scene change).</summary>
+    public void EndAll()
+    {
+        foreach (var r in _pending) r.Ended = true;
+        _pending.Clear();
+    }
+
+    /// <summary>Moves the clock forward, running due steps in time order (ties in start order).</summary>
+    public void Advance(double seconds)
+    {
+        if (seconds < 0 || double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        double target = Now + seconds;
+        while (true)
+        {
+            Routine? next = null;
+            foreach (var r in _pending)
+            {
+                if (r.Ended || r.Due > target + 1e-9) continue;
+                if (next == null || r.Due < next.Due || (r.Due == next.Due && r.Seq < next.Seq))
+                    next = r;
+            }
+            if (next == null) break;
+            _pending.Remove(next);
+            if (next.Due > Now) Now = next.Due;
+            Step(next, fromClock: true);
+        }
+        Now = target;
+    }
+
+    private void Step(Routine r, bool fromClock)
+    {
+        bool more;
+        try
+        {
+            more = !r.Ended && r.Steps.MoveNext();
+        }
+        finally
+        {
+            // A step started from a press is followed by the press's own bookkeeping.
+            if (fromClock) AfterStep?.Invoke();
+        }
+        if (!more || r.Ended)
+        {
+            r.Steps.Dispose();
+            return;
+        }
+        double wait = r.Steps.Current;
+        if (wait < 0 || double.IsNaN(wait)) wait = 0;
+        r.Due = Now + wait;
+        r.Seq = _seq++;
+        _pending.Add(r);
+    }
+}

@@ -1,0 +1,30 @@
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// The game scene (index 1). Each part builds its widgets and components, then the parts
+/// wire the buttons that reach into each other, then the start-ups run in this order on the
+/// scene's first frame: the tower generates the floor before the browser reads it, and the
+/// rest screen decides on the tutorial and defeat panels.
+/// </summary>
+public static class GameScene
+{
+    public static Scene Build(GameProcess process)
+    {
+        var scene = new Scene(1);
+        var ctx = new GameSceneContext(process, scene);
+
+        // Build, in this order (each part may use what earlier parts put into ctx):
+        //   rest screen, tower, opponent browser, defeat panel and abandon, duel.
+        ctx.ZhuJieMian = scene.Root.Add(new Panel("Main_Btn.ZhuJieMian", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        ctx.FuHuoMianBan = scene.Root.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
+        ctx.FuHuoMianBan.Hide();
+        ctx.JiaoChengMianBan = scene.Root.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(240, 120, 800, 480)));
+        ctx.JiaoChengMianBan.Hide();
+
+        // Wire, in the same order.
+
+        return scene;
+    }
+}

@@ -1,0 +1,27 @@
+using ShadowSpire.Content;
+
+namespace ShadowSpire.Tests;
+
+/// <summary>A fresh game process on a temporary data directory, for one test.</summary>
+public sealed class TestGame : IDisposable
+{
+    private static readonly Lazy<GameContent> SharedContent = new(() => ContentLoader.Load(ContentLoader.FindAssetsDirectory()));
+
+    public TestGame(string? dataDirectory = null)
+    {
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shadowspire-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Process = new GameProcess(new GameProcessOptions { DataDirectory = DataDirectory, Content = SharedContent.Value });
+    }
+
+    /// <summary>The content is read-only, so every test may share one loaded copy.</summary>
+    public static GameContent Content => SharedContent.Value;
+
+    public string DataDirectory { get; }
+    public GameProcess Process { get; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
