@@ -17,10 +17,15 @@ public static class GameScene
 
         // Build, in this order (each part may use what earlier parts put into ctx):
         //   rest screen, tower, opponent browser, defeat panel and abandon, duel.
-        ctx.ZhuJieMian = scene.Root.Add(new Panel("Main_Btn.ZhuJieMian", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        ctx.FuHuoMianBan = scene.Root.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
+        var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
+        ctx.MainLayer = scene.Root.Add(new Panel("GameScene.MainLayer", full));
+        ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
+        ctx.ModalLayer = scene.Root.Add(new Panel("GameScene.ModalLayer", full));
+
+        ctx.ZhuJieMian = ctx.MainLayer.Add(new Panel("Main_Btn.ZhuJieMian", full));
+        ctx.FuHuoMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
         ctx.FuHuoMianBan.Hide();
-        ctx.JiaoChengMianBan = scene.Root.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(240, 120, 800, 480)));
+        ctx.JiaoChengMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(240, 120, 800, 480)));
         ctx.JiaoChengMianBan.Hide();
 
         // Wire, in the same order.

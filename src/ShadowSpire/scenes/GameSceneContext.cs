@@ -20,6 +20,15 @@ public sealed class GameSceneContext
     public Scene Scene { get; }
     public SharedObjects Shared => Process.Shared;
 
+    /// <summary>Bottom layer: the main screen and everything that lives on it.</summary>
+    public Panel MainLayer { get; set; } = null!;
+
+    /// <summary>Middle layer: full-screen panels drawn over the main screen (browser, duel, wardrobe, reward panels).</summary>
+    public Panel OverlayLayer { get; set; } = null!;
+
+    /// <summary>Top layer: modal panels and notices (defeat, tutorial, achievement earned, small notices).</summary>
+    public Panel ModalLayer { get; set; } = null!;
+
     /// <summary>The main screen of the game scene (the rest screen): ZhuJieMian.</summary>
     public Panel ZhuJieMian { get; set; } = null!;
 
