@@ -1,0 +1,180 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+
+namespace ShadowSpire.Screens;
+
+/// <summary>
+/// The rest screen between fights: the hero's sheet, skill slot names, weapon picture and
+/// pools, drinking from the pools, and the weapon and skill descriptions on request. It also
+/// owns the two description builders every item screen uses.
+/// </summary>
+public sealed class Main_Btn
+{
+    /// <summary>Quality words by quality code.</summary>
+    private static readonly string[] QualityWords = { "无", "普通", "精品", "史诗", "传奇", "神话" };
+
+    private readonly GameProcess _process;
+
+    public Main_Btn(GameProcess process)
+    {
+        _process = process;
+    }
+
+    public required Label FastAtt;
+    public required Player GamePlayer;
+    public required Weapon GamePlayerweapon;
+    public required List<Skill> Skills;
+    public required List<Label> Skills_text;
+    public required Picture Weapon_Image;
+    public required List<Label> Potions_text;
+    public required Label Skill_Information_text;
+    public required Panel FuHuoMianBan;
+    public required Panel JiaoChengMianBan;
+    public required Panel ZhuJieMian;
+
+    /// <summary>
+    /// When the screen first shows: the tutorial on the first floor, and the defeat panel over
+    /// a hidden main screen for a hero that is not alive. Both may apply at once.
+    /// </summary>
+    public void StartUp()
+    {
+        if (GamePlayer.data.LayerCount == 0)
+            JiaoChengMianBan.Show();
+        if (!GamePlayer.data.Alife)
+        {
+            ZhuJieMian.Hide();
+            FuHuoMianBan.Show();
+        }
+    }
+
+    /// <summary>Refreshes the hero display: sheet, slot names, weapon picture and both pools.</summary>
+    public void ShowPlayerAtt()
+    {
+        ShowAtt.ShowAttSys(_process, FastAtt, GamePlayer);
+        for (int i = 0; i < Skills_text.Count; i++)
+            Skills_text[i].Text = Skills[i].data.Name;
+        Weapon_Image.Sprite = GamePlayerweapon.data.Image;
+        Potions_text[0].Text = GameText.Int(GamePlayer.data.LifePotion);
+        Potions_text[1].Text = GameText.Int(GamePlayer.data.ManaPotion);
+    }
+
+    public void UseLife()
+    {
+        var p = GamePlayer.data;
+        Drink(ref p.LifePotion, ref p.Life, p.MaxLife);
+        ShowPlayerAtt();
+    }
+
+    public void UseMana()
+    {
+        var p = GamePlayer.data;
+        Drink(ref p.ManaPotion, ref p.Mana, p.MaxMana);
+        ShowPlayerAtt();
+    }
+
+    /// <summary>Moves points from a pool into its value, never beyond the maximum; a pool below 1 is empty.</summary>
+    private static void Drink(ref int pool, ref int value, int max)
+    {
+        if (pool < 1 || value >= max) return;
+        int gap = max - value;
+        if (pool > gap)
+        {
+            pool -= gap;
+            value = max;
+        }
+        else
+        {
+            value += pool;
+            pool = 0;
+        }
+    }
+
+    /// <summary>The hero's weapon description; a weapon with no name at all leaves the text as it is.</summary>
+    public void Weapon_btn1()
+    {
+        if (GamePlayer.data.PlayerWeapon is not { } weapon || weapon.data.Name == "") return;
+        ReWeapon_Information(_process, Skill_Information_text, weapon);
+    }
+
+    public void SkillBtn_1() => ShowSlot(0);
+    public void SkillBtn_2() => ShowSlot(1);
+    public void SkillBtn_3() => ShowSlot(2);
+    public void SkillBtn_4() => ShowSlot(3);
+
+    private void ShowSlot(int index)
+    {
+        if (GamePlayer.data.Skill[index] is { } skill)
+            ReSkill_Information(_process, Skill_Information_text, skill);
+    }
+
+    /// <summary>
+    /// Replaces the text of <paramref name="SkillInformation"/> with the description of
+    /// <paramref name="skill"/>; an empty slot (named "无") empties it. The quality word is
+    /// remembered by the process, so an unknown quality code shows the previous word.
+    /// </summary>
+    public static void ReSkill_Information(GameProcess process, Label SkillInformation, Skill skill)
+    {
+        var s = skill.data;
+        if (s.Name == "无")
+        {
+            SkillInformation.Text = "";
+            return;
+        }
+        RememberQuality(process, s.Quality);
+        // Single precision on purpose: the stored percentage times 0.01f, the stored chance over 1000f.
+        float magnification = (float)(s.Magnification * 0.01f);
+        float chance = (float)((float)s.probability / 1000f);
+        SkillInformation.Text = string.Concat(new[]
+        {
+            "技能名字：", s.Name,
+            "\n技能等级：", GameText.Int(s.Skill_Lv),
+            "\n当前经验：", GameText.Int(s.Skill_Experience),
+            "\n升级经验：", GameText.Int(s.Skill_MaxExperience),
+            "\n技能品质：", process.Quality,
+            "\n技能倍率：", GameText.Float(magnification),
+            "\n魔力消耗：", GameText.Int(s.Mona),
+            "\n特殊效果概率：", GameText.Float(chance),
+            "\n最大特殊效果次数/倍率：", GameText.Int(s.Maxprobability),
+            "\n技能介绍：", s.SkillInformation,
+        });
+    }
+
+    /// <summary>
+    /// Replaces the text of <paramref name="Information"/> with the description of
+    /// <paramref name="weapon"/>; no weapon (named "无") empties it. Defence is listed before speed.
+    /// </summary>
+    public static void ReWeapon_Information(GameProcess process, Label Information, Weapon weapon)
+    {
+        var w = weapon.data;
+        if (w.Name == "无")
+        {
+            Information.Text = "";
+            return;
+        }
+        RememberQuality(process, w.Quality);
+        float critical = (float)(w.Critical_strike / 100f);
+        float effect = (float)(w.Critical_Hit_Effect / 100f);
+        float vampirism = (float)(w.Vampirism / 100f);
+        Information.Text = string.Concat(new[]
+        {
+            "武器名字：", w.Name,
+            "\n武器等级：", GameText.Int(w.Lv),
+            "\n当前经验：", GameText.Int(w.Weapon_Experience),
+            "\n升级经验：", GameText.Int(w.Weapon_MaxExperience),
+            "\n武器品质：", process.Quality,
+            "\n增幅攻击：", GameText.Int(w.Attack),
+            "\n增幅防御：", GameText.Int(w.Defense),
+            "\n增幅速度：", GameText.Int(w.Speed),
+            "\n武器暴击：", GameText.Float(critical),
+            "\n暴击效果：", GameText.Float(effect),
+            "\n吸血效果：", GameText.Float(vampirism),
+            "\n武器介绍：", w.WeaponInformation,
+        });
+    }
+
+    private static void RememberQuality(GameProcess process, int quality)
+    {
+        if (quality >= 0 && quality < QualityWords.Length)
+            process.Quality = QualityWords[quality];
+    }
+}

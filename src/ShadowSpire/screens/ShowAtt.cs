@@ -1,0 +1,39 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+
+namespace ShadowSpire.Screens;
+
+/// <summary>The attribute sheet every screen uses for a hero or an opponent.</summary>
+public static class ShowAtt
+{
+    /// <summary>Career words by career code; the sheet calls career 1 "战士".</summary>
+    private static readonly string[] CareerWords = { "无职业", "战士", "法师", "刺客" };
+
+    /// <summary>
+    /// Replaces the text of <paramref name="FastAtt"/> with the sheet of <paramref name="GamePlayer"/>.
+    /// The career and weapon words are remembered by the process: a career code the table
+    /// does not know shows whatever word the previous sheet computed.
+    /// </summary>
+    public static void ShowAttSys(GameProcess process, Label FastAtt, Player GamePlayer)
+    {
+        var p = GamePlayer.data;
+        if (p.Career >= 0 && p.Career < CareerWords.Length)
+            process.Careertext = CareerWords[p.Career];
+        process.Weapontext = p.PlayerWeapon is { } w ? w.data.Name : "无";
+
+        FastAtt.Text = string.Concat(new[]
+        {
+            "名字：", p.Name,
+            "\n生命：", GameText.Int(p.Life),
+            "\n最大生命：", GameText.Int(p.MaxLife),
+            "\n法力：", GameText.Int(p.Mana),
+            "\n最大法力：", GameText.Int(p.MaxMana),
+            "\n攻击：", GameText.Int(p.Attack),
+            "\n防御：", GameText.Int(p.Defense),
+            "\n速度：", GameText.Int(p.Speed),
+            "\n职业：", process.Careertext,
+            "\n武器：", process.Weapontext,
+            "\n",
+        });
+    }
+}
