@@ -1,0 +1,296 @@
+using System.Globalization;
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+
+namespace ShadowSpire.Play;
+
+/// <summary>
+/// Runs a driver script against a real game process: the same scenes and wiring as the
+/// window, with a virtual clock, scriptable dice and no drawing. One command a line; see
+/// README.md for the commands. Output goes to <c>output</c>, errors to <c>errors</c>.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitExpectFailed = 1;
+    public const int ExitScriptError = 2;
+
+    private readonly GameProcessOptions _options;
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+    private bool _trace;
+    private bool _booted;
+    private int _line;
+
+    public ScriptRunner(GameProcessOptions options, TextWriter output, TextWriter errors)
+    {
+        _options = options;
+        _out = output;
+        _err = errors;
+        Process = NewProcess();
+    }
+
+    /// <summary>The game process the script drives now (a new one after every restart).</summary>
+    public GameProcess Process { get; private set; }
+
+    /// <summary>Called after every command, so an interactive caller can flush its output.</summary>
+    public Action? AfterCommand { get; set; }
+
+    public int Run(string script) => Run(new StringReader(script));
+
+    /// <summary>Runs the script to its end, to a failed expect, to a script error or to a quit; returns the exit code.</summary>
+    public int Run(TextReader script)
+    {
+        _line = 0;
+        try
+        {
+            string? raw;
+            while ((raw = script.ReadLine()) != null)
+            {
+                _line++;
+                var line = ScriptText.StripComment(raw);
+                if (line.Length == 0) continue;
+                try
+                {
+                    Execute(line);
+                }
+                finally
+                {
+                    AfterCommand?.Invoke();
+                }
+                if (Process.QuitRequested)
+                {
+                    _out.WriteLine("quit");
+                    return ExitOk;
+                }
+            }
+            return ExitOk;
+        }
+        catch (ExpectFailedException e)
+        {
+            _err.WriteLine($"line {_line}: {e.Message}");
+            return ExitExpectFailed;
+        }
+        catch (ScriptErrorException e)
+        {
+            _err.WriteLine($"line {_line}: {e.Message}");
+            return ExitScriptError;
+        }
+        catch (QueuedDrawOutOfRangeException e)
+        {
+            _err.WriteLine($"line {_line}: {e.Message}");
+            return ExitScriptError;
+        }
+        catch (Exception e)
+        {
+            // A fault of the game itself: name it with the line that caused it, and keep the
+            // stack for whoever debugs it.
+            _err.WriteLine($"line {_line}: game error: {e.GetType().Name}: {e.Message}");
+            _err.WriteLine(e.ToString());
+            return ExitScriptError;
+        }
+    }
+
+    private GameProcess NewProcess()
+    {
+        var p = new GameProcess(_options);
+        _booted = false;
+        if (_trace) p.Random.Trace = TraceDraw;
+        return p;
+    }
+
+    private void TraceDraw(int min, int max, int value)
+        => _out.WriteLine($"draw [{Int(min)},{Int(max)}) -> {Int(value)}");
+
+    /// <summary>
+    /// The game starts (title scene) just before the first command that acts on it or looks
+    /// at it, so that rng, seed and trace at the top of a script also cover the draws the
+    /// title screen makes when it starts.
+    /// </summary>
+    public GameProcess EnsureStarted()
+    {
+        if (!_booted)
+        {
+            _booted = true;
+            Process.Boot();
+        }
+        return Process;
+    }
+
+    private Scene CurrentScene => EnsureStarted().CurrentScene ?? throw new ScriptErrorException("no scene is loaded");
+
+    private void Execute(string line)
+    {
+        var (command, rest) = ScriptText.SplitWord(line);
+        switch (command)
+        {
+            case "press": Press(OneWord(rest, "press ID")); break;
+            case "wait": Wait(OneWord(rest, "wait SECONDS")); break;
+            case "rng": Rng(rest); break;
+            case "seed": Process.Random.Seed(ParseInt(OneWord(rest, "seed N"), "seed")); break;
+            case "trace": Trace(OneWord(rest, "trace on|off")); break;
+            case "text": PrintText(OneWord(rest, "text ID")); break;
+            case "shown": PrintShown(OneWord(rest, "shown ID")); break;
+            case "expect": ExpectText(rest); break;
+            case "expect-shown": ExpectShown(OneWord(rest, "expect-shown ID"), true); break;
+            case "expect-hidden": ExpectShown(OneWord(rest, "expect-hidden ID"), false); break;
+            case "dump": NoArguments(rest, "dump"); Dump(); break;
+            case "names": Names(OneWord(rest, "names NAME")); break;
+            case "restart": NoArguments(rest, "restart"); Restart(); break;
+            default: throw new ScriptErrorException($"unknown command '{command}'");
+        }
+    }
+
+    private void Press(string id)
+    {
+        var scene = CurrentScene;
+        var w = scene.Find(id);
+        if (w is not Button b)
+            throw new ScriptErrorException(w == null ? $"no widget with id {id}" : $"{id} is a {w.Kind}, not a button");
+        if (!b.IsShown) throw new ScriptErrorException($"button {id} is hidden");
+        if (!Process.Press(id)) throw new ScriptErrorException($"button {id} could not be pressed");
+    }
+
+    private void Wait(string arg)
+    {
+        if (!double.TryParse(arg, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds))
+            throw new ScriptErrorException($"wait needs a number of seconds such as 1 or 0.5, got '{arg}'");
+        EnsureStarted().Advance(seconds);
+    }
+
+    private void Rng(string rest)
+    {
+        var words = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) throw new ScriptErrorException("usage: rng V1 V2 ...");
+        var values = words.Select(w => ParseInt(w, "rng")).ToArray();
+        Process.Random.Queue(values);
+    }
+
+    private void Trace(string arg)
+    {
+        _trace = arg switch
+        {
+            "on" => true,
+            "off" => false,
+            _ => throw new ScriptErrorException($"usage: trace on|off, got '{arg}'"),
+        };
+        Process.Random.Trace = _trace ? TraceDraw : null;
+    }
+
+    private void PrintText(string id) => _out.WriteLine($"{id} = {ScriptText.Escape(TextOf(Widget(id)))}");
+
+    private void PrintShown(string id) => _out.WriteLine($"{id} = {(Widget(id).IsShown ? "shown" : "hidden")}");
+
+    private void ExpectText(string rest)
+    {
+        var (id, raw) = ScriptText.SplitWord(rest);
+        if (id.Length == 0) throw new ScriptErrorException("usage: expect ID TEXT");
+        string expected;
+        try
+        {
+            expected = ScriptText.Unescape(raw);
+        }
+        catch (FormatException e)
+        {
+            throw new ScriptErrorException(e.Message);
+        }
+        var actual = TextOf(Widget(id));
+        if (actual != expected)
+            throw new ExpectFailedException($"expected {id} = {ScriptText.Escape(expected)}, got {ScriptText.Escape(actual)}");
+    }
+
+    private void ExpectShown(string id, bool shown)
+    {
+        bool actual = Widget(id).IsShown;
+        if (actual != shown)
+            throw new ExpectFailedException($"expected {id} = {ShownWord(shown)}, got {ShownWord(actual)}");
+    }
+
+    private static string ShownWord(bool shown) => shown ? "shown" : "hidden";
+
+    /// <summary>Every shown widget in tree order; a hidden widget hides its whole subtree.</summary>
+    private void Dump()
+    {
+        var stack = new Stack<Widget>();
+        stack.Push(CurrentScene.Root);
+        while (stack.Count > 0)
+        {
+            var w = stack.Pop();
+            if (!w.ActiveSelf) continue;
+            var text = ScriptText.Escape(TextOf(w));
+            _out.WriteLine(text.Length == 0 ? $"{w.Id} {w.Kind}" : $"{w.Id} {w.Kind} {text}");
+            for (int i = w.Children.Count - 1; i >= 0; i--) stack.Push(w.Children[i]);
+        }
+    }
+
+    /// <summary>Object names of a fighter's weapon and skills, as the opponent browser lists them.</summary>
+    private void Names(string name)
+    {
+        EnsureStarted();
+        var player = PlayerByName(name) ?? throw new ScriptErrorException($"names takes hero or enemy0..enemy2, got '{name}'");
+        var d = player.data;
+        var skills = d.Skill.Count == 0 ? "-" : string.Join(",", d.Skill.Select(s => s?.ObjectName ?? "-"));
+        _out.WriteLine($"{name} weapon={d.PlayerWeapon?.ObjectName ?? "-"} skills={skills}");
+    }
+
+    private Player? PlayerByName(string name)
+    {
+        var shared = Process.Shared;
+        if (name == "hero") return shared.LeadPlayer;
+        if (TrySlot(name, "enemy", shared.Opponents.Count, out int i)) return shared.Opponents[i];
+        return null;
+    }
+
+    private static bool TrySlot(string name, string prefix, int count, out int index)
+    {
+        index = -1;
+        if (!name.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var digits = name[prefix.Length..];
+        return digits.Length == 1 && char.IsAsciiDigit(digits[0]) && (index = digits[0] - '0') < count;
+    }
+
+    /// <summary>
+    /// Ends this game process and starts a new one on the same data directory. The new process
+    /// has fresh dice (the default seed, nothing queued), as a real restart would; the trace
+    /// setting is the driver's own and stays.
+    /// </summary>
+    private void Restart()
+    {
+        Process = NewProcess();
+        EnsureStarted();
+    }
+
+    private Widget Widget(string id)
+        => CurrentScene.Find(id) ?? throw new ScriptErrorException($"no widget with id {id}");
+
+    /// <summary>A label's text, a button's caption, any other widget's display text.</summary>
+    public static string TextOf(Widget w) => w switch
+    {
+        Label l => l.Text,
+        Button b => b.Caption,
+        _ => w.DisplayText,
+    };
+
+    private static string OneWord(string rest, string usage)
+    {
+        var (word, more) = ScriptText.SplitWord(rest);
+        if (word.Length == 0 || more.Length != 0) throw new ScriptErrorException($"usage: {usage}");
+        return word;
+    }
+
+    private static void NoArguments(string rest, string command)
+    {
+        if (rest.Trim().Length != 0) throw new ScriptErrorException($"{command} takes no arguments");
+    }
+
+    private static int ParseInt(string word, string command)
+        => int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new ScriptErrorException($"{command} needs whole numbers, got '{word}'");
+
+    private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private sealed class ScriptErrorException(string message) : Exception(message);
+
+    private sealed class ExpectFailedException(string message) : Exception(message);
+}
