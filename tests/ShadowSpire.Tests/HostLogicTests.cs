@@ -1,0 +1,161 @@
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Tests;
+
+public class TextWrapTests
+{
+    // A stand-in for the font: Chinese characters and full-width marks 1 wide, ASCII half as wide.
+    private static float Advance(int cp) => cp < 0x80 ? 0.5f : 1f;
+
+    [Theory]
+    [InlineData("一二三四五六", 3, "一二三|四五六")]
+    [InlineData("一二三", 3, "一二三")]                          // an exact fit stays on one line
+    [InlineData("一二三，四五", 3, "一二|三，四|五")]            // the mark takes the character before it down
+    [InlineData("一二三四！」", 4, "一二三|四！」")]              // two marks in a row: both stay off the line start
+    [InlineData("一二！」", 2, "一|二！」")]                      // nothing left to move down: the last mark hangs
+    [InlineData("一二三）四", 3, "一二|三）四")]
+    [InlineData("一二三「四", 3, "一二三|「四")]                  // an opening bracket may start a line
+    [InlineData("，一二", 2, "，一|二")]                          // a mark at the very start has nothing before it
+    [InlineData("一\n二三", 10, "一|二三")]
+    [InlineData("一\n\n二", 10, "一||二")]
+    [InlineData("一二\r\n三", 10, "一二|三")]
+    [InlineData("一二三\n四五六七", 3, "一二三|四五六|七")]
+    [InlineData("HP 100 攻击", 3, "HP 100|攻击")]                 // words stay whole; the space at the break goes
+    [InlineData("攻击+12，速度", 3, "攻击|+12，|速度")]
+    [InlineData("abcdefgh", 2, "abcd|efgh")]                      // a word longer than a line is cut
+    [InlineData("一二三四", 0, "一二三四")]                       // no width: only line breaks wrap
+    [InlineData("", 5, "")]
+    public void Wraps_by_the_Chinese_rule(string text, float width, string expected)
+        => Assert.Equal(expected.Split('|'), TextWrap.Wrap(text, width, Advance));
+
+    [Fact]
+    public void No_line_but_the_first_starts_with_a_closing_mark_in_a_long_text()
+    {
+        var text = string.Concat(Enumerable.Repeat("影子攻击了对手，造成伤害！对方：哈哈？（是）「好」。", 20));
+        foreach (float width in new[] { 3f, 4f, 5f, 7f, 11f })
+        {
+            var lines = TextWrap.Wrap(text, width, Advance);
+            Assert.Equal(text, string.Concat(lines));
+            for (int i = 1; i < lines.Count; i++)
+                Assert.True(TextWrap.NoLineStart.IndexOf(lines[i][0]) < 0, $"width {width}: line {i} starts with {lines[i][0]}");
+            Assert.All(lines, l => Assert.True(l.Length <= width + 1, $"width {width}: '{l}' is too long"));
+        }
+    }
+}
+
+public class LetterboxTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1, 0, 0)]
+    [InlineData(1920, 1080, 1.5, 0, 0)]
+    [InlineData(640, 360, 0.5, 0, 0)]
+    [InlineData(1280, 1024, 1, 0, 152)]     // taller: bars above and below
+    [InlineData(2000, 720, 1, 360, 0)]      // wider: bars left and right
+    [InlineData(1281, 720, 1, 0, 0)]        // odd spare pixel: offsets stay whole
+    [InlineData(0, 720, 0, 0, 0)]           // minimised
+    public void Fits_the_canvas_into_the_window(int w, int h, float scale, float x, float y)
+        => Assert.Equal(new Letterbox(scale, x, y), Letterbox.Fit(w, h));
+
+    [Theory]
+    [InlineData(2000, 720, 1000, 360, 640f, 360f)]
+    [InlineData(1920, 1080, 960, 540, 640f, 360f)]
+    [InlineData(1280, 1024, 0, 152, 0f, 0f)]
+    [InlineData(1920, 1080, 1919, 1079, 1279.333f, 719.333f)]
+    public void Maps_window_pixels_onto_the_canvas(int w, int h, float mx, float my, float cx, float cy)
+    {
+        var box = Letterbox.Fit(w, h);
+        var p = box.ToCanvas(mx, my);
+        Assert.NotNull(p);
+        Assert.Equal(cx, p.Value.X, 0.01f);
+        Assert.Equal(cy, p.Value.Y, 0.01f);
+        var back = box.ToWindow(p.Value.X, p.Value.Y);
+        Assert.Equal(mx, back.X, 0.01f);
+        Assert.Equal(my, back.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(2000, 720, 359, 100)]      // left bar
+    [InlineData(2000, 720, 1640, 100)]     // right bar
+    [InlineData(1280, 1024, 600, 151)]     // top bar
+    [InlineData(1280, 1024, 600, 872)]     // bottom bar
+    [InlineData(0, 0, 10, 10)]             // no window area
+    public void A_pointer_in_the_bars_is_not_on_the_canvas(int w, int h, float mx, float my)
+        => Assert.Null(Letterbox.Fit(w, h).ToCanvas(mx, my));
+}
+
+public class HitTestTests
+{
+    // Root (transparent) holds: a button A under a panel P (opaque) that holds button B and a
+    // label L over B; a transparent panel T over everything that holds button C with key hint "Q".
+    private sealed class Tree
+    {
+        public readonly Panel Root = new("root", new Rect(0, 0, 1280, 720));
+        public readonly Button A, B, C, D;
+        public readonly Panel P, T;
+        public readonly Label L;
+
+        public Tree()
+        {
+            A = Root.Add(new Button("A", new Rect(100, 100, 200, 100), "a") { KeyHint = "A" });
+            D = Root.Add(new Button("D", new Rect(900, 100, 100, 100), "d") { KeyHint = "W" });
+            P = Root.Add(new Panel("P", new Rect(150, 150, 400, 300)));
+            P.Style.Background = new Rgba(20, 18, 32, 235);
+            B = P.Add(new Button("B", new Rect(50, 50, 100, 50), "b") { KeyHint = "A" });
+            L = P.Add(new Label("L", new Rect(50, 50, 100, 50), "over b"));
+            T = Root.Add(new Panel("T", new Rect(0, 0, 1280, 720)));
+            C = T.Add(new Button("C", new Rect(1000, 600, 100, 50), "c") { KeyHint = "Q" });
+        }
+    }
+
+    [Theory]
+    [InlineData(120, 120, "A")]       // A outside the panel's area
+    [InlineData(200, 170, "P")]       // A's corner under the opaque panel: swallowed
+    [InlineData(220, 220, "B")]       // B is a child of the panel, drawn over it; the label lets the click through
+    [InlineData(500, 400, "P")]
+    [InlineData(1050, 620, "C")]      // a transparent full-screen panel does not block
+    [InlineData(700, 600, null)]
+    [InlineData(1280, 720, null)]     // right and bottom edges are outside
+    public void A_click_reaches_the_topmost_button_or_blocking_panel(float x, float y, string? expected)
+    {
+        var t = new Tree();
+        Assert.Equal(expected, HitTest.At(t.Root, x, y)?.Id);
+    }
+
+    [Fact]
+    public void Hidden_widgets_take_no_clicks_and_stop_blocking()
+    {
+        var t = new Tree();
+        t.P.Hide();
+        Assert.Equal("A", HitTest.ButtonAt(t.Root, 200, 170)?.Id);
+        Assert.Null(HitTest.At(t.Root, 220, 220));          // B is hidden with its panel
+        t.P.Show();
+        t.B.Hide();
+        Assert.Equal("P", HitTest.At(t.Root, 220, 220)?.Id);
+        t.T.Hide();
+        Assert.Null(HitTest.At(t.Root, 1050, 620));
+    }
+
+    [Theory]
+    [InlineData("a", "B")]            // A is half covered but its centre is not; B is on top: B wins
+    [InlineData("Q", "C")]
+    [InlineData("w", "D")]
+    [InlineData("E", null)]
+    public void A_key_presses_the_topmost_reachable_button_with_that_hint(string key, string? expected)
+    {
+        var t = new Tree();
+        Assert.Equal(expected, HitTest.ForKey(t.Root, key)?.Id);
+    }
+
+    [Fact]
+    public void A_key_does_not_press_a_covered_or_hidden_button()
+    {
+        var t = new Tree();
+        t.B.Hide();
+        t.A.Rect = new Rect(200, 200, 100, 100);   // now wholly under the panel
+        Assert.Null(HitTest.ForKey(t.Root, "A"));
+        t.P.Hide();
+        Assert.Equal("A", HitTest.ForKey(t.Root, "A")?.Id);
+        t.A.Hide();
+        Assert.Null(HitTest.ForKey(t.Root, "A"));
+    }
+}
