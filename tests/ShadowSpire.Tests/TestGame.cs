@@ -20,6 +20,10 @@ public sealed class TestGame : IDisposable
     public string DataDirectory { get; }
     public GameProcess Process { get; }
 
+    /// <summary>Another process on the same data directory, as after a restart of the game.</summary>
+    public GameProcess Restart(ShadowSpire.Platform.IFileSystem? files = null)
+        => new(new GameProcessOptions { DataDirectory = DataDirectory, Content = SharedContent.Value, Files = files });
+
     public void Dispose()
     {
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -5,23 +5,227 @@ namespace ShadowSpire.Records;
 /// <summary>
 /// The save set: fifteen files under game_SaveData in the data directory, each an NRBF
 /// string record holding the compact JSON of one record.
+///
+/// A save never touches the live set until a complete new one is on the disk: it writes the
+/// fifteen files into a fresh folder beside it, flushes them, and swaps the folders by two
+/// renames. A load first repairs a swap that was cut off, then reads and checks all fifteen
+/// files before it changes a single shared object; a set it cannot read is moved aside under
+/// a dated name, never deleted, and the title screen says so.
 /// </summary>
 public sealed class FileData
 {
+    /// <summary>The largest save file the load reads; a real one is well under a kilobyte.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The title screen's notice after a damaged set was kept aside.</summary>
+    public const string DamagedNotice = "存档无法读取，已另行保存。";
+
+    /// <summary>The save set's files in the order they are written and read.</summary>
+    public static readonly IReadOnlyList<string> FileNames =
+    [
+        "Player.txt", "weapon.txt", "skill.txt", "skil2.txt", "skil3.txt", "skil4.txt", "zhuangban.txt", "JiLu.txt",
+        "ChengJiu.txt", "ChengJiu1.txt", "ChengJiu2.txt", "ChengJiu3.txt", "ChengJiu4.txt", "ChengJiu5.txt", "ChengJiu6.txt",
+    ];
+
+    /// <summary>The file whose presence says that a save set exists.</summary>
+    public const string MarkerFile = "weapon.txt";
+
     private readonly GameProcess _process;
 
+    // Set when the load found the live set damaged but could not move it aside: the next
+    // save must move it to a damaged name rather than delete it as an old set.
+    private bool _liveIsDamaged;
+
     public FileData(GameProcess process) { _process = process; }
+
+    /// <summary>The clock that dates kept-aside sets and names the save's folders.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    private SaveFolders Folders => new(_process.Files, _process.DataDirectoryPath);
 
     /// <summary>Writes the whole save set from the current contents of the shared objects.</summary>
     public void SaveGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
     {
-        _process.Log.Write(_process.DataDirectoryPath);
-        throw new NotImplementedException("save set writer");
+        var log = _process.Log;
+        var files = _process.Files;
+        log.Write(_process.DataDirectoryPath);
+
+        // All texts first: nothing on the disk changes if producing one fails.
+        var texts = new string[FileNames.Count];
+        texts[0] = SaveJson.Write(PlayerData);
+        texts[1] = SaveJson.Write(weapon);
+        for (int i = 0; i < 4; i++) texts[2 + i] = SaveJson.Write(skill[i]);
+        texts[6] = SaveJson.Write(zhuangban);
+        texts[7] = SaveJson.Write(jiLu);
+        for (int i = 0; i < 7; i++) texts[8 + i] = SaveJson.Write(chengjius[i]);
+
+        var folders = Folders;
+        var now = Clock();
+        string? newFolder = null;
+        string? asideFolder = null;
+        bool liveMovedAside = false;
+        try
+        {
+            if (!files.DirectoryExists(folders.DataDirectory)) files.CreateDirectory(folders.DataDirectory);
+
+            newFolder = folders.PathOf(folders.FreshName(SaveFolders.NewPrefix, SaveFolders.TicksStamp(now)));
+            files.CreateDirectory(newFolder);
+            for (int i = 0; i < FileNames.Count; i++)
+                files.WriteFile(newFolder + "/" + FileNames[i], NrbfEnvelope.Write(texts[i]));
+            foreach (var name in FileNames)
+                files.FlushFile(newFolder + "/" + name);
+            files.FlushDirectory(newFolder);
+
+            bool damaged = _liveIsDamaged;
+            if (files.DirectoryExists(folders.Live))
+            {
+                asideFolder = damaged
+                    ? folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(now))
+                    : folders.FreshName(SaveFolders.OldPrefix, SaveFolders.TicksStamp(now));
+                files.MoveDirectory(folders.Live, folders.PathOf(asideFolder));
+                liveMovedAside = true;
+            }
+            files.MoveDirectory(newFolder, folders.Live);
+            newFolder = null;
+            files.FlushDirectory(folders.DataDirectory);
+            _liveIsDamaged = false;
+            if (damaged && asideFolder != null)
+                log.Write($"damaged save set kept aside as {asideFolder}");
+
+            // The new set is live: previous sets and unfinished folders of earlier saves can go.
+            folders.Recover();
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            log.Write($"save failed, the previous save set is kept: {ex.Message}");
+            RollBack(folders, newFolder, liveMovedAside ? asideFolder : null);
+        }
+    }
+
+    /// <summary>Puts the previous set back if it was renamed aside and drops the unfinished folder; best effort.</summary>
+    private void RollBack(SaveFolders folders, string? newFolder, string? asideFolder)
+    {
+        var files = _process.Files;
+        try
+        {
+            if (asideFolder != null && !files.DirectoryExists(folders.Live))
+                files.MoveDirectory(folders.PathOf(asideFolder), folders.Live);
+            if (newFolder != null && files.DirectoryExists(newFolder))
+                files.DeleteDirectory(newFolder);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // The next start repairs it: a missing live set with the previous one beside it is put back.
+            _process.Log.Write($"could not tidy up after the failed save: {ex.Message}");
+        }
     }
 
     /// <summary>Overwrites the shared objects in place from the save set, if there is one.</summary>
     public void LoadGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuanban)
     {
-        throw new NotImplementedException("save set reader");
+        var log = _process.Log;
+        var files = _process.Files;
+        var folders = Folders;
+        try
+        {
+            if (folders.Recover() is { } repaired) log.Write(repaired);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            log.Write($"could not repair the save folders: {ex.Message}");
+        }
+
+        if (!files.FileExists(folders.Live + "/" + MarkerFile)) return;
+
+        var refs = References(weapon, skill);
+        // Every file is read over a copy first; the shared objects change only once all fifteen are good.
+        PlayerData? hero = null;
+        WeaponData? leadWeapon = null;
+        var slots = new SkillData[4];
+        ZhuangBanData? flags = null;
+        JiLuDian? counters = null;
+        var records = new ChengJiuData[7];
+        string current = "";
+        try
+        {
+            foreach (var name in FileNames)
+            {
+                current = name;
+                var json = ReadText(folders.Live + "/" + name);
+                switch (name)
+                {
+                    case "Player.txt": hero = SaveJson.Parse(SaveJson.PlayerCodec, PlayerData.data, json, refs); break;
+                    case "weapon.txt": leadWeapon = SaveJson.Parse(SaveJson.WeaponCodec, weapon.data, json, refs); break;
+                    case "skill.txt": slots[0] = SaveJson.Parse(SaveJson.SkillCodec, skill[0].data, json, refs); break;
+                    case "skil2.txt": slots[1] = SaveJson.Parse(SaveJson.SkillCodec, skill[1].data, json, refs); break;
+                    case "skil3.txt": slots[2] = SaveJson.Parse(SaveJson.SkillCodec, skill[2].data, json, refs); break;
+                    case "skil4.txt": slots[3] = SaveJson.Parse(SaveJson.SkillCodec, skill[3].data, json, refs); break;
+                    case "zhuangban.txt": flags = SaveJson.Parse(SaveJson.ZhuangBanCodec, zhuanban.data, json, refs); break;
+                    case "JiLu.txt": counters = SaveJson.Parse(SaveJson.JiLuCodec, jiLu.data, json, refs); break;
+                    default:
+                        int k = name == "ChengJiu.txt" ? 0 : name["ChengJiu".Length] - '0';
+                        records[k] = SaveJson.Parse(SaveJson.ChengJiuCodec, chengjius[k].data, json, refs);
+                        break;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is SaveFormatException || IsFileFailure(ex))
+        {
+            KeepAside(folders, current, ex is SaveFormatException ? ex.Message : "cannot be read: " + ex.Message);
+            return;
+        }
+
+        SaveJson.PlayerCodec.CopyInto(hero!, PlayerData.data);
+        SaveJson.WeaponCodec.CopyInto(leadWeapon!, weapon.data);
+        for (int i = 0; i < 4; i++) SaveJson.SkillCodec.CopyInto(slots[i], skill[i].data);
+        SaveJson.ZhuangBanCodec.CopyInto(flags!, zhuanban.data);
+        SaveJson.JiLuCodec.CopyInto(counters!, jiLu.data);
+        for (int i = 0; i < 7; i++) SaveJson.ChengJiuCodec.CopyInto(records[i], chengjius[i].data);
+
+        // The lead hero always fights with the lead weapon, whatever the file says.
+        PlayerData.data.PlayerWeapon = weapon;
     }
+
+    private string ReadText(string path)
+    {
+        var files = _process.Files;
+        if (!files.FileExists(path)) throw new SaveFormatException("missing");
+        var bytes = files.ReadAllBytesCapped(path, MaxFileBytes)
+            ?? throw new SaveFormatException($"larger than {MaxFileBytes} bytes");
+        return NrbfEnvelope.Read(bytes);
+    }
+
+    private SaveReferences References(Weapon weapon, List<Skill> skill)
+    {
+        var shared = _process.Shared;
+        var content = _process.Content;
+        var weapons = new List<Weapon> { weapon, shared.LeadWeapon, shared.OfferedWeapon, shared.BlankWeapon };
+        weapons.AddRange(content.WeaponsById.Values);
+        var skills = new List<Skill>(skill) { shared.OfferedSkill, shared.BlankSkill };
+        skills.AddRange(shared.SkillSlots);
+        skills.AddRange(content.SkillsById.Values);
+        return new SaveReferences(content.SpritesById, weapons, skills);
+    }
+
+    private void KeepAside(SaveFolders folders, string file, string reason)
+    {
+        var log = _process.Log;
+        _process.SaveNotice = DamagedNotice;
+        try
+        {
+            var name = folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(Clock()));
+            _process.Files.MoveDirectory(folders.Live, folders.PathOf(name));
+            _process.Files.FlushDirectory(folders.DataDirectory);
+            _liveIsDamaged = false;
+            log.Write($"save set damaged: {file}: {reason}; kept aside as {name}");
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            _liveIsDamaged = true;
+            log.Write($"save set damaged: {file}: {reason}; could not move it aside: {ex.Message}");
+        }
+    }
+
+    private static bool IsFileFailure(Exception ex)
+        => ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException;
 }

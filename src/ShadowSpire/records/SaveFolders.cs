@@ -1,0 +1,83 @@
+using System.Globalization;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Records;
+
+/// <summary>
+/// The folders beside the live save set in the data directory, and the repair of a save that
+/// was cut off half-way through swapping them.
+///   game_SaveData                         the live set
+///   game_SaveData.new-TICKS               a set being written; becomes the live set when complete
+///   game_SaveData.old-TICKS               the previous live set while the swap runs; deleted after
+///   game_SaveData.damaged-yyyyMMdd-HHmmss a set the load could not read, kept for the user; never touched again
+/// </summary>
+public sealed class SaveFolders
+{
+    public const string LiveName = "game_SaveData";
+    public const string NewPrefix = LiveName + ".new-";
+    public const string OldPrefix = LiveName + ".old-";
+    public const string DamagedPrefix = LiveName + ".damaged-";
+
+    private readonly IFileSystem _files;
+
+    public SaveFolders(IFileSystem files, string dataDirectory)
+    {
+        _files = files;
+        DataDirectory = dataDirectory;
+    }
+
+    public string DataDirectory { get; }
+
+    /// <summary>The live folder: the data directory's path followed by "/game_SaveData".</summary>
+    public string Live => DataDirectory + "/" + LiveName;
+
+    public string PathOf(string folderName) => DataDirectory + "/" + folderName;
+
+    /// <summary>A folder name with the prefix that does not exist yet (a counter is added if needed).</summary>
+    public string FreshName(string prefix, string stamp)
+    {
+        string name = prefix + stamp;
+        for (int n = 2; _files.DirectoryExists(PathOf(name)); n++)
+            name = prefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return name;
+    }
+
+    public static string TicksStamp(DateTime now) => now.ToUniversalTime().Ticks.ToString("D19", CultureInfo.InvariantCulture);
+    public static string DateStamp(DateTime now) => now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    private IEnumerable<string> Named(string prefix)
+        => _files.ListDirectories(DataDirectory)
+            .Select(Path.GetFileName)
+            .OfType<string>()
+            .Where(n => n.StartsWith(prefix, StringComparison.Ordinal))
+            .OrderBy(n => n, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Brings the folders back to "a live set or none, and nothing else in flight". A save
+    /// renames the live set aside before it moves the new one in, so a missing live folder
+    /// with a previous set beside it means the save stopped between the two renames: the
+    /// previous set goes back. Sets being written and previous sets whose successor is live
+    /// are left-overs and are deleted. Returns a line for the log when it changed anything.
+    /// </summary>
+    public string? Recover()
+    {
+        string? restored = null;
+        if (!_files.DirectoryExists(Live))
+        {
+            var previous = Named(OldPrefix).LastOrDefault();
+            if (previous != null)
+            {
+                _files.MoveDirectory(PathOf(previous), Live);
+                _files.FlushDirectory(DataDirectory);
+                restored = previous;
+            }
+        }
+        var leftovers = Named(NewPrefix).Concat(Named(OldPrefix)).ToList();
+        foreach (var name in leftovers)
+            _files.DeleteDirectory(PathOf(name));
+        if (restored == null && leftovers.Count == 0) return null;
+        return restored != null
+            ? $"save set restored from {restored} (a save had stopped half-way); removed {leftovers.Count} unfinished folder(s)"
+            : $"removed {leftovers.Count} unfinished save folder(s)";
+    }
+}

@@ -1,0 +1,124 @@
+using ShadowSpire.Records;
+using static ShadowSpire.Tests.SaveSupport;
+
+namespace ShadowSpire.Tests;
+
+public class SaveSetTests
+{
+    /// <summary>Every saved field of process A changed to a distinct value, references pointing at varied objects.</summary>
+    private static void ChangeEverything(GameProcess a)
+    {
+        var s = a.Shared;
+        var c = a.Content;
+        int seed = 0;
+        FillDistinct(s.LeadPlayer.data, ref seed);
+        FillDistinct(s.LeadWeapon.data, ref seed);
+        foreach (var slot in s.SkillSlots) FillDistinct(slot.data, ref seed);
+        FillDistinct(s.Zhuangban.data, ref seed);
+        FillDistinct(s.Jilu.data, ref seed);
+        foreach (var e in s.ChengJius) FillDistinct(e.data, ref seed);
+
+        var sprites = c.SpritesById.Values.OrderBy(x => x.Id).ToList();
+        s.LeadWeapon.data.Image = sprites[^1];
+        for (int i = 0; i < 4; i++) s.SkillSlots[i].data.Image = i == 3 ? null : sprites[i + 3];
+        var catalogSkill = c.SkillsById.Values.First(k => k.InstanceId > 1003);
+        s.LeadPlayer.data.Skill = [s.SkillSlots[1], s.SkillSlots[0], s.BlankSkill, catalogSkill];
+    }
+
+    [Fact]
+    public void Save_then_load_in_a_fresh_process_restores_every_field_and_reference()
+    {
+        using var g = new TestGame();
+        var a = g.Process;
+        ChangeEverything(a);
+        Save(a);
+
+        var b = g.Restart();
+        Load(b);
+
+        var sa = a.Shared;
+        var sb = b.Shared;
+        object? Map(object? fromA)
+        {
+            if (ReferenceEquals(fromA, sa.LeadWeapon)) return sb.LeadWeapon;
+            for (int i = 0; i < 4; i++)
+                if (ReferenceEquals(fromA, sa.SkillSlots[i])) return sb.SkillSlots[i];
+            return fromA; // content objects and sprites are the same in both processes
+        }
+        AssertSameFields(sa.LeadPlayer.data, sb.LeadPlayer.data, "hero", Map);
+        AssertSameFields(sa.LeadWeapon.data, sb.LeadWeapon.data, "weapon", Map);
+        for (int i = 0; i < 4; i++) AssertSameFields(sa.SkillSlots[i].data, sb.SkillSlots[i].data, $"slot{i}", Map);
+        AssertSameFields(sa.Zhuangban.data, sb.Zhuangban.data, "zhuangban", Map);
+        AssertSameFields(sa.Jilu.data, sb.Jilu.data, "jilu", Map);
+        for (int i = 0; i < 7; i++) AssertSameFields(sa.ChengJius[i].data, sb.ChengJius[i].data, $"chengjiu{i}", Map);
+
+        Assert.Same(sb.LeadWeapon, sb.LeadPlayer.data.PlayerWeapon);
+        Assert.Same(b.Content.SpritesById[sa.LeadWeapon.data.Image!.Id], sb.LeadWeapon.data.Image);
+        Assert.Null(sb.SkillSlots[3].data.Image);
+        Assert.Null(b.SaveNotice);
+    }
+
+    [Fact]
+    public void The_set_is_exactly_the_fifteen_files_with_the_single_l_spellings()
+    {
+        using var g = new TestGame();
+        Save(g.Process);
+        var names = Directory.GetFiles(SaveFolder(g)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        string[] expected =
+        [
+            "ChengJiu.txt", "ChengJiu1.txt", "ChengJiu2.txt", "ChengJiu3.txt", "ChengJiu4.txt", "ChengJiu5.txt", "ChengJiu6.txt",
+            "JiLu.txt", "Player.txt", "skil2.txt", "skil3.txt", "skil4.txt", "skill.txt", "weapon.txt", "zhuangban.txt",
+        ];
+        Assert.Equal(expected, names);
+        // Nothing else is left beside the live folder once a save has finished.
+        Assert.Equal(["game_SaveData"], Directory.GetDirectories(g.DataDirectory).Select(Path.GetFileName));
+        Assert.Equal(g.DataDirectory, g.Process.Log.Lines[^1]);
+    }
+
+    [Fact]
+    public void Each_slot_file_holds_its_own_slot()
+    {
+        using var g = new TestGame();
+        var s = g.Process.Shared;
+        for (int i = 0; i < 4; i++) s.SkillSlots[i].data.Name = "槽" + i;
+        Save(g.Process);
+        var b = g.Restart();
+        Load(b);
+        Assert.Equal(["槽0", "槽1", "槽2", "槽3"], b.Shared.SkillSlots.Select(x => x.data.Name));
+        Assert.Contains("\"Name\":\"槽2\"", NrbfEnvelope.Read(File.ReadAllBytes(SaveFolder(g) + "/skil3.txt")));
+    }
+
+    [Fact]
+    public void Without_the_weapon_file_the_start_is_a_first_start()
+    {
+        using var g = new TestGame();
+        ChangeEverything(g.Process);
+        Save(g.Process);
+        File.Delete(SaveFolder(g) + "/weapon.txt");
+
+        var b = g.Restart();
+        var before = Snapshot(b);
+        Load(b);
+        Assert.Equal(before, Snapshot(b));
+        Assert.Null(b.SaveNotice);
+        // Not a damaged set: the other fourteen files stay where they are.
+        Assert.Equal(14, Directory.GetFiles(SaveFolder(g)).Length);
+    }
+
+    [Fact]
+    public void A_later_save_replaces_the_whole_set()
+    {
+        using var g = new TestGame();
+        var a = g.Process;
+        a.Shared.LeadPlayer.data.Name = "影一";
+        Save(a);
+        File.WriteAllText(SaveFolder(g) + "/skill2.txt", "not part of the set");
+        a.Shared.LeadPlayer.data.Name = "影二";
+        Save(a);
+
+        Assert.False(File.Exists(SaveFolder(g) + "/skill2.txt"));
+        var b = g.Restart();
+        Load(b);
+        Assert.Equal("影二", b.Shared.LeadPlayer.data.Name);
+    }
+}
