@@ -63,6 +63,9 @@ public sealed class GameProcess
     /// <summary>A one-line notice for the title screen, set when a damaged save set was kept aside.</summary>
     public string? SaveNotice;
 
+    /// <summary>The screen-width query: the window host sets its width; headless runs keep the canvas width.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
     public Scene? CurrentScene { get; private set; }
     public bool QuitRequested { get; private set; }
 

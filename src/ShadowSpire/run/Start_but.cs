@@ -1,0 +1,128 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+using ShadowSpire.Rewards;
+
+namespace ShadowSpire.Run;
+
+/// <summary>
+/// The title screen: reloads the save set into the shared objects every time the title scene
+/// loads, repairs what loading cannot restore, and starts a new run or continues the saved one.
+/// </summary>
+public sealed class Start_but
+{
+    private readonly GameProcess _process;
+
+    public Start_but(GameProcess process)
+    {
+        _process = process;
+        var shared = process.Shared;
+        PlayerDate = shared.LeadPlayer;
+        LeadPlayer = shared.LeadPlayer;
+        leadSkill = shared.SkillSlots;
+        Jilu = shared.Jilu;
+        NiTianZhang = process.Content.NiTianZhang;
+        Image = process.Content.Backgrounds;
+        NullWeapon = shared.BlankWeapon;
+        NullSkill = shared.BlankSkill;
+        Chengjius = shared.ChengJius;
+        weapons = process.Content.AllWeapons;
+        PlayerWeapon = shared.LeadWeapon;
+        zhuangban = shared.Zhuangban;
+    }
+
+    public Player PlayerDate;
+    public required Label NewText;
+    public Player LeadPlayer;
+    public List<Skill> leadSkill;
+    public JiLuData Jilu;
+    public Skill NiTianZhang;
+    public IReadOnlyList<Sprite> Image;
+    public required Picture GoundImage;
+    public Weapon NullWeapon;
+    public Skill NullSkill;
+    public List<ChengJiu> Chengjius;
+    public IReadOnlyList<Weapon> weapons;
+    public Weapon PlayerWeapon;
+    public ZhuangBan zhuangban;
+
+    public const string ContinueText = "继续爬塔";
+    public const string CreateText = "创建影子";
+
+    /// <summary>When the title screen is created: load, repair, re-link, background, label.</summary>
+    public void StartUp()
+    {
+        _process.FileData.LoadGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+
+        // Pictures are found again by the weapon's name: the first weapon of the game with the
+        // same name lends its picture; a name the game does not know keeps the loaded picture.
+        if (PlayerWeapon.data.Name != "无")
+        {
+            foreach (var w in weapons)
+            {
+                if (w.data.Name == PlayerWeapon.data.Name)
+                {
+                    PlayerWeapon.data.Image = w.data.Image;
+                    break;
+                }
+            }
+        }
+        else
+        {
+            PlayerWeapon.data.Image = NullWeapon.data.Image;
+        }
+
+        for (int i = 0; i < 4; i++)
+            LeadPlayer.data.Skill[i] = leadSkill[i];
+
+        // Only the first three backgrounds are ever shown.
+        GoundImage.Sprite = Image[_process.Random.Range(0, 3)];
+
+        NewText.Text = LeadPlayer.data.Life != 0 ? ContinueText : CreateText;
+    }
+
+    /// <summary>New-run start with the freshly rolled hero: blank gear, talent, counters, save, game scene.</summary>
+    public void NewBtn()
+    {
+        var hero = LeadPlayer.data;
+        if (hero.Life < 1) return;
+
+        GetPrize.ReWeapon(PlayerWeapon, NullWeapon);
+        for (int i = 0; i < 4; i++)
+            GetPrize.Reskill(leadSkill[i], NullSkill);
+
+        int sum = RandAttribute.TalentSum(hero);
+        if (sum >= 100)
+        {
+            hero.TianMing = true;
+        }
+        else if (sum <= 25)
+        {
+            hero.TianCan = true;
+            _process.Counters.ResidueCount += 5;
+            hero.Speed += 9;
+            GetPrize.Reskill(leadSkill[0], NiTianZhang);
+        }
+
+        var counters = _process.Counters;
+        counters.count = 3;
+        counters.maxcount = 3;
+        counters.CopyInto(Jilu);
+
+        hero.Alife = true;
+        hero.LayerCount = 0;
+
+        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        RePlaceScene.ReScene(_process, 1);
+    }
+
+    /// <summary>Continue the saved run: the counters come back from the counter record.</summary>
+    public void NextBtn()
+    {
+        if (LeadPlayer.data.Life < 1) return;
+        _process.Counters.CopyFrom(Jilu);
+        LeadPlayer.data.Alife = true;
+        RePlaceScene.ReScene(_process, 1);
+    }
+
+    public void ExitBtn() => RePlaceScene.ExitGame(_process);
+}
