@@ -28,7 +28,14 @@ public static class GameScene
         ctx.JiaoChengMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(240, 120, 800, 480)));
         ctx.JiaoChengMianBan.Hide();
 
+        RestScreenSetup.Build(ctx);
+
         // Wire, in the same order.
+        RestScreenSetup.Wire(ctx);
+
+        // Start-ups, registered in the order they run: tower, browser, then the rest screen
+        // last, since it may hide the main screen that earlier first-shown hooks depend on.
+        RestScreenSetup.RegisterStartUp(ctx);
 
         return scene;
     }

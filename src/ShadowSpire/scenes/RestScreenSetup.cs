@@ -1,0 +1,140 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Screens;
+
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// The rest screen of the game scene: the hero sheet and pools on the left, the hero's figure
+/// in the middle, weapon, skill slots and the description text on the right.
+/// </summary>
+public static class RestScreenSetup
+{
+    private static readonly Rgba PanelBack = new(20, 18, 32, 235);
+    private static readonly Rgba PanelBorder = new(120, 100, 180);
+    private static readonly Rgba Gold = new(230, 190, 90);
+    private static readonly Rgba LifeRed = new(200, 60, 60);
+    private static readonly Rgba ManaBlue = new(60, 110, 220);
+
+    public static void Build(GameSceneContext ctx)
+    {
+        var shared = ctx.Shared;
+        var main = ctx.ZhuJieMian;
+        main.Style.Background = new Rgba(14, 12, 24);
+
+        // Left column: the sheet, the two pools and their drink buttons.
+        var left = main.Add(new Panel("Main_Btn.LeftColumn", new Rect(20, 80, 400, 530)));
+        Frame(left);
+        Heading(left, "Main_Btn.SheetTitle", "影子");
+        var sheet = left.Add(new Label("Main_Btn.FastAtt", new Rect(24, 60, 352, 300)));
+        sheet.Style.FontSize = 20;
+        var lifePool = PoolRow(left, 0, "Main_Btn.LifePoolCaption", "生命药池：", LifeRed, "Main_Btn.Potions_text0", "Main_Btn.UseLife", "喝生命药", out var useLife);
+        var manaPool = PoolRow(left, 1, "Main_Btn.ManaPoolCaption", "法力药池：", ManaBlue, "Main_Btn.Potions_text1", "Main_Btn.UseMana", "喝法力药", out var useMana);
+
+        // Centre: the hero's figure, dressed every frame by the figure dresser.
+        main.Add(new Figure("Main_Btn.HeroFigure", new Rect(490, 110, 300, 470)));
+
+        // Right column: weapon picture, the four skill slots and the description of the one pressed.
+        var right = main.Add(new Panel("Main_Btn.RightColumn", new Rect(860, 80, 400, 530)));
+        Frame(right);
+        var weaponBtn = right.Add(new Button("Main_Btn.Weapon_btn1", new Rect(20, 20, 130, 130), ""));
+        var weaponImage = weaponBtn.Add(new Picture("Main_Btn.Weapon_Image", new Rect(9, 9, 112, 112)));
+        var skillButtons = new List<Button>();
+        var skillTexts = new List<Label>();
+        for (int i = 0; i < 4; i++)
+        {
+            var b = right.Add(new Button("Main_Btn.SkillBtn_" + (i + 1), new Rect(166 + (i % 2) * 110, 20 + (i / 2) * 70, 100, 60), ""));
+            var l = b.Add(new Label("Main_Btn.Skills_text" + i, new Rect(0, 0, 100, 60)));
+            l.Style.Align = TextAlign.Center;
+            l.Style.FontSize = 20;
+            skillButtons.Add(b);
+            skillTexts.Add(l);
+        }
+        var info = right.Add(new Label("Main_Btn.Skill_Information_text", new Rect(20, 166, 360, 350)));
+        info.Style.FontSize = 20;
+
+        var rest = ctx.Scene.AddComponent(new Main_Btn(ctx.Process)
+        {
+            FastAtt = sheet,
+            GamePlayer = shared.LeadPlayer,
+            GamePlayerweapon = shared.LeadWeapon,
+            Skills = shared.SkillSlots,
+            Skills_text = skillTexts,
+            Weapon_Image = weaponImage,
+            Potions_text = new List<Label> { lifePool, manaPool },
+            Skill_Information_text = info,
+            FuHuoMianBan = ctx.FuHuoMianBan,
+            JiaoChengMianBan = ctx.JiaoChengMianBan,
+            ZhuJieMian = ctx.ZhuJieMian,
+        });
+
+        useLife.OnPress = rest.UseLife;
+        useMana.OnPress = rest.UseMana;
+        weaponBtn.OnPress = rest.Weapon_btn1;
+        skillButtons[0].OnPress = rest.SkillBtn_1;
+        skillButtons[1].OnPress = rest.SkillBtn_2;
+        skillButtons[2].OnPress = rest.SkillBtn_3;
+        skillButtons[3].OnPress = rest.SkillBtn_4;
+
+        BuildTutorialPlaceholder(ctx.JiaoChengMianBan);
+    }
+
+    public static void Wire(GameSceneContext ctx)
+    {
+        var rest = ctx.Scene.Component<Main_Btn>();
+        // The hero changes in many places (duels, rewards, revivals, careers): rebuilding the
+        // display every frame while the main screen is shown keeps it from ever going stale,
+        // including the moment it is shown again after an overlay or a revival.
+        ctx.Scene.EveryFrame(() =>
+        {
+            if (ctx.ZhuJieMian.IsShown) rest.ShowPlayerAtt();
+        });
+    }
+
+    /// <summary>
+    /// The rest screen's start-up comes after every other start-up of the scene: it may hide
+    /// the main screen, and first-shown hooks of panels on it would then not run.
+    /// </summary>
+    public static void RegisterStartUp(GameSceneContext ctx)
+    {
+        var rest = ctx.Scene.Component<Main_Btn>();
+        ctx.Scene.OnFirstShown(ctx.ZhuJieMian, rest.StartUp);
+    }
+
+    private static void BuildTutorialPlaceholder(Panel tutorial)
+    {
+        Frame(tutorial);
+        Heading(tutorial, "Main_Btn.JiaoChengTitle", "新手指引");
+        var text = tutorial.Add(new Label("Main_Btn.JiaoChengText", new Rect(40, 80, 720, 300),
+            "欢迎来到影塔……\n你的影子将从塔底出发，一层一层向上攀登。\n挑战每层的对手，赢取奖励，变得更强。"));
+        text.Style.FontSize = 22;
+        var close = tutorial.Add(new Button("Main_Btn.CloseJiaoCheng", new Rect(320, 400, 160, 56), "关闭"));
+        close.OnPress = tutorial.Hide;
+    }
+
+    private static Label PoolRow(Panel column, int row, string captionId, string caption, Rgba colour, string valueId, string buttonId, string buttonText, out Button button)
+    {
+        float y = 380 + row * 66;
+        var c = column.Add(new Label(captionId, new Rect(24, y + 8, 110, 30), caption));
+        c.Style.TextColor = colour;
+        c.Style.FontSize = 20;
+        var v = column.Add(new Label(valueId, new Rect(134, y + 8, 90, 30)));
+        v.Style.TextColor = colour;
+        v.Style.FontSize = 20;
+        button = column.Add(new Button(buttonId, new Rect(236, y, 140, 48), buttonText));
+        return v;
+    }
+
+    private static void Frame(Panel p)
+    {
+        p.Style.Background = PanelBack;
+        p.Style.Border = PanelBorder;
+    }
+
+    private static void Heading(Panel p, string id, string text)
+    {
+        var h = p.Add(new Label(id, new Rect(0, 12, p.Rect.W, 40), text));
+        h.Style.TextColor = Gold;
+        h.Style.FontSize = 32;
+        h.Style.Align = TextAlign.Center;
+    }
+}
