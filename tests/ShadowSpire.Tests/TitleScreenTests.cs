@@ -432,3 +432,74 @@ public class ContinueTests
         Assert.True(p.Shown("RandAttribute.Panel"));
     }
 }
+
+public class SavedRunTests
+{
+    [Fact]
+    public void The_new_run_is_saved_and_a_restart_continues_it()
+    {
+        using var g = new TestGame();
+        var a = g.Process.BootTitle();
+        a.StartNewRun(1, 1, 1, 1, 1);
+
+        var b = g.Restart().BootTitle();
+        Assert.Equal("继续爬塔", b.Text("Start_but.NewText"));
+        var hero = b.Shared.LeadPlayer.data;
+        Assert.Equal(("影谷", 2, 10, true, true, 0), (hero.Name, hero.Life, hero.Speed, hero.TianCan, hero.Alife, hero.LayerCount));
+        Assert.Equal("逆天掌", b.Shared.SkillSlots[0].data.Name);
+        Assert.Same(b.Shared.SkillSlots[0], hero.Skill[0]);
+        Assert.Equal(5, b.Shared.Jilu.data.ResidueCount);
+    }
+
+    [Fact]
+    public void Continuing_after_a_restart_brings_back_the_counters_of_the_last_save_point()
+    {
+        using var g = new TestGame();
+        var a = g.Process.BootTitle();
+        a.StartNewRun(10, 10, 10, 5, 5);
+        // Changes after the new-run start that no save point wrote into the counter record.
+        var ca = a.Counters;
+        (ca.ShenYuCiShu, ca.count, ca.ResidueCount, ca.LayderCount) = (0, 1, 4, 2);
+        var s = a.Shared;
+        a.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+
+        var b = g.Restart().BootTitle();
+        Assert.True(b.Press("Start_but.MainBtn"));
+        Assert.Equal(1, b.CurrentScene!.Index);
+        var c = b.Counters;
+        Assert.Equal((1, 0, 3, 3, 0, 0), (c.ShenYuCiShu, c.MaxShenYuCount, c.count, c.maxcount, c.ResidueCount, c.LayderCount));
+        Assert.True(b.Shared.LeadPlayer.data.Alife);
+    }
+
+    [Fact]
+    public void After_a_run_ends_a_restart_offers_a_new_shadow_and_continue_does_nothing()
+    {
+        using var g = new TestGame();
+        var a = g.Process.BootTitle();
+        a.StartNewRun(10, 10, 10, 5, 5);
+        var s = a.Shared;
+        s.RunEndReset(0);
+        a.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+
+        var b = g.Restart().BootTitle();
+        Assert.Equal("创建影子", b.Text("Start_but.NewText"));
+        b.CurrentScene!.Component<Start_but>().NextBtn();
+        b.Advance(0);
+        Assert.Equal(0, b.CurrentScene!.Index);
+        Assert.False(b.Shared.LeadPlayer.data.Alife);
+    }
+
+    [Fact]
+    public void A_damaged_save_set_is_announced_on_the_title_screen()
+    {
+        using var g = new TestGame();
+        var a = g.Process.BootTitle();
+        a.StartNewRun(10, 10, 10, 5, 5);
+        File.WriteAllText(Path.Combine(g.DataDirectory, "game_SaveData", "Player.txt"), "garbage");
+
+        var b = g.Restart().BootTitle();
+        Assert.True(b.Shown("Start_but.SaveNotice"));
+        Assert.Equal(FileData.DamagedNotice, b.Text("Start_but.SaveNotice"));
+        Assert.Equal("创建影子", b.Text("Start_but.NewText"));
+    }
+}
