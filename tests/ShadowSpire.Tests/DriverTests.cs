@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ShadowSpire.Platform;
 using ShadowSpire.Play;
+using ShadowSpire.Records;
 
 namespace ShadowSpire.Tests;
 
@@ -276,22 +277,98 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void The_game_starts_at_its_first_use_so_dice_queued_first_reach_the_title_screens_own_draw()
+    {
+        using var d = new DriverFixture();
+        Assert.Equal(ScriptRunner.ExitOk, d.Run("trace on", "rng 1", "shown Start_but.MainBtn"));
+        Assert.Equal(new[] { "draw [0,3) -> 1", "Start_but.MainBtn = shown" }, d.OutLines);
+    }
+
+    [Fact]
     public void Restart_starts_a_new_process_on_the_same_data_directory_with_fresh_dice_and_the_trace_kept()
     {
         using var d = new DriverFixture().WithWidgets();
         var first = d.Runner.Process;
-        Assert.Equal(ScriptRunner.ExitOk, d.Run("trace on", "rng 2 2", "restart"));
+        // The 2s queued before the restart are gone; the 1 queued after it feeds the new title screen.
+        int code = d.Run("trace on", "rng 2 2", "restart", "rng 1", "expect-shown Start_but.MainBtn", "shown Fx.Out");
+        Assert.Equal(ScriptRunner.ExitScriptError, code);
+        Assert.Equal("line 6: no widget with id Fx.Out", d.Err.ToString().TrimEnd('\n'));
+        Assert.Equal(new[] { "draw [0,3) -> 1" }, d.OutLines);
         var second = d.Runner.Process;
         Assert.NotSame(first, second);
         Assert.Equal(d.DataDirectory, second.DataDirectoryPath);
-        Assert.Equal(0, second.Random.QueuedCount);
         Assert.Equal(0, second.CurrentScene!.Index);
-        Assert.Null(second.CurrentScene.Find("Fx.Out"));
+    }
 
+    [Fact]
+    public void Json_prints_the_save_format_of_each_shared_object_and_the_run_counters()
+    {
+        using var d = new DriverFixture();
+        var p = d.Runner.EnsureStarted();
+        var s = p.Shared;
+        p.Counters.ResidueCount = 4;
+        p.Counters.count = -1;
+        var cases = new (string Name, string Json)[]
+        {
+            ("hero", SaveJson.Write(s.LeadPlayer)),
+            ("weapon", SaveJson.Write(s.LeadWeapon)),
+            ("skill0", SaveJson.Write(s.SkillSlots[0])),
+            ("skill3", SaveJson.Write(s.SkillSlots[3])),
+            ("jilu", SaveJson.Write(s.Jilu)),
+            ("chengjiu0", SaveJson.Write(s.ChengJius[0])),
+            ("chengjiu6", SaveJson.Write(s.ChengJius[6])),
+            ("zhuangban", SaveJson.Write(s.Zhuangban)),
+            ("enemy2", SaveJson.Write(s.Opponents[2])),
+            ("counters", """{"ShenYuCiShu":1,"MaxShenYuCount":0,"count":-1,"maxcount":3,"ResidueCount":4,"LayderCount":0}"""),
+        };
+        Assert.Equal(ScriptRunner.ExitOk, d.Run(cases.Select(c => "json " + c.Name).ToArray()));
+        Assert.Equal(cases.Select(c => c.Json), d.OutLines);
+        // Slots are told apart: a change to one skill slot shows under its own name only.
+        s.SkillSlots[3].data.Name = "裂空斩";
         d.Out.GetStringBuilder().Clear();
-        d.WithWidgets();
-        Assert.Equal(ScriptRunner.ExitOk, d.Run("rng 5", "press Fx.Roll"));
-        Assert.Equal(new[] { "draw [4,4) -> 4", "draw [1,7) -> 5" }, d.OutLines);
+        d.Run("json skill3", "json skill0");
+        Assert.Contains("裂空斩", d.OutLines[0]);
+        Assert.DoesNotContain("裂空斩", d.OutLines[1]);
+    }
+
+    [Theory]
+    [InlineData("json skill4")]
+    [InlineData("json chengjiu7")]
+    [InlineData("json enemy")]
+    [InlineData("json Hero")]
+    public void Json_rejects_names_it_does_not_know(string command)
+    {
+        using var d = new DriverFixture();
+        Assert.Equal(ScriptRunner.ExitScriptError, d.Run(command));
+        Assert.StartsWith("line 1: json takes hero, weapon,", d.Err.ToString());
+    }
+
+    [Fact]
+    public void A_new_run_rolled_with_queued_dice_is_continued_after_a_restart()
+    {
+        using var d = new DriverFixture();
+        int code = d.Run(
+            "expect Start_but.NewText 创建影子",
+            "press Start_but.MainBtn                 # no live hero: the roll panel opens",
+            "expect-shown RandAttribute.Panel",
+            "expect-hidden RandAttribute.NextBtn",
+            "rng 10 10 10 10 10 5                    # attack, defence, constitution, mana, speed, 海",
+            "press RandAttribute.ShuiJiBTn",
+            "expect RandAttribute.ShenYuCount 当前剩余刷新次数:2",
+            "press RandAttribute.NextBtn",
+            @"expect Main_Btn.FastAtt 名字：影海\n生命：20\n最大生命：20\n法力：10\n最大法力：10\n攻击：10\n防御：10\n速度：10\n职业：无职业\n武器：无\n",
+            "json hero",
+            "restart",
+            "expect Start_but.NewText 继续爬塔",
+            "press Start_but.MainBtn                 # continue the saved run",
+            "expect-shown Main_Btn.ZhuJieMian",
+            "json hero");
+        Assert.True(code == ScriptRunner.ExitOk, d.Err.ToString());
+        Assert.Equal(1, d.Runner.Process.CurrentScene!.Index);
+        var lines = d.OutLines;
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("\"Name\":\"影海\",\"Life\":20,\"MaxLife\":20", lines[0]);
+        Assert.Equal(lines[0], lines[1]);
     }
 
     [Fact]
@@ -301,7 +378,7 @@ public class ScriptRunnerTests
         var p = d.Runner.EnsureStarted();
         var enemy = p.Shared.Opponents[1];
         enemy.data.PlayerWeapon = p.Shared.LeadWeapon;
-        enemy.data.Skill = new List<Records.Skill?> { p.Shared.SkillSlots[2], null, p.Shared.SkillSlots[0], p.Shared.BlankSkill };
+        enemy.data.Skill = new List<Skill?> { p.Shared.SkillSlots[2], null, p.Shared.SkillSlots[0], p.Shared.BlankSkill };
         Assert.Equal(ScriptRunner.ExitOk, d.Run("names enemy1"));
         var slots = p.Shared.SkillSlots;
         Assert.Equal(

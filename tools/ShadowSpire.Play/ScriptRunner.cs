@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 
@@ -135,6 +137,7 @@ public sealed class ScriptRunner
             case "expect-shown": ExpectShown(OneWord(rest, "expect-shown ID"), true); break;
             case "expect-hidden": ExpectShown(OneWord(rest, "expect-hidden ID"), false); break;
             case "dump": NoArguments(rest, "dump"); Dump(); break;
+            case "json": Json(OneWord(rest, "json NAME")); break;
             case "names": Names(OneWord(rest, "names NAME")); break;
             case "restart": NoArguments(rest, "restart"); Restart(); break;
             default: throw new ScriptErrorException($"unknown command '{command}'");
@@ -223,6 +226,42 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>The compact save-format JSON of one shared object, or of the six run counters.</summary>
+    private void Json(string name)
+    {
+        var p = EnsureStarted();
+        var shared = p.Shared;
+        string json;
+        if (name == "counters") json = CountersJson(p.Counters);
+        else if (name == "hero") json = SaveJson.Write(shared.LeadPlayer);
+        else if (name == "weapon") json = SaveJson.Write(shared.LeadWeapon);
+        else if (name == "jilu") json = SaveJson.Write(shared.Jilu);
+        else if (name == "zhuangban") json = SaveJson.Write(shared.Zhuangban);
+        else if (TrySlot(name, "skill", shared.SkillSlots.Count, out int s)) json = SaveJson.Write(shared.SkillSlots[s]);
+        else if (TrySlot(name, "chengjiu", shared.ChengJius.Count, out int c)) json = SaveJson.Write(shared.ChengJius[c]);
+        else if (TrySlot(name, "enemy", shared.Opponents.Count, out int e)) json = SaveJson.Write(shared.Opponents[e]);
+        else throw new ScriptErrorException($"json takes hero, weapon, skill0..skill3, jilu, chengjiu0..chengjiu6, zhuangban, enemy0..enemy2 or counters, got '{name}'");
+        _out.WriteLine(json);
+    }
+
+    /// <summary>The six run counters in the order of the counter record.</summary>
+    private static string CountersJson(RunCounters c)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("ShenYuCiShu", c.ShenYuCiShu);
+            w.WriteNumber("MaxShenYuCount", c.MaxShenYuCount);
+            w.WriteNumber("count", c.count);
+            w.WriteNumber("maxcount", c.maxcount);
+            w.WriteNumber("ResidueCount", c.ResidueCount);
+            w.WriteNumber("LayderCount", c.LayderCount);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     /// <summary>Object names of a fighter's weapon and skills, as the opponent browser lists them.</summary>
     private void Names(string name)
     {
@@ -252,13 +291,11 @@ public sealed class ScriptRunner
     /// <summary>
     /// Ends this game process and starts a new one on the same data directory. The new process
     /// has fresh dice (the default seed, nothing queued), as a real restart would; the trace
-    /// setting is the driver's own and stays.
+    /// setting is the driver's own and stays. As at the top of a script, the new game starts
+    /// on its title scene just before the next command that acts on it, so dice queued right
+    /// after a restart reach the title screen's own draws.
     /// </summary>
-    private void Restart()
-    {
-        Process = NewProcess();
-        EnsureStarted();
-    }
+    private void Restart() => Process = NewProcess();
 
     private Widget Widget(string id)
         => CurrentScene.Find(id) ?? throw new ScriptErrorException($"no widget with id {id}");
