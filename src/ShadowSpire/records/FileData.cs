@@ -92,13 +92,22 @@ public sealed class FileData
             if (damaged && asideFolder != null)
                 log.Write($"damaged save set kept aside as {asideFolder}");
 
-            // The new set is live: previous sets and unfinished folders of earlier saves can go.
-            folders.Recover();
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
             log.Write($"save failed, the previous save set is kept: {ex.Message}");
             RollBack(folders, newFolder, liveMovedAside ? asideFolder : null);
+            return;
+        }
+
+        try
+        {
+            // The new set is live: the previous set and unfinished folders of earlier saves can go.
+            folders.Recover();
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            log.Write($"saved, but could not remove old save folders (the next start does): {ex.Message}");
         }
     }
 
@@ -195,7 +204,7 @@ public sealed class FileData
         return NrbfEnvelope.Read(bytes);
     }
 
-    private SaveReferences References(Weapon weapon, List<Skill> skill)
+    internal SaveReferences References(Weapon weapon, List<Skill> skill)
     {
         var shared = _process.Shared;
         var content = _process.Content;
