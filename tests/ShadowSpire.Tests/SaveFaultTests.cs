@@ -1,0 +1,108 @@
+using static ShadowSpire.Tests.SaveSupport;
+
+namespace ShadowSpire.Tests;
+
+/// <summary>
+/// A save that fails at any one of its steps, whether the process goes on or dies there,
+/// must leave a set that the next start reads completely: the one before the save or the
+/// one it was writing, never a mixture and never a damaged set.
+/// </summary>
+public class SaveFaultTests
+{
+    private static void OldValues(GameProcess p)
+    {
+        p.Shared.LeadPlayer.data.Name = "影旧";
+        p.Shared.LeadPlayer.data.LayerCount = 7;
+        p.Shared.SkillSlots[2].data.Name = "旧技能";
+    }
+
+    private static void NewValues(GameProcess p)
+    {
+        int seed = 3;
+        FillDistinct(p.Shared.LeadPlayer.data, ref seed);
+        FillDistinct(p.Shared.LeadWeapon.data, ref seed);
+        foreach (var s in p.Shared.SkillSlots) FillDistinct(s.data, ref seed);
+        FillDistinct(p.Shared.Jilu.data, ref seed);
+        foreach (var c in p.Shared.ChengJius) FillDistinct(c.data, ref seed);
+        FillDistinct(p.Shared.Zhuangban.data, ref seed);
+    }
+
+    /// <summary>The steps of one save, taken from a save that does not fail.</summary>
+    private static List<string> StepsOfASave(bool overAnOldSet)
+    {
+        using var g = new TestGame();
+        if (overAnOldSet) Save(g.Process);
+        var counting = new FaultyFileSystem();
+        Save(g.Restart(counting));
+        return counting.Steps;
+    }
+
+    public static TheoryData<bool, bool, int, string> Steps()
+    {
+        var data = new TheoryData<bool, bool, int, string>();
+        foreach (bool overOld in new[] { true, false })
+        {
+            var steps = StepsOfASave(overOld);
+            foreach (bool crash in new[] { true, false })
+                for (int i = 0; i < steps.Count; i++)
+                    data.Add(overOld, crash, i + 1, steps[i]);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_save_failing_at_any_step_leaves_the_old_set_or_the_new_one(bool overAnOldSet, bool crash, int step, string what)
+    {
+        using var g = new TestGame();
+        string[] oldSet;
+        if (overAnOldSet)
+        {
+            OldValues(g.Process);
+            Save(g.Process);
+        }
+        oldSet = Snapshot(g.Process);
+
+        var faulty = new FaultyFileSystem { FailAt = step, Crash = crash };
+        var a = g.Restart(faulty);
+        NewValues(a);
+        var newSet = Snapshot(a);
+        Save(a); // reports nothing to the caller, whatever happens
+        Assert.True(faulty.Steps.Count >= step, $"the save stopped before step {step} ({what})");
+        Assert.Contains(a.Log.Lines, l => l.Contains("injected failure"));
+
+        if (!crash)
+        {
+            // The process goes on: its next save must work in spite of what the failed one left.
+            Save(a);
+            var check = g.Restart();
+            Load(check);
+            Assert.Equal(newSet, Snapshot(check));
+        }
+
+        var b = g.Restart();
+        Load(b);
+        Assert.Null(b.SaveNotice);
+        var found = Snapshot(b);
+        Assert.True(found.SequenceEqual(oldSet) || found.SequenceEqual(newSet),
+            $"after a failure at step {step} ({what}) the set is neither the old nor the new one: {string.Join(" | ", found)}");
+
+        // Whatever the failure left is tidied up by the start and the next save.
+        Save(b);
+        Assert.Equal(["game_SaveData"], Directory.GetDirectories(g.DataDirectory).Select(Path.GetFileName));
+        var c = g.Restart();
+        Load(c);
+        Assert.Equal(Snapshot(b), Snapshot(c));
+    }
+
+    [Fact]
+    public void A_save_flushes_every_file_before_the_new_set_replaces_the_old()
+    {
+        var steps = StepsOfASave(overAnOldSet: true);
+        int firstMove = steps.FindIndex(s => s.StartsWith("move", StringComparison.Ordinal));
+        Assert.Equal(15, steps.Take(firstMove).Count(s => s.StartsWith("flush game_SaveData.new/", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["move game_SaveData to game_SaveData.old", "move game_SaveData.new to game_SaveData"],
+            steps.Where(s => s.StartsWith("move", StringComparison.Ordinal)));
+    }
+}
