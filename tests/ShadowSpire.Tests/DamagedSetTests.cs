@@ -98,6 +98,33 @@ public class DamagedSetTests
         Load(c2);
         Assert.Null(c2.SaveNotice);
         Assert.Equal(Snapshot(b), Snapshot(c2));
+        // Back on the title screen in the same process, the good set no longer gets the notice.
+        Load(b);
+        Assert.Null(b.SaveNotice);
+    }
+
+    [Fact]
+    public void A_damaged_set_that_could_not_be_moved_aside_is_moved_by_the_next_save_not_deleted()
+    {
+        using var g = new TestGame();
+        Save(g.Process);
+        File.WriteAllBytes(SaveFolder(g) + "/skill.txt", "garbage"u8.ToArray());
+
+        // The load's first disk change is moving the set aside; make it fail once.
+        var faulty = new FaultyFileSystem { FailAt = 1 };
+        var b = g.Restart(faulty);
+        b.FileData.Clock = () => When;
+        Load(b);
+        Assert.Equal(["move game_SaveData to game_SaveData.damaged"], faulty.Steps);
+        Assert.Equal(FileData.DamagedNotice, b.SaveNotice);
+        Assert.Contains(b.Log.Lines, l => l.Contains("skill.txt") && l.Contains("could not move it aside"));
+        Assert.True(File.Exists(SaveFolder(g) + "/skill.txt"));
+
+        Save(b);
+        Assert.Equal("garbage", File.ReadAllText(g.DataDirectory + "/" + KeptName + "/skill.txt"));
+        var c = g.Restart();
+        Load(c);
+        Assert.Null(c.SaveNotice);
     }
 
     [Fact]

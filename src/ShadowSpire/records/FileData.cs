@@ -135,6 +135,8 @@ public sealed class FileData
         var log = _process.Log;
         var files = _process.Files;
         var folders = Folders;
+        // The notice tells about the latest load only.
+        _process.SaveNotice = null;
         try
         {
             if (folders.Recover() is { } repaired) log.Write(repaired);
