@@ -55,4 +55,24 @@ public class EnvelopeTests
         Assert.Equal(Expected(Encoding.ASCII.GetBytes(text), prefix), bytes);
         Assert.Equal(text, NrbfEnvelope.Read(bytes));
     }
+
+    private static byte[] Header(int rootId) => [0x00, .. BitConverter.GetBytes(rootId), 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0, 0, 0, 0, 0, 0, 0];
+
+    public static TheoryData<string, byte[]> HugeClaims => new()
+    {
+        // The save's own layout, whose prefix is checked before decoding, and another valid one the decoder meets.
+        { "string of 2 GiB, object id 1", [.. Header(1), 0x06, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x07, (byte)'a', 0x0B] },
+        { "string of 2 GiB, object id 2", [.. Header(2), 0x06, 2, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x07, (byte)'a', 0x0B] },
+        { "byte array of 2 GiB", [.. Header(1), 0x0F, 1, 0, 0, 0, 0xF0, 0xFF, 0xFF, 0x7F, 0x02, 1, 2, 3, 0x0B] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeClaims))]
+    public void A_length_far_beyond_the_file_is_refused_without_allocating_for_it(string what, byte[] bytes)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<SaveFormatException>(() => NrbfEnvelope.Read(bytes));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 1 << 20, $"{what}: reading a {bytes.Length}-byte file allocated {allocated} bytes");
+    }
 }

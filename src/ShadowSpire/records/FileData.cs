@@ -86,12 +86,9 @@ public sealed class FileData
                 liveMovedAside = true;
             }
             files.MoveDirectory(newFolder, folders.Live);
-            newFolder = null;
-            files.FlushDirectory(folders.DataDirectory);
             _liveIsDamaged = false;
             if (damaged && asideFolder != null)
                 log.Write($"damaged save set kept aside as {asideFolder}");
-
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -100,14 +97,16 @@ public sealed class FileData
             return;
         }
 
+        // The new set is live. Make the renames durable, then the previous set and unfinished
+        // folders of earlier saves can go; if either fails, the next start finishes the job.
         try
         {
-            // The new set is live: the previous set and unfinished folders of earlier saves can go.
+            files.FlushDirectory(folders.DataDirectory);
             folders.Recover();
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
-            log.Write($"saved, but could not remove old save folders (the next start does): {ex.Message}");
+            log.Write($"saved, but could not tidy up the save folders (the next start does): {ex.Message}");
         }
     }
 
