@@ -29,12 +29,19 @@ public static class GameScene
         ctx.JiaoChengMianBan.Hide();
 
         RestScreenSetup.Build(ctx);
+        TowerSetup.Build(ctx);
+        BrowserSetup.Build(ctx);
+        DefeatSetup.Build(ctx);
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
+        TowerSetup.Wire(ctx);
+        BrowserSetup.Wire(ctx);
+        DefeatSetup.Wire(ctx);
 
-        // Start-ups, registered in the order they run: tower, browser, then the rest screen
-        // last, since it may hide the main screen that earlier first-shown hooks depend on.
+        // Start-ups, registered in the order they run: tower, browser (both registered by
+        // their Build), then the rest screen last, since it may hide the main screen that
+        // earlier first-shown hooks depend on.
         RestScreenSetup.RegisterStartUp(ctx);
 
         return scene;

@@ -46,4 +46,32 @@ public sealed class GameSceneContext
 
     /// <summary>The achievement-earned panel ChengjiuGame.</summary>
     public Panel? ChengjiuGame { get; set; }
+
+    /// <summary>The tower component (floors, opponents, refreshes, advance).</summary>
+    public Tower.Enemy? Tower { get; set; }
+
+    /// <summary>The opponent browser; a won duel's way back runs its UpEnemys.</summary>
+    public Tower.Re_Pk_Enemy? Browser { get; set; }
+
+    /// <summary>The advance button (the browser's NextLayer), shown only on a cleared floor.</summary>
+    public Button? NextLayer { get; set; }
+
+    /// <summary>The bottom-bar group of the browser's opener and the refresh (the browser's NextLayerbtn), hidden on a cleared floor.</summary>
+    public Panel? NextLayerbtn { get; set; }
+
+    /// <summary>The rest screen's button that opens the browser.</summary>
+    public Button? BrowserOpenBtn { get; set; }
+
+    /// <summary>The abandon button, shown by the tower from floor 101 on.</summary>
+    public Button? ZiShaBtn { get; set; }
+
+    /// <summary>The placeholder career offer panel (CareerPlance of the browser).</summary>
+    public Panel? CareerPlance { get; set; }
+
+    /// <summary>
+    /// Hook for the duel: the browser's "开始决斗" button (PK_Btn.LifeOrKiee) calls this once it
+    /// has checked that a present opponent is selected. The duel's Wire sets it to show the
+    /// duel panel and call PK_Btn.LifeOrKiee; until then the button does nothing.
+    /// </summary>
+    public Action? OpenDuel { get; set; }
 }

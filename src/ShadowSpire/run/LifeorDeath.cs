@@ -1,0 +1,81 @@
+using System.Globalization;
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+
+namespace ShadowSpire.Run;
+
+/// <summary>
+/// The defeat panel: revive within the free revivals, or end the run. Ending resets the
+/// hero, saves and returns to the title scene, where a new hero is created.
+/// </summary>
+public sealed class LifeorDeath
+{
+    private readonly GameProcess _process;
+
+    public LifeorDeath(GameProcess process)
+    {
+        _process = process;
+    }
+
+    public required Label GuangGaoTiShi;
+    public required Label ShenYuCiShuText;
+    public required Player LeadPlayer;
+    public required Weapon NullWeapon;
+    public required Skill NullSkill;
+    public required Weapon LeadWeapon;
+    public required List<Skill> Skills;
+    public required Widget ZhuJieMian;
+    public required Player Player;
+    public required List<Skill> leadskill;
+    public required JiLuData Jilu;
+    public required List<ChengJiu> Chengjius;
+    public required ZhuangBan zhuangban;
+
+    private RunCounters Counters => _process.Counters;
+
+    /// <summary>When the panel is first shown: how many free revivals are left.</summary>
+    public void StartUp() => UpRevivalsText();
+
+    public void UpRevivalsText()
+        => ShenYuCiShuText.Text = "剩余" + Counters.ShenYuCiShu.ToString(CultureInfo.InvariantCulture) + "次免费复活次数";
+
+    /// <summary>
+    /// Revive: a free revival if one is left, else an extra one; with neither only the notice
+    /// shows and the hero stays defeated.
+    /// </summary>
+    public void Life()
+    {
+        if (Counters.ShenYuCiShu >= 1)
+        {
+            Counters.ShenYuCiShu -= 1;
+            Revive();
+            return;
+        }
+        GuangGaoTiShi.Text = "免费复活";
+        if (Counters.MaxShenYuCount >= 1)
+        {
+            Counters.MaxShenYuCount -= 1;
+            Counters.ShenYuCiShu += 1;
+            Revive();
+        }
+    }
+
+    /// <summary>Full life and mana, alive again, back on the main screen. Nothing is saved.</summary>
+    private void Revive()
+    {
+        var h = Player.data;
+        h.Life = h.MaxLife;
+        h.Mana = h.MaxMana;
+        UpRevivalsText();
+        h.Alife = true;
+        ZhuJieMian.Show();
+    }
+
+    /// <summary>Ends the run: the run-end reset to floor 0, the save, the title scene.</summary>
+    public void Death()
+    {
+        _process.Shared.RunEndReset(0);
+        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, LeadWeapon, leadskill, zhuangban);
+        _process.ReScene(0);
+    }
+}

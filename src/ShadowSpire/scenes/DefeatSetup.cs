@@ -1,0 +1,68 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Run;
+using static ShadowSpire.Scenes.TowerLook;
+
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// The defeat panel (the rest screen's FuHuoMianBan, the duel's DeathPlance) with its revive
+/// and end-run buttons, and the abandon button of the bottom bar.
+/// </summary>
+public static class DefeatSetup
+{
+    public static void Build(GameSceneContext ctx)
+    {
+        var shared = ctx.Shared;
+        var panel = ctx.FuHuoMianBan;
+        panel.Style.Background = PanelBackground;
+        panel.Style.Border = PanelBorder;
+        float w = panel.Rect.W;
+
+        var title = panel.Add(Title("LifeorDeath.Title", new Rect(0, 30, w, 56), "影子倒下了", 40));
+        title.Style.TextColor = LifeRed;
+        var revivals = panel.Add(Body("LifeorDeath.ShenYuCiShuText", new Rect(0, 120, w, 36), "", 24, TextAlign.Center));
+        var notice = panel.Add(Body("LifeorDeath.GuangGaoTiShi", new Rect(0, 170, w, 36), "", 22, TextAlign.Center));
+        notice.Style.TextColor = Gold;
+        panel.Add(Body("LifeorDeath.Hint", new Rect(40, 216, w - 80, 60), "复活后生命与法力全满，继续挑战本层；\n结束本局将重置影子，回到标题。", 20, TextAlign.Center));
+        var lifeBtn = panel.Add(TextButton("LifeorDeath.Life", new Rect(w / 2 - 220, 300, 200, 64), "复活"));
+        var deathBtn = panel.Add(TextButton("LifeorDeath.Death", new Rect(w / 2 + 20, 300, 200, 64), "结束本局"));
+        deathBtn.Style.Background = new Rgba(96, 36, 44);
+
+        var lifeorDeath = ctx.Scene.AddComponent(new LifeorDeath(ctx.Process)
+        {
+            GuangGaoTiShi = notice,
+            ShenYuCiShuText = revivals,
+            LeadPlayer = shared.LeadPlayer,
+            NullWeapon = shared.BlankWeapon,
+            NullSkill = shared.BlankSkill,
+            LeadWeapon = shared.LeadWeapon,
+            Skills = shared.SkillSlots,
+            ZhuJieMian = ctx.ZhuJieMian,
+            Player = shared.LeadPlayer,
+            leadskill = shared.SkillSlots,
+            Jilu = shared.Jilu,
+            Chengjius = shared.ChengJius,
+            zhuangban = shared.Zhuangban,
+        });
+        var baiCheng = ctx.Scene.AddComponent(new BaiCheng(ctx.Process)
+        {
+            LeadPlayer = shared.LeadPlayer,
+            NullWeapon = shared.BlankWeapon,
+            NullSkill = shared.BlankSkill,
+        });
+
+        // The revive operation only shows the main screen; closing the panel after a
+        // successful revival is this button's part.
+        lifeBtn.OnPress = () =>
+        {
+            lifeorDeath.Life();
+            if (shared.LeadPlayer.data.Alife) panel.Hide();
+        };
+        deathBtn.OnPress = lifeorDeath.Death;
+        ctx.ZiShaBtn!.OnPress = baiCheng.ZhiSha;
+
+        ctx.Scene.OnFirstShown(panel, lifeorDeath.StartUp);
+    }
+
+    public static void Wire(GameSceneContext ctx) { }
+}

@@ -1,0 +1,118 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Tower;
+using static ShadowSpire.Scenes.TowerLook;
+
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// The tower's part of the game scene: the floor and refresh texts in the rest screen's top
+/// bar, the tower's buttons in its bottom bar (from the right end leftwards), and the
+/// refresh, refresh-grant and achievement panels.
+/// </summary>
+public static class TowerSetup
+{
+    public static void Build(GameSceneContext ctx)
+    {
+        var shared = ctx.Shared;
+        var main = ctx.ZhuJieMian;
+
+        var layerText = main.Add(Title("Enemy.LayerText", new Rect(20, 10, 200, 52), "", 36));
+        layerText.Style.Align = TextAlign.Left;
+        var counttext = main.Add(Body("Enemy.counttext", new Rect(230, 22, 360, 32), "", 21, TextAlign.Left));
+
+        // Bottom bar. The opener of the browser and the refresh sit together: both disappear
+        // once the floor is cleared, and the advance takes the opener's place.
+        var nextLayerbtn = main.Add(new Panel("Re_Pk_Enemy.NextLayerbtn", new Rect(920, 630, 340, 80)));
+        var openBtn = nextLayerbtn.Add(TextButton("Re_Pk_Enemy.OpenBtn", new Rect(180, 10, 160, 60), "挑战敌人"));
+        var refreshBtn = nextLayerbtn.Add(TextButton("Enemy.UpEnemy", new Rect(0, 10, 160, 60), "刷新敌人"));
+        var nextLayer = main.Add(TextButton("Enemy.AddLayer", new Rect(1100, 640, 160, 60), "前往下一层", shown: false));
+        var ziShaBtn = main.Add(TextButton("Enemy.ZiShaBtn", new Rect(740, 640, 160, 60), "放弃本局", shown: false));
+        ziShaBtn.Style.Background = new Rgba(96, 36, 44);
+
+        // No refreshes left: the grant offer.
+        var huoDeCiShu = ctx.ModalLayer.Add(DarkPanel("Enemy.HuoDeCiShu", new Rect(420, 230, 440, 260), shown: false));
+        huoDeCiShu.Add(Title("Enemy.HuoDeCiShuTitle", new Rect(0, 18, 440, 44), "刷新次数已用完", 30));
+        var counttishi = huoDeCiShu.Add(Body("Enemy.counttishi", new Rect(30, 80, 380, 70), "可以领取额外的刷新次数。", 21, TextAlign.Center));
+        var grantBtn = huoDeCiShu.Add(TextButton("Enemy.GuangGao", new Rect(40, 180, 170, 56), "领取次数"));
+        var closeGrant = huoDeCiShu.Add(TextButton("Enemy.CloseHuoDeCiShu", new Rect(230, 180, 170, 56), "关闭"));
+
+        // A refresh succeeded.
+        var refreshed = ctx.ModalLayer.Add(DarkPanel("Enemy.ShuaXingChengGongTiShi", new Rect(470, 270, 340, 180), shown: false));
+        refreshed.Add(Title("Enemy.ShuaXingChengGongTitle", new Rect(0, 18, 340, 44), "刷新成功", 30));
+        refreshed.Add(Body("Enemy.ShuaXingChengGongText", new Rect(20, 66, 300, 36), "新的敌人已经出现。", 21, TextAlign.Center));
+        var closeRefreshed = refreshed.Add(TextButton("Enemy.CloseShuaXingChengGongTiShi", new Rect(100, 112, 140, 50), "好的"));
+
+        // Floor 101 reached: the achievement-earned panel (it hides the main screen; its button brings it back).
+        var chengjiuGame = ctx.ModalLayer.Add(DarkPanel("Enemy.ChengjiuGame", new Rect(340, 150, 600, 420), shown: false));
+        chengjiuGame.Add(Title("Enemy.ChengjiuGameTitle", new Rect(0, 30, 600, 56), "获得成就", 40));
+        chengjiuGame.Add(Body("Enemy.ChengjiuGameText", new Rect(40, 120, 520, 160),
+            "影子登上了第101层！\n这一局已记入成就，可在成就中查看。\n此后每登一层，成就记录都会更新。", 22, TextAlign.Center));
+        var closeChengjiu = chengjiuGame.Add(TextButton("Enemy.CloseChengjiuGame", new Rect(210, 320, 180, 60), "继续爬塔"));
+        ctx.ChengjiuGame = chengjiuGame;
+
+        var enemy = ctx.Scene.AddComponent(new Enemy(ctx.Process)
+        {
+            LayerText = layerText,
+            Players = shared.Opponents,
+            LeadPlayer = shared.LeadPlayer,
+            Skills = shared.SkillCatalog,
+            Weapons = shared.WeaponCatalog,
+            NullSkill = shared.BlankSkill,
+            NullWeapon = shared.BlankWeapon,
+            counttext = counttext,
+            HuoDeCiShu = huoDeCiShu,
+            counttishi = counttishi,
+            ShuaXingChengGongTiShi = refreshed,
+            Player = new List<Widget>(),
+            CunChuPlayer = shared.LeadPlayer,
+            PlayerWeapon = shared.LeadWeapon,
+            leadskill = shared.SkillSlots,
+            Jilu = shared.Jilu,
+            DangQian = shared.ChengJius,
+            ChengjiuGame = chengjiuGame,
+            ZiShaBtn = ziShaBtn,
+            ZhuJieMian = ctx.ZhuJieMian,
+            zhuangban = shared.Zhuangban,
+        });
+        ctx.Tower = enemy;
+        ctx.NextLayer = nextLayer;
+        ctx.NextLayerbtn = nextLayerbtn;
+        ctx.BrowserOpenBtn = openBtn;
+        ctx.ZiShaBtn = ziShaBtn;
+
+        refreshBtn.OnPress = enemy.UpEnemy;
+        grantBtn.OnPress = enemy.GuangGao;
+        closeGrant.OnPress = huoDeCiShu.Hide;
+        closeRefreshed.OnPress = refreshed.Hide;
+        closeChengjiu.OnPress = () =>
+        {
+            chengjiuGame.Hide();
+            ctx.ZhuJieMian.Show();
+        };
+
+        // The floor is generated before the browser reads it: this hook is registered first.
+        // It hangs on the main layer, not the main screen, so a defeated hero's hidden main
+        // screen does not hold it back.
+        ctx.Scene.OnFirstShown(ctx.MainLayer, enemy.StartUp);
+    }
+
+    public static void Wire(GameSceneContext ctx)
+    {
+        var enemy = ctx.Tower!;
+        var browser = ctx.Browser!;
+        var nextLayer = ctx.NextLayer!;
+
+        // The advance is only on screen on a cleared floor. Once it has taken the hero up, the
+        // cleared-floor objects go away again and the browser is back on the new floor's first
+        // page (which holds at least one opponent, so no floor draw is granted here).
+        nextLayer.OnPress = () =>
+        {
+            int before = ctx.Shared.LeadPlayer.data.LayerCount;
+            enemy.AddLayer();
+            if (ctx.Shared.LeadPlayer.data.LayerCount == before) return;
+            nextLayer.Hide();
+            ctx.NextLayerbtn!.Show();
+            browser.UpEnemys();
+        };
+    }
+}
