@@ -1,2 +1,44 @@
-// The window host lands with its own change; this keeps the project buildable.
-System.Console.WriteLine("ShadowSpire");
+using ShadowSpire;
+using ShadowSpire.Content;
+using ShadowSpire.Desktop;
+
+// The window host: reads the content, starts the game on the title scene and hands it to the
+// MonoGame loop. A content file the game cannot start with stops here with its file and entry.
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine("ShadowSpire: " + ex.Message);
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 64;
+}
+
+string assets;
+GameProcess process;
+try
+{
+    assets = options.AssetsDirectory ?? ContentLoader.FindAssetsDirectory();
+    process = new GameProcess(new GameProcessOptions
+    {
+        DataDirectory = options.DataDirectory,
+        AssetsDirectory = assets,
+        LogSink = line => Console.WriteLine(line),
+    });
+}
+catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
+{
+    var message = ex is ContentException ce
+        ? $"游戏内容有误，无法启动。\n{ce.File}: {ce.Entry}\n{ce.Problem}"
+        : "找不到游戏资源目录 assets。\n" + ex.Message;
+    Console.Error.WriteLine("ShadowSpire: cannot start: " + ex.Message);
+    if (options.ErrorWindow && ex is ContentException && HostOptions.HasDisplay())
+        ErrorWindow.Show(message, options.AssetsDirectory);
+    return 2;
+}
+
+using var game = new ShadowSpireGame(process, assets, options);
+game.Run();
+return game.ExitCode;

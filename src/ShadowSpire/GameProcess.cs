@@ -70,6 +70,8 @@ public sealed class GameProcess
     public bool QuitRequested { get; private set; }
 
     private int? _pendingScene;
+    private Scene? _tickingScene;
+    private Func<bool>? _stillCurrent;
 
     /// <summary>Starts the game on the title scene.</summary>
     public GameProcess Boot()
@@ -106,7 +108,21 @@ public sealed class GameProcess
     public void Frame()
     {
         var scene = CurrentScene;
-        scene?.Tick(() => ReferenceEquals(scene, CurrentScene) && _pendingScene == null);
+        if (scene != null)
+        {
+            // One cached check instead of a closure per frame: the window runs this every frame
+            // and must not make garbage while nothing changes.
+            var outer = _tickingScene;
+            _tickingScene = scene;
+            try
+            {
+                scene.Tick(_stillCurrent ??= () => ReferenceEquals(_tickingScene, CurrentScene) && _pendingScene == null);
+            }
+            finally
+            {
+                _tickingScene = outer;
+            }
+        }
         // A hook that asked for another scene: load it now (loading runs the new scene's first frame).
         ApplyPendingScene();
     }

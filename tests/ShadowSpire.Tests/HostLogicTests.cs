@@ -15,6 +15,8 @@ public class TextWrapTests
     [InlineData("一二！」", 2, "一|二！」")]                      // nothing left to move down: the last mark hangs
     [InlineData("一二三）四", 3, "一二|三）四")]
     [InlineData("一二三「四", 3, "一二三|「四")]                  // an opening bracket may start a line
+    [InlineData("一二（三）", 3, "一二|（三）")]                  // ... but does not end one
+    [InlineData("一二「三", 3, "一二|「三")]
     [InlineData("，一二", 2, "，一|二")]                          // a mark at the very start has nothing before it
     [InlineData("一\n二三", 10, "一|二三")]
     [InlineData("一\n\n二", 10, "一||二")]
@@ -38,6 +40,8 @@ public class TextWrapTests
             Assert.Equal(text, string.Concat(lines));
             for (int i = 1; i < lines.Count; i++)
                 Assert.True(TextWrap.NoLineStart.IndexOf(lines[i][0]) < 0, $"width {width}: line {i} starts with {lines[i][0]}");
+            for (int i = 0; i < lines.Count - 1; i++)
+                Assert.True(TextWrap.NoLineEnd.IndexOf(lines[i][^1]) < 0, $"width {width}: line {i} ends with {lines[i][^1]}");
             Assert.All(lines, l => Assert.True(l.Length <= width + 1, $"width {width}: '{l}' is too long"));
         }
     }

@@ -14,13 +14,19 @@ public sealed class Animator
     public void SetBool(string flag, bool value)
     {
         if (value && !(_flags.TryGetValue(flag, out var was) && was))
+        {
             _raises[flag] = RaiseCount(flag) + 1;
+            RaiseTotal++;
+        }
         _flags[flag] = value;
     }
 
     public bool GetBool(string flag) => _flags.TryGetValue(flag, out var v) && v;
 
     public int RaiseCount(string flag) => _raises.TryGetValue(flag, out var n) ? n : 0;
+
+    /// <summary>All raises of all flags; a host compares it with the last value it saw to look for new pulses cheaply.</summary>
+    public int RaiseTotal { get; private set; }
 
     public IReadOnlyDictionary<string, bool> Flags => _flags;
     public IReadOnlyDictionary<string, int> Raises => _raises;

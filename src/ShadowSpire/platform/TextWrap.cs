@@ -3,13 +3,16 @@ namespace ShadowSpire.Platform;
 /// <summary>
 /// Breaks a text into lines that fit a width, the way Chinese text is set: any character may
 /// end a line, except that a closing punctuation mark never starts one (the character before
-/// it moves down with it). Runs of Latin letters and digits stay together where they fit, and
+/// it moves down with it), and an opening bracket does not end one. Runs of Latin letters and digits stay together where they fit, and
 /// "\n" always starts a new line. Pure, so the window and the tests share one rule.
 /// </summary>
 public static class TextWrap
 {
     /// <summary>Characters that must not begin a line.</summary>
     public const string NoLineStart = "，。！？：；）」";
+
+    /// <summary>Opening marks, which read badly at the end of a line: they move down with what they open.</summary>
+    public const string NoLineEnd = "（「";
 
     private enum UnitKind { Space, Word, Single }
 
@@ -75,6 +78,9 @@ public static class TextWrap
         }
     }
 
+    private static bool EndsForbidden(string text, Unit u)
+        => u.Kind == UnitKind.Single && NoLineEnd.IndexOf(text[u.Start]) >= 0;
+
     private static bool StartsForbidden(string text, Unit u)
         => u.Kind == UnitKind.Single && NoLineStart.IndexOf(text[u.Start]) >= 0;
 
@@ -113,7 +119,8 @@ public static class TextWrap
             // character before it down with it (and so on, for several marks in a row).
             int b = k;
             while (b > lineStart && (StartsForbidden(text, units[b]) || units[b].Kind == UnitKind.Space)) b--;
-            if (b <= lineStart || !HasContent(units, lineStart, b))
+            while (b - 1 > lineStart && EndsForbidden(text, units[b - 1])) b--;
+            if (b <= lineStart || !HasContent(units, lineStart, b) || EndsForbidden(text, units[b - 1]))
             {
                 // Nothing could move down: let the mark hang past the edge.
                 used += u.Width;

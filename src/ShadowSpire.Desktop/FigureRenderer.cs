@@ -1,0 +1,333 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Desktop;
+
+/// <summary>
+/// Draws a figure: a ground shadow, then body, headwear and weapon, each the sprite named
+/// "category/label" in the manifest, all three fitted into the figure's rectangle the same way
+/// (the figure sprites share one frame size, so the layers line up). Raised animation flags
+/// start short effects: "0" a punch and "1" a slash, both with a lunge forward; "SJ" a white hit
+/// flash with a shake; "ShiBai" a grey puff; "Ming" and "Mou" a red and a blue glow; any other
+/// flag (a skill's code) a burst of rays coloured by its name. Effects only read the figure and
+/// use their own dice, so nothing they do reaches the game.
+/// </summary>
+public sealed class FigureRenderer
+{
+    private enum Kind { Punch, Slash, Hit, Puff, Glow, Burst }
+
+    private struct Effect
+    {
+        public Kind Kind;
+        public double Start;
+        public float Duration;
+        public Color Color;
+        public int Seed;
+    }
+
+    private sealed class Slot
+    {
+        public string? Category, Label;
+        public Sprite? Sprite;
+    }
+
+    private sealed class State
+    {
+        public int SeenRaises = -1;
+        public readonly Dictionary<string, int> Seen = new(StringComparer.Ordinal);
+        public readonly List<Effect> Effects = new(8);
+        public readonly Slot Body = new(), Head = new(), Weapon = new();
+    }
+
+    private static readonly Color LifeGlow = new(230, 50, 50);
+    private static readonly Color ManaGlow = new(60, 120, 255);
+
+    private readonly Draw _draw;
+    private readonly SpriteTextures _textures;
+    private readonly Dictionary<Figure, State> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly Random _dice = new();
+
+    public FigureRenderer(Draw draw, SpriteTextures textures)
+    {
+        _draw = draw;
+        _textures = textures;
+    }
+
+    public void Clear() => _states.Clear();
+
+    public void Draw(SpriteBatch b, Figure f, float x, float y, double now)
+    {
+        if (!_states.TryGetValue(f, out var st))
+        {
+            st = new State();
+            _states[f] = st;
+        }
+        Poll(st, f, now);
+        var r = f.Rect;
+        float dir = f.FacesLeft ? -1 : 1;
+        var flip = f.FacesLeft ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
+
+        // Offsets and flash from the running effects.
+        float ox = 0, oy = 0, flash = 0;
+        for (int i = 0; i < st.Effects.Count; i++)
+        {
+            var e = st.Effects[i];
+            float t = Progress(e, now);
+            switch (e.Kind)
+            {
+                case Kind.Punch:
+                case Kind.Slash:
+                    ox += dir * r.W * 0.16f * MathF.Sin(MathF.PI * t);
+                    break;
+                case Kind.Hit:
+                    float shake = 7 * (1 - t);
+                    ox += ((float)_dice.NextDouble() - 0.5f) * 2 * shake;
+                    oy += ((float)_dice.NextDouble() - 0.5f) * shake;
+                    flash = Math.Max(flash, 1 - t);
+                    break;
+            }
+        }
+
+        float cx = x + r.W / 2, feet = y + r.H;
+        _draw.Glow(b, cx + ox * 0.5f, feet - r.H * 0.03f, r.W * 0.75f, r.H * 0.12f, new Color(0, 0, 0, 150));
+
+        // Glows sit behind the figure.
+        for (int i = 0; i < st.Effects.Count; i++)
+        {
+            var e = st.Effects[i];
+            if (e.Kind != Kind.Glow) continue;
+            float t = Progress(e, now);
+            float a = MathF.Sin(MathF.PI * t);
+            _draw.Glow(b, cx, y + r.H * 0.55f, r.W * (1.1f + 0.3f * t), r.H * (1.0f + 0.2f * t), e.Color * (0.75f * a));
+        }
+
+        var body = Resolve(st.Body, f.Body);
+        var head = Resolve(st.Head, f.Head);
+        var weapon = Resolve(st.Weapon, f.Weapon);
+        DrawLayer(b, body, f.Body, x + ox, y + oy, r, flip, flash, st, now, 0);
+        DrawLayer(b, head, f.Head, x + ox, y + oy, r, flip, flash, st, now, 1);
+        DrawLayer(b, weapon, f.Weapon, x + ox, y + oy, r, flip, flash, st, now, 2);
+
+        // Effects in front of the figure.
+        for (int i = 0; i < st.Effects.Count; i++)
+        {
+            var e = st.Effects[i];
+            float t = Progress(e, now);
+            switch (e.Kind)
+            {
+                case Kind.Punch:
+                    if (t > 0.3f && t < 0.9f)
+                    {
+                        float k = (t - 0.3f) / 0.6f;
+                        _draw.Glow(b, cx + ox + dir * r.W * 0.45f, y + r.H * 0.45f, r.W * 0.5f * (0.5f + k), r.W * 0.5f * (0.5f + k), new Color(255, 240, 200) * (1 - k));
+                    }
+                    break;
+                case Kind.Slash:
+                    DrawSlash(b, cx + ox + dir * r.W * 0.3f, y + r.H * 0.45f, r.W * 0.55f, dir, t);
+                    break;
+                case Kind.Puff:
+                    DrawPuff(b, cx, y + r.H * 0.2f, r.W, t, e.Seed);
+                    break;
+                case Kind.Glow:
+                    DrawSparks(b, cx, y, r, t, e.Color, e.Seed);
+                    break;
+                case Kind.Burst:
+                    DrawBurst(b, cx + ox, y + r.H * 0.5f, r.W, t, e.Color, e.Seed);
+                    break;
+            }
+        }
+    }
+
+    private static float Progress(in Effect e, double now) => Math.Clamp((float)((now - e.Start) / e.Duration), 0, 1);
+
+    /// <summary>Starts an effect for every flag raised since the last frame; drops finished effects.</summary>
+    private void Poll(State st, Figure f, double now)
+    {
+        var anim = f.Anim;
+        if (st.SeenRaises < 0)
+        {
+            // A figure seen for the first time does not replay old pulses.
+            foreach (var kv in anim.Raises) st.Seen[kv.Key] = kv.Value;
+            st.SeenRaises = anim.RaiseTotal;
+        }
+        else if (anim.RaiseTotal != st.SeenRaises)
+        {
+            foreach (var kv in anim.Raises)
+            {
+                st.Seen.TryGetValue(kv.Key, out var seen);
+                if (kv.Value > seen) Start(st, kv.Key, now);
+                st.Seen[kv.Key] = kv.Value;
+            }
+            st.SeenRaises = anim.RaiseTotal;
+        }
+        for (int i = st.Effects.Count - 1; i >= 0; i--)
+            if (now - st.Effects[i].Start > st.Effects[i].Duration) st.Effects.RemoveAt(i);
+    }
+
+    private void Start(State st, string flag, double now)
+    {
+        var e = new Effect { Start = now, Seed = _dice.Next(), Color = Color.White, Duration = 0.6f };
+        switch (flag)
+        {
+            case "0": e.Kind = Kind.Punch; e.Duration = 0.45f; break;
+            case "1": e.Kind = Kind.Slash; e.Duration = 0.5f; break;
+            case "SJ": e.Kind = Kind.Hit; e.Duration = 0.45f; break;
+            case "ShiBai": e.Kind = Kind.Puff; e.Duration = 0.9f; break;
+            case "Ming": e.Kind = Kind.Glow; e.Color = LifeGlow; e.Duration = 1.0f; break;
+            case "Mou": e.Kind = Kind.Glow; e.Color = ManaGlow; e.Duration = 1.0f; break;
+            default: e.Kind = Kind.Burst; e.Color = ColourOf(flag); e.Duration = 0.8f; break;
+        }
+        if (st.Effects.Count >= 16) st.Effects.RemoveAt(0);
+        st.Effects.Add(e);
+    }
+
+    /// <summary>A bright colour picked by the flag's name, the same in every run.</summary>
+    public static Color ColourOf(string flag)
+    {
+        uint h = 2166136261;
+        foreach (char c in flag) h = (h ^ c) * 16777619;
+        float hue = (h % 360) / 60f;
+        float s = 0.75f, v = 1f;
+        int sector = (int)hue % 6;
+        float fr = hue - (int)hue;
+        float p = v * (1 - s), q = v * (1 - s * fr), t = v * (1 - s * (1 - fr));
+        var (r, g, bl) = sector switch
+        {
+            0 => (v, t, p),
+            1 => (q, v, p),
+            2 => (p, v, t),
+            3 => (p, q, v),
+            4 => (t, p, v),
+            _ => (v, p, q),
+        };
+        return new Color(r, g, bl);
+    }
+
+    private Sprite? Resolve(Slot cache, SpriteSlot slot)
+    {
+        if (ReferenceEquals(cache.Category, slot.Category) && ReferenceEquals(cache.Label, slot.Label)) return cache.Sprite;
+        if (cache.Category != slot.Category || cache.Label != slot.Label)
+            cache.Sprite = slot.Label.Length == 0 ? null : _textures.Named(slot.Category + "/" + slot.Label);
+        cache.Category = slot.Category;
+        cache.Label = slot.Label;
+        return cache.Sprite;
+    }
+
+    private void DrawLayer(SpriteBatch b, Sprite? sprite, SpriteSlot slot, float x, float y, Rect r, SpriteEffects flip, float flash, State st, double now, int layer)
+    {
+        Texture2D? tex = sprite == null ? null : _textures.Get(sprite);
+        if (tex == null)
+        {
+            if (slot.Label.Length == 0) return;   // an empty slot (no weapon) shows nothing
+            // A sprite the manifest lacks, or whose picture is missing: a box where the part goes.
+            float s = r.W * 0.3f;
+            float px = layer switch { 0 => x + r.W * 0.2f, 1 => x + (r.W - s) / 2, _ => x + r.W * 0.65f };
+            float py = layer switch { 0 => y + r.H * 0.3f, 1 => y, _ => y + r.H * 0.4f };
+            if (layer == 0) _draw.Placeholder(b, px, py, r.W * 0.6f, r.H * 0.7f);
+            else _draw.Placeholder(b, px, py, s, s);
+            return;
+        }
+        float scale = Math.Min(r.W / tex.Width, r.H / tex.Height);
+        var pos = new Vector2(x + (r.W - tex.Width * scale) / 2, y + r.H - tex.Height * scale);
+        var sc = new Vector2(scale, scale);
+        // Glows also outline the figure in their colour.
+        for (int i = 0; i < st.Effects.Count; i++)
+        {
+            var e = st.Effects[i];
+            if (e.Kind != Kind.Glow) continue;
+            var sil = _textures.Silhouette(sprite!);
+            if (sil == null) break;
+            float a = MathF.Sin(MathF.PI * Progress(e, now)) * 0.8f;
+            var c = e.Color * a;
+            b.Draw(sil, pos + new Vector2(-3, 0), null, c, 0, Vector2.Zero, sc, flip, 0);
+            b.Draw(sil, pos + new Vector2(3, 0), null, c, 0, Vector2.Zero, sc, flip, 0);
+            b.Draw(sil, pos + new Vector2(0, -3), null, c, 0, Vector2.Zero, sc, flip, 0);
+        }
+        b.Draw(tex, pos, null, Color.White, 0, Vector2.Zero, sc, flip, 0);
+        if (flash > 0 && _textures.Silhouette(sprite!) is { } white)
+            b.Draw(white, pos, null, new Color(255, 250, 240) * (0.85f * flash), 0, Vector2.Zero, sc, flip, 0);
+    }
+
+    private void DrawSlash(SpriteBatch b, float cx, float cy, float size, float dir, float t)
+    {
+        if (t < 0.2f || t > 0.85f) return;
+        float k = (t - 0.2f) / 0.65f;
+        // An arc swept from high to low in front of the figure, fading as it goes.
+        const int segments = 9;
+        float from = -1.1f, to = 1.1f;
+        float sweep = from + (to - from) * Math.Min(1, k * 1.6f);
+        var prev = Vector2.Zero;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = from + (sweep - from) * i / segments;
+            var p = new Vector2(cx + dir * MathF.Cos(a) * size * 0.6f, cy + MathF.Sin(a) * size);
+            if (i > 0)
+            {
+                float w = 2 + 6 * MathF.Sin(MathF.PI * i / segments);
+                _draw.Line(b, prev, p, w, new Color(255, 255, 255) * (1 - k));
+                _draw.Line(b, prev, p, w * 2.2f, new Color(150, 190, 255) * ((1 - k) * 0.35f));
+            }
+            prev = p;
+        }
+    }
+
+    private void DrawPuff(SpriteBatch b, float cx, float cy, float w, float t, int seed)
+    {
+        var rnd = new XorShift(seed);
+        for (int i = 0; i < 7; i++)
+        {
+            float ang = rnd.Next01() * MathF.Tau;
+            float dist = w * 0.1f + w * 0.35f * t * rnd.Next01();
+            float size = w * (0.25f + 0.35f * t) * (0.6f + 0.6f * rnd.Next01());
+            float px = cx + MathF.Cos(ang) * dist, py = cy + MathF.Sin(ang) * dist * 0.6f - w * 0.3f * t;
+            _draw.Glow(b, px, py, size, size, new Color(150, 150, 160) * (0.7f * (1 - t)));
+        }
+    }
+
+    private void DrawSparks(SpriteBatch b, float cx, float y, Rect r, float t, Color c, int seed)
+    {
+        var rnd = new XorShift(seed);
+        for (int i = 0; i < 12; i++)
+        {
+            float px = cx + (rnd.Next01() - 0.5f) * r.W * 0.9f;
+            float start = rnd.Next01() * 0.5f;
+            float k = Math.Clamp((t - start) / 0.5f, 0, 1);
+            if (k <= 0 || k >= 1) continue;
+            float py = y + r.H * (0.95f - 0.8f * k);
+            float s = 6 + 10 * rnd.Next01();
+            _draw.Glow(b, px, py, s, s, Desktop.Draw.Lerp(c, Color.White, 0.4f) * (1 - k));
+        }
+    }
+
+    private void DrawBurst(SpriteBatch b, float cx, float cy, float w, float t, Color c, int seed)
+    {
+        var rnd = new XorShift(seed);
+        float fade = 1 - t;
+        _draw.Glow(b, cx, cy, w * (0.6f + 1.2f * t), w * (0.6f + 1.2f * t), c * (0.8f * fade));
+        const int rays = 12;
+        float turn = rnd.Next01() * MathF.Tau;
+        for (int i = 0; i < rays; i++)
+        {
+            float a = turn + MathF.Tau * i / rays;
+            float inner = w * (0.15f + 0.5f * t), outer = inner + w * (0.25f + 0.2f * rnd.Next01()) * fade;
+            var dirv = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            _draw.Line(b, new Vector2(cx, cy) + dirv * inner, new Vector2(cx, cy) + dirv * outer, 3 * fade + 1, Desktop.Draw.Lerp(c, Color.White, 0.3f) * fade);
+        }
+    }
+
+    /// <summary>A tiny value-type random source, so an effect's particles stay put from frame to frame.</summary>
+    private struct XorShift
+    {
+        private uint _s;
+        public XorShift(int seed) { _s = (uint)seed | 1; }
+
+        public float Next01()
+        {
+            _s ^= _s << 13;
+            _s ^= _s >> 17;
+            _s ^= _s << 5;
+            return (_s & 0xFFFFFF) / (float)0x1000000;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+namespace ShadowSpire.Desktop;
+
+/// <summary>
+/// The window's command line. The game itself takes none; these serve tests and debugging:
+/// a separate data directory, another assets folder, and a dump of the laid-out widgets.
+/// </summary>
+public sealed class HostOptions
+{
+    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--no-error-window]";
+
+    public string? DataDirectory { get; private init; }
+    public string? AssetsDirectory { get; private init; }
+
+    /// <summary>Written after frames: the shown widgets' ids and canvas rectangles, the window mapping and the frame allocation counters.</summary>
+    public string? DumpLayoutFile { get; private init; }
+
+    /// <summary>Whether a content error also opens a window with the message (not for tests).</summary>
+    public bool ErrorWindow { get; private init; } = true;
+
+    public static HostOptions Parse(string[] args)
+    {
+        string? data = null, assets = null, dump = null;
+        bool errorWindow = true;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--data-dir": data = Value(); break;
+                case "--assets-dir": assets = Value(); break;
+                case "--dump-layout": dump = Value(); break;
+                case "--no-error-window": errorWindow = false; break;
+                default: throw new ArgumentException($"unknown argument {args[i]}");
+            }
+        }
+        return new HostOptions { DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, ErrorWindow = errorWindow };
+    }
+
+    public static bool HasDisplay()
+        => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

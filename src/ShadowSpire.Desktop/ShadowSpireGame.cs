@@ -1,0 +1,257 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Desktop;
+
+/// <summary>
+/// The MonoGame loop around one <see cref="GameProcess"/>: each frame advances the game by the
+/// frame's time, turns clicks and keys into button presses, and draws the current scene's widget
+/// tree on the 1280x720 canvas, letterboxed into the window.
+/// </summary>
+public sealed class ShadowSpireGame : Game
+{
+    public const string FontFileName = "ShadowSpireKai-Regular.ttf";
+
+    private readonly GameProcess _process;
+    private readonly string _assets;
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private SpriteBatch _batch = null!;
+    private FontSystem _fonts = null!;
+    private WidgetRenderer _renderer = null!;
+    private LayoutDump? _dump;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    private MouseState _lastMouse;
+    private KeyboardState _lastKeys;
+    private Button? _pressedButton;
+    private Keys[] _keyBuffer = new Keys[8];
+    private Letterbox _box;
+    private (float X, float Y)? _pointer;
+    private double _clock;
+    private long _frames;
+
+    // Allocation counters over the last window of frames (the window's own draw path, and the
+    // update that includes the game's hooks), for the layout dump and the tests.
+    private readonly AllocationMeter _drawAlloc = new(120);
+    private readonly AllocationMeter _updateAlloc = new(120);
+
+    public ShadowSpireGame(GameProcess process, string assets, HostOptions options)
+    {
+        _process = process;
+        _assets = assets;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = (int)Scene.CanvasWidth,
+            PreferredBackBufferHeight = (int)Scene.CanvasHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "影塔 ShadowSpire";
+        Window.ClientSizeChanged += (_, _) => FitBackBuffer();
+    }
+
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _fonts = CreateFontSystem(_assets);
+        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content));
+        if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
+        _process.Boot();
+    }
+
+    /// <summary>
+    /// The font, with missing characters drawn as a white box: FontStashSharp draws a font's
+    /// missing glyph as its default character and, left alone, that is a space, which would hide
+    /// a missing glyph. "□" is in the font (it is part of GB2312).
+    /// </summary>
+    public static FontSystem CreateFontSystem(string assets)
+    {
+        var fonts = new FontSystem(new FontSystemSettings
+        {
+            FontResolutionFactor = 2f,
+            KernelWidth = 0,
+            KernelHeight = 0,
+            TextureWidth = 2048,
+            TextureHeight = 2048,
+        });
+        fonts.AddFont(File.ReadAllBytes(Path.Combine(assets, "fonts", FontFileName)));
+        fonts.DefaultCharacter = MissingGlyph;
+        return fonts;
+    }
+
+    public const int MissingGlyph = 0x25A1;
+
+    private void FitBackBuffer()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || _graphics.IsFullScreen) return;
+        if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height) return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = (int)Scene.CanvasWidth;
+            _graphics.PreferredBackBufferHeight = (int)Scene.CanvasHeight;
+        }
+        else
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        _graphics.ApplyChanges();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double dt = gameTime.ElapsedGameTime.TotalSeconds;
+        _clock += dt;
+        var pp = GraphicsDevice.PresentationParameters;
+        _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+
+        if (IsActive) HandleInput();
+        _process.Advance(dt);
+        if (_process.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        _updateAlloc.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        base.Update(gameTime);
+    }
+
+    private void HandleInput()
+    {
+        var scene = _process.CurrentScene;
+        var mouse = Mouse.GetState();
+        var keys = Keyboard.GetState();
+        _pointer = _box.ToCanvas(mouse.X, mouse.Y);
+
+        if (scene != null)
+        {
+            Button? under = _pointer is { } p ? HitTest.ButtonAt(scene.Root, p.X, p.Y) : null;
+            bool down = mouse.LeftButton == ButtonState.Pressed;
+            bool wasDown = _lastMouse.LeftButton == ButtonState.Pressed;
+            if (down && !wasDown) _pressedButton = under;
+            else if (!down && wasDown)
+            {
+                // A press counts when it is let go over the button it started on.
+                var pressed = _pressedButton;
+                _pressedButton = null;
+                if (pressed != null && ReferenceEquals(pressed, under) && pressed.IsShown)
+                    _process.Press(pressed.Id);
+            }
+            _renderer.Hover = under;
+            _renderer.Pressed = down ? _pressedButton : null;
+        }
+
+        int count = keys.GetPressedKeyCount();
+        if (count > _keyBuffer.Length) _keyBuffer = new Keys[count * 2];
+        keys.GetPressedKeys(_keyBuffer);
+        for (int i = 0; i < count; i++)
+        {
+            var k = _keyBuffer[i];
+            if (_lastKeys.IsKeyDown(k)) continue;
+            if (k == Keys.F11) { ToggleFullScreen(); continue; }
+            var name = KeyNames.Of(k);
+            if (name == null || _process.CurrentScene is not { } s) continue;
+            if (HitTest.ForKey(s.Root, name) is { } b) _process.Press(b.Id);
+        }
+        _lastMouse = mouse;
+        _lastKeys = keys;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GraphicsDevice.Clear(Color.Black);
+        var scene = _process.CurrentScene;
+        if (scene != null)
+        {
+            var box = _box;
+            var vp = GraphicsDevice.Viewport;
+            GraphicsDevice.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY,
+                Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
+            var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor, null, matrix);
+            _renderer.Draw(_batch, scene, _clock);
+            _batch.End();
+        }
+        _drawAlloc.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        base.Draw(gameTime);
+        _frames++;
+        _dump?.Write(_frames, scene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        _scissor.Dispose();
+        base.UnloadContent();
+    }
+}
+
+/// <summary>Bytes allocated per frame over a sliding window of frames.</summary>
+public sealed class AllocationMeter
+{
+    private readonly long[] _ring;
+    private int _next;
+
+    public AllocationMeter(int frames) { _ring = new long[frames]; }
+
+    public int Frames { get; private set; }
+
+    public void Add(long bytes)
+    {
+        _ring[_next] = bytes;
+        _next = (_next + 1) % _ring.Length;
+        if (Frames < _ring.Length) Frames++;
+    }
+
+    /// <summary>Bytes allocated in the last <see cref="Frames"/> frames together.</summary>
+    public long Total()
+    {
+        long sum = 0;
+        for (int i = 0; i < Frames; i++) sum += _ring[i];
+        return sum;
+    }
+}
+
+/// <summary>The names key hints use for keys: letters, digits (top row and keypad) and a few words.</summary>
+public static class KeyNames
+{
+    private static readonly string[] Letters = Enumerable.Range('A', 26).Select(c => ((char)c).ToString()).ToArray();
+    private static readonly string[] Digits = Enumerable.Range('0', 10).Select(c => ((char)c).ToString()).ToArray();
+
+    public static string? Of(Keys k) => k switch
+    {
+        >= Keys.A and <= Keys.Z => Letters[k - Keys.A],
+        >= Keys.D0 and <= Keys.D9 => Digits[k - Keys.D0],
+        >= Keys.NumPad0 and <= Keys.NumPad9 => Digits[k - Keys.NumPad0],
+        Keys.Space => "Space",
+        Keys.Enter => "Enter",
+        Keys.Escape => "Esc",
+        Keys.Tab => "Tab",
+        _ => null,
+    };
+}

@@ -1,0 +1,98 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using ShadowSpire.Content;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Desktop;
+
+/// <summary>
+/// The sprites' textures, read from their PNGs the first time they are drawn (premultiplied, as
+/// the sprite batch blends). A PNG that is missing or unreadable is remembered as missing, so
+/// the renderer draws a placeholder box and the game goes on.
+/// </summary>
+public sealed class SpriteTextures : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly string _directory;
+    private readonly GameContent _content;
+    private readonly Dictionary<int, Texture2D?> _textures = new();
+    private readonly Dictionary<int, Texture2D?> _silhouettes = new();
+
+    public SpriteTextures(GraphicsDevice device, string directory, GameContent content)
+    {
+        _device = device;
+        _directory = directory;
+        _content = content;
+    }
+
+    public Sprite? Named(string name) => _content.SpritesByName.TryGetValue(name, out var s) ? s : null;
+
+    public Texture2D? Get(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite.Id, out var t)) return t;
+        t = Load(sprite);
+        _textures[sprite.Id] = t;
+        return t;
+    }
+
+    /// <summary>The sprite's shape in white (for hit flashes and glows), or null when it has no texture.</summary>
+    public Texture2D? Silhouette(Sprite sprite)
+    {
+        if (_silhouettes.TryGetValue(sprite.Id, out var s)) return s;
+        var t = Get(sprite);
+        if (t != null)
+        {
+            var pixels = new Color[t.Width * t.Height];
+            t.GetData(pixels);
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                byte a = pixels[i].A;
+                pixels[i] = new Color(a, a, a, a);
+            }
+            s = new Texture2D(_device, t.Width, t.Height);
+            s.SetData(pixels);
+        }
+        _silhouettes[sprite.Id] = s;
+        return s;
+    }
+
+    private Texture2D? Load(Sprite sprite)
+    {
+        var path = Path.Combine(_directory, sprite.Path);
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine($"ShadowSpire: sprite {sprite.Name} has no picture at {path}");
+            return null;
+        }
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return Texture2D.FromStream(_device, stream, Premultiply);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ShadowSpire: sprite {sprite.Name}: cannot read {path}: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)(rgba[i] * a / 255);
+            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
+            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t?.Dispose();
+        foreach (var t in _silhouettes.Values) t?.Dispose();
+        _textures.Clear();
+        _silhouettes.Clear();
+    }
+}

@@ -1,0 +1,83 @@
+using FontStashSharp;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Desktop;
+
+/// <summary>A text broken into lines for one width and size, with each line's width.</summary>
+public sealed class TextLayout
+{
+    public string Text = "";
+    public float Width;
+    public float Size;
+    public DynamicSpriteFont Font = null!;
+    public List<string> Lines = new();
+    public float[] LineWidths = System.Array.Empty<float>();
+    public float LineHeight;
+
+    public bool Matches(string text, float width, float size)
+        => Width == width && Size == size && (ReferenceEquals(Text, text) || string.Equals(Text, text, StringComparison.Ordinal));
+}
+
+/// <summary>
+/// Wrapped text per widget, kept until the widget's text, width or size changes: wrapping and
+/// measuring happen once per change, not once per frame, so drawing a steady screen makes no
+/// garbage. Cleared when the scene changes.
+/// </summary>
+public sealed class TextLayouts
+{
+    private readonly FontSystem _fonts;
+    private readonly Dictionary<float, DynamicSpriteFont> _bySize = new();
+    private readonly Dictionary<(float Size, int CodePoint), float> _advances = new();
+    private readonly Dictionary<object, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+
+    public TextLayouts(FontSystem fonts) { _fonts = fonts; }
+
+    public DynamicSpriteFont Font(float size)
+    {
+        if (!_bySize.TryGetValue(size, out var f))
+        {
+            f = _fonts.GetFont(size);
+            _bySize[size] = f;
+        }
+        return f;
+    }
+
+    public TextLayout Get(object owner, string text, float width, float size)
+    {
+        if (_layouts.TryGetValue(owner, out var layout) && layout.Matches(text, width, size)) return layout;
+        return Rebuild(owner, layout, text, width, size);
+    }
+
+    // Kept apart from Get: the measuring lambda captures the size, and a method with a captured
+    // parameter allocates its closure on entry, even on the path that returns the cached layout.
+    private TextLayout Rebuild(object owner, TextLayout? layout, string text, float width, float size)
+    {
+        layout ??= new TextLayout();
+        var font = Font(size);
+        layout.Text = text;
+        layout.Width = width;
+        layout.Size = size;
+        layout.Font = font;
+        layout.Lines = TextWrap.Wrap(text, width, cp => Advance(font, size, cp));
+        layout.LineWidths = new float[layout.Lines.Count];
+        for (int i = 0; i < layout.Lines.Count; i++)
+            layout.LineWidths[i] = layout.Lines[i].Length == 0 ? 0 : font.MeasureString(layout.Lines[i]).X;
+        layout.LineHeight = font.LineHeight;
+        _layouts[owner] = layout;
+        return layout;
+    }
+
+    private float Advance(DynamicSpriteFont font, float size, int codePoint)
+    {
+        if (_advances.TryGetValue((size, codePoint), out var a)) return a;
+        // A lone character's bounds leave out its side bearings; measuring it between two
+        // letters and taking their width away gives the advance, spaces included.
+        var s = char.ConvertFromUtf32(codePoint);
+        a = font.MeasureString("x" + s + "x").X - font.MeasureString("xx").X;
+        if (a <= 0) a = font.MeasureString(s).X;
+        _advances[(size, codePoint)] = a;
+        return a;
+    }
+
+    public void Clear() => _layouts.Clear();
+}

@@ -1,0 +1,220 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Desktop;
+
+/// <summary>
+/// Draws a scene's widget tree in tree order (a parent, then its children in order), skipping
+/// hidden widgets and all below them. Plain loops only: the draw path runs every frame and makes
+/// no garbage once the texts are laid out.
+/// </summary>
+public sealed class WidgetRenderer : IDisposable
+{
+    private const float KeyHintSize = 13;
+    private static readonly Color TextShadow = new(0, 0, 0, 150);
+    private static readonly Color Gold = new(230, 190, 90);
+
+    private readonly Draw _draw;
+    private readonly TextLayouts _text;
+    private readonly SpriteTextures _textures;
+    private readonly FigureRenderer _figures;
+    private Scene? _scene;
+
+    public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures)
+    {
+        _draw = new Draw(device);
+        _text = new TextLayouts(fonts);
+        _textures = textures;
+        _figures = new FigureRenderer(_draw, textures);
+    }
+
+    /// <summary>The button under the pointer and the one held down (set by the input handling).</summary>
+    public Button? Hover { get; set; }
+    public Button? Pressed { get; set; }
+
+    public TextLayouts Text => _text;
+
+    public void Draw(SpriteBatch batch, Scene scene, double clock)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            // A new scene has new widgets: forget the old ones' layouts and effects.
+            _text.Clear();
+            _figures.Clear();
+            _scene = scene;
+        }
+        DrawWidget(batch, scene.Root, 0, 0, clock);
+    }
+
+    private void DrawWidget(SpriteBatch b, Widget w, float px, float py, double clock)
+    {
+        if (!w.ActiveSelf) return;
+        float x = px + w.Rect.X, y = py + w.Rect.Y;
+        switch (w)
+        {
+            case Button button: DrawButton(b, button, x, y); break;
+            case Label label: DrawLabel(b, label, x, y); break;
+            case Picture picture: DrawPicture(b, picture, x, y); break;
+            case Figure figure: _figures.Draw(b, figure, x, y, clock); break;
+            case Panel panel: DrawPanel(b, panel, x, y); break;
+        }
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++)
+            DrawWidget(b, children[i], x, y, clock);
+    }
+
+    private void DrawPanel(SpriteBatch b, Panel p, float x, float y)
+    {
+        var r = p.Rect;
+        var style = p.Style;
+        bool fullCanvas = r.W >= Scene.CanvasWidth && r.H >= Scene.CanvasHeight;
+        if (style.Background.A >= 200 && !fullCanvas)
+        {
+            // A soft drop shadow lifts floating panels off what lies beneath.
+            _draw.Fill(b, x + 6, y + 8, r.W, r.H, new Color(0, 0, 0, 90));
+        }
+        _draw.Fill(b, x, y, r.W, r.H, Desktop.Draw.Of(style.Background));
+        if (style.Border.A > 0)
+        {
+            var border = Desktop.Draw.Of(style.Border);
+            _draw.Outline(b, x, y, r.W, r.H, 2, border);
+            if (!fullCanvas && r.W >= 60 && r.H >= 60)
+            {
+                // Small corner studs in the border's colour, brighter.
+                var stud = Desktop.Draw.Lerp(border, Color.White, 0.35f);
+                _draw.Fill(b, x - 2, y - 2, 8, 8, stud);
+                _draw.Fill(b, x + r.W - 6, y - 2, 8, 8, stud);
+                _draw.Fill(b, x - 2, y + r.H - 6, 8, 8, stud);
+                _draw.Fill(b, x + r.W - 6, y + r.H - 6, 8, 8, stud);
+            }
+        }
+    }
+
+    private void DrawLabel(SpriteBatch b, Label l, float x, float y)
+    {
+        if (l.Text.Length == 0) return;
+        var style = l.Style;
+        _draw.Fill(b, x, y, l.Rect.W, l.Rect.H, Desktop.Draw.Of(style.Background));
+        var layout = _text.Get(l, l.Text, l.Rect.W, style.FontSize);
+        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true);
+    }
+
+    private void DrawButton(SpriteBatch b, Button btn, float x, float y)
+    {
+        var style = btn.Style;
+        var r = btn.Rect;
+        bool enabled = btn.LooksEnabled?.Invoke() ?? true;
+        bool hover = enabled && ReferenceEquals(Hover, btn);
+        bool pressed = hover && ReferenceEquals(Pressed, btn);
+        var bg = Desktop.Draw.Of(style.Background);
+        var border = Desktop.Draw.Of(style.Border);
+        var text = Desktop.Draw.Of(style.TextColor);
+        if (!enabled)
+        {
+            bg = Grey(bg, 0.55f);
+            border = Grey(border, 0.5f);
+            text = new Color(140, 136, 130);
+        }
+        else if (pressed)
+        {
+            bg = Desktop.Draw.Lerp(bg, Color.Black, 0.25f);
+            border = Desktop.Draw.Lerp(border, Gold, 0.6f);
+        }
+        else if (hover)
+        {
+            bg = Desktop.Draw.Lerp(bg, new Color(255, 255, 255, (int)bg.A), 0.14f);
+            border = Desktop.Draw.Lerp(border, Gold, 0.7f);
+        }
+        float dy = pressed ? 2 : 0;
+        if (!pressed && bg.A > 0) _draw.Fill(b, x + 2, y + 4, r.W, r.H, new Color(0, 0, 0, 80));
+        _draw.Fill(b, x, y + dy, r.W, r.H, bg);
+        if (bg.A > 0)
+        {
+            // A faint sheen on the upper half and a darker lip at the bottom give the button depth.
+            _draw.Fill(b, x + 2, y + dy + 2, r.W - 4, r.H / 2 - 2, new Color(20, 20, 24, 20));
+            _draw.Fill(b, x + 2, y + dy + r.H - 5, r.W - 4, 3, new Color(0, 0, 0, 60));
+        }
+        if (border.A > 0) _draw.Outline(b, x, y + dy, r.W, r.H, 2, border);
+        if (btn.Caption.Length > 0)
+        {
+            var layout = _text.Get(btn, btn.Caption, r.W - 12, style.FontSize);
+            DrawText(b, layout, x + 6, y + dy, r.W - 12, r.H, style.Align, text, shadow: enabled);
+        }
+        if (btn.KeyHint is { Length: > 0 } hint)
+        {
+            var font = _text.Font(KeyHintSize);
+            var size = font.MeasureString(hint);
+            float hx = x + r.W - size.X - 7, hy = y + dy + 3;
+            _draw.Fill(b, hx - 3, hy, size.X + 6, KeyHintSize + 3, new Color(0, 0, 0, 110));
+            font.DrawText(b, hint, new Vector2(hx, hy), enabled ? Gold : text);
+        }
+    }
+
+    private static Color Grey(Color c, float keep)
+    {
+        // Premultiplied: grey out by taking the light of the colour and mixing a little of it back.
+        int l = (c.R * 30 + c.G * 59 + c.B * 11) / 100;
+        var g = new Color(l, l, l, c.A);
+        return Color.Lerp(g, c, 1 - keep) * 0.85f;
+    }
+
+    private void DrawPicture(SpriteBatch b, Picture p, float x, float y)
+    {
+        var r = p.Rect;
+        var tint = Desktop.Draw.Of(p.Tint);
+        if (p.FillAmount is { } fill)
+        {
+            float f = float.IsNaN(fill) ? 0 : Math.Clamp(fill, 0, 1);
+            _draw.Fill(b, x, y, r.W, r.H, new Color(0, 0, 0, 160));
+            float inner = r.W - 4;
+            if (f > 0)
+            {
+                _draw.Fill(b, x + 2, y + 2, inner * f, r.H - 4, tint);
+                _draw.Fill(b, x + 2, y + 2, inner * f, (r.H - 4) * 0.35f, new Color(60, 60, 60, 0));
+            }
+            _draw.Outline(b, x, y, r.W, r.H, 1, new Color(200, 190, 220, 90));
+            return;
+        }
+        if (p.Sprite is not { } sprite) return;
+        var tex = _textures.Get(sprite);
+        if (tex == null)
+        {
+            _draw.Placeholder(b, x, y, r.W, r.H);
+            return;
+        }
+        b.Draw(tex, new Vector2(x, y), null, tint, 0, Vector2.Zero, new Vector2(r.W / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
+    }
+
+    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow)
+    {
+        int n = layout.Lines.Count;
+        float lh = layout.LineHeight;
+        float top = align == TextAlign.TopLeft ? y : y + (h - n * lh) / 2;
+        var font = layout.Font;
+        var shade = TextShadow * (color.A / 255f);
+        for (int i = 0; i < n; i++)
+        {
+            var line = layout.Lines[i];
+            if (line.Length == 0) continue;
+            float lw = layout.LineWidths[i];
+            float lx = align switch
+            {
+                TextAlign.Center => x + (w - lw) / 2,
+                TextAlign.Right => x + w - lw,
+                _ => x,
+            };
+            var pos = new Vector2(MathF.Round(lx), MathF.Round(top + i * lh));
+            if (shadow) font.DrawText(b, line, pos + new Vector2(1.5f, 1.5f), shade);
+            font.DrawText(b, line, pos, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _draw.White.Dispose();
+        _draw.Soft.Dispose();
+    }
+}
