@@ -76,6 +76,19 @@ public class SaveSetTests
     }
 
     [Fact]
+    public void The_first_save_on_a_new_machine_creates_the_data_directory()
+    {
+        using var g = new TestGame();
+        var dir = g.DataDirectory + "/not/yet/there";
+        var p = new GameProcess(new GameProcessOptions { DataDirectory = dir, Content = TestGame.Content });
+        p.Shared.LeadPlayer.data.Name = "影新";
+        Save(p);
+        var b = new GameProcess(new GameProcessOptions { DataDirectory = dir, Content = TestGame.Content });
+        Load(b);
+        Assert.Equal("影新", b.Shared.LeadPlayer.data.Name);
+    }
+
+    [Fact]
     public void Each_slot_file_holds_its_own_slot()
     {
         using var g = new TestGame();
