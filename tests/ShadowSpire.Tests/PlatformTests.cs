@@ -41,6 +41,27 @@ public class SchedulerTests
         Assert.Equal(0, s.PendingCount);
     }
 
+    [Theory]
+    [InlineData(false)] // ends itself in a step the clock runs
+    [InlineData(true)]  // ends itself in its first step, inside Start
+    public void A_routine_that_ends_its_own_owner_never_resumes(bool inFirstStep)
+    {
+        var s = new Scheduler();
+        var log = new List<string>();
+        IEnumerable<double> SelfEnding()
+        {
+            if (!inFirstStep) yield return 1;
+            log.Add("end");
+            s.EndOwner("a");
+            yield return 1;
+            log.Add("resumed");
+        }
+        s.Start("a", SelfEnding());
+        s.Advance(5);
+        Assert.Equal(new[] { "end" }, log);
+        Assert.False(s.HasPending("a"));
+    }
+
     [Fact]
     public void A_step_due_exactly_at_the_target_time_runs()
     {

@@ -18,6 +18,11 @@ public sealed class Scheduler
     }
 
     private readonly List<Routine> _pending = new();
+
+    // Routines whose step is running right now (a step may start another routine, so this
+    // nests). They are out of the pending list while they run, and a step that ends its own
+    // owner must still never resume.
+    private readonly List<Routine> _running = new();
     private long _seq;
 
     public double Now { get; private set; }
@@ -42,6 +47,9 @@ public sealed class Scheduler
         foreach (var r in _pending)
             if (ReferenceEquals(r.Owner, owner))
                 r.Ended = true;
+        foreach (var r in _running)
+            if (ReferenceEquals(r.Owner, owner))
+                r.Ended = true;
         _pending.RemoveAll(r => r.Ended);
     }
 
@@ -49,6 +57,7 @@ public sealed class Scheduler
     public void EndAll()
     {
         foreach (var r in _pending) r.Ended = true;
+        foreach (var r in _running) r.Ended = true;
         _pending.Clear();
     }
 
@@ -77,12 +86,14 @@ public sealed class Scheduler
     private void Step(Routine r, bool fromClock)
     {
         bool more;
+        _running.Add(r);
         try
         {
             more = !r.Ended && r.Steps.MoveNext();
         }
         finally
         {
+            _running.Remove(r);
             // A step started from a press is followed by the press's own bookkeeping.
             if (fromClock) AfterStep?.Invoke();
         }

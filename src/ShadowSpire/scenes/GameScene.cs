@@ -32,12 +32,14 @@ public static class GameScene
         TowerSetup.Build(ctx);
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
+        DuelSetup.Build(ctx);
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
         TowerSetup.Wire(ctx);
         BrowserSetup.Wire(ctx);
         DefeatSetup.Wire(ctx);
+        DuelSetup.Wire(ctx);
 
         // Start-ups, registered in the order they run: tower, browser (both registered by
         // their Build), then the rest screen last, since it may hide the main screen that

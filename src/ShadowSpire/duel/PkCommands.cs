@@ -1,0 +1,158 @@
+using ShadowSpire.Records;
+
+namespace ShadowSpire.Duel;
+
+// The hero's buttons. Each press is one action of the turn: with actions to spare it starts
+// the action pause, with the last one it hands the turn over; the routine's first step runs
+// at once, so ActiveBool is already closed when the action is resolved.
+public sealed partial class PK_Btn
+{
+    /// <summary>True while a press of a duel button can act (the buttons look enabled then).</summary>
+    public bool HeroMayAct => ActiveBool && Round >= 0 && Pk_Place.IsShown;
+
+    /// <summary>Whether the skill in <paramref name="slot"/> could be used by a press now.</summary>
+    public bool SkillUsable(int slot)
+    {
+        var skill = GamePlayer.data.Skill[slot];
+        return HeroMayAct && skill != null && skill.data.Name != "无" && GamePlayer.data.Mana >= skill.data.Mona;
+    }
+
+    /// <summary>The turn pattern shared by the attack and the two drinks.</summary>
+    private void TakeTurn(Action action)
+    {
+        if (!ActiveBool) return;
+        if (Round >= 1)
+        {
+            Run(Jianting());
+            action();
+            Round -= 1;
+            HuiHeQingKuang.Text = "您还有" + Dec(Round) + "个回合";
+        }
+        else if (Round == 0)
+        {
+            Round = -1;
+            Run(QieHuanJianting());
+            action();
+        }
+    }
+
+    public void Attackbtn() => TakeTurn(() => PK_Attacktn(GamePlayer, EnemyPlayer!));
+
+    public void Skill1btn() => SkillButton(0);
+    public void Skill2btn() => SkillButton(1);
+    public void Skill3btn() => SkillButton(2);
+    public void Skill4btn() => SkillButton(3);
+
+    private void SkillButton(int slot)
+    {
+        if (!ActiveBool) return;
+        AttackAcive(GamePlayer, EnemyPlayer!, GamePlayer.data.Skill[slot]);
+    }
+
+    /// <summary>The skill command for one slot; a refused press (empty slot, too little mana) costs nothing.</summary>
+    public void AttackAcive(Player hero, Player enemy, Skill? skill)
+    {
+        if (skill == null || skill.data.Name == "无") return;
+        if (Round >= 1)
+        {
+            if (hero.data.Mana < skill.data.Mona) return;
+            Round -= 1;
+            Run(Jianting());
+            Pk(skill, hero, enemy);
+        }
+        else if (Round == 0)
+        {
+            if (hero.data.Mana < skill.data.Mona) return;
+            Round = -1;
+            Run(QieHuanJianting());
+            Pk(skill, hero, enemy);
+        }
+    }
+
+    public void Escapebtn()
+    {
+        if (!ActiveBool) return;
+        if (Round >= 1)
+        {
+            Run(Jianting());
+            EscapeOnclick();
+            Round -= 1;
+            HuiHeQingKuang.Text = "您还有" + Dec(Round) + "个回合";
+        }
+        else if (Round == 0)
+        {
+            Round = -1;
+            EscapeOnclick();
+            if (Pk_Place.IsShown) Run(QieHuanJianting());
+        }
+    }
+
+    /// <summary>One escape attempt: 2 in 10 against an opponent at least as fast, 6 in 10 otherwise.</summary>
+    public void EscapeOnclick()
+    {
+        int a = _process.Random.Range(0, 10);
+        var enemy = EnemyPlayer!.data;
+        bool failed = enemy.Speed >= GamePlayer.data.Speed ? a < 8 : a < 4;
+        if (failed)
+        {
+            ZhuangTaiQingKuang.Text = "逃跑失败";
+            return;
+        }
+        enemy.Life = enemy.MaxLife;
+        enemy.Mana = enemy.MaxMana;
+        EndDuel();
+        ZhuJieMian.Show();
+    }
+
+    public void AddLife_btn() => TakeTurn(UseLife);
+
+    public void AddMana_btn() => TakeTurn(UseMana);
+
+    /// <summary>Drinks from the life pool up to the maximum; an action even when nothing is drunk.</summary>
+    public void UseLife()
+    {
+        var h = GamePlayer.data;
+        if (h.LifePotion >= 1 && h.Life < h.MaxLife)
+        {
+            int gap = h.MaxLife - h.Life;
+            if (h.LifePotion > gap)
+            {
+                ZhengJiaLiang(gap, GameLifeKoText);
+                h.LifePotion -= gap;
+                h.Life = h.MaxLife;
+            }
+            else
+            {
+                h.Life += h.LifePotion;
+                ZhengJiaLiang(h.LifePotion, GameLifeKoText);
+                h.LifePotion = 0;
+            }
+            AnMatior("Ming", anim);
+        }
+        UpState();
+    }
+
+    /// <summary>Drinks from the mana pool up to the maximum; an action even when nothing is drunk.</summary>
+    public void UseMana()
+    {
+        var h = GamePlayer.data;
+        if (h.ManaPotion >= 1 && h.Mana < h.MaxMana)
+        {
+            int gap = h.MaxMana - h.Mana;
+            if (h.ManaPotion > gap)
+            {
+                ZhengJiaLiang(gap, GameManaKoText);
+                h.ManaPotion -= gap;
+                h.Mana = h.MaxMana;
+            }
+            else
+            {
+                h.Mana += h.ManaPotion;
+                ZhengJiaLiang(h.ManaPotion, GameManaKoText);
+                h.ManaPotion = 0;
+            }
+            AnMatior("Mou", anim);
+        }
+        UpState();
+    }
+}

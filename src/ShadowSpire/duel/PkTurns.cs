@@ -1,0 +1,190 @@
+using ShadowSpire.Records;
+
+namespace ShadowSpire.Duel;
+
+// The turn machine. Every action of either side takes four seconds: resolved at once, the
+// transient texts cleared at 2, the end check at 3, the next action or the hero's buttons at 4.
+public sealed partial class PK_Btn
+{
+    private const double ShowSeconds = 2;
+    private const double ClearSeconds = 1;
+    private const double CheckSeconds = 1;
+
+    private bool BothStanding => GamePlayer.data.Life >= 1 && EnemyPlayer!.data.Life >= 1;
+
+    /// <summary>Opens a duel against <see cref="EnemyPlayer"/>; the panel is shown by the same button.</summary>
+    public void LifeOrKiee()
+    {
+        GuiKong();
+        UpTextName();
+        UpState();
+        Run(JiaZai());
+    }
+
+    /// <summary>The one-second opening wait.</summary>
+    private IEnumerable<double> JiaZai()
+    {
+        yield return 1;
+        JueDouKaiShi();
+    }
+
+    /// <summary>The opening: the speed rule decides who starts and with how many actions.</summary>
+    public void JueDouKaiShi()
+    {
+        GuiKong();
+        UpTextName();
+        UpState();
+        var (h, e) = EffectiveSpeeds();
+        if (h < e)
+        {
+            ActiveBool = false;
+            CalculateRound();
+            if (BothStanding)
+            {
+                Round += 1;
+                Run(EnemyJianting(Round));
+            }
+        }
+        else
+        {
+            CalculateRound();
+            if (BothStanding) Run(EnemyJianting(Round));
+        }
+    }
+
+    /// <summary>
+    /// With a positive count the hero's turn starts; otherwise one opponent step, after which
+    /// the next step follows with the count plus one.
+    /// </summary>
+    private IEnumerable<double> EnemyJianting(int x)
+    {
+        if (x > 0)
+        {
+            ActiveBool = true;
+            HuiHeQingKuang.Text = "您还有" + Dec(Round) + "个回合";
+            Round -= 1;
+            yield break;
+        }
+
+        int r = Round;
+        Round = r + 1;
+        HuiHeQingKuang.Text = x != 0 ? "对方还有" + Dec(-r - 1) + "个回合" : "接下来轮到你的回合了";
+        BoYi();
+        yield return ShowSeconds;
+        GuiKong();
+        yield return ClearSeconds;
+        Life();
+        yield return CheckSeconds;
+        if (BothStanding) Run(EnemyJianting(x + 1));
+    }
+
+    /// <summary>The opponent acts, if it still stands.</summary>
+    public void BoYi()
+    {
+        if (EnemyPlayer!.data.Life >= 1)
+        {
+            EnemyActive();
+            HuiHeQingKuang.Text = "对方还有" + Dec(Round) + "个回合";
+        }
+    }
+
+    /// <summary>
+    /// The opponent's choice: one slot at random; it casts only with more mana than the cost,
+    /// otherwise (also for an empty slot) it makes a plain attack.
+    /// </summary>
+    public void EnemyActive()
+    {
+        var enemy = EnemyPlayer!;
+        int a = _process.Random.Range(0, 4);
+        var skill = a < enemy.data.Skill.Count ? enemy.data.Skill[a] : null;
+        if (skill != null && enemy.data.Mana > skill.data.Mona && skill.data.Name != "无")
+            Pk(skill, enemy, GamePlayer);
+        else
+            PK_Attacktn(enemy, GamePlayer);
+    }
+
+    /// <summary>The action pause after a hero action that keeps the turn.</summary>
+    private IEnumerable<double> Jianting()
+    {
+        ActiveBool = false;
+        yield return ShowSeconds;
+        GuiKong();
+        yield return ClearSeconds;
+        Life();
+        yield return CheckSeconds;
+        ActiveBool = true;
+    }
+
+    /// <summary>The hand-over after the hero's last action of a turn.</summary>
+    private IEnumerable<double> QieHuanJianting()
+    {
+        ActiveBool = false;
+        HuiHeQingKuang.Text = "轮到对方";
+        yield return ShowSeconds;
+        GuiKong();
+        yield return ClearSeconds;
+        Life();
+        yield return CheckSeconds;
+        HuiHeQingKuang.Text = "对方还有" + Dec(-Round) + "个回合";
+        Round += 1;
+        Run(EnemyJianting(Round));
+    }
+
+    /// <summary>Clears the eight transient texts.</summary>
+    public void GuiKong()
+    {
+        GameLifeKoText.Text = "";
+        GameManaKoText.Text = "";
+        EnemyLifeKoText.Text = "";
+        EnemyManaKoText.Text = "";
+        ZhuangTaiQingKuang.Text = "";
+        YiFangJiNeng.Text = "";
+        DuiFangJiNeng.Text = "";
+        HuiHeQingKuang.Text = "";
+    }
+
+    /// <summary>The end check: defeat, or victory with its card, headwear and counters.</summary>
+    public void Life()
+    {
+        var hero = GamePlayer.data;
+        var enemy = EnemyPlayer!.data;
+
+        if (hero.Life <= 0)
+        {
+            enemy.Life = enemy.MaxLife;
+            enemy.Mana = enemy.MaxMana;
+            hero.Alife = false;
+            EndDuel();
+            DeathPlance.Show();
+        }
+
+        if (enemy.Life > 0) return;
+
+        if (_process.Random.Range(0, 1000) >= 501)
+        {
+            _process.Counters.ResidueCount += 1;
+            DangQian.data.JiangLi += 1;
+            EnemyPrizePlance.Text = "恭喜你\n成功获得一张神影卡\n回到休息处即可使用";
+        }
+        else
+        {
+            EnemyPrizePlance.Text = "很遗憾\n你什么也没收刮到";
+        }
+
+        int floor = hero.LayerCount;
+        if (floor >= 60 && floor % 20 == 0)
+        {
+            int a = _process.Random.Range(1, 10);
+            zhuangbanxiton.data.Unlock(a + 1);
+            zhuangbantext.Text = "恭喜您获得了" + Dec(a + 1) + "号形象\n请前往影子形象查看或者更换获得的头饰";
+            ZhuangBanHuoQu.Show();
+        }
+
+        DangQian.data.JiShaEnemy += 1;
+        PrizeText.Text = "剩余抽奖次数：" + Dec(_process.Counters.ResidueCount);
+        Next_Btn.Show();
+        if (floor == 0) GengGongJiaoCheng.Show();
+        enemy.Name = "";
+        EndDuel();
+    }
+}

@@ -1,0 +1,181 @@
+using ShadowSpire.Duel;
+using ShadowSpire.Platform;
+using ShadowSpire.Screens;
+
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// The duel panel (over the browser, in the overlay layer) and the three notices a victory
+/// shows (in the modal layer): widgets, the duel controller, the two figure dressers and the
+/// buttons. Built after the browser and the defeat panel, whose panels it uses.
+/// </summary>
+public static class DuelSetup
+{
+    private static readonly Rgba PanelBack = new(20, 18, 32, 235);
+    private static readonly Rgba PanelBorder = new(120, 100, 180);
+    private static readonly Rgba Gold = new(230, 190, 90);
+    private static readonly Rgba LifeRed = new(200, 60, 60);
+    private static readonly Rgba ManaBlue = new(60, 110, 220);
+
+    /// <summary>Text of the hint after the first victory of a run.</summary>
+    public const string FirstVictoryHint =
+        "打败对手后可能获得神影卡，回到休息处即可抽奖。\n击败本层所有对手后，就可以前往下一层了。";
+
+    public static PK_Btn Build(GameSceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var process = ctx.Process;
+        var pk = scene.AddComponent(new PK_Btn(process));
+
+        var place = ctx.OverlayLayer.Add(new Panel("PK_Btn.Pk_Place", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        place.Style.Background = PanelBack with { A = 250 };
+        place.Style.Border = PanelBorder;
+        place.Hide();
+        pk.Pk_Place = place;
+        ctx.Pk_Place = place;
+
+        pk.HuiHeQingKuang = place.Add(Text("PK_Btn.HuiHeQingKuang", new Rect(290, 16, 700, 50), 34, Gold, TextAlign.Center));
+        pk.ZhuangTaiQingKuang = place.Add(Text("PK_Btn.ZhuangTaiQingKuang", new Rect(190, 72, 900, 36), 22, null, TextAlign.Center));
+
+        // The hero on the left, the opponent on the right facing it.
+        pk.GameNmae = place.Add(Text("PK_Btn.GameNmae", new Rect(40, 124, 400, 40), 30, Gold, TextAlign.Left));
+        pk.GameLifeImage = place.Add(Bar("PK_Btn.GameLifeImage", new Rect(40, 172, 400, 28), LifeRed));
+        pk.GameLifeText = place.Add(Text("PK_Btn.GameLifeText", new Rect(40, 172, 400, 28), 20, null, TextAlign.Center));
+        pk.GameLifeKoText = place.Add(Text("PK_Btn.GameLifeKoText", new Rect(452, 168, 130, 36), 26, LifeRed, TextAlign.Left));
+        pk.GameManaImage = place.Add(Bar("PK_Btn.GameManaImage", new Rect(40, 208, 400, 24), ManaBlue));
+        pk.GameManaText = place.Add(Text("PK_Btn.GameManaText", new Rect(40, 208, 400, 24), 18, null, TextAlign.Center));
+        pk.GameManaKoText = place.Add(Text("PK_Btn.GameManaKoText", new Rect(452, 204, 130, 32), 24, ManaBlue, TextAlign.Left));
+
+        pk.EnemyNmae = place.Add(Text("PK_Btn.EnemyNmae", new Rect(840, 124, 400, 40), 30, Gold, TextAlign.Right));
+        pk.EnemyLifeImage = place.Add(Bar("PK_Btn.EnemyLifeImage", new Rect(840, 172, 400, 28), LifeRed));
+        pk.EnemyLifeText = place.Add(Text("PK_Btn.EnemyLifeText", new Rect(840, 172, 400, 28), 20, null, TextAlign.Center));
+        pk.EnemyLifeKoText = place.Add(Text("PK_Btn.EnemyLifeKoText", new Rect(698, 168, 130, 36), 26, LifeRed, TextAlign.Right));
+        pk.EnemyManaImage = place.Add(Bar("PK_Btn.EnemyManaImage", new Rect(840, 208, 400, 24), ManaBlue));
+        pk.EnemyManaText = place.Add(Text("PK_Btn.EnemyManaText", new Rect(840, 208, 400, 24), 18, null, TextAlign.Center));
+        pk.EnemyManaKoText = place.Add(Text("PK_Btn.EnemyManaKoText", new Rect(698, 204, 130, 32), 24, ManaBlue, TextAlign.Right));
+
+        var heroFigure = place.Add(new Figure("PK_Btn.HeroFigure", new Rect(200, 250, 240, 290)));
+        var enemyFigure = place.Add(new Figure("PK_Btn.EnemyFigure", new Rect(840, 250, 240, 290), facesLeft: true));
+        pk.anim = heroFigure.Anim;
+        pk.Enemyanim = enemyFigure.Anim;
+        ArmourController.Attach(scene, heroFigure, pk.GamePlayer);
+        PK_Enemy.Attach(scene, enemyFigure, process);
+
+        pk.YiFangJiNeng = place.Add(Text("PK_Btn.YiFangJiNeng", new Rect(446, 300, 190, 48), 30, Gold, TextAlign.Center));
+        pk.DuiFangJiNeng = place.Add(Text("PK_Btn.DuiFangJiNeng", new Rect(644, 300, 190, 48), 30, Gold, TextAlign.Center));
+
+        // Pools and drinks, escape on the right.
+        place.Add(Text("PK_Btn.LifePoolTitle", new Rect(40, 560, 120, 40), 20, LifeRed, TextAlign.Left)).Text = "生命储备";
+        pk.Life_text = place.Add(Text("PK_Btn.Life_text", new Rect(160, 560, 80, 40), 22, null, TextAlign.Left));
+        place.Add(new Button("PK_Btn.AddLife_btn", new Rect(240, 555, 190, 50), "补充生命", pk.AddLife_btn)
+        { KeyHint = "Q", LooksEnabled = () => pk.HeroMayAct });
+        place.Add(Text("PK_Btn.ManaPoolTitle", new Rect(470, 560, 120, 40), 20, ManaBlue, TextAlign.Left)).Text = "影力储备";
+        pk.Mana_text = place.Add(Text("PK_Btn.Mana_text", new Rect(590, 560, 80, 40), 22, null, TextAlign.Left));
+        place.Add(new Button("PK_Btn.AddMana_btn", new Rect(670, 555, 190, 50), "补充影力", pk.AddMana_btn)
+        { KeyHint = "W", LooksEnabled = () => pk.HeroMayAct });
+        place.Add(new Button("PK_Btn.Escapebtn", new Rect(1050, 555, 190, 50), "逃跑", pk.Escapebtn)
+        { KeyHint = "E", LooksEnabled = () => pk.HeroMayAct });
+
+        // Attack and the four skills, labelled from the slots.
+        place.Add(new Button("PK_Btn.Attackbtn", new Rect(40, 620, 200, 80), "攻击", pk.Attackbtn)
+        { KeyHint = "A", LooksEnabled = () => pk.HeroMayAct });
+        Action[] skillPresses = { pk.Skill1btn, pk.Skill2btn, pk.Skill3btn, pk.Skill4btn };
+        for (int i = 0; i < 4; i++)
+        {
+            int slot = i;
+            var rect = new Rect(260 + i * 250, 620, 230, 80);
+            place.Add(new Button("PK_Btn.Skill" + (i + 1) + "btn", rect, "", skillPresses[i])
+            {
+                KeyHint = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                LooksEnabled = () => pk.SkillUsable(slot),
+            });
+            // The label lies over its button, so the slot's name is the button's caption.
+            pk.Skilltext.Add(place.Add(Text("PK_Btn.Skilltext" + i, rect, 22, null, TextAlign.Center)));
+        }
+
+        // What a victory shows, over everything; each has a way on.
+        var next = ctx.ModalLayer.Add(new Panel("PK_Btn.Next_Btn", new Rect(390, 180, 500, 380)));
+        Dress(next);
+        next.Hide();
+        pk.Next_Btn = next;
+        next.Add(Text("PK_Btn.Next_BtnTitle", new Rect(0, 20, 500, 50), 38, Gold, TextAlign.Center)).Text = "胜利";
+        pk.EnemyPrizePlance = next.Add(Text("PK_Btn.EnemyPrizePlance", new Rect(30, 90, 440, 120), 22, null, TextAlign.Center));
+        pk.PrizeText = next.Add(Text("PK_Btn.PrizeText", new Rect(30, 220, 440, 40), 22, Gold, TextAlign.Center));
+
+        var hint = ctx.ModalLayer.Add(new Panel("PK_Btn.GengGongJiaoCheng", new Rect(340, 200, 600, 300)));
+        Dress(hint);
+        hint.Hide();
+        pk.GengGongJiaoCheng = hint;
+        hint.Add(Text("PK_Btn.GengGongJiaoChengTitle", new Rect(0, 16, 600, 44), 32, Gold, TextAlign.Center)).Text = "小提示";
+        hint.Add(Text("PK_Btn.GengGongJiaoChengText", new Rect(30, 80, 540, 120), 22, null, TextAlign.Center)).Text = FirstVictoryHint;
+        hint.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(200, 220, 200, 56), "知道了", hint.Hide));
+
+        var dress = ctx.ModalLayer.Add(new Panel("PK_Btn.ZhuangBanHuoQu", new Rect(340, 200, 600, 300)));
+        Dress(dress);
+        dress.Hide();
+        pk.ZhuangBanHuoQu = dress;
+        pk.zhuangbantext = dress.Add(Text("PK_Btn.zhuangbantext", new Rect(30, 50, 540, 140), 24, Gold, TextAlign.Center));
+        dress.Add(new Button("PK_Btn.ZhuangBanHuoQuClose", new Rect(200, 220, 200, 56), "好的", dress.Hide));
+
+        pk.ZhuJieMian = ctx.ZhuJieMian;
+        pk.DeathPlance = ctx.FuHuoMianBan;
+
+        scene.OnFirstShown(place, pk.StartUp);
+        // Whatever hides the duel panel ends the duel's routines with it (the duel's own
+        // endings do so at once; this catches a panel hidden from elsewhere).
+        scene.EveryFrame(() =>
+        {
+            if (!place.IsShown && pk.HasPendingRoutines) pk.EndRoutines();
+        });
+        return pk;
+    }
+
+    public static void Wire(GameSceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var process = ctx.Process;
+        var pk = scene.Component<PK_Btn>();
+
+        // The browser's duel button: only against a present opponent, with a hero still standing.
+        ctx.OpenDuel = () =>
+        {
+            var enemy = process.EnemyPlayer;
+            if (pk.Pk_Place.IsShown || enemy == null || enemy.data.Name == "" || pk.GamePlayer.data.Life < 1) return;
+            ctx.BrowserPanel?.Hide();
+            pk.Pk_Place.Show();
+            pk.LifeOrKiee();
+        };
+
+        // Back to the browser after a victory; its refresh runs once per victory.
+        pk.Next_Btn.Add(new Button("PK_Btn.BackToBrowser", new Rect(150, 290, 200, 60), "继续挑战", () =>
+        {
+            if (!pk.Next_Btn.IsShown) return;
+            pk.Next_Btn.Hide();
+            pk.GengGongJiaoCheng.Hide();
+            pk.ZhuangBanHuoQu.Hide();
+            ctx.BrowserPanel?.Show();
+        })
+        { KeyHint = "Enter" });
+
+        // The rest screen's hero figure wears the same headwear and weapon.
+        if (scene.Find("Main_Btn.HeroFigure") is Figure restFigure)
+            ArmourController.Attach(scene, restFigure, process.Shared.LeadPlayer);
+    }
+
+    private static Label Text(string id, Rect rect, float size, Rgba? color, TextAlign align)
+    {
+        var l = new Label(id, rect);
+        l.Style.FontSize = size;
+        l.Style.Align = align;
+        if (color is { } c) l.Style.TextColor = c;
+        return l;
+    }
+
+    private static Picture Bar(string id, Rect rect, Rgba tint) => new(id, rect) { Tint = tint, FillAmount = 1f };
+
+    private static void Dress(Panel p)
+    {
+        p.Style.Background = PanelBack;
+        p.Style.Border = PanelBorder;
+    }
+}

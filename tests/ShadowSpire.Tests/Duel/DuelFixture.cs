@@ -1,0 +1,133 @@
+using ShadowSpire.Duel;
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+using ShadowSpire.Scenes;
+
+namespace ShadowSpire.Tests.Duel;
+
+/// <summary>
+/// A game process with a scene that holds just the duel panel (and the panels it shows),
+/// a hero and one opponent set up by hand, and a record of every die drawn.
+/// </summary>
+public sealed class DuelFixture : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public DuelFixture(bool withRestFigure = false)
+    {
+        Process = _game.Process;
+        Scene = new Scene(1);
+        Ctx = new GameSceneContext(Process, Scene);
+        var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
+        Ctx.MainLayer = Scene.Root.Add(new Panel("GameScene.MainLayer", full));
+        Ctx.OverlayLayer = Scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
+        Ctx.ModalLayer = Scene.Root.Add(new Panel("GameScene.ModalLayer", full));
+        Ctx.ZhuJieMian = Ctx.MainLayer.Add(new Panel("Main_Btn.ZhuJieMian", full));
+        if (withRestFigure) Ctx.ZhuJieMian.Add(new Figure("Main_Btn.HeroFigure", new Rect(440, 80, 400, 530)));
+        Ctx.FuHuoMianBan = Ctx.ModalLayer.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
+        Ctx.FuHuoMianBan.Hide();
+        Ctx.BrowserPanel = Ctx.OverlayLayer.Add(new Panel("Re_Pk_Enemy.Panel", full));
+        Pk = DuelSetup.Build(Ctx);
+        DuelSetup.Wire(Ctx);
+        Scene.IndexWidgets();
+
+        Hero = Process.Shared.LeadPlayer;
+        var h = Hero.data;
+        h.Name = "影甲";
+        h.Life = h.MaxLife = 100;
+        h.Mana = h.MaxMana = 50;
+        h.Attack = 10;
+        h.Defense = 0;
+        h.Speed = 10;
+        h.Alife = true;
+        HeroWeapon = Process.Shared.LeadWeapon.data;
+
+        Enemy = Process.Shared.Opponents[0];
+        var e = Enemy.data;
+        e.Name = "影乙";
+        e.Life = e.MaxLife = 100;
+        e.Mana = e.MaxMana = 20;
+        e.Attack = 10;
+        e.Defense = 0;
+        e.Speed = 10;
+        // The opponent gets a weapon object of its own: the content's blank weapon is shared by every test.
+        e.PlayerWeapon = new Weapon("EnemyWeapon");
+        e.PlayerWeapon.data.Name = "无";
+        for (int i = 0; i < 4; i++) e.Skill[i] = Blank();
+        EnemyWeapon = e.PlayerWeapon.data;
+        Process.EnemyPlayer = Enemy;
+        Process.player = Enemy;
+
+        Process.Random.Trace = (min, max, v) => Draws.Add((min, max, v));
+    }
+
+    public GameProcess Process { get; }
+    public Scene Scene { get; }
+    public GameSceneContext Ctx { get; }
+    public PK_Btn Pk { get; }
+    public Player Hero { get; }
+    public Player Enemy { get; }
+    public WeaponData HeroWeapon { get; }
+    public WeaponData EnemyWeapon { get; }
+
+    /// <summary>Every die drawn so far as (min, max, value).</summary>
+    public List<(int Min, int Max, int Value)> Draws { get; } = new();
+
+    public double Now => Process.Scheduler.Now;
+
+    public Label Text(string id) => Scene.Get<Label>(id);
+    public string TurnText => Pk.HuiHeQingKuang.Text;
+
+    public static Skill Blank() => new("无") { data = { Name = "无", Maxprobability = 1 } };
+
+    public static Skill MakeSkill(string name = "裂影斩", int mona = 10, float magnification = 100, int probability = 0,
+        int maxprobability = 1, int code = 0, string bianHao = "S9")
+        => new(name)
+        {
+            data =
+            {
+                Name = name, Mona = mona, Magnification = magnification, probability = probability,
+                Maxprobability = maxprobability, SkillCount = code, BianHao = bianHao,
+            },
+        };
+
+    /// <summary>Puts a copy of <paramref name="skill"/> into the hero's slot (the slots are shared objects).</summary>
+    public void HeroSkill(int slot, Skill skill) => Rewards.GetPrize.Reskill(Hero.data.Skill[slot]!, skill);
+
+    /// <summary>Shows the duel panel without opening a duel, for the rules alone.</summary>
+    public void ShowPanel()
+    {
+        Pk.Pk_Place.Show();
+        Scene.Tick();
+    }
+
+    /// <summary>The browser's duel button.</summary>
+    public void Open()
+    {
+        Ctx.OpenDuel!();
+        Scene.Tick();
+    }
+
+    /// <summary>Presses a shown button; false when it is not shown.</summary>
+    public bool Press(string id)
+    {
+        var b = Scene.Get<Button>(id);
+        if (!b.IsShown) return false;
+        b.Press();
+        Scene.Tick();
+        return true;
+    }
+
+    public void Advance(double seconds)
+    {
+        Process.Scheduler.Advance(seconds);
+        Scene.Tick();
+    }
+
+    /// <summary>Moves the clock to an absolute time.</summary>
+    public void At(double time) => Advance(time - Now);
+
+    public void Queue(params int[] values) => Process.Random.Queue(values);
+
+    public void Dispose() => _game.Dispose();
+}
