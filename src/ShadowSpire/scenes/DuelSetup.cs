@@ -1,6 +1,7 @@
 using ShadowSpire.Duel;
 using ShadowSpire.Platform;
 using ShadowSpire.Screens;
+using ShadowSpire.Tower;
 
 namespace ShadowSpire.Scenes;
 
@@ -154,6 +155,7 @@ public static class DuelSetup
             pk.GengGongJiaoCheng.Hide();
             pk.ZhuangBanHuoQu.Hide();
             ctx.BrowserPanel?.Show();
+            ctx.Scene.Component<Re_Pk_Enemy>().UpEnemys();
         })
         { KeyHint = "Enter" });
 

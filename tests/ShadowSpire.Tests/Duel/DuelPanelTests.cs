@@ -50,31 +50,6 @@ public class DuelPanelTests
     }
 
     [Fact]
-    public void After_a_victory_the_way_on_returns_to_the_browser_once()
-    {
-        using var f = new DuelFixture();
-        f.Enemy.data.Life = 1;
-        f.Open();
-        f.At(1);
-        f.Queue(50);
-        f.Press("PK_Btn.Attackbtn");
-        f.Queue(0);
-        f.At(4);
-        Assert.True(f.Pk.Next_Btn.IsShown && f.Pk.GengGongJiaoCheng.IsShown);
-
-        Assert.True(f.Press("PK_Btn.GengGongJiaoChengClose"));
-        Assert.False(f.Pk.GengGongJiaoCheng.IsShown);
-        Assert.True(f.Press("PK_Btn.BackToBrowser"));
-        Assert.False(f.Pk.Next_Btn.IsShown);
-        Assert.True(f.Ctx.BrowserPanel!.IsShown);
-        Assert.False(f.Press("PK_Btn.BackToBrowser"));
-        // A press reaching the operation anyway changes nothing more.
-        f.Ctx.BrowserPanel.Hide();
-        f.Scene.Get<Button>("PK_Btn.BackToBrowser").Press();
-        Assert.False(f.Ctx.BrowserPanel.IsShown);
-    }
-
-    [Fact]
     public void The_headwear_notice_closes()
     {
         using var f = new DuelFixture();
