@@ -13,7 +13,8 @@ public static class GameScene
     public static Scene Build(GameProcess process)
     {
         var scene = new Scene(1);
-        var ctx = new GameSceneContext(process, scene);
+        // The context is a component too, so tests and tools can reach the hooks it carries.
+        var ctx = scene.AddComponent(new GameSceneContext(process, scene));
 
         // Build, in this order (each part may use what earlier parts put into ctx):
         //   rest screen, tower, opponent browser, defeat panel and abandon, duel.
