@@ -103,20 +103,21 @@ public static class DuelSetup
         pk.EnemyPrizePlance = next.Add(Text("PK_Btn.EnemyPrizePlance", new Rect(30, 90, 440, 120), 22, null, TextAlign.Center));
         pk.PrizeText = next.Add(Text("PK_Btn.PrizeText", new Rect(30, 220, 440, 40), 22, Gold, TextAlign.Center));
 
-        var hint = ctx.ModalLayer.Add(new Panel("PK_Btn.GengGongJiaoCheng", new Rect(340, 200, 600, 300)));
+        // The two notices lie over the victory panel, which shows once they are closed.
+        var hint = ctx.ModalLayer.Add(new Panel("PK_Btn.GengGongJiaoCheng", new Rect(340, 160, 600, 420)));
         Dress(hint);
         hint.Hide();
         pk.GengGongJiaoCheng = hint;
-        hint.Add(Text("PK_Btn.GengGongJiaoChengTitle", new Rect(0, 16, 600, 44), 32, Gold, TextAlign.Center)).Text = "小提示";
-        hint.Add(Text("PK_Btn.GengGongJiaoChengText", new Rect(30, 80, 540, 120), 22, null, TextAlign.Center)).Text = FirstVictoryHint;
-        hint.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(200, 220, 200, 56), "知道了", hint.Hide));
+        hint.Add(Text("PK_Btn.GengGongJiaoChengTitle", new Rect(0, 30, 600, 44), 32, Gold, TextAlign.Center)).Text = "小提示";
+        hint.Add(Text("PK_Btn.GengGongJiaoChengText", new Rect(30, 110, 540, 160), 22, null, TextAlign.Center)).Text = FirstVictoryHint;
+        hint.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(200, 320, 200, 60), "知道了", hint.Hide) { KeyHint = "Enter" });
 
-        var dress = ctx.ModalLayer.Add(new Panel("PK_Btn.ZhuangBanHuoQu", new Rect(340, 200, 600, 300)));
+        var dress = ctx.ModalLayer.Add(new Panel("PK_Btn.ZhuangBanHuoQu", new Rect(340, 160, 600, 420)));
         Dress(dress);
         dress.Hide();
         pk.ZhuangBanHuoQu = dress;
-        pk.zhuangbantext = dress.Add(Text("PK_Btn.zhuangbantext", new Rect(30, 50, 540, 140), 24, Gold, TextAlign.Center));
-        dress.Add(new Button("PK_Btn.ZhuangBanHuoQuClose", new Rect(200, 220, 200, 56), "好的", dress.Hide));
+        pk.zhuangbantext = dress.Add(Text("PK_Btn.zhuangbantext", new Rect(30, 90, 540, 180), 26, Gold, TextAlign.Center));
+        dress.Add(new Button("PK_Btn.ZhuangBanHuoQuClose", new Rect(200, 320, 200, 60), "好的", dress.Hide) { KeyHint = "Enter" });
 
         pk.ZhuJieMian = ctx.ZhuJieMian;
         pk.DeathPlance = ctx.FuHuoMianBan;

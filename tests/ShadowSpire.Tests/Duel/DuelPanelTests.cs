@@ -99,6 +99,26 @@ public class DuelPanelTests
     }
 
     [Theory]
+    [InlineData(0, "PK_Btn.GengGongJiaoChengClose")]
+    [InlineData(80, "PK_Btn.ZhuangBanHuoQuClose")]
+    public void After_a_victory_enter_closes_the_notice_first_then_goes_on(int floor, string close)
+    {
+        using var f = new DuelFixture();
+        f.ShowPanel();
+        f.Hero.data.LayerCount = floor;
+        f.Enemy.data.Life = 0;
+        f.Queue(0, 1);
+        f.Pk.Life();
+        Assert.Equal(close, HitTest.ForKey(f.Scene.Root, "Enter")?.Id);
+        // The notice hides the victory panel's button from the mouse as well.
+        var go = f.Scene.Get<Button>("PK_Btn.BackToBrowser");
+        var (x, y) = go.AbsolutePosition();
+        Assert.NotSame(go, HitTest.ButtonAt(f.Scene.Root, x + 5, y + 5));
+        f.Press(close);
+        Assert.Equal("PK_Btn.BackToBrowser", HitTest.ForKey(f.Scene.Root, "Enter")?.Id);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Ending_a_duel_lowers_every_flag_and_ends_every_pulse(bool viaTheDuelsOwnEnding)
