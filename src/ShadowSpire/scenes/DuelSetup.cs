@@ -17,6 +17,8 @@ public static class DuelSetup
     private static readonly Rgba Gold = new(230, 190, 90);
     private static readonly Rgba LifeRed = new(200, 60, 60);
     private static readonly Rgba ManaBlue = new(60, 110, 220);
+    private static readonly Rgba BodyText = new(235, 230, 220);
+    private static readonly Rgba DimText = new(140, 136, 130);
 
     /// <summary>Text of the hint after the first victory of a run.</summary>
     public const string FirstVictoryHint =
@@ -29,7 +31,7 @@ public static class DuelSetup
         var pk = scene.AddComponent(new PK_Btn(process));
 
         var place = ctx.OverlayLayer.Add(new Panel("PK_Btn.Pk_Place", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        place.Style.Background = PanelBack with { A = 250 };
+        place.Style.Background = PanelBack with { A = 255 };
         place.Style.Border = PanelBorder;
         place.Hide();
         pk.Pk_Place = place;
@@ -90,22 +92,29 @@ public static class DuelSetup
                 KeyHint = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 LooksEnabled = () => pk.SkillUsable(slot),
             });
-            // The label lies over its button, so the slot's name is the button's caption.
-            pk.Skilltext.Add(place.Add(Text("PK_Btn.Skilltext" + i, rect, 22, null, TextAlign.Center)));
+            // The label lies over its button, so the slot's name is the button's caption; it
+            // greys with the button.
+            var label = pk.Skilltext.AddAndReturn(place.Add(Text("PK_Btn.Skilltext" + i, rect, 22, null, TextAlign.Center)));
+            scene.EveryFrame(() => label.Style.TextColor = pk.SkillUsable(slot) ? BodyText : DimText);
         }
 
         // What a victory shows, over everything; each has a way on.
-        var next = ctx.ModalLayer.Add(new Panel("PK_Btn.Next_Btn", new Rect(390, 180, 500, 380)));
-        Dress(next);
+        // Full canvas with a dim backdrop: nothing under it (the rest screen's browser button
+        // in particular, which would run the cleared-floor steps a second time) can be
+        // pressed until the victory is acknowledged.
+        var next = ctx.ModalLayer.Add(new Panel("PK_Btn.Next_Btn", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        next.Style.Background = new Rgba(0, 0, 0, 150);
         next.Hide();
         pk.Next_Btn = next;
-        next.Add(Text("PK_Btn.Next_BtnTitle", new Rect(0, 20, 500, 50), 38, Gold, TextAlign.Center)).Text = "胜利";
-        pk.EnemyPrizePlance = next.Add(Text("PK_Btn.EnemyPrizePlance", new Rect(30, 90, 440, 120), 22, null, TextAlign.Center));
-        pk.PrizeText = next.Add(Text("PK_Btn.PrizeText", new Rect(30, 220, 440, 40), 22, Gold, TextAlign.Center));
+        var box = next.Add(new Panel("PK_Btn.Next_BtnBox", new Rect(390, 180, 500, 380)));
+        Dress(box);
+        box.Add(Text("PK_Btn.Next_BtnTitle", new Rect(0, 20, 500, 50), 38, Gold, TextAlign.Center)).Text = "胜利";
+        pk.EnemyPrizePlance = box.Add(Text("PK_Btn.EnemyPrizePlance", new Rect(30, 90, 440, 120), 22, null, TextAlign.Center));
+        pk.PrizeText = box.Add(Text("PK_Btn.PrizeText", new Rect(30, 220, 440, 40), 22, Gold, TextAlign.Center));
 
         // The two notices lie over the victory panel, which shows once they are closed.
         var hint = ctx.ModalLayer.Add(new Panel("PK_Btn.GengGongJiaoCheng", new Rect(340, 160, 600, 420)));
-        Dress(hint);
+        Dress(hint, opaque: true);
         hint.Hide();
         pk.GengGongJiaoCheng = hint;
         hint.Add(Text("PK_Btn.GengGongJiaoChengTitle", new Rect(0, 30, 600, 44), 32, Gold, TextAlign.Center)).Text = "小提示";
@@ -113,7 +122,7 @@ public static class DuelSetup
         hint.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(200, 320, 200, 60), "知道了", hint.Hide) { KeyHint = "Enter" });
 
         var dress = ctx.ModalLayer.Add(new Panel("PK_Btn.ZhuangBanHuoQu", new Rect(340, 160, 600, 420)));
-        Dress(dress);
+        Dress(dress, opaque: true);
         dress.Hide();
         pk.ZhuangBanHuoQu = dress;
         pk.zhuangbantext = dress.Add(Text("PK_Btn.zhuangbantext", new Rect(30, 90, 540, 180), 26, Gold, TextAlign.Center));
@@ -149,7 +158,7 @@ public static class DuelSetup
         };
 
         // Back to the browser after a victory; its refresh runs once per victory.
-        pk.Next_Btn.Add(new Button("PK_Btn.BackToBrowser", new Rect(150, 290, 200, 60), "继续挑战", () =>
+        ctx.Scene.Get<Panel>("PK_Btn.Next_BtnBox").Add(new Button("PK_Btn.BackToBrowser", new Rect(150, 290, 200, 60), "继续挑战", () =>
         {
             if (!pk.Next_Btn.IsShown) return;
             pk.Next_Btn.Hide();
@@ -165,6 +174,12 @@ public static class DuelSetup
             ArmourController.Attach(scene, restFigure, process.Shared.LeadPlayer);
     }
 
+    private static T AddAndReturn<T>(this List<T> list, T item)
+    {
+        list.Add(item);
+        return item;
+    }
+
     private static Label Text(string id, Rect rect, float size, Rgba? color, TextAlign align)
     {
         var l = new Label(id, rect);
@@ -176,9 +191,9 @@ public static class DuelSetup
 
     private static Picture Bar(string id, Rect rect, Rgba tint) => new(id, rect) { Tint = tint, FillAmount = 1f };
 
-    private static void Dress(Panel p)
+    private static void Dress(Panel p, bool opaque = false)
     {
-        p.Style.Background = PanelBack;
+        p.Style.Background = opaque ? PanelBack with { A = 255 } : PanelBack;
         p.Style.Border = PanelBorder;
     }
 }

@@ -40,6 +40,12 @@ public class DuelInGameTests
         Assert.True(p.Shown("PK_Btn.Next_Btn"));
         Assert.True(p.Shown("PK_Btn.GengGongJiaoCheng"));
         Assert.Equal("", enemy.data.Name);
+        // Nothing of the rest screen under the victory panel can be reached, the browser's
+        // opener least of all (it would run the cleared-floor steps a second time).
+        var opener = p.CurrentScene!.Get<Button>("Re_Pk_Enemy.OpenBtn");
+        var (ox, oy) = opener.AbsolutePosition();
+        Assert.True(opener.IsShown);
+        Assert.NotSame(opener, HitTest.ButtonAt(p.CurrentScene.Root, ox + opener.Rect.W / 2, oy + opener.Rect.H / 2));
         Assert.True(p.Press("PK_Btn.GengGongJiaoChengClose"));
 
         int floorDraws = p.Counters.LayderCount;
