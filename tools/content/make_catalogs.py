@@ -33,6 +33,9 @@ SKILL_BASE = {
     2: dict(exp=4, mag=235, mona=10, prob=110),
     1: dict(exp=5, mag=300, mona=14, prob=130),
 }
+# The rare tiers hit a little below their list numbers: opponents use catalog skills at
+# level 1 while the hero's grow with every level, and a boss casts them on a tenfold pool.
+MAG_SCALE = {5: 1.0, 4: 1.0, 3: 1.0, 2: 1.0, 1: 1.0}
 # Cap of the repeat count for effect codes 1 and 2, by tier.
 REPEAT_CAP = {5: 2, 4: 3, 3: 3, 2: 4, 1: 5}
 
@@ -174,9 +177,9 @@ def W(obj, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
 # Career shapes: share of the tier's base strength for attack, defence and speed, and the
 # critical chance, critical effect and vampirism (percent) by tier.
 CAREER_SHAPE = {
-    1: dict(atk=1.0, dfn=0.6, spd=0.2, crit={5: 5, 4: 6, 3: 7, 2: 8, 1: 10}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 2, 3: 3, 2: 5, 1: 6}),
-    2: dict(atk=1.2, dfn=0.2, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
-    3: dict(atk=0.8, dfn=0.2, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
+    1: dict(atk=1.0, dfn=0.5, spd=0.2, crit={5: 5, 4: 6, 3: 7, 2: 8, 1: 10}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 2, 3: 3, 2: 5, 1: 6}),
+    2: dict(atk=1.2, dfn=0.6, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
+    3: dict(atk=0.9, dfn=0.25, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
 }
 
 # WEAPONS[career][tier]; the multipliers shift an entry inside its tier.
@@ -316,7 +319,7 @@ def skill_entry(e, career, tier, entry_id):
         "Skill_Lv": 1,
         "Skill_Experience": 0,
         "Skill_MaxExperience": base['exp'],
-        "Magnification": e['mag'] if e['mag'] is not None else base['mag'],
+        "Magnification": round((e['mag'] if e['mag'] is not None else base['mag']) * MAG_SCALE[tier]),
         "Mona": e['mona'] if e['mona'] is not None else base['mona'],
         "probability": e['prob'] if e['prob'] is not None else base['prob'],
         "Maxprobability": cap,
