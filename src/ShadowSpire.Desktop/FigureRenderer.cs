@@ -90,6 +90,8 @@ public sealed class FigureRenderer
         }
 
         float cx = x + r.W / 2, feet = y + r.H;
+        // A faint light behind the figure keeps a shadow readable on a night sky.
+        _draw.Glow(b, cx, y + r.H * 0.45f, r.W * 1.3f, r.H * 1.05f, new Color(90, 60, 170) * 0.3f);
         _draw.Glow(b, cx + ox * 0.5f, feet - r.H * 0.03f, r.W * 0.75f, r.H * 0.12f, new Color(0, 0, 0, 150));
 
         // Glows sit behind the figure.

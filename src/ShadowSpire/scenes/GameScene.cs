@@ -24,6 +24,11 @@ public static class GameScene
         ctx.ModalLayer = scene.Root.Add(new Panel("GameScene.ModalLayer", full));
 
         ctx.ZhuJieMian = ctx.MainLayer.Add(new Panel("Main_Btn.ZhuJieMian", full));
+        // The night sky behind the rest screen: its first child, so everything else draws over it.
+        ctx.ZhuJieMian.Add(new Picture("GameScene.Background", full)
+        {
+            Sprite = process.Content.SpritesByName.TryGetValue("bg_game", out var sky) ? sky : null,
+        });
         ctx.FuHuoMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
         ctx.FuHuoMianBan.Hide();
         ctx.JiaoChengMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(240, 120, 800, 480)));

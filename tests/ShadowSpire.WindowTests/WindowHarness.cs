@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.WindowTests;
+
+/// <summary>Finds programs on PATH.</summary>
+internal static class Programs
+{
+    public static string? Find(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>Runs a short command to its end; returns its exit code and standard output.</summary>
+    public static (int Code, string Output) Run(string file, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish");
+        }
+        return (p.ExitCode, output.Result + error.Result);
+    }
+}
+
+/// <summary>A private X server (Xvfb) on a display number nobody uses, ended with the test.</summary>
+internal sealed class XServer : IDisposable
+{
+    private readonly Process _process;
+
+    private XServer(Process process, string display)
+    {
+        _process = process;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    public static XServer Start(string xvfb)
+    {
+        for (int n = 70 + Random.Shared.Next(200); n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XServer(p, $":{n}");
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    public void Dispose()
+    {
+        try { if (!_process.HasExited) _process.Kill(); _process.WaitForExit(5000); }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}
+
+internal sealed record DumpedWidget(string Id, string Kind, float X, float Y, float W, float H, string Text)
+{
+    public (float X, float Y) Centre => (X + W / 2, Y + H / 2);
+}
+
+/// <summary>One reading of the host's --dump-layout file.</summary>
+internal sealed class LayoutReading
+{
+    public long Frame;
+    public int Scene = -1;
+    public int WindowWidth, WindowHeight;
+    public Letterbox Box;
+    public long DrawBytes, UpdateBytes;
+    public int DrawFrames, UpdateFrames;
+    public readonly Dictionary<string, DumpedWidget> Widgets = new(StringComparer.Ordinal);
+
+    public static LayoutReading Parse(string text)
+    {
+        var r = new LayoutReading();
+        var inv = CultureInfo.InvariantCulture;
+        float scale = 0, ox = 0, oy = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            var f = line.Split('\t');
+            switch (f[0])
+            {
+                case "frame": r.Frame = long.Parse(f[1], inv); break;
+                case "scene": r.Scene = int.Parse(f[1], inv); break;
+                case "window": r.WindowWidth = int.Parse(f[1], inv); r.WindowHeight = int.Parse(f[2], inv); break;
+                case "letterbox": scale = float.Parse(f[1], inv); ox = float.Parse(f[2], inv); oy = float.Parse(f[3], inv); break;
+                case "alloc" when f[1] == "draw": r.DrawBytes = long.Parse(f[2], inv); r.DrawFrames = int.Parse(f[3], inv); break;
+                case "alloc" when f[1] == "update": r.UpdateBytes = long.Parse(f[2], inv); r.UpdateFrames = int.Parse(f[3], inv); break;
+                case "widget":
+                    r.Widgets[f[1]] = new DumpedWidget(f[1], f[2], float.Parse(f[3], inv), float.Parse(f[4], inv), float.Parse(f[5], inv), float.Parse(f[6], inv),
+                        f.Length > 7 ? f[7].Replace("\\n", "\n").Replace("\\\\", "\\") : "");
+                    break;
+            }
+        }
+        r.Box = new Letterbox(scale, ox, oy);
+        return r;
+    }
+}
+
+/// <summary>The window host running as a child process on a display, with its layout dump.</summary>
+internal sealed class HostProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly string _display;
+    private readonly string _xdotool;
+    private string? _window;
+
+    public HostProcess(string display, string xdotool, string dataDir, string dumpFile)
+    {
+        _display = display;
+        _xdotool = xdotool;
+        DumpFile = dumpFile;
+        var dll = DesktopAssembly();
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { dll, "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("SDL_VIDEODRIVER");   // a real X11 window, never an offscreen driver
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        _process = Process.Start(psi)!;
+        _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string DumpFile { get; }
+
+    public string Output { get { lock (_output) return _output.ToString(); } }
+
+    public static string DesktopAssembly()
+    {
+        var path = typeof(HostProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "DesktopAssembly").Value!;
+        path = Path.GetFullPath(path);
+        if (!File.Exists(path)) throw new FileNotFoundException("the window host is not built", path);
+        return path;
+    }
+
+    public LayoutReading? Read()
+    {
+        try { return File.Exists(DumpFile) ? LayoutReading.Parse(File.ReadAllText(DumpFile)) : null; }
+        catch (IOException) { return null; }
+    }
+
+    /// <summary>Waits until the dump satisfies <paramref name="ok"/>; fails with the host's output on a timeout or an exit.</summary>
+    public LayoutReading WaitFor(Func<LayoutReading, bool> ok, string what, double seconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (_process.HasExited) throw new Xunit.Sdk.XunitException($"the host exited ({_process.ExitCode}) while waiting for {what}:\n{Output}");
+            var r = Read();
+            if (r != null && ok(r)) return r;
+            Thread.Sleep(100);
+        }
+        throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; last dump:\n{(File.Exists(DumpFile) ? File.ReadAllText(DumpFile) : "(none)")}\n{Output}");
+    }
+
+    private string Window()
+    {
+        if (_window != null) return _window;
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            var (code, output) = Programs.Run(_xdotool, _display, "search", "--name", "ShadowSpire");
+            var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.All(char.IsDigit));
+            if (code == 0 && first != null) return _window = first;
+            Thread.Sleep(200);
+        }
+        throw new Xunit.Sdk.XunitException("the game window did not appear");
+    }
+
+    /// <summary>Where the window's inside sits on the screen.</summary>
+    public (int X, int Y) WindowPosition()
+    {
+        var (code, output) = Programs.Run(_xdotool, _display, "getwindowgeometry", "--shell", Window());
+        Assert.True(code == 0, "xdotool getwindowgeometry failed: " + output);
+        int x = 0, y = 0;
+        foreach (var line in output.Split('\n', StringSplitOptions.TrimEntries))
+        {
+            if (line.StartsWith("X=", StringComparison.Ordinal)) x = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("Y=", StringComparison.Ordinal)) y = int.Parse(line[2..], CultureInfo.InvariantCulture);
+        }
+        return (x, y);
+    }
+
+    /// <summary>Clicks a widget's centre, holding the button long enough for a frame to see it down.</summary>
+    public void Click(LayoutReading layout, string id)
+    {
+        Assert.True(layout.Widgets.TryGetValue(id, out var w), $"{id} is not shown");
+        var (cx, cy) = w!.Centre;
+        var (x, y) = layout.Box.ToWindow(cx, cy);
+        var win = Window();
+        Programs.Run(_xdotool, _display, "mousemove", "--window", win, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        Programs.Run(_xdotool, _display, "mousedown", "1");
+        Thread.Sleep(120);
+        Programs.Run(_xdotool, _display, "mouseup", "1");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(10_000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}
+
+/// <summary>A screenshot as RGB pixels, read from a binary PPM.</summary>
+internal sealed class Screenshot
+{
+    public int Width, Height;
+    public byte[] Rgb = System.Array.Empty<byte>();
+
+    public static Screenshot Take(string import, string display, string file)
+    {
+        var (code, output) = Programs.Run(import, display, "-window", "root", "-depth", "8", "ppm:" + file);
+        Assert.True(code == 0, "import failed: " + output);
+        return Read(File.ReadAllBytes(file));
+    }
+
+    public static Screenshot Read(byte[] data)
+    {
+        int pos = 0;
+        string Token()
+        {
+            while (pos < data.Length && (char.IsWhiteSpace((char)data[pos]) || data[pos] == '#'))
+            {
+                if (data[pos] == '#') while (pos < data.Length && data[pos] != '\n') pos++;
+                else pos++;
+            }
+            int start = pos;
+            while (pos < data.Length && !char.IsWhiteSpace((char)data[pos])) pos++;
+            return Encoding.ASCII.GetString(data, start, pos - start);
+        }
+        if (Token() != "P6") throw new InvalidDataException("not a binary PPM");
+        var s = new Screenshot { Width = int.Parse(Token(), CultureInfo.InvariantCulture), Height = int.Parse(Token(), CultureInfo.InvariantCulture) };
+        if (int.Parse(Token(), CultureInfo.InvariantCulture) != 255) throw new InvalidDataException("only 8-bit PPM");
+        pos++;
+        s.Rgb = data.AsSpan(pos, s.Width * s.Height * 3).ToArray();
+        return s;
+    }
+
+    public (byte R, byte G, byte B) At(int x, int y)
+    {
+        int i = (y * Width + x) * 3;
+        return (Rgb[i], Rgb[i + 1], Rgb[i + 2]);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace ShadowSpire.WindowTests;
+
+/// <summary>
+/// The real window host under a private Xvfb: clicks through the title screen and the roll panel
+/// into the game scene, and reads the screen back. Skipped (not passed) where Xvfb, xdotool or
+/// ImageMagick's import are missing; tools/setup.sh installs them.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shadowspire-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() { Directory.CreateDirectory(_dir); }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [SkippableFact]
+    public void Clicks_through_the_title_and_the_roll_into_the_game_scene_and_draws_it()
+    {
+        var xvfb = Programs.Find("Xvfb");
+        var xdotool = Programs.Find("xdotool");
+        var import = Programs.Find("import");
+        Skip.If(xvfb == null || xdotool == null || import == null,
+            $"needs Xvfb, xdotool and ImageMagick's import (missing: {string.Join(", ", new[] { ("Xvfb", xvfb), ("xdotool", xdotool), ("import", import) }.Where(t => t.Item2 == null).Select(t => t.Item1))})");
+
+        using var x = XServer.Start(xvfb!);
+        var data = Path.Combine(_dir, "data");
+        using var host = new HostProcess(x.Display, xdotool!, data, Path.Combine(_dir, "layout.txt"));
+
+        // The title screen, left alone for a few seconds: drawing it makes no garbage.
+        var title = host.WaitFor(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn") && r.Frame >= 260, "the title screen to settle");
+        Assert.Equal("创建影子", title.Widgets["Start_but.NewText"].Text);
+        Assert.True(title.DrawFrames == 120 && title.DrawBytes == 0,
+            $"drawing the steady title screen allocated {title.DrawBytes} bytes in {title.DrawFrames} frames");
+
+        host.Click(title, "Start_but.MainBtn");
+        var roll = host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.ShuiJiBTn"), "the roll panel");
+        Assert.False(roll.Widgets.ContainsKey("RandAttribute.NextBtn"), "the next button shows before a roll");
+        host.Click(roll, "RandAttribute.ShuiJiBTn");
+        var rolled = host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.NextBtn"), "the next button after a roll");
+        host.Click(rolled, "RandAttribute.NextBtn");
+        var game = host.WaitFor(r => r.Scene == 1, "the game scene");
+        game = host.WaitFor(r => r.Scene == 1 && r.Frame >= game.Frame + 30, "the game scene to draw");
+
+        Assert.True(File.Exists(Path.Combine(data, "game_SaveData", "weapon.txt")), "the new run wrote no save set");
+
+        var shot = Screenshot.Take(import!, x.Display, Path.Combine(_dir, "shot.ppm"));
+        var (wx, wy) = host.WindowPosition();
+
+        // Not blank: a drawn scene has many colours, a black or cleared window a handful.
+        var colours = new HashSet<int>();
+        for (int i = 0; i < shot.Rgb.Length; i += 3 * 7)
+            colours.Add((shot.Rgb[i] >> 4) << 8 | (shot.Rgb[i + 1] >> 4) << 4 | (shot.Rgb[i + 2] >> 4));
+        Assert.True(colours.Count >= 16, $"the screen has only {colours.Count} colours");
+
+        // Text: inside the shown labels that have a text there are the near-white pixels of body
+        // text (235,230,220); frames, buttons and the sky are darker or coloured.
+        var labels = game.Widgets.Values.Where(w => w.Kind == "label" && w.Text.Trim().Length > 0).ToList();
+        Assert.NotEmpty(labels);
+        int bright = 0, area = 0;
+        foreach (var l in labels)
+        {
+            var (x0, y0) = game.Box.ToWindow(l.X, l.Y);
+            var (x1, y1) = game.Box.ToWindow(l.X + l.W, l.Y + l.H);
+            for (int py = Math.Max(0, (int)(y0 + wy)); py < Math.Min(shot.Height, (int)(y1 + wy)); py++)
+                for (int px = Math.Max(0, (int)(x0 + wx)); px < Math.Min(shot.Width, (int)(x1 + wx)); px++)
+                {
+                    area++;
+                    var (r, g, b) = shot.At(px, py);
+                    if (Math.Min(r, Math.Min(g, b)) >= 180) bright++;
+                }
+        }
+        Assert.True(bright >= 500, $"only {bright} bright pixels in {area} pixels of {labels.Count} text labels: is text drawn?");
+    }
+
+    [Fact]
+    public async Task A_bad_content_file_stops_the_start_with_its_file_and_entry()
+    {
+        var assets = Path.Combine(_dir, "assets");
+        var source = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(HostProcess.DesktopAssembly())!, "..", "..", "..", "..", "..", "assets"));
+        Directory.CreateDirectory(Path.Combine(assets, "content"));
+        foreach (var f in Directory.GetFiles(Path.Combine(source, "content"), "*.json"))
+            File.Copy(f, Path.Combine(assets, "content", Path.GetFileName(f)));
+        var itemsPath = Path.Combine(assets, "content", "items.json");
+        var items = JsonNode.Parse(File.ReadAllText(itemsPath))!;
+        items["backgrounds"]![0] = "no_such_sprite";
+        File.WriteAllText(itemsPath, items.ToJsonString());
+
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { HostProcess.DesktopAssembly(), "--assets-dir", assets, "--data-dir", Path.Combine(_dir, "data"), "--no-error-window" })
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(timeout.Token);
+        Assert.NotEqual(0, p.ExitCode);
+        var message = await stderr;
+        Assert.Contains("items.json", message);
+        Assert.Contains("backgrounds", message);
+        Assert.Contains("no_such_sprite", message);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data", "game_SaveData")), "a failed start wrote a save set");
+        await stdout;
+    }
+}
