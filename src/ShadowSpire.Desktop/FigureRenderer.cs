@@ -283,7 +283,7 @@ public sealed class FigureRenderer
             float dist = w * 0.1f + w * 0.35f * t * rnd.Next01();
             float size = w * (0.25f + 0.35f * t) * (0.6f + 0.6f * rnd.Next01());
             float px = cx + MathF.Cos(ang) * dist, py = cy + MathF.Sin(ang) * dist * 0.6f - w * 0.3f * t;
-            _draw.Glow(b, px, py, size, size, new Color(150, 150, 160) * (0.7f * (1 - t)));
+            _draw.Glow(b, px, py, size * 1.3f, size * 1.3f, new Color(175, 172, 185) * (0.9f * (1 - t)));
         }
     }
 

@@ -25,9 +25,8 @@ public sealed class ShadowSpireGame : Game
     private LayoutDump? _dump;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
-    private MouseState _lastMouse;
     private KeyboardState _lastKeys;
-    private Button? _pressedButton;
+    private readonly ClickTracker _clicks = new();
     private Keys[] _keyBuffer = new Keys[8];
     private Letterbox _box;
     private (float X, float Y)? _pointer;
@@ -150,18 +149,9 @@ public sealed class ShadowSpireGame : Game
         {
             Button? under = _pointer is { } p ? HitTest.ButtonAt(scene.Root, p.X, p.Y) : null;
             bool down = mouse.LeftButton == ButtonState.Pressed;
-            bool wasDown = _lastMouse.LeftButton == ButtonState.Pressed;
-            if (down && !wasDown) _pressedButton = under;
-            else if (!down && wasDown)
-            {
-                // A press counts when it is let go over the button it started on.
-                var pressed = _pressedButton;
-                _pressedButton = null;
-                if (pressed != null && ReferenceEquals(pressed, under) && pressed.IsShown)
-                    _process.Press(pressed.Id);
-            }
+            if (_clicks.Frame(down, under) is { } pressed) _process.Press(pressed.Id);
             _renderer.Hover = under;
-            _renderer.Pressed = down ? _pressedButton : null;
+            _renderer.Pressed = _clicks.Held;
         }
 
         int count = keys.GetPressedKeyCount();
@@ -176,7 +166,6 @@ public sealed class ShadowSpireGame : Game
             if (name == null || _process.CurrentScene is not { } s) continue;
             if (HitTest.ForKey(s.Root, name) is { } b) _process.Press(b.Id);
         }
-        _lastMouse = mouse;
         _lastKeys = keys;
     }
 

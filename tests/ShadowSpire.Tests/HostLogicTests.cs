@@ -163,3 +163,41 @@ public class HitTestTests
         Assert.Null(HitTest.ForKey(t.Root, "A"));
     }
 }
+
+public class ClickTrackerTests
+{
+    // Each step: mouse down (D) or up (U), and the button under the pointer (A, B or - for none).
+    [Theory]
+    [InlineData("DA UA", "A")]              // down and up on the same button
+    [InlineData("DA DA DA UA", "A")]        // held over several frames
+    [InlineData("DA UB", "")]               // let go over another button
+    [InlineData("DA D- UA", "A")]           // wandered off and came back before letting go
+    [InlineData("D- UA", "")]               // went down on nothing
+    [InlineData("UA UA", "")]               // never went down
+    [InlineData("DA UA DB UB", "AB")]
+    public void A_press_needs_down_and_up_on_the_same_button(string steps, string expected)
+    {
+        var a = new Button("A", new Rect(0, 0, 10, 10), "a");
+        var b = new Button("B", new Rect(0, 0, 10, 10), "b");
+        var clicks = new ClickTracker();
+        var pressed = "";
+        foreach (var step in steps.Split(' '))
+        {
+            var under = step[1] switch { 'A' => a, 'B' => b, _ => null };
+            pressed += clicks.Frame(step[0] == 'D', under)?.Id ?? "";
+        }
+        Assert.Equal(expected, pressed);
+    }
+
+    [Fact]
+    public void A_button_hidden_while_held_is_not_pressed()
+    {
+        var a = new Button("A", new Rect(0, 0, 10, 10), "a");
+        var clicks = new ClickTracker();
+        clicks.Frame(true, a);
+        Assert.Same(a, clicks.Held);
+        a.Hide();
+        Assert.Null(clicks.Frame(false, a));
+        Assert.Null(clicks.Held);
+    }
+}

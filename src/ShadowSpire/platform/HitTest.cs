@@ -57,3 +57,30 @@ public static class HitTest
         return null;
     }
 }
+
+/// <summary>
+/// Turns the left mouse button's state, frame by frame, into presses: a button is pressed when
+/// the mouse is let go over the same button it went down on, and that button is still shown.
+/// Going down on one button and up on another (or on nothing) presses nothing.
+/// </summary>
+public sealed class ClickTracker
+{
+    private bool _wasDown;
+
+    /// <summary>The button the mouse went down on while it is held, else null (for the pressed look).</summary>
+    public Button? Held { get; private set; }
+
+    /// <summary>One frame: whether the button is down and which button is under the pointer; returns the button to press, if any.</summary>
+    public Button? Frame(bool down, Button? under)
+    {
+        Button? press = null;
+        if (down && !_wasDown) Held = under;
+        else if (!down && _wasDown)
+        {
+            if (Held != null && ReferenceEquals(Held, under) && Held.IsShown) press = Held;
+            Held = null;
+        }
+        _wasDown = down;
+        return press;
+    }
+}
