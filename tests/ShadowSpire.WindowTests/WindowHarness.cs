@@ -74,8 +74,21 @@ internal sealed class XServer : IDisposable
 
     public void Dispose()
     {
-        try { if (!_process.HasExited) _process.Kill(); _process.WaitForExit(5000); }
-        catch (InvalidOperationException) { }
+        try
+        {
+            // Asked to stop (SIGTERM), Xvfb removes its lock file and socket; killed, it leaves them behind.
+            if (!_process.HasExited)
+            {
+                using var term = Process.Start(new ProcessStartInfo("kill") { UseShellExecute = false, ArgumentList = { "-TERM", _process.Id.ToString(CultureInfo.InvariantCulture) } });
+                term?.WaitForExit(5000);
+            }
+            if (!_process.WaitForExit(5000)) _process.Kill();
+            _process.WaitForExit(5000);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            if (!_process.HasExited) _process.Kill();
+        }
         _process.Dispose();
     }
 }
