@@ -10,12 +10,13 @@ namespace ShadowSpire.Desktop;
 /// (the figure sprites share one frame size, so the layers line up). Raised animation flags
 /// start short effects: "0" a punch and "1" a slash, both with a lunge forward; "SJ" a white hit
 /// flash with a shake; "ShiBai" a grey puff; "Ming" and "Mou" a red and a blue glow; any other
-/// flag (a skill's code) a burst of rays coloured by its name. Effects only read the figure and
-/// use their own dice, so nothing they do reaches the game.
+/// skill code an effect of its own (SkillEffects), aimed at the figure it faces and drawn over
+/// both figures; any other flag a burst of rays coloured by its name. Effects only read the
+/// figure and use their own dice, so nothing they do reaches the game.
 /// </summary>
 public sealed class FigureRenderer
 {
-    private enum Kind { Punch, Slash, Hit, Puff, Glow, Burst }
+    private enum Kind { Punch, Slash, Hit, Puff, Glow, Burst, Skill }
 
     private struct Effect
     {
@@ -24,6 +25,7 @@ public sealed class FigureRenderer
         public float Duration;
         public Color Color;
         public int Seed;
+        public string? Code;
     }
 
     private sealed class Slot
@@ -38,6 +40,17 @@ public sealed class FigureRenderer
         public readonly Dictionary<string, int> Seen = new(StringComparer.Ordinal);
         public readonly List<Effect> Effects = new(8);
         public readonly Slot Body = new(), Head = new(), Weapon = new();
+
+        // Where the figure was drawn last, so a skill effect can find the figure it faces.
+        public Figure? Figure;
+        public long DrawnFrame = -1;
+        public float Cx, Cy, W, H;
+    }
+
+    private struct Overlay
+    {
+        public State From;
+        public Effect Effect;
     }
 
     private static readonly Color LifeGlow = new(230, 50, 50);
@@ -47,6 +60,8 @@ public sealed class FigureRenderer
     private readonly SpriteTextures _textures;
     private readonly Dictionary<Figure, State> _states = new(ReferenceEqualityComparer.Instance);
     private readonly Random _dice = new();
+    private readonly List<Overlay> _overlays = new(8);
+    private long _frame;
 
     public FigureRenderer(Draw draw, SpriteTextures textures)
     {
@@ -54,7 +69,11 @@ public sealed class FigureRenderer
         _textures = textures;
     }
 
-    public void Clear() => _states.Clear();
+    public void Clear()
+    {
+        _states.Clear();
+        _overlays.Clear();
+    }
 
     public void Draw(SpriteBatch b, Figure f, float x, float y, double now)
     {
@@ -65,6 +84,12 @@ public sealed class FigureRenderer
         }
         Poll(st, f, now);
         var r = f.Rect;
+        st.Figure = f;
+        st.DrawnFrame = _frame;
+        st.Cx = x + r.W / 2;
+        st.Cy = y + r.H / 2;
+        st.W = r.W;
+        st.H = r.H;
         float dir = f.FacesLeft ? -1 : 1;
         var flip = f.FacesLeft ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
 
@@ -79,6 +104,10 @@ public sealed class FigureRenderer
                 case Kind.Punch:
                 case Kind.Slash:
                     ox += dir * r.W * 0.16f * MathF.Sin(MathF.PI * t);
+                    break;
+                case Kind.Skill when SkillEffects.Lunges(e.Code!):
+                    // The lunge peaks as the blow lands, a third of the way in.
+                    ox += dir * r.W * 0.2f * MathF.Sin(MathF.PI * Math.Min(1, t * 1.6f));
                     break;
                 case Kind.Hit:
                     float shake = 7 * (1 - t);
@@ -137,8 +166,42 @@ public sealed class FigureRenderer
                 case Kind.Burst:
                     DrawBurst(b, cx + ox, y + r.H * 0.5f, r.W, t, e.Color, e.Seed);
                     break;
+                case Kind.Skill:
+                    _overlays.Add(new Overlay { From = st, Effect = e });
+                    break;
             }
         }
+    }
+
+    /// <summary>
+    /// After the whole tree: the skill effects, over both figures (a missile must not pass
+    /// behind the figure it hits), each aimed at the figure its caster faces.
+    /// </summary>
+    public void DrawOverlays(SpriteBatch b, double now)
+    {
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            var o = _overlays[i];
+            var st = o.From;
+            float dir = st.Figure!.FacesLeft ? -1 : 1;
+            var stage = new SkillEffects.Stage
+            {
+                Cx = st.Cx, Cy = st.Cy, W = st.W, H = st.H, Dir = dir,
+                Tx = st.Cx + dir * st.W * 2.6f, Ty = st.Cy,
+                T = Progress(o.Effect, now), Seed = o.Effect.Seed,
+            };
+            foreach (var other in _states.Values)
+            {
+                if (ReferenceEquals(other, st) || other.DrawnFrame != _frame || other.Figure == null) continue;
+                if (!ReferenceEquals(other.Figure.Parent, st.Figure.Parent) || other.Figure.FacesLeft == st.Figure.FacesLeft) continue;
+                stage.Tx = other.Cx;
+                stage.Ty = other.Cy;
+                break;
+            }
+            SkillEffects.Draw(_draw, b, o.Effect.Code!, stage);
+        }
+        _overlays.Clear();
+        _frame++;
     }
 
     private static float Progress(in Effect e, double now) => Math.Clamp((float)((now - e.Start) / e.Duration), 0, 1);
@@ -178,7 +241,20 @@ public sealed class FigureRenderer
             case "ShiBai": e.Kind = Kind.Puff; e.Duration = 0.9f; break;
             case "Ming": e.Kind = Kind.Glow; e.Color = LifeGlow; e.Duration = 1.0f; break;
             case "Mou": e.Kind = Kind.Glow; e.Color = ManaGlow; e.Duration = 1.0f; break;
-            default: e.Kind = Kind.Burst; e.Color = ColourOf(flag); e.Duration = 0.8f; break;
+            default:
+                if (SkillEffects.Knows(flag))
+                {
+                    e.Kind = Kind.Skill;
+                    e.Code = flag;
+                    e.Duration = SkillEffects.Duration(flag);
+                }
+                else
+                {
+                    e.Kind = Kind.Burst;
+                    e.Color = ColourOf(flag);
+                    e.Duration = 0.8f;
+                }
+                break;
         }
         if (st.Effects.Count >= 16) st.Effects.RemoveAt(0);
         st.Effects.Add(e);

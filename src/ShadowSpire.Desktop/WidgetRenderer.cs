@@ -46,6 +46,7 @@ public sealed class WidgetRenderer : IDisposable
             _scene = scene;
         }
         DrawWidget(batch, scene.Root, 0, 0, clock);
+        _figures.DrawOverlays(batch, clock);
     }
 
     private void DrawWidget(SpriteBatch b, Widget w, float px, float py, double clock)
