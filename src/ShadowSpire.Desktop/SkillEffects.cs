@@ -323,7 +323,8 @@ public static class SkillEffects
             if (k < 1)
             {
                 float y = top + (ground - top) * k * k;
-                Beam(d, b, new Vector2(x, y - s.H * 0.22f), new Vector2(x, y), 3, new Color(235, 240, 255), new Color(150, 170, 230) * 0.35f);
+                Beam(d, b, new Vector2(x, y - s.H * 0.24f), new Vector2(x, y), 4, new Color(235, 240, 255), new Color(150, 170, 230) * 0.4f);
+                d.Line(b, new Vector2(x - 7, y - s.H * 0.18f), new Vector2(x + 7, y - s.H * 0.18f), 3, new Color(200, 210, 240));
             }
             else
             {
