@@ -44,6 +44,25 @@ public class RevivalTests
     }
 
     [Fact]
+    public void While_the_defeat_panel_shows_only_its_own_buttons_take_clicks()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        p.Tap("Main_Btn.CloseJiaoCheng");
+        var root = p.CurrentScene!.Root;
+        var refresh = p.CurrentScene!.Get<Button>("Enemy.UpEnemy");
+        var (x, y) = refresh.AbsolutePosition();
+        Assert.Same(refresh, HitTest.ButtonAt(root, x + 10, y + 10));
+
+        // A lost duel shows the defeat panel without hiding the main screen.
+        p.CurrentScene!.Get<Panel>("Main_Btn.FuHuoMianBan").Show();
+        Assert.Null(HitTest.ButtonAt(root, x + 10, y + 10));
+        var revive = p.CurrentScene!.Get<Button>("LifeorDeath.Life");
+        var (rx, ry) = revive.AbsolutePosition();
+        Assert.Same(revive, HitTest.ButtonAt(root, rx + 10, ry + 10));
+    }
+
+    [Fact]
     public void An_extra_revival_is_spent_when_no_free_one_is_left()
     {
         using var g = new TestGame();

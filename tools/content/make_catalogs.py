@@ -418,16 +418,18 @@ def main():
         assert s["id"] not in taken, 'sprite id %d is already used' % s["id"]
     merged = kept + sorted(sprites, key=lambda s: s["id"])
 
-    def write(name, data):
+    def write(name, data, newline=True):
         with open(os.path.join(ROOT, name), 'w', encoding='utf-8') as f:
             json.dump(data, f, ensure_ascii=False, indent=1)
-            f.write('\n')
+            if newline:
+                f.write('\n')
 
     write('skills.json', skills)
     write('weapons.json', weapons)
     write('careers.json', {"startSkills": start_skills, "startWeapons": start_weapons})
     write('items.json', items)
-    write('sprites.json', {"sprites": merged})
+    # The sprite drawer writes this file too, without a final line break; keep it that way.
+    write('sprites.json', {"sprites": merged}, newline=False)
 
 
 if __name__ == '__main__':

@@ -16,6 +16,8 @@ public static class BrowserSetup
     {
         var shared = ctx.Shared;
         var panel = ctx.OverlayLayer.Add(DarkPanel("Re_Pk_Enemy.ChuShiMianBan", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight), shown: false));
+        // Fully opaque: the browser's text would otherwise mix with the rest screen beneath.
+        panel.Style.Background = new Rgba(20, 18, 32, 255);
         ctx.BrowserPanel = panel;
 
         panel.Add(Title("Re_Pk_Enemy.Title", new Rect(0, 14, Scene.CanvasWidth, 50), "挑战敌人", 38));

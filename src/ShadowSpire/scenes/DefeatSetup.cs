@@ -13,19 +13,23 @@ public static class DefeatSetup
     public static void Build(GameSceneContext ctx)
     {
         var shared = ctx.Shared;
+        // The panel covers the whole canvas, so nothing of the rest screen or the bottom bar
+        // can be pressed while the hero lies defeated; its box keeps the panel's own place.
         var panel = ctx.FuHuoMianBan;
-        panel.Style.Background = PanelBackground;
-        panel.Style.Border = PanelBorder;
-        float w = panel.Rect.W;
+        var boxRect = panel.Rect;
+        panel.Rect = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
+        panel.Style.Background = new Rgba(8, 6, 16, 200);
+        var box = panel.Add(DarkPanel("LifeorDeath.Box", boxRect));
+        float w = boxRect.W;
 
-        var title = panel.Add(Title("LifeorDeath.Title", new Rect(0, 30, w, 56), "影子倒下了", 40));
+        var title = box.Add(Title("LifeorDeath.Title", new Rect(0, 30, w, 56), "影子倒下了", 40));
         title.Style.TextColor = LifeRed;
-        var revivals = panel.Add(Body("LifeorDeath.ShenYuCiShuText", new Rect(0, 120, w, 36), "", 24, TextAlign.Center));
-        var notice = panel.Add(Body("LifeorDeath.GuangGaoTiShi", new Rect(0, 170, w, 36), "", 22, TextAlign.Center));
+        var revivals = box.Add(Body("LifeorDeath.ShenYuCiShuText", new Rect(0, 120, w, 36), "", 24, TextAlign.Center));
+        var notice = box.Add(Body("LifeorDeath.GuangGaoTiShi", new Rect(0, 170, w, 36), "", 22, TextAlign.Center));
         notice.Style.TextColor = Gold;
-        panel.Add(Body("LifeorDeath.Hint", new Rect(40, 216, w - 80, 60), "复活后生命与法力全满，继续挑战本层；\n结束本局将重置影子，回到标题。", 20, TextAlign.Center));
-        var lifeBtn = panel.Add(TextButton("LifeorDeath.Life", new Rect(w / 2 - 220, 300, 200, 64), "复活"));
-        var deathBtn = panel.Add(TextButton("LifeorDeath.Death", new Rect(w / 2 + 20, 300, 200, 64), "结束本局"));
+        box.Add(Body("LifeorDeath.Hint", new Rect(40, 216, w - 80, 60), "复活后生命与法力全满，继续挑战本层；\n结束本局将重置影子，回到标题。", 20, TextAlign.Center));
+        var lifeBtn = box.Add(TextButton("LifeorDeath.Life", new Rect(w / 2 - 220, 300, 200, 64), "复活"));
+        var deathBtn = box.Add(TextButton("LifeorDeath.Death", new Rect(w / 2 + 20, 300, 200, 64), "结束本局"));
         deathBtn.Style.Background = new Rgba(96, 36, 44);
 
         var lifeorDeath = ctx.Scene.AddComponent(new LifeorDeath(ctx.Process)
