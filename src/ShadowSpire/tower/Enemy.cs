@@ -10,6 +10,10 @@ namespace ShadowSpire.Tower;
 /// refreshes of them, and the advance to the next floor with the save that follows it.
 /// Opponents are rolled from the floor number and armed straight from the catalogs (the
 /// slots refer to the catalog objects themselves, which nobody changes).
+/// The fields generation never sets keep the values the slots are made with (the record
+/// defaults): pools 0, critical chance 0, critical effect 200, vampirism and dodge 0, no
+/// talents, not alive, floor 0. The fight rules read none of them but the critical chance,
+/// so every opponent strikes a skill critically only on a draw of 0.
 /// </summary>
 public sealed partial class Enemy
 {
