@@ -1,6 +1,19 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test (headless tests and the window smoke tests under Xvfb).
+# Builds everything and runs every test (headless tests and the window smoke tests under Xvfb),
+# then prints one closing line with the totals of all test projects.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build ShadowSpire.sln -c Release
-dotnet test ShadowSpire.sln -c Release --no-build
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test ShadowSpire.sln -c Release --no-build 2>&1 | tee "$log" || status=$?
+# dotnet test prints one summary per test project: "Passed!  - Failed: 0, Passed: 12, Skipped: 1, ..."
+sum() { grep -oE "$1: +[0-9]+" "$log" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}'; }
+passed=$(sum Passed)
+failed=$(sum Failed)
+skipped=$(sum Skipped)
+echo "${passed} passed, ${failed} failed, ${skipped} skipped"
+if [ "$status" -eq 0 ] && [ "$failed" -gt 0 ]; then status=1; fi
+if [ "$status" -eq 0 ] && [ "$passed" -eq 0 ]; then echo "no test ran"; status=1; fi
+exit "$status"
