@@ -6,10 +6,13 @@ namespace ShadowSpire.Desktop;
 /// </summary>
 public sealed class HostOptions
 {
-    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--no-error-window]";
+    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--seed N] [--no-error-window]";
 
     public string? DataDirectory { get; private init; }
     public string? AssetsDirectory { get; private init; }
+
+    /// <summary>A fixed seed for the game's dice (to repeat a session); a fresh one at every start otherwise.</summary>
+    public int? Seed { get; private init; }
 
     /// <summary>Written after frames: the shown widgets' ids and canvas rectangles, the window mapping and the frame allocation counters.</summary>
     public string? DumpLayoutFile { get; private init; }
@@ -20,6 +23,7 @@ public sealed class HostOptions
     public static HostOptions Parse(string[] args)
     {
         string? data = null, assets = null, dump = null;
+        int? seed = null;
         bool errorWindow = true;
         for (int i = 0; i < args.Length; i++)
         {
@@ -30,10 +34,15 @@ public sealed class HostOptions
                 case "--assets-dir": assets = Value(); break;
                 case "--dump-layout": dump = Value(); break;
                 case "--no-error-window": errorWindow = false; break;
+                case "--seed":
+                    var text = Value();
+                    seed = int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+                        ? n : throw new ArgumentException($"--seed needs a whole number, not {text}");
+                    break;
                 default: throw new ArgumentException($"unknown argument {args[i]}");
             }
         }
-        return new HostOptions { DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, ErrorWindow = errorWindow };
+        return new HostOptions { DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, Seed = seed, ErrorWindow = errorWindow };
     }
 
     public static bool HasDisplay()

@@ -1,6 +1,7 @@
 using ShadowSpire;
 using ShadowSpire.Content;
 using ShadowSpire.Desktop;
+using ShadowSpire.Platform;
 
 // The window host: reads the content, starts the game on the title scene and hands it to the
 // MonoGame loop. A content file the game cannot start with stops here with its file and entry.
@@ -25,6 +26,8 @@ try
     {
         DataDirectory = options.DataDirectory,
         AssetsDirectory = assets,
+        // The window's dice are new at every start; only scripts and tests repeat a seed.
+        Seed = options.Seed ?? GameRandom.FreshSeed(),
         LogSink = line => Console.WriteLine(line),
     });
 }

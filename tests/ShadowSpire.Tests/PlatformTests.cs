@@ -90,6 +90,15 @@ public class GameRandomTests
     }
 
     [Fact]
+    public void A_players_game_gets_a_fresh_seed_at_every_start()
+    {
+        // The window must not replay the same heroes at every launch; a fixed seed is for scripts.
+        var seeds = Enumerable.Range(0, 8).Select(_ => GameRandom.FreshSeed()).ToHashSet();
+        Assert.True(seeds.Count > 1);
+        Assert.All(seeds, s => Assert.InRange(s, 0, int.MaxValue - 1));
+    }
+
+    [Fact]
     public void An_empty_range_returns_min_and_keeps_the_queue()
     {
         var r = new GameRandom();

@@ -30,6 +30,12 @@ public sealed class GameRandom
 
     public GameRandom(int seed = DefaultSeed) { _rng = new Random(seed); }
 
+    /// <summary>
+    /// A seed for a player's game: different at every start, so two games never roll the same
+    /// heroes and opponents. Scripts and tests use a fixed seed instead, to repeat exactly.
+    /// </summary>
+    public static int FreshSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+
     /// <summary>Called with every draw as (min, max, value).</summary>
     public Action<int, int, int>? Trace { get; set; }
 
