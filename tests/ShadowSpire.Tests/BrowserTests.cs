@@ -1,5 +1,6 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Rewards;
 using ShadowSpire.Scenes;
 
 namespace ShadowSpire.Tests;
@@ -201,7 +202,11 @@ public class BrowserTests
         var content = p.Content;
         var enemy = p.Shared.Opponents[0];
         var weapon = content.WeaponCatalog.data.Weapon_Career[0].data.Weapon_3[0];
-        var skill = content.SkillCatalog.data.Skills_Career[1].data.Skills_2[1];
+        // The catalog's object names equal the entries' names, so the skill here gets one of
+        // its own: the list must show the object name, not the record's name.
+        var skill = new Skill("剑心·测", 0);
+        GetPrize.Reskill(skill, content.SkillCatalog.data.Skills_Career[1].data.Skills_2[1]);
+        Assert.NotEqual(skill.data.Name, skill.ObjectName);
         enemy.data.Career = 1;
         enemy.data.PlayerWeapon = weapon;
         enemy.data.Skill = new List<Skill?> { skill, content.BlankSkill, skill, content.BlankSkill };

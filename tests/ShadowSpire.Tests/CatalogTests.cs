@@ -14,6 +14,9 @@ public class CatalogTests
 
     private static readonly Regex Pinyin = new("^[A-Z][A-Za-z]*$");
 
+    /// <summary>Sprite names and paths stay plain ASCII (they are file names on every system), apart from the object names.</summary>
+    private static readonly Regex SkillIcon = new("^icons/skills/[A-Z][A-Za-z]*$");
+
     private static IEnumerable<(string Where, Skill Skill, int Career, int Tier)> CatalogSkills()
     {
         var careers = C.SkillCatalog.data.Skills_Career;
@@ -105,7 +108,8 @@ public class CatalogTests
             if (d.Mona < 1) problems.Add($"{where}: Mona {d.Mona}");
             if ((d.Skill_Lv, d.Skill_Experience) != (1, 0) || d.Skill_MaxExperience < 1) problems.Add($"{where}: level {d.Skill_Lv}, experience {d.Skill_Experience}/{d.Skill_MaxExperience}");
             if (!Pinyin.IsMatch(d.BianHao) || ReservedFlags.Contains(d.BianHao)) problems.Add($"{where}: skill code \"{d.BianHao}\"");
-            if (d.Image?.Path != $"icons/skills/{s.ObjectName}.png") problems.Add($"{where}: icon {d.Image?.Path ?? "none"}");
+            if (d.Image is not { } img || !SkillIcon.IsMatch(img.Name) || img.Path != img.Name + ".png" || img.Id != 10000 + s.InstanceId)
+                problems.Add($"{where}: icon {d.Image?.Path ?? "none"} (#{d.Image?.Id})");
         }
         NoProblems(problems);
     }
@@ -120,24 +124,28 @@ public class CatalogTests
             if ((d.Lv, d.Weapon_Experience) != (1, 0) || d.Weapon_MaxExperience < 1) problems.Add($"{where}: level {d.Lv}, experience {d.Weapon_Experience}/{d.Weapon_MaxExperience}");
             if (d.Critical_Hit_Effect < 100) problems.Add($"{where}: a critical hit of {d.Critical_Hit_Effect} percent would weaken the hit");
             if (d.Attack < 1 || d.Defense < 0 || d.Speed < 0 || d.Critical_strike < 0 || d.Vampirism < 0) problems.Add($"{where}: negative or empty bonuses");
-            if (d.Image?.Path != $"icons/weapons/{w.ObjectName}.png") problems.Add($"{where}: icon {d.Image?.Path ?? "none"}");
-            if (d.NameImage == "" || !C.SpritesByName.TryGetValue("WuQi/" + d.NameImage, out var figure) || figure.Path != $"figure/weapons/{d.NameImage}.png")
+            if (d.Image?.Path != $"icons/weapons/{d.NameImage}.png" || d.Image.Name != $"icons/weapons/{d.NameImage}" || d.Image.Id != 10000 + w.InstanceId)
+                problems.Add($"{where}: icon {d.Image?.Path ?? "none"} (#{d.Image?.Id})");
+            if (!Pinyin.IsMatch(d.NameImage) || !C.SpritesByName.TryGetValue("WuQi/" + d.NameImage, out var figure) || figure.Path != $"figure/weapons/{d.NameImage}.png" || figure.Id != 20000 + w.InstanceId)
                 problems.Add($"{where}: no figure sprite WuQi/{d.NameImage}");
         }
         NoProblems(problems);
     }
 
     [Fact]
-    public void Every_entry_has_a_unique_pinyin_object_name_a_chinese_name_and_an_introduction()
+    public void Every_entry_has_a_unique_chinese_object_name_a_chinese_name_and_an_introduction()
     {
         var problems = new List<string>();
-        var names = new Dictionary<string, string>();
-        var entries = AllSkills().Select(s => (s.Where, s.Skill.data.Name, s.Skill.data.SkillInformation))
-            .Concat(AllWeapons().Select(w => (w.Where, w.Weapon.data.Name, w.Weapon.data.WeaponInformation)));
-        foreach (var (where, name, intro) in entries)
+        var names = new Dictionary<string, string>
         {
-            var obj = where[(where.LastIndexOf(' ') + 1)..];
-            if (!Pinyin.IsMatch(obj)) problems.Add($"{where}: object name is not pinyin-style");
+            [C.BlankSkill.ObjectName] = "items.json blankSkill",
+        };
+        var entries = AllSkills().Select(s => (s.Where, s.Skill.ObjectName, s.Skill.data.Name, s.Skill.data.SkillInformation))
+            .Concat(AllWeapons().Select(w => (w.Where, w.Weapon.ObjectName, w.Weapon.data.Name, w.Weapon.data.WeaponInformation)));
+        foreach (var (where, obj, name, intro) in entries)
+        {
+            // The opponent browser and the prize texts show object names to the player.
+            if (obj.Length is < 1 or > 8 || !obj.All(ch => IsChinese(ch) || ch == '·')) problems.Add($"{where}: object name \"{obj}\" is not a short Chinese name");
             if (names.TryGetValue(obj, out var other)) problems.Add($"{where}: object name also used by {other}");
             names[obj] = where;
             if (name == "" || name == "无" || !name.Any(IsChinese)) problems.Add($"{where}: name \"{name}\"");

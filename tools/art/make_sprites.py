@@ -767,7 +767,7 @@ def content_info():
         if isinstance(e, dict):
             q, c = e.get('Quality', 1), e.get('Career', 0)
             if isinstance(e.get('Image'), str):
-                info.setdefault(e['Image'], {'quality': q, 'career': c, 'label': e.get('NameImage') or e.get('object', e['Image'])})
+                info.setdefault(e['Image'], {'quality': q, 'career': c, 'label': e.get('NameImage') or e['Image'].split('/')[-1]})
             if isinstance(e.get('NameImage'), str) and e['NameImage']:
                 info.setdefault('WuQi/' + e['NameImage'], {'quality': q, 'career': c, 'label': e['NameImage']})
             for v in e.values():

@@ -9,6 +9,10 @@ Ids never move once released, because sprite ids are written into save files: a 
 entry's id comes from its place (career, tier, position in the tier), its sprites' ids from
 the entry's id. Add new entries at the end of a tier list; never reorder or delete.
 
+An entry's object name is its Chinese name (the opponent browser and the prize texts show
+it); its sprites are named after an ASCII key that stays here. Sprite names, paths and a
+weapon's figure label (NameImage) never follow a change of the Chinese name.
+
 Run: python3 tools/content/make_catalogs.py   (then tools/art/make_sprites.py for the PNGs)
 """
 import json
@@ -40,8 +44,11 @@ MAG_SCALE = {5: 1.0, 4: 1.0, 3: 1.0, 2: 1.0, 1: 1.0}
 REPEAT_CAP = {5: 2, 4: 3, 3: 3, 2: 4, 1: 5}
 
 
-def S(obj, name, code, anim, intro, mag=None, mona=None, prob=None, cap=None):
-    return dict(obj=obj, name=name, code=code, anim=anim, intro=intro, mag=mag, mona=mona, prob=prob, cap=cap)
+# The first field of an entry is its key: plain ASCII, used only here, for the names and paths
+# of its sprites (and a weapon's figure label). The key is not written into the entry; the
+# entry's object name, which the screens show, is its Chinese name.
+def S(key, name, code, anim, intro, mag=None, mona=None, prob=None, cap=None):
+    return dict(key=key, name=name, code=code, anim=anim, intro=intro, mag=mag, mona=mona, prob=prob, cap=cap)
 
 
 # SKILLS[career][tier] = entries; career 0 is the hero without a career.
@@ -170,8 +177,8 @@ WEAPON_BASE = {5: 3, 4: 7, 3: 13, 2: 22, 1: 35}
 WEAPON_EXP = {5: 2, 4: 3, 3: 3, 2: 4, 1: 4}
 
 
-def W(obj, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
-    return dict(obj=obj, name=name, intro=intro, atk=atk, dfn=dfn, spd=spd, crit=crit, effect=effect, vamp=vamp)
+def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
+    return dict(key=key, name=name, intro=intro, atk=atk, dfn=dfn, spd=spd, crit=crit, effect=effect, vamp=vamp)
 
 
 # Career shapes: share of the tier's base strength for attack, defence and speed, and the
@@ -295,14 +302,14 @@ def weapon_id(career, tier, i):
 sprites = []
 
 
-def icon(kind, obj, entry_id):
-    name = 'icons/%s/%s' % (kind, obj)
+def icon(kind, key, entry_id):
+    name = 'icons/%s/%s' % (kind, key)
     sprites.append({"id": 10000 + entry_id, "name": name, "path": name + '.png'})
     return name
 
 
-def figure(obj, entry_id):
-    sprites.append({"id": 20000 + entry_id, "name": 'WuQi/' + obj, "path": 'figure/weapons/%s.png' % obj})
+def figure(key, entry_id):
+    sprites.append({"id": 20000 + entry_id, "name": 'WuQi/' + key, "path": 'figure/weapons/%s.png' % key})
 
 
 def skill_entry(e, career, tier, entry_id):
@@ -310,9 +317,9 @@ def skill_entry(e, career, tier, entry_id):
     cap = e['cap'] or (REPEAT_CAP[tier] if e['code'] in (1, 2) else 1)
     return {
         "id": entry_id,
-        "object": e['obj'],
+        "object": e['name'],
         "Name": e['name'],
-        "Image": icon('skills', e['obj'], entry_id),
+        "Image": icon('skills', e['key'], entry_id),
         "Quality": 6 - tier,
         "Career": career,
         "BianHao": e['anim'],
@@ -331,13 +338,13 @@ def skill_entry(e, career, tier, entry_id):
 def weapon_entry(e, career, tier, entry_id):
     shape = CAREER_SHAPE[career]
     p = WEAPON_BASE[tier]
-    figure(e['obj'], entry_id)
+    figure(e['key'], entry_id)
     return {
         "id": entry_id,
-        "object": e['obj'],
+        "object": e['name'],
         "Name": e['name'],
-        "Image": icon('weapons', e['obj'], entry_id),
-        "NameImage": e['obj'],
+        "Image": icon('weapons', e['key'], entry_id),
+        "NameImage": e['key'],
         "Career": career,
         "Lv": 1,
         "Weapon_Experience": 0,
@@ -354,11 +361,15 @@ def weapon_entry(e, career, tier, entry_id):
 
 
 def main():
-    seen = set()
+    seen_keys, seen_names = set(), set()
 
-    def claim(obj):
-        assert obj not in seen, 'object name used twice: ' + obj
-        seen.add(obj)
+    # Keys name sprite files, names are the object names the screens tell apart: both unique.
+    def claim(e):
+        assert e['key'] not in seen_keys, 'key used twice: ' + e['key']
+        assert e['name'] not in seen_names, 'name used twice: ' + e['name']
+        assert e['name'] not in ('无',), 'the blank items own the name 无'
+        seen_keys.add(e['key'])
+        seen_names.add(e['name'])
 
     skills = {"careers": []}
     for career in (0, 1, 2, 3):
@@ -366,7 +377,7 @@ def main():
         for tier in TIERS:
             entries = []
             for i, e in enumerate(SKILLS[career][tier]):
-                claim(e['obj'])
+                claim(e)
                 entries.append(skill_entry(e, career, tier, skill_id(career, tier, i)))
             tiers.append(entries)
         skills["careers"].append({"object": "Skills_List%d" % career, "tiers": tiers})
@@ -377,7 +388,7 @@ def main():
         for tier in TIERS:
             entries = []
             for i, e in enumerate(WEAPONS[career][tier]):
-                claim(e['obj'])
+                claim(e)
                 entries.append(weapon_entry(e, career, tier, weapon_id(career, tier, i)))
             tiers.append(entries)
         weapons["careers"].append({"object": "Weapon_List%d" % career, "tiers": tiers})
@@ -385,12 +396,12 @@ def main():
     # Starting items are fine (quality 2, tier 4 numbers) so that taking a career is a gain.
     start_skills, start_weapons = [], []
     for c, e in enumerate(START_SKILLS, start=1):
-        claim(e['obj'])
+        claim(e)
         start_skills.append(skill_entry(e, c, 4, 2400 + c))
     for c, e in enumerate(START_WEAPONS, start=1):
-        claim(e['obj'])
+        claim(e)
         start_weapons.append(weapon_entry(e, c, 4, 3400 + c))
-    claim(NI_TIAN_ZHANG['obj'])
+    claim(NI_TIAN_ZHANG)
     ni = skill_entry(NI_TIAN_ZHANG, 0, 3, 2400)
 
     items = {

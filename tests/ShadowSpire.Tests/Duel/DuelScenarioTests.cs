@@ -15,7 +15,7 @@ public class DuelScenarioTests
 
         Assert.True(code == 0, f.Err.ToString());
         var lines = f.OutLines;
-        Assert.Contains("enemy0 weapon=TieJian skills=DunJi,无,无,无", lines);
+        Assert.Contains("enemy0 weapon=铁剑 skills=盾击,无,无,无", lines);
         Assert.Contains("PK_Btn.EnemyFigure = head=4 weapon=TieJian", lines);
         var record = lines.Single(l => l.Contains("\"JiShaEnemy\""));
         Assert.Contains("\"JiangLi\":1,", record);
