@@ -72,6 +72,52 @@ public class RestScreenTests
         Assert.Equal(("33", "-2"), (p.Text("Main_Btn.Potions_text0"), p.Text("Main_Btn.Potions_text1")));
     }
 
+    // Each thing the sheet and the pools show, changed alone between two frames; the line it must change.
+    [Theory]
+    [InlineData("Name", "名字：影改\n")]
+    [InlineData("Life", "\n生命：77\n")]
+    [InlineData("MaxLife", "\n最大生命：77\n")]
+    [InlineData("Mana", "\n法力：77\n")]
+    [InlineData("MaxMana", "\n最大法力：77\n")]
+    [InlineData("Attack", "\n攻击：77\n")]
+    [InlineData("Defense", "\n防御：77\n")]
+    [InlineData("Speed", "\n速度：77\n")]
+    [InlineData("Career", "\n职业：法师\n")]
+    [InlineData("WeaponName", "\n武器：改名剑\n")]
+    [InlineData("LifePotion", "77")]
+    [InlineData("ManaPotion", "77")]
+    public void Every_shown_value_reaches_the_screen_in_the_next_frame(string what, string expected)
+    {
+        using var g = new TestGame();
+        var p = NewRun(g);
+        p.Press("Main_Btn.CloseJiaoCheng");
+        for (int i = 0; i < 3; i++) p.Advance(1 / 60.0);
+        var h = p.Shared.LeadPlayer.data;
+        switch (what)
+        {
+            case "Name": h.Name = "影改"; break;
+            case "Life": h.Life = 77; break;
+            case "MaxLife": h.MaxLife = 77; break;
+            case "Mana": h.Mana = 77; break;
+            case "MaxMana": h.MaxMana = 77; break;
+            case "Attack": h.Attack = 77; break;
+            case "Defense": h.Defense = 77; break;
+            case "Speed": h.Speed = 77; break;
+            case "Career": h.Career = 2; break;
+            case "WeaponName": p.Shared.LeadWeapon.data.Name = "改名剑"; break;
+            case "LifePotion": h.LifePotion = 77; break;
+            case "ManaPotion": h.ManaPotion = 77; break;
+        }
+        p.Advance(1 / 60.0);
+        var shown = what switch
+        {
+            "LifePotion" => p.Text("Main_Btn.Potions_text0"),
+            "ManaPotion" => p.Text("Main_Btn.Potions_text1"),
+            _ => p.Text("Main_Btn.FastAtt"),
+        };
+        Assert.Contains(expected, shown);
+    }
+
     // value, maximum, pool before -> value, pool after
     [Theory]
     [InlineData(40, 100, 100, 100, 40)]

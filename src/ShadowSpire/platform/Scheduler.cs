@@ -30,9 +30,25 @@ public sealed class Scheduler
     /// <summary>Runs after every routine step, so the process can apply a scene change a step asked for.</summary>
     public Action? AfterStep { get; set; }
 
-    public int PendingCount => _pending.Count(r => !r.Ended);
+    public int PendingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _pending)
+                if (!r.Ended) n++;
+            return n;
+        }
+    }
 
-    public bool HasPending(object owner) => _pending.Any(r => !r.Ended && ReferenceEquals(r.Owner, owner));
+    /// <summary>Whether <paramref name="owner"/> has a routine waiting; asked every frame, so a plain loop (no garbage).</summary>
+    public bool HasPending(object owner)
+    {
+        foreach (var r in _pending)
+            if (!r.Ended && ReferenceEquals(r.Owner, owner))
+                return true;
+        return false;
+    }
 
     /// <summary>Starts a routine: runs its first step now and schedules the rest.</summary>
     public void Start(object owner, IEnumerable<double> routine)

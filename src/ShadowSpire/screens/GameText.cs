@@ -1,4 +1,5 @@
 using System.Globalization;
+using ShadowSpire.Platform;
 
 namespace ShadowSpire.Screens;
 
@@ -16,5 +17,13 @@ public static class GameText
         // A stored -0 would otherwise print as "-0"; the sheet should read 0 for nothing at all.
         if (value == 0f) return "0";
         return value.ToString("G7", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Writes an integer into a label, unless the label still shows the memo's text of that same value.</summary>
+    public static void SetInt(Label label, int value, TextMemo<int> memo)
+    {
+        if (memo.IsCurrent(label, value)) return;
+        label.Text = Int(value);
+        memo.Remember(label, value);
     }
 }

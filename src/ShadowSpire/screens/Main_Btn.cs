@@ -47,15 +47,20 @@ public sealed class Main_Btn
         }
     }
 
+    // The display is refreshed every frame; these keep the texts whose inputs did not change.
+    private readonly TextMemo<ShowAtt.Sheet> _sheetMemo = new();
+    private readonly TextMemo<int> _lifePoolMemo = new();
+    private readonly TextMemo<int> _manaPoolMemo = new();
+
     /// <summary>Refreshes the hero display: sheet, slot names, weapon picture and both pools.</summary>
     public void ShowPlayerAtt()
     {
-        ShowAtt.ShowAttSys(_process, FastAtt, GamePlayer);
+        ShowAtt.ShowAttSys(_process, FastAtt, GamePlayer, _sheetMemo);
         for (int i = 0; i < Skills_text.Count; i++)
             Skills_text[i].Text = Skills[i].data.Name;
         Weapon_Image.Sprite = GamePlayerweapon.data.Image;
-        Potions_text[0].Text = GameText.Int(GamePlayer.data.LifePotion);
-        Potions_text[1].Text = GameText.Int(GamePlayer.data.ManaPotion);
+        GameText.SetInt(Potions_text[0], GamePlayer.data.LifePotion, _lifePoolMemo);
+        GameText.SetInt(Potions_text[1], GamePlayer.data.ManaPotion, _manaPoolMemo);
     }
 
     public void UseLife()

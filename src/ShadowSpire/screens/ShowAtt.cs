@@ -14,13 +14,16 @@ public static class ShowAtt
     /// The career and weapon words are remembered by the process: a career code the table
     /// does not know shows whatever word the previous sheet computed.
     /// </summary>
-    public static void ShowAttSys(GameProcess process, Label FastAtt, Player GamePlayer)
+    /// <param name="memo">For a sheet refreshed every frame: the text is rebuilt only when what it shows changed.</param>
+    public static void ShowAttSys(GameProcess process, Label FastAtt, Player GamePlayer, TextMemo<Sheet>? memo = null)
     {
         var p = GamePlayer.data;
         if (p.Career >= 0 && p.Career < CareerWords.Length)
             process.Careertext = CareerWords[p.Career];
         process.Weapontext = p.PlayerWeapon is { } w ? w.data.Name : "无";
 
+        var inputs = new Sheet(p.Name, p.Life, p.MaxLife, p.Mana, p.MaxMana, p.Attack, p.Defense, p.Speed, process.Careertext, process.Weapontext);
+        if (memo != null && memo.IsCurrent(FastAtt, inputs)) return;
         FastAtt.Text = string.Concat(new[]
         {
             "名字：", p.Name,
@@ -35,5 +38,9 @@ public static class ShowAtt
             "\n武器：", process.Weapontext,
             "\n",
         });
+        memo?.Remember(FastAtt, inputs);
     }
+
+    /// <summary>Everything a sheet shows: two sheets of equal inputs read the same.</summary>
+    public readonly record struct Sheet(string Name, int Life, int MaxLife, int Mana, int MaxMana, int Attack, int Defense, int Speed, string Career, string Weapon);
 }

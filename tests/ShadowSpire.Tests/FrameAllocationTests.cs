@@ -1,0 +1,62 @@
+using ShadowSpire.Duel;
+
+namespace ShadowSpire.Tests;
+
+/// <summary>
+/// A frame in which nothing changes must make no garbage in the game library: the window runs
+/// sixty of them a second, and garbage there means collector pauses in the middle of a duel.
+/// </summary>
+public class FrameAllocationTests
+{
+    public static TheoryData<string> IdleStates => new() { "title", "title-roll", "rest", "rest-tutorial", "browser", "duel-hero-turn", "defeat" };
+
+    private static GameProcess Into(TestGame g, string state)
+    {
+        if (state == "title") return g.Process.BootTitle();
+        if (state == "title-roll")
+        {
+            var t = g.Process.BootTitle();
+            t.OpenRollPanel();
+            t.QueuePlainRoll();
+            t.Tap("RandAttribute.ShuiJiBTn");
+            return t;
+        }
+        var p = g.NewRun();
+        if (state == "rest-tutorial") return p;
+        if (state == "defeat")
+        {
+            p.Shared.LeadPlayer.data.Alife = false;
+            p.ReloadGame();
+            Assert.True(p.Shown("Main_Btn.FuHuoMianBan"));
+            return p;
+        }
+        p.Tap("Main_Btn.CloseJiaoCheng");
+        if (state == "rest") return p;
+        p.Tap("Re_Pk_Enemy.OpenBtn");
+        if (state == "browser") return p;
+        p.Tap("PK_Btn.LifeOrKiee");
+        var pk = p.CurrentScene!.Component<PK_Btn>();
+        for (int i = 0; i < 600 && !pk.HeroMayAct; i++) p.Advance(1 / 60.0);
+        Assert.True(pk.HeroMayAct, "the duel never came to the hero's turn");
+        return p;
+    }
+
+    [Theory]
+    [MemberData(nameof(IdleStates))]
+    public void An_idle_frame_allocates_nothing(string state)
+    {
+        using var g = new TestGame();
+        var p = Into(g, state);
+        var before = p.CurrentScene!.Root.DescendantsAndSelf().Select(w => (w.Id, w.IsShown, w.DisplayText)).ToList();
+        // Warm-up: first-shown hooks, lazily built caches and the first call of every path.
+        for (int i = 0; i < 30; i++) p.Advance(1 / 60.0);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) p.Advance(1 / 60.0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.True(bytes == 0, $"{state}: {bytes} bytes in 200 idle frames");
+        // Idle means idle: the frames changed nothing on screen either (a duel waits for the hero).
+        Assert.Equal(before, p.CurrentScene!.Root.DescendantsAndSelf().Select(w => (w.Id, w.IsShown, w.DisplayText)).ToList());
+    }
+}
