@@ -247,6 +247,25 @@ public class SkillUseTests
         Assert.Equal("-1", f.Pk.EnemyLifeKoText.Text);
     }
 
+    [Theory]
+    [InlineData(50, 66)]
+    [InlineData(90, 100)]    // the two heals together still stop at the maximum
+    public void Effect_code_3_drains_the_damage_on_top_of_the_vampirism_heal(int lifeBefore, int lifeAfter)
+    {
+        using var f = new DuelFixture();
+        f.ShowPanel();
+        f.Hero.data.Attack = 20;
+        f.Hero.data.Life = lifeBefore;
+        f.HeroWeapon.Vampirism = 10;
+        f.Enemy.data.Defense = 5;
+        f.Queue(50, 50, 0);
+        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100, probability: 1000, code: 3), f.Hero, f.Enemy);
+        // Damage 15: the drain gives 15 back and the weapon trunc(1.5) = 1 more.
+        Assert.Equal(85, f.Enemy.data.Life);
+        Assert.Equal(lifeAfter, f.Hero.data.Life);
+        Assert.Equal("+16", f.Pk.GameLifeKoText.Text);
+    }
+
     [Fact]
     public void Effect_code_8_with_40_mana_left_strikes_with_600()
     {
@@ -341,6 +360,7 @@ public class PlainAttackTests
         { 30, 8, 1, 6, 0, 18, 0, "-18", "+0" },
         { 10, 3, 1, 50, 0, 5, 0, "-5", "+0" },      // swordsman defence not truncated: trunc(5.5)
         { 30, 8, 2, 99, 10, 22, 2, "-22", "+2" },   // vampirism trunc(2.2)
+        { 30, 8, 2, 99, 100, 22, 22, "-22", "+22" }, // (100 × 22) × 0.01 rounds to 22 in float (21.99… in double)
         { 5, 10, 0, 99, 150, 1, 0, "-1", "+1" },    // no damage costs 1; the heal text still follows the 1
         { 8, 8, 0, 99, 0, 1, 0, "-1", "+0" },
     };
