@@ -159,8 +159,19 @@ public class BrowserTests
         Assert.False(p.Shown("Re_Pk_Enemy.NextLayerbtn"));
         Assert.Equal(offered, p.Shown("Re_Pk_Enemy.CareerPlance"));
         Assert.Equal(offered, p.Shown("Re_Pk_Enemy.CareerKaPai"));
-        if (offered) p.Tap("Re_Pk_Enemy.CloseCareerPlance");
         Assert.True(p.Shown("Enemy.AddLayer"));
+        // The offer belongs to this floor: while it shows, the advance cannot be clicked, so
+        // it never outlives the floor it was made on.
+        Assert.Equal(!offered, ClickReaches(p, "Enemy.AddLayer"));
+        if (offered) p.Tap("Re_Pk_Enemy.CloseCareerPlance");
+        Assert.True(ClickReaches(p, "Enemy.AddLayer"));
+    }
+
+    private static bool ClickReaches(GameProcess p, string id)
+    {
+        var button = p.CurrentScene!.Get<Button>(id);
+        var (x, y) = button.AbsolutePosition();
+        return ReferenceEquals(button, HitTest.ButtonAt(p.CurrentScene!.Root, x + button.Rect.W / 2, y + button.Rect.H / 2));
     }
 
     [Fact]

@@ -61,14 +61,19 @@ public static class BrowserSetup
         var closeBtn = panel.Add(TextButton("Re_Pk_Enemy.CloseBtn", new Rect(1080, 630, 160, 60), "返回"));
 
         // The career offer is a later addition to the game; until then its panel only says so
-        // and lets the player go on.
-        var careerPlance = ctx.OverlayLayer.Add(DarkPanel("Re_Pk_Enemy.CareerPlance", new Rect(290, 140, 700, 440), shown: false));
-        careerPlance.Add(Title("Re_Pk_Enemy.CareerTitle", new Rect(0, 30, 700, 56), "职业机缘", 38));
-        var careerKaPai = careerPlance.Add(DarkPanel("Re_Pk_Enemy.CareerKaPai", new Rect(270, 110, 160, 200), shown: false));
+        // and lets the player go on. It covers the whole canvas: the offer is made on a cleared
+        // floor and must be dealt with before the advance beneath it can take the hero up
+        // (the career's fight draws count the floors climbed).
+        var careerPlance = ctx.OverlayLayer.Add(new Panel("Re_Pk_Enemy.CareerPlance", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        careerPlance.Style.Background = new Rgba(8, 6, 16, 200);
+        careerPlance.Hide();
+        var careerBox = careerPlance.Add(DarkPanel("Re_Pk_Enemy.CareerBox", new Rect(290, 140, 700, 440)));
+        careerBox.Add(Title("Re_Pk_Enemy.CareerTitle", new Rect(0, 30, 700, 56), "职业机缘", 38));
+        var careerKaPai = careerBox.Add(DarkPanel("Re_Pk_Enemy.CareerKaPai", new Rect(270, 110, 160, 200), shown: false));
         careerKaPai.Style.Border = TowerLook.Gold;
         careerKaPai.Add(Title("Re_Pk_Enemy.CareerKaPaiMark", new Rect(0, 70, 160, 60), "？", 48));
-        careerPlance.Add(Body("Re_Pk_Enemy.CareerText", new Rect(40, 320, 620, 40), "神秘的卡牌在闪烁，但此时还无法翻开。", 22, TextAlign.Center));
-        var closeCareer = careerPlance.Add(TextButton("Re_Pk_Enemy.CloseCareerPlance", new Rect(260, 370, 180, 56), "关闭"));
+        careerBox.Add(Body("Re_Pk_Enemy.CareerText", new Rect(40, 320, 620, 40), "神秘的卡牌在闪烁，但此时还无法翻开。", 22, TextAlign.Center));
+        var closeCareer = careerBox.Add(TextButton("Re_Pk_Enemy.CloseCareerPlance", new Rect(260, 370, 180, 56), "关闭"));
 
         var browser = ctx.Scene.AddComponent(new Re_Pk_Enemy(ctx.Process)
         {
