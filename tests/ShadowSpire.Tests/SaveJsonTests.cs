@@ -56,6 +56,28 @@ public class SaveJsonTests
         Assert.Contains("\"PlayerWeapon\":{\"instanceID\":0},\"Skill\":[{\"instanceID\":3},{\"instanceID\":4},{\"instanceID\":0},{\"instanceID\":6}]", SaveJson.Write(s.LeadPlayer));
     }
 
+    // The saved keys of the other records, written out here rather than read from the records,
+    // so that a field moved or renamed in the code shows up as a changed save format.
+    public static TheoryData<object, string[]> RecordKeys => new()
+    {
+        { new Weapon(), ["Image", "NameImage", "Name", "Career", "Lv", "Weapon_Experience", "Weapon_MaxExperience", "Quality", "Attack",
+                         "Speed", "Defense", "Critical_strike", "Critical_Hit_Effect", "Vampirism", "WeaponInformation"] },
+        { new Skill(), ["Image", "Name", "Quality", "Career", "BianHao", "Skill_Lv", "Skill_Experience", "Skill_MaxExperience",
+                        "Magnification", "Mona", "probability", "Maxprobability", "SkillCount", "SkillInformation"] },
+        { new ChengJiu(), ["Layer", "JueSeName", "Career", "maxlife", "mona", "gonji", "fangyu", "sudu", "wuqiname", "wuqilv",
+                           "JiangLi", "ShenHua", "ChuanShuo", "ShiShi", "JingLiang", "PuTong", "JiShaEnemy", "HuoDeChengJiu"] },
+        { new JiLuData(), ["ShenYuCiShu", "MaxShenYuCount", "count", "maxcount", "ResidueCount", "LayderCount"] },
+        { new ZhuangBan(), ["ZhuangBanBool", "ZhuangBanBoolq", "ZhuangBanBool3", "ZhuangBanBool4", "ZhuangBanBool5",
+                            "ZhuangBanBool6", "ZhuangBanBool7", "ZhuangBanBool8", "ZhuangBanBool9", "ZhuangBanBool10"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordKeys))]
+    public void Every_record_is_written_with_its_keys_in_the_saved_order(object container, string[] keys)
+    {
+        Assert.Equal(keys, DataKeys(SaveJson.WriteAny(container)));
+    }
+
     [Fact]
     public void A_sprite_reference_carries_the_sprite_id()
     {

@@ -44,6 +44,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(roll.Widgets.ContainsKey("RandAttribute.NextBtn"), "the next button shows before a roll");
         host.Click(roll, "RandAttribute.ShuiJiBTn");
         var rolled = host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.NextBtn"), "the next button after a roll");
+        Assert.NotEqual(FirstHeroOfTheFixedSeed(), rolled.Widgets["RandAttribute.FastAtt"].Text);
         host.Click(rolled, "RandAttribute.NextBtn");
         var game = host.WaitFor(r => r.Scene == 1, "the game scene");
         game = host.WaitFor(r => r.Scene == 1 && r.Frame >= game.Frame + 30, "the game scene to draw");
@@ -77,6 +78,22 @@ public sealed class WindowSmokeTests : IDisposable
                 }
         }
         Assert.True(bright >= 500, $"only {bright} bright pixels in {area} pixels of {labels.Count} text labels: is text drawn?");
+
+        // The rest screen left alone: neither its frames nor their drawing make garbage.
+        var settled = host.WaitFor(r => r.Scene == 1 && r.Frame >= game.Frame + 240, "the game scene to settle");
+        Assert.True(settled.UpdateFrames == 120 && settled.UpdateBytes == 0 && settled.DrawBytes == 0,
+            $"the steady game scene allocated {settled.UpdateBytes} bytes in updates and {settled.DrawBytes} in drawing over {settled.UpdateFrames} frames");
+    }
+
+    /// <summary>
+    /// The first hero that a game on the fixed seed of scripts and tests rolls. The window plays
+    /// with dice of its own; were it on that seed, it would roll this very hero at every start.
+    /// </summary>
+    private string FirstHeroOfTheFixedSeed()
+    {
+        var p = new GameProcess(new GameProcessOptions { DataDirectory = Path.Combine(_dir, "fixed-seed") }).Boot();
+        Assert.True(p.Press("Start_but.MainBtn") && p.Press("RandAttribute.ShuiJiBTn"));
+        return p.CurrentScene!.Get<ShadowSpire.Platform.Label>("RandAttribute.FastAtt").Text;
     }
 
     [Fact]
