@@ -14,6 +14,12 @@ public sealed class TextLayout
     public float[] LineWidths = System.Array.Empty<float>();
     public float LineHeight;
 
+    /// <summary>Distance from one line to the next: a little more than the font's own line height.</summary>
+    public float LineStep;
+
+    /// <summary>Height of the whole block: the steps between lines, plus one line.</summary>
+    public float BlockHeight => Lines.Count == 0 ? 0 : (Lines.Count - 1) * LineStep + LineHeight;
+
     public bool Matches(string text, float width, float size)
         => Width == width && Size == size && (ReferenceEquals(Text, text) || string.Equals(Text, text, StringComparison.Ordinal));
 }
@@ -25,6 +31,12 @@ public sealed class TextLayout
 /// </summary>
 public sealed class TextLayouts
 {
+    /// <summary>
+    /// Chinese glyphs fill the whole em, so at the font's own line height the lines of a sheet
+    /// touch; this much extra space between lines keeps sheets and descriptions readable.
+    /// </summary>
+    public const float LineSpacing = 1.3f;
+
     private readonly FontSystem _fonts;
     private readonly Dictionary<float, DynamicSpriteFont> _bySize = new();
     private readonly Dictionary<(float Size, int CodePoint), float> _advances = new();
@@ -63,6 +75,7 @@ public sealed class TextLayouts
         for (int i = 0; i < layout.Lines.Count; i++)
             layout.LineWidths[i] = layout.Lines[i].Length == 0 ? 0 : font.MeasureString(layout.Lines[i]).X;
         layout.LineHeight = font.LineHeight;
+        layout.LineStep = MathF.Round(font.LineHeight * LineSpacing);
         _layouts[owner] = layout;
         return layout;
     }

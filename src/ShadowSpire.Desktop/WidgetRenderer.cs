@@ -191,8 +191,8 @@ public sealed class WidgetRenderer : IDisposable
     private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow)
     {
         int n = layout.Lines.Count;
-        float lh = layout.LineHeight;
-        float top = align == TextAlign.TopLeft ? y : y + (h - n * lh) / 2;
+        float lh = layout.LineStep;
+        float top = align == TextAlign.TopLeft ? y : y + (h - layout.BlockHeight) / 2;
         var font = layout.Font;
         var shade = TextShadow * (color.A / 255f);
         for (int i = 0; i < n; i++)

@@ -157,11 +157,14 @@ public class RestScreenTests
     {
         using var g = new TestGame();
         var p = NewRun(g);
+        // The empty weapon box and the empty description say what they are.
+        Assert.Equal((true, true), (p.Shown("Main_Btn.NoWeaponText"), p.Shown("Main_Btn.InformationHint")));
         var w = p.Shared.LeadWeapon;
         var weapon = p.Content.AllWeapons.First(x => x.data.Name != "无");
         GetPrize.ReWeapon(w, weapon);
         p.Press("Main_Btn.Weapon_btn1");
         Assert.StartsWith("武器名字：" + weapon.data.Name + "\n武器等级：", p.Text("Main_Btn.Skill_Information_text"));
+        Assert.Equal((false, false), (p.Shown("Main_Btn.NoWeaponText"), p.Shown("Main_Btn.InformationHint")));
 
         var shown = p.Text("Main_Btn.Skill_Information_text");
         w.data.Name = "";
@@ -171,6 +174,7 @@ public class RestScreenTests
         w.data.Name = "无";
         p.Press("Main_Btn.Weapon_btn1");
         Assert.Equal("", p.Text("Main_Btn.Skill_Information_text"));
+        Assert.Equal((true, true), (p.Shown("Main_Btn.NoWeaponText"), p.Shown("Main_Btn.InformationHint")));
     }
 
     [Fact]

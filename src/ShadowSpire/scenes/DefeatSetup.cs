@@ -20,6 +20,8 @@ public static class DefeatSetup
         panel.Rect = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         panel.Style.Background = new Rgba(8, 6, 16, 200);
         var box = panel.Add(DarkPanel("LifeorDeath.Box", boxRect));
+        // Opaque: the fallen hero's screen is dimmed behind it, not mixed into its text.
+        box.Style.Background = PanelBackground with { A = 255 };
         float w = boxRect.W;
 
         var title = box.Add(Title("LifeorDeath.Title", new Rect(0, 30, w, 56), "影子倒下了", 40));

@@ -17,6 +17,10 @@ public static class DuelSetup
     private static readonly Rgba Gold = new(230, 190, 90);
     private static readonly Rgba LifeRed = new(200, 60, 60);
     private static readonly Rgba ManaBlue = new(60, 110, 220);
+
+    // Texts in the pool colours, lighter than the bars: the bar colours are too dark to read on the dark panel.
+    private static readonly Rgba LifeText = new(240, 100, 100);
+    private static readonly Rgba ManaText = new(110, 155, 245);
     private static readonly Rgba BodyText = new(235, 230, 220);
     private static readonly Rgba DimText = new(140, 136, 130);
 
@@ -44,18 +48,18 @@ public static class DuelSetup
         pk.GameNmae = place.Add(Text("PK_Btn.GameNmae", new Rect(40, 124, 400, 40), 30, Gold, TextAlign.Left));
         pk.GameLifeImage = place.Add(Bar("PK_Btn.GameLifeImage", new Rect(40, 172, 400, 28), LifeRed));
         pk.GameLifeText = place.Add(Text("PK_Btn.GameLifeText", new Rect(40, 172, 400, 28), 20, null, TextAlign.Center));
-        pk.GameLifeKoText = place.Add(Text("PK_Btn.GameLifeKoText", new Rect(452, 168, 130, 36), 26, LifeRed, TextAlign.Left));
+        pk.GameLifeKoText = place.Add(Text("PK_Btn.GameLifeKoText", new Rect(452, 168, 130, 36), 26, LifeText, TextAlign.Left));
         pk.GameManaImage = place.Add(Bar("PK_Btn.GameManaImage", new Rect(40, 208, 400, 24), ManaBlue));
         pk.GameManaText = place.Add(Text("PK_Btn.GameManaText", new Rect(40, 208, 400, 24), 18, null, TextAlign.Center));
-        pk.GameManaKoText = place.Add(Text("PK_Btn.GameManaKoText", new Rect(452, 204, 130, 32), 24, ManaBlue, TextAlign.Left));
+        pk.GameManaKoText = place.Add(Text("PK_Btn.GameManaKoText", new Rect(452, 204, 130, 32), 24, ManaText, TextAlign.Left));
 
         pk.EnemyNmae = place.Add(Text("PK_Btn.EnemyNmae", new Rect(840, 124, 400, 40), 30, Gold, TextAlign.Right));
         pk.EnemyLifeImage = place.Add(Bar("PK_Btn.EnemyLifeImage", new Rect(840, 172, 400, 28), LifeRed));
         pk.EnemyLifeText = place.Add(Text("PK_Btn.EnemyLifeText", new Rect(840, 172, 400, 28), 20, null, TextAlign.Center));
-        pk.EnemyLifeKoText = place.Add(Text("PK_Btn.EnemyLifeKoText", new Rect(698, 168, 130, 36), 26, LifeRed, TextAlign.Right));
+        pk.EnemyLifeKoText = place.Add(Text("PK_Btn.EnemyLifeKoText", new Rect(698, 168, 130, 36), 26, LifeText, TextAlign.Right));
         pk.EnemyManaImage = place.Add(Bar("PK_Btn.EnemyManaImage", new Rect(840, 208, 400, 24), ManaBlue));
         pk.EnemyManaText = place.Add(Text("PK_Btn.EnemyManaText", new Rect(840, 208, 400, 24), 18, null, TextAlign.Center));
-        pk.EnemyManaKoText = place.Add(Text("PK_Btn.EnemyManaKoText", new Rect(698, 204, 130, 32), 24, ManaBlue, TextAlign.Right));
+        pk.EnemyManaKoText = place.Add(Text("PK_Btn.EnemyManaKoText", new Rect(698, 204, 130, 32), 24, ManaText, TextAlign.Right));
 
         var heroFigure = place.Add(new Figure("PK_Btn.HeroFigure", new Rect(200, 250, 240, 290)));
         var enemyFigure = place.Add(new Figure("PK_Btn.EnemyFigure", new Rect(840, 250, 240, 290), facesLeft: true));
@@ -68,11 +72,11 @@ public static class DuelSetup
         pk.DuiFangJiNeng = place.Add(Text("PK_Btn.DuiFangJiNeng", new Rect(644, 300, 190, 48), 30, Gold, TextAlign.Center));
 
         // Pools and drinks, escape on the right.
-        place.Add(Text("PK_Btn.LifePoolTitle", new Rect(40, 560, 120, 40), 20, LifeRed, TextAlign.Left)).Text = "生命储备";
+        place.Add(Text("PK_Btn.LifePoolTitle", new Rect(40, 560, 120, 40), 20, LifeText, TextAlign.Left)).Text = "生命储备";
         pk.Life_text = place.Add(Text("PK_Btn.Life_text", new Rect(160, 560, 80, 40), 22, null, TextAlign.Left));
         place.Add(new Button("PK_Btn.AddLife_btn", new Rect(240, 555, 190, 50), "补充生命", pk.AddLife_btn)
         { KeyHint = "Q", LooksEnabled = () => pk.HeroMayAct });
-        place.Add(Text("PK_Btn.ManaPoolTitle", new Rect(470, 560, 120, 40), 20, ManaBlue, TextAlign.Left)).Text = "影力储备";
+        place.Add(Text("PK_Btn.ManaPoolTitle", new Rect(470, 560, 120, 40), 20, ManaText, TextAlign.Left)).Text = "影力储备";
         pk.Mana_text = place.Add(Text("PK_Btn.Mana_text", new Rect(590, 560, 80, 40), 22, null, TextAlign.Left));
         place.Add(new Button("PK_Btn.AddMana_btn", new Rect(670, 555, 190, 50), "补充影力", pk.AddMana_btn)
         { KeyHint = "W", LooksEnabled = () => pk.HeroMayAct });
@@ -107,7 +111,7 @@ public static class DuelSetup
         next.Hide();
         pk.Next_Btn = next;
         var box = next.Add(new Panel("PK_Btn.Next_BtnBox", new Rect(390, 180, 500, 380)));
-        Dress(box);
+        Dress(box, opaque: true);
         box.Add(Text("PK_Btn.Next_BtnTitle", new Rect(0, 20, 500, 50), 38, Gold, TextAlign.Center)).Text = "胜利";
         pk.EnemyPrizePlance = box.Add(Text("PK_Btn.EnemyPrizePlance", new Rect(30, 90, 440, 120), 22, null, TextAlign.Center));
         pk.PrizeText = box.Add(Text("PK_Btn.PrizeText", new Rect(30, 220, 440, 40), 22, Gold, TextAlign.Center));

@@ -31,7 +31,7 @@ public static class GameScene
         });
         ctx.FuHuoMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
         ctx.FuHuoMianBan.Hide();
-        ctx.JiaoChengMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(240, 120, 800, 480)));
+        ctx.JiaoChengMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(340, 190, 600, 340)));
         ctx.JiaoChengMianBan.Hide();
 
         RestScreenSetup.Build(ctx);

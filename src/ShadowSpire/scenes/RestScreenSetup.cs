@@ -12,8 +12,10 @@ public static class RestScreenSetup
     private static readonly Rgba PanelBack = new(20, 18, 32, 235);
     private static readonly Rgba PanelBorder = new(120, 100, 180);
     private static readonly Rgba Gold = new(230, 190, 90);
-    private static readonly Rgba LifeRed = new(200, 60, 60);
-    private static readonly Rgba ManaBlue = new(60, 110, 220);
+    // The pool colours, lightened for text on the dark panel.
+    private static readonly Rgba LifeText = new(240, 100, 100);
+    private static readonly Rgba ManaText = new(110, 155, 245);
+    private static readonly Rgba DimText = new(150, 144, 165);
 
     public static void Build(GameSceneContext ctx)
     {
@@ -27,8 +29,8 @@ public static class RestScreenSetup
         Heading(left, "Main_Btn.SheetTitle", "影子");
         var sheet = left.Add(new Label("Main_Btn.FastAtt", new Rect(24, 60, 352, 300)));
         sheet.Style.FontSize = 20;
-        var lifePool = PoolRow(left, 0, "Main_Btn.LifePoolCaption", "生命药池：", LifeRed, "Main_Btn.Potions_text0", "Main_Btn.UseLife", "喝生命药", out var useLife);
-        var manaPool = PoolRow(left, 1, "Main_Btn.ManaPoolCaption", "法力药池：", ManaBlue, "Main_Btn.Potions_text1", "Main_Btn.UseMana", "喝法力药", out var useMana);
+        var lifePool = PoolRow(left, 0, "Main_Btn.LifePoolCaption", "生命药池：", LifeText, "Main_Btn.Potions_text0", "Main_Btn.UseLife", "喝生命药", out var useLife);
+        var manaPool = PoolRow(left, 1, "Main_Btn.ManaPoolCaption", "法力药池：", ManaText, "Main_Btn.Potions_text1", "Main_Btn.UseMana", "喝法力药", out var useMana);
 
         // Centre: the hero's figure, dressed every frame by the figure dresser.
         main.Add(new Figure("Main_Btn.HeroFigure", new Rect(490, 110, 300, 470)));
@@ -38,6 +40,11 @@ public static class RestScreenSetup
         Frame(right);
         var weaponBtn = right.Add(new Button("Main_Btn.Weapon_btn1", new Rect(20, 20, 130, 130), ""));
         var weaponImage = weaponBtn.Add(new Picture("Main_Btn.Weapon_Image", new Rect(9, 9, 112, 112)));
+        // The blank weapon's picture is an empty frame; say so in words.
+        var noWeapon = weaponBtn.Add(new Label("Main_Btn.NoWeaponText", new Rect(0, 0, 130, 130), "无武器"));
+        noWeapon.Style.Align = TextAlign.Center;
+        noWeapon.Style.FontSize = 22;
+        noWeapon.Style.TextColor = DimText;
         var skillButtons = new List<Button>();
         var skillTexts = new List<Label>();
         for (int i = 0; i < 4; i++)
@@ -51,6 +58,11 @@ public static class RestScreenSetup
         }
         var info = right.Add(new Label("Main_Btn.Skill_Information_text", new Rect(20, 166, 360, 350)));
         info.Style.FontSize = 20;
+        // Until something is described the lower column would be empty: tell what it is for.
+        var infoHint = right.Add(new Label("Main_Btn.InformationHint", new Rect(20, 166, 360, 350), "点击武器或技能，查看详情。"));
+        infoHint.Style.FontSize = 20;
+        infoHint.Style.Align = TextAlign.Center;
+        infoHint.Style.TextColor = DimText;
 
         var rest = ctx.Scene.AddComponent(new Main_Btn(ctx.Process)
         {
@@ -81,12 +93,17 @@ public static class RestScreenSetup
     public static void Wire(GameSceneContext ctx)
     {
         var rest = ctx.Scene.Component<Main_Btn>();
-        // The hero changes in many places (duels, rewards, revivals, careers): rebuilding the
+        var noWeapon = ctx.Scene.Get<Label>("Main_Btn.NoWeaponText");
+        var infoHint = ctx.Scene.Get<Label>("Main_Btn.InformationHint");
+        // The hero changes in many places (duels, rewards, revivals, careers): refreshing the
         // display every frame while the main screen is shown keeps it from ever going stale,
         // including the moment it is shown again after an overlay or a revival.
         ctx.Scene.EveryFrame(() =>
         {
-            if (ctx.ZhuJieMian.IsShown) rest.ShowPlayerAtt();
+            if (!ctx.ZhuJieMian.IsShown) return;
+            rest.ShowPlayerAtt();
+            noWeapon.SetShown(rest.GamePlayerweapon.data.Name == "无");
+            infoHint.SetShown(rest.Skill_Information_text.Text.Length == 0);
         });
     }
 
@@ -103,11 +120,15 @@ public static class RestScreenSetup
     private static void BuildTutorialPlaceholder(Panel tutorial)
     {
         Frame(tutorial);
+        // Opaque: the hero's figure and buttons would otherwise show through the text.
+        tutorial.Style.Background = PanelBack with { A = 255 };
+        float w = tutorial.Rect.W;
         Heading(tutorial, "Main_Btn.JiaoChengTitle", "新手指引");
-        var text = tutorial.Add(new Label("Main_Btn.JiaoChengText", new Rect(40, 80, 720, 300),
+        var text = tutorial.Add(new Label("Main_Btn.JiaoChengText", new Rect(40, 80, w - 80, 160),
             "欢迎来到影塔……\n你的影子将从塔底出发，一层一层向上攀登。\n挑战每层的对手，赢取奖励，变得更强。"));
         text.Style.FontSize = 22;
-        var close = tutorial.Add(new Button("Main_Btn.CloseJiaoCheng", new Rect(320, 400, 160, 56), "关闭"));
+        text.Style.Align = TextAlign.Center;
+        var close = tutorial.Add(new Button("Main_Btn.CloseJiaoCheng", new Rect(w / 2 - 80, tutorial.Rect.H - 84, 160, 56), "关闭"));
         close.OnPress = tutorial.Hide;
     }
 

@@ -37,6 +37,7 @@ public static class TitleScene
         newText.Style.Align = TextAlign.Center;
         newText.Style.FontSize = 26;
         var exitBtn = root.Add(new Button("Start_but.ExitBtn", new Rect(520, 510, 240, 64), "退出游戏"));
+        exitBtn.Style.FontSize = newText.Style.FontSize;
 
         var notice = root.Add(new Label("Start_but.SaveNotice", new Rect(0, 650, Scene.CanvasWidth, 40)));
         notice.Style.TextColor = new Rgba(240, 170, 110);
@@ -81,7 +82,8 @@ public static class TitleScene
         panel.Hide();
 
         var box = panel.Add(new Panel("RandAttribute.Box", new Rect(340, 30, 600, 660)));
-        box.Style.Background = PanelBack;
+        // Opaque: the title's big letters behind it would show through the sheet.
+        box.Style.Background = PanelBack with { A = 255 };
         box.Style.Border = PanelBorder;
 
         var heading = box.Add(new Label("RandAttribute.Title", new Rect(0, 16, 600, 48), Start_but.CreateText));
