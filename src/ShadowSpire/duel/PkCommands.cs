@@ -112,21 +112,10 @@ public sealed partial class PK_Btn
     public void UseLife()
     {
         var h = GamePlayer.data;
-        if (h.LifePotion >= 1 && h.Life < h.MaxLife)
+        int drunk = Pools.Drink(ref h.LifePotion, ref h.Life, h.MaxLife);
+        if (drunk > 0)
         {
-            int gap = h.MaxLife - h.Life;
-            if (h.LifePotion > gap)
-            {
-                ZhengJiaLiang(gap, GameLifeKoText);
-                h.LifePotion -= gap;
-                h.Life = h.MaxLife;
-            }
-            else
-            {
-                h.Life += h.LifePotion;
-                ZhengJiaLiang(h.LifePotion, GameLifeKoText);
-                h.LifePotion = 0;
-            }
+            ZhengJiaLiang(drunk, GameLifeKoText);
             AnMatior("Ming", anim);
         }
         UpState();
@@ -136,21 +125,10 @@ public sealed partial class PK_Btn
     public void UseMana()
     {
         var h = GamePlayer.data;
-        if (h.ManaPotion >= 1 && h.Mana < h.MaxMana)
+        int drunk = Pools.Drink(ref h.ManaPotion, ref h.Mana, h.MaxMana);
+        if (drunk > 0)
         {
-            int gap = h.MaxMana - h.Mana;
-            if (h.ManaPotion > gap)
-            {
-                ZhengJiaLiang(gap, GameManaKoText);
-                h.ManaPotion -= gap;
-                h.Mana = h.MaxMana;
-            }
-            else
-            {
-                h.Mana += h.ManaPotion;
-                ZhengJiaLiang(h.ManaPotion, GameManaKoText);
-                h.ManaPotion = 0;
-            }
+            ZhengJiaLiang(drunk, GameManaKoText);
             AnMatior("Mou", anim);
         }
         UpState();

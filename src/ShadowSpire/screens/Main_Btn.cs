@@ -66,32 +66,15 @@ public sealed class Main_Btn
     public void UseLife()
     {
         var p = GamePlayer.data;
-        Drink(ref p.LifePotion, ref p.Life, p.MaxLife);
+        Pools.Drink(ref p.LifePotion, ref p.Life, p.MaxLife);
         ShowPlayerAtt();
     }
 
     public void UseMana()
     {
         var p = GamePlayer.data;
-        Drink(ref p.ManaPotion, ref p.Mana, p.MaxMana);
+        Pools.Drink(ref p.ManaPotion, ref p.Mana, p.MaxMana);
         ShowPlayerAtt();
-    }
-
-    /// <summary>Moves points from a pool into its value, never beyond the maximum; a pool below 1 is empty.</summary>
-    private static void Drink(ref int pool, ref int value, int max)
-    {
-        if (pool < 1 || value >= max) return;
-        int gap = max - value;
-        if (pool > gap)
-        {
-            pool -= gap;
-            value = max;
-        }
-        else
-        {
-            value += pool;
-            pool = 0;
-        }
     }
 
     /// <summary>The hero's weapon description; a weapon with no name at all leaves the text as it is.</summary>
