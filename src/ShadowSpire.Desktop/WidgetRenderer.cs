@@ -22,12 +22,12 @@ public sealed class WidgetRenderer : IDisposable
     private readonly FigureRenderer _figures;
     private Scene? _scene;
 
-    public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures)
+    public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures, int? effectSeed = null)
     {
         _draw = new Draw(device);
         _text = new TextLayouts(fonts);
         _textures = textures;
-        _figures = new FigureRenderer(_draw, textures);
+        _figures = new FigureRenderer(_draw, textures, effectSeed);
     }
 
     /// <summary>The button under the pointer and the one held down (set by the input handling).</summary>
@@ -36,8 +36,19 @@ public sealed class WidgetRenderer : IDisposable
 
     public TextLayouts Text => _text;
 
+    /// <summary>
+    /// Whether the last frame drew something that moves by itself (a running effect), so the
+    /// next frame must be drawn even though no widget changed. Anything the host animates on
+    /// its own clock calls <see cref="KeepDrawing"/> while it draws a frame of it.
+    /// </summary>
+    public bool Moving { get; private set; }
+
+    /// <summary>Asks for the next frame too: what was just drawn is still on its way.</summary>
+    public void KeepDrawing() => Moving = true;
+
     public void Draw(SpriteBatch batch, Scene scene, double clock)
     {
+        Moving = false;
         if (!ReferenceEquals(scene, _scene))
         {
             // A new scene has new widgets: forget the old ones' layouts and effects.
@@ -58,7 +69,9 @@ public sealed class WidgetRenderer : IDisposable
             case Button button: DrawButton(b, button, x, y); break;
             case Label label: DrawLabel(b, label, x, y); break;
             case Picture picture: DrawPicture(b, picture, x, y); break;
-            case Figure figure: _figures.Draw(b, figure, x, y, clock); break;
+            case Figure figure:
+                if (_figures.Draw(b, figure, x, y, clock)) KeepDrawing();
+                break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
         }
         var children = w.Children;
