@@ -1,6 +1,6 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Run;
-using static ShadowSpire.Scenes.TowerLook;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 
@@ -18,13 +18,12 @@ public static class CareerSetup
 
         // The whole canvas, dimmed: the offer is made on a cleared floor and must be dealt with
         // before the advance beneath it can take the hero up (the career's fight draws count
-        // the floors climbed).
-        var plane = ctx.ModalLayer.Add(new Panel("GetCareer.CareerPlane", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        plane.Style.Background = new Rgba(8, 6, 16, 200);
-        plane.Hide();
-        var box = plane.Add(DarkPanel("GetCareer.CareerBox", new Rect(290, 90, 700, 540)));
-        box.Style.Background = PanelBackground with { A = 255 };
-        box.Add(Title("GetCareer.CareerTitle", new Rect(0, 22, 700, 56), "职业机缘", 38));
+        // the floors climbed). Declining is the frame's close, within reach in every state.
+        var modal = ModalFrame(ctx.ModalLayer, "GetCareer.CareerPlane", new Rect(290, 90, 700, 540), "职业机缘",
+            closeId: "GetCareer.NoCareer", closeCaption: "放弃");
+        var plane = modal.Frame;
+        var box = modal.Box;
+        var decline = modal.Close;
 
         var card = box.Add(new Card("GetCareer.AnimaGame", new Rect(250, 96, 200, 280))
         {
@@ -38,16 +37,11 @@ public static class CareerSetup
         result.Hide();
         var picture = result.Add(new Picture("GetCareer.ShowCareerImage", new Rect(240, 10, 220, 220)));
         var name = result.Add(Title("GetCareer.CareerText", new Rect(0, 240, 700, 56), "", 40));
-        var take = result.Add(TextButton("GetCareer.UseCareer", new Rect(260, 340, 180, 60), "转职"));
+        var take = result.Add(TextButton("GetCareer.UseCareer", new Rect(260, 374, 180, 56), "转职"));
         take.KeyHint = "Enter";
+        var draw = box.Add(TextButton("GetCareer.RandGetCareer", new Rect(20, 464, 180, 56), "抽取职业"));
 
-        var draw = box.Add(TextButton("GetCareer.RandGetCareer", new Rect(70, 430, 180, 60), "抽取职业"));
-        draw.Style.Background = new Rgba(90, 60, 120);
-        // Declining is always within reach, so the panel has a way on in every state.
-        var decline = box.Add(TextButton("GetCareer.NoCareer", new Rect(450, 430, 180, 60), "放弃"));
-
-        var notice = ctx.ModalLayer.Add(DarkPanel("GetCareer.CiSuGame", new Rect(390, 300, 500, 120), shown: false));
-        notice.Style.Background = PanelBackground with { A = 255 };
+        var notice = ctx.ModalLayer.Add(DarkPanel("GetCareer.CiSuGame", new Rect(390, 300, 500, 120), shown: false, opaque: true));
         var noticeText = notice.Add(Title("GetCareer.ShengYingKaCount", new Rect(0, 30, 500, 60), "", 30));
 
         var career = ctx.Scene.AddComponent(new GetCareer(process)
@@ -79,7 +73,7 @@ public static class CareerSetup
 
         draw.OnPress = career.RandGetCareer;
         take.OnPress = career.UseCareer;
-        decline.OnPress = career.NoCareer;
+        decline.OnPress = career.NoCareer;   // it hides the frame itself
 
         // The browser's own names for the offer, which older scripts and tests use.
         ctx.Scene.Alias("Re_Pk_Enemy.CareerPlance", plane);
