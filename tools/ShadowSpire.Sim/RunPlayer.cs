@@ -36,8 +36,6 @@ public sealed class SimStuckException(string message) : Exception(message);
 /// </summary>
 public sealed class RunPlayer
 {
-    private const int StalemateWindow = 50;
-
     private readonly GameContent _content;
     private readonly IPolicy _policy;
     private readonly RunSettings _settings;
@@ -78,7 +76,7 @@ public sealed class RunPlayer
             _p = new GameProcess(new GameProcessOptions
             {
                 Content = _content,
-                Files = new SimFileSystem(),
+                Files = new MemoryFileSystem(),
                 DataDirectory = "/sim",
                 Seed = unchecked(_seed + 7919 * _restarts),
             });
@@ -269,23 +267,10 @@ public sealed class RunPlayer
         if (!pk.Pk_Place.IsShown) throw Stuck("the duel did not open");
         _duelsOnFloor++;
 
-        var heroLives = new List<int>();
-        var enemyLives = new List<int>();
-        bool overCap = false, stalemate = false;
+        var watch = new StalemateWatch(_settings.ActionCap);
         while (pk.Pk_Place.IsShown)
         {
-            int action = ActionIndex(start);
-            while (heroLives.Count <= action)
-            {
-                heroLives.Add(hero.data.Life);
-                enemyLives.Add(enemy.data.Life);
-            }
-            if (!overCap && action >= _settings.ActionCap)
-            {
-                overCap = true;
-                int then = action - StalemateWindow;
-                stalemate = hero.data.Life >= heroLives[then] && enemy.data.Life >= enemyLives[then];
-            }
+            bool overCap = watch.Observe(ActionIndex(start), hero.data.Life, enemy.data.Life);
             if (pk.HeroMayAct)
             {
                 var command = overCap ? DuelCommand.Escape : _policy.Act(hero, enemy, mayEscape);
@@ -308,7 +293,7 @@ public sealed class RunPlayer
         int actions = outcome == DuelOutcome.Escape
             ? (int)Math.Round((seconds - 1) / 4) + 1
             : (int)Math.Round((seconds - 1 - 3) / 4) + 1;
-        _result.Duels.Add(new DuelRecord(floor, boss, actions, seconds, outcome, overCap, stalemate));
+        _result.Duels.Add(new DuelRecord(floor, boss, actions, seconds, outcome, watch.OverCap, watch.Stalemate));
         if (outcome == DuelOutcome.Victory) Press("PK_Btn.BackToBrowser");
     }
 
