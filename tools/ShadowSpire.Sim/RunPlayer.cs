@@ -140,7 +140,7 @@ public sealed class RunPlayer
                 continue;
             }
             if (CloseNotices()) continue;
-            if (Shown("Re_Pk_Enemy.CareerPlance"))
+            if (Shown("GetCareer.CareerPlane"))
             {
                 CareerOffer();
                 continue;
@@ -201,10 +201,23 @@ public sealed class RunPlayer
         ("PK_Btn.ZhuangBanHuoQu", "PK_Btn.ZhuangBanHuoQuClose"),
     };
 
+    /// <summary>The career panel: draw until the policy (or the career this run is about) is content, then take it.</summary>
     private void CareerOffer()
     {
-        // Until the career draw is in the game its offer only closes.
-        Press("Re_Pk_Enemy.CloseCareerPlance");
+        var career = _p.CurrentScene!.Component<GetCareer>();
+        for (int draws = 1; ; draws++)
+        {
+            Press("GetCareer.RandGetCareer");
+            _result.CareerDraws++;
+            while (!career.Animabool) Step(); // the card turns
+            int drawn = career.CareerCount;
+            bool wanted = _settings.Career is not { } only || only == drawn || draws >= 1000;
+            if (wanted && _policy.TakeCareer(drawn, draws))
+            {
+                Press("GetCareer.UseCareer");
+                return;
+            }
+        }
     }
 
     private void Advance()

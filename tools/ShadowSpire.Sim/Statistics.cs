@@ -12,8 +12,11 @@ public sealed class Statistics
         Floors = runs.Select(r => r.HighestFloor).OrderBy(f => f).ToArray();
         var duels = runs.SelectMany(r => r.Duels).ToList();
         DuelCount = duels.Count;
-        Actions = duels.Select(d => d.Actions).OrderBy(a => a).ToArray();
-        Seconds = duels.Select(d => d.Seconds).OrderBy(s => s).ToArray();
+        foreach (var d in duels) Outcomes[(int)d.Outcome]++;
+        // An escape breaks a duel off; the lengths are those of duels fought to a victory or a defeat.
+        var decided = duels.Where(d => d.Outcome != DuelOutcome.Escape).ToList();
+        Actions = decided.Select(d => d.Actions).OrderBy(a => a).ToArray();
+        Seconds = decided.Select(d => d.Seconds).OrderBy(s => s).ToArray();
         BossDuels = duels.Count(d => d.Boss);
         BossStalemates = duels.Count(d => d.Boss && d.Stalemate);
         Stalemates = duels.Count(d => d.Stalemate);
@@ -29,6 +32,7 @@ public sealed class Statistics
     public IReadOnlyList<RunResult> Runs { get; }
     public int[] Floors { get; }
     public int DuelCount { get; }
+    public int[] Outcomes { get; } = new int[Enum.GetValues<DuelOutcome>().Length];
     public int[] Actions { get; }
     public double[] Seconds { get; }
     public int BossDuels { get; }
@@ -67,7 +71,7 @@ public sealed class Statistics
     public SortedDictionary<int, (double Median, double P90)> ActionsByFloorBand()
     {
         var bands = new SortedDictionary<int, (double, double)>();
-        foreach (var g in Runs.SelectMany(r => r.Duels).GroupBy(d => d.Floor / 10 * 10))
+        foreach (var g in Runs.SelectMany(r => r.Duels).Where(d => d.Outcome != DuelOutcome.Escape).GroupBy(d => Math.Min(100, d.Floor / 10 * 10)))
         {
             var a = g.Select(d => (double)d.Actions).OrderBy(x => x).ToArray();
             bands[g.Key] = (Percentile(a, 50), Percentile(a, 90));
