@@ -20,6 +20,8 @@ public sealed class WidgetRenderer : IDisposable
     private readonly TextLayouts _text;
     private readonly SpriteTextures _textures;
     private readonly FigureRenderer _figures;
+    private readonly FrostedCoverRenderer _frost;
+    private readonly HighlightRenderer _highlights;
     private Scene? _scene;
 
     public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures)
@@ -28,6 +30,8 @@ public sealed class WidgetRenderer : IDisposable
         _text = new TextLayouts(fonts);
         _textures = textures;
         _figures = new FigureRenderer(_draw, textures);
+        _frost = new FrostedCoverRenderer(device, _draw, textures);
+        _highlights = new HighlightRenderer(_draw);
     }
 
     /// <summary>The button under the pointer and the one held down (set by the input handling).</summary>
@@ -59,7 +63,9 @@ public sealed class WidgetRenderer : IDisposable
             case Label label: DrawLabel(b, label, x, y); break;
             case Picture picture: DrawPicture(b, picture, x, y); break;
             case Figure figure: _figures.Draw(b, figure, x, y, clock); break;
+            case FrostedCover cover: _frost.Draw(b, cover, x, y); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
+            case Highlight highlight: _highlights.Draw(b, highlight, _scene!, clock); break;
         }
         var children = w.Children;
         for (int i = 0; i < children.Count; i++)
@@ -214,6 +220,7 @@ public sealed class WidgetRenderer : IDisposable
 
     public void Dispose()
     {
+        _frost.Dispose();
         _textures.Dispose();
         _draw.White.Dispose();
         _draw.Soft.Dispose();
