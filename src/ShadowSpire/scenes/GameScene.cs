@@ -17,7 +17,8 @@ public static class GameScene
         var ctx = scene.AddComponent(new GameSceneContext(process, scene));
 
         // Build, in this order (each part may use what earlier parts put into ctx):
-        //   rest screen, tower, opponent browser, defeat panel and abandon, duel, achievement panel, wardrobe.
+        //   rest screen, tower, career panel, opponent browser, defeat panel and abandon, duel,
+        //   achievement panel, wardrobe.
         var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         ctx.MainLayer = scene.Root.Add(new Panel("GameScene.MainLayer", full));
         ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
@@ -36,6 +37,7 @@ public static class GameScene
 
         RestScreenSetup.Build(ctx);
         TowerSetup.Build(ctx);
+        CareerSetup.Build(ctx);
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
@@ -48,6 +50,7 @@ public static class GameScene
         BrowserSetup.Wire(ctx);
         DefeatSetup.Wire(ctx);
         DuelSetup.Wire(ctx);
+        CareerSetup.Wire(ctx);
         AchievementPanelSetup.Wire(ctx);
         WardrobeSetup.Wire(ctx);
 
