@@ -126,7 +126,13 @@ public struct DrawSignature
                 Add(5);
                 Add(c.Back?.Id ?? -1);
                 Add(c.Face?.Id ?? -1);
+                Add((float)c.FlipSeconds);
                 Animator(c.Anim, ref flagRaised);
+                break;
+            case FrostedCover f:
+                Add(7);
+                Add(f.Style);
+                Add(f.Over?.Sprite?.Id ?? -1);
                 break;
             case Panel p:
                 Add(6);
