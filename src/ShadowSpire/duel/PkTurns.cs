@@ -1,4 +1,5 @@
 using ShadowSpire.Records;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire.Duel;
 
@@ -141,6 +142,7 @@ public sealed partial class PK_Btn
         YiFangJiNeng.Text = "";
         DuiFangJiNeng.Text = "";
         HuiHeQingKuang.Text = "";
+        ForgetBlow();
     }
 
     /// <summary>The end check: defeat, or victory with its card, headwear and counters.</summary>
@@ -154,11 +156,13 @@ public sealed partial class PK_Btn
             enemy.Life = enemy.MaxLife;
             enemy.Mana = enemy.MaxMana;
             hero.Alife = false;
+            _process.Cues.Raise(Cue.Defeat);
             EndDuel();
             DeathPlance.Show();
         }
 
         if (enemy.Life > 0) return;
+        _process.Cues.Raise(Cue.Victory);
 
         if (_process.Random.Range(0, 1000) >= 501)
         {
@@ -178,6 +182,7 @@ public sealed partial class PK_Btn
             zhuangbanxiton.data.Unlock(a + 1);
             zhuangbantext.Text = "恭喜您获得了" + Dec(a + 1) + "号形象\n请前往影子形象查看或者更换获得的头饰";
             ZhuangBanHuoQu.Show();
+            _process.Cues.Raise(Cue.Unlock);
         }
 
         DangQian.data.JiShaEnemy += 1;

@@ -65,7 +65,26 @@ public static class DefeatSetup
             if (shared.LeadPlayer.data.Alife) panel.Hide();
         };
         deathBtn.OnPress = lifeorDeath.Death;
-        ctx.ZiShaBtn!.OnPress = baiCheng.ZhiSha;
+
+        // Abandoning cannot be undone: the button asks first, and only 确定 abandons.
+        var confirm = ctx.ModalLayer.Add(new Panel("BaiCheng.ConfirmPanel", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        confirm.Style.Background = Backdrop;
+        confirm.Hide();
+        var confirmBox = confirm.Add(DarkPanel("BaiCheng.ConfirmBox", new Rect(390, 230, 500, 260)));
+        confirmBox.Style.Background = PanelBackground with { A = 255 };
+        confirmBox.Add(Body("BaiCheng.ConfirmText", new Rect(30, 40, 440, 100), Words.AbandonQuestion, 24, TextAlign.Center));
+        var yes = confirmBox.Add(TextButton("BaiCheng.ConfirmBtn", new Rect(60, 170, 170, 60), Words.Confirm));
+        yes.Style.Background = new Rgba(96, 36, 44);
+        var no = confirmBox.Add(TextButton("BaiCheng.CancelBtn", new Rect(270, 170, 170, 60), Words.Cancel));
+        yes.OnPress = () =>
+        {
+            confirm.Hide();
+            baiCheng.ZhiSha();
+        };
+        no.OnPress = confirm.Hide;
+        // Esc backs out; Enter has no main button here, so a stray key never abandons.
+        confirm.CloseButton = no;
+        ctx.ZiShaBtn!.OnPress = confirm.Show;
 
         ctx.Scene.OnFirstShown(panel, lifeorDeath.StartUp);
     }

@@ -11,6 +11,9 @@ internal static class TowerLook
     public static readonly Rgba Gold = new(230, 190, 90);
     public static readonly Rgba LifeRed = new(200, 60, 60);
 
+    /// <summary>The dimmed backdrop of a full-canvas modal panel.</summary>
+    public static readonly Rgba Backdrop = new(0, 0, 0, 150);
+
     /// <summary>A panel with the dark background and border; it blocks clicks to what lies under it.</summary>
     public static Panel DarkPanel(string id, Rect rect, bool shown = true)
     {
