@@ -20,6 +20,7 @@ public sealed class WidgetRenderer : IDisposable
     private readonly TextLayouts _text;
     private readonly SpriteTextures _textures;
     private readonly FigureRenderer _figures;
+    private readonly CardRenderer _cards;
     private Scene? _scene;
 
     public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures)
@@ -28,7 +29,11 @@ public sealed class WidgetRenderer : IDisposable
         _text = new TextLayouts(fonts);
         _textures = textures;
         _figures = new FigureRenderer(_draw, textures);
+        _cards = new CardRenderer(_draw, textures, _text);
     }
+
+    /// <summary>True while a card on screen is turning or revealing its text, so the picture changes on its own.</summary>
+    public bool CardsAnimating => _cards.Animating;
 
     /// <summary>The button under the pointer and the one held down (set by the input handling).</summary>
     public Button? Hover { get; set; }
@@ -43,8 +48,10 @@ public sealed class WidgetRenderer : IDisposable
             // A new scene has new widgets: forget the old ones' layouts and effects.
             _text.Clear();
             _figures.Clear();
+            _cards.Clear();
             _scene = scene;
         }
+        _cards.BeginFrame();
         DrawWidget(batch, scene.Root, 0, 0, clock);
         _figures.DrawOverlays(batch, clock);
     }
@@ -59,6 +66,7 @@ public sealed class WidgetRenderer : IDisposable
             case Label label: DrawLabel(b, label, x, y); break;
             case Picture picture: DrawPicture(b, picture, x, y); break;
             case Figure figure: _figures.Draw(b, figure, x, y, clock); break;
+            case Card card: _cards.Draw(b, card, x, y, clock); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
         }
         var children = w.Children;
@@ -99,7 +107,7 @@ public sealed class WidgetRenderer : IDisposable
         var style = l.Style;
         _draw.Fill(b, x, y, l.Rect.W, l.Rect.H, Desktop.Draw.Of(style.Background));
         var layout = _text.Get(l, l.Text, l.Rect.W, style.FontSize);
-        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true);
+        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l));
     }
 
     private void DrawButton(SpriteBatch b, Button btn, float x, float y)
@@ -188,9 +196,10 @@ public sealed class WidgetRenderer : IDisposable
         b.Draw(tex, new Vector2(x, y), null, tint, 0, Vector2.Zero, new Vector2(r.W / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
     }
 
-    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow)
+    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow, int maxLines = int.MaxValue)
     {
-        int n = layout.Lines.Count;
+        // The block keeps its full height, so lines that appear one by one do not move the others.
+        int n = Math.Min(layout.Lines.Count, maxLines);
         float lh = layout.LineStep;
         float top = align == TextAlign.TopLeft ? y : y + (h - layout.BlockHeight) / 2;
         var font = layout.Font;

@@ -33,7 +33,7 @@ public sealed class GameProcess
         Random = new GameRandom(options.Seed);
         Log = new GameLog(options.LogSink);
         Shared = new SharedObjects(Content);
-        FileData = new FileData(this);
+        FileData = new FileData(Files, DataDirectoryPath, Log, (weapon, skill) => SaveReferences.Of(Shared, Content, weapon, skill));
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         Scheduler.AfterStep = ApplyPendingScene;
     }
@@ -73,7 +73,7 @@ public sealed class GameProcess
     public string Quality = "";
 
     /// <summary>A one-line notice for the title screen, set when a damaged save set was kept aside.</summary>
-    public string? SaveNotice;
+    public string? SaveNotice => FileData.Notices.Damaged;
 
     /// <summary>The screen-width query: the window host sets its width; headless runs keep the canvas width.</summary>
     public int ScreenWidth { get; set; } = 1280;

@@ -12,7 +12,8 @@ seeds its own dice from its name). Folders:
   figure/body/      the shadow body of the figures
   figure/heads/N    the ten headwears, drawn in the same 256x384 frame as the body
   figure/weapons/   weapons held in the figure's hand, same frame
-  careers/          career medallions; cards/ the card back (0) and the career cards (1-3)
+  careers/          career medallions; cards/ the card back (0), the career cards (1-3) and the
+                    grade faces of the reward draws (grade_N, N the quality code, 0 no grade)
 Quality and career come from the content entries that use a sprite. Needs Debian's python3-pil
 and python3-numpy.
 """
@@ -757,6 +758,53 @@ def make_card(name, path):
     return finish(img, w, h)
 
 
+def make_grade_card(name, path):
+    """The face a reward draw turns up: framed in its quality's colour, a cut gem in the middle
+    and one pip per quality step under it (none for no grade)."""
+    quality = int(os.path.splitext(os.path.basename(path))[0].split('_')[-1])
+    w, h = 240, 336
+    frame, glow = QUALITY[quality]
+    img = big(w, h)
+    bg = gradient(img.width, img.height, mix(frame, (12, 8, 24), 0.55), mix(frame, (4, 2, 10), 0.88))
+    mask = Image.new('L', img.size, 0)
+    ImageDraw.Draw(mask).rounded_rectangle([S(4), S(4), S(w - 4), S(h - 4)], radius=S(16), fill=255)
+    img.paste(bg, (0, 0), mask)
+    d = ImageDraw.Draw(img)
+    # Rays from the gem, fainter for the lower grades.
+    cx, cy = S(w / 2), S(h / 2 - 18)
+    rays = big(w, h)
+    rd = ImageDraw.Draw(rays)
+    for k in range(12 if quality else 0):
+        ang = k * math.pi / 6 + math.pi / 12
+        rd.polygon([(cx, cy), (cx + math.cos(ang - 0.09) * S(150), cy + math.sin(ang - 0.09) * S(150)),
+                    (cx + math.cos(ang + 0.09) * S(150), cy + math.sin(ang + 0.09) * S(150))], fill=glow + (20 + 12 * quality,))
+    rays.putalpha(ImageChops.multiply(rays.getchannel('A'), mask))
+    img = Image.alpha_composite(img, rays)
+    img = add_light(img, glow_layer(img.size, lambda g: g.ellipse([cx - S(80), cy - S(80), cx + S(80), cy + S(80)], fill=glow + (60 + 20 * quality,)), S(28)))
+    # The gem: an octagon cut into facets, light on the upper left.
+    gem = big(w, h)
+    gd = ImageDraw.Draw(gem)
+    r = S(54)
+    rim = [(cx + math.cos(a * math.pi / 4 + math.pi / 8) * r, cy + math.sin(a * math.pi / 4 + math.pi / 8) * r) for a in range(8)]
+    table = [(cx + math.cos(a * math.pi / 4 + math.pi / 8) * r * 0.5, cy + math.sin(a * math.pi / 4 + math.pi / 8) * r * 0.5) for a in range(8)]
+    for a in range(8):
+        shade = 0.25 + 0.6 * (0.5 + 0.5 * math.cos(a * math.pi / 4 + math.pi / 8 + 2.4))
+        gd.polygon([rim[a], rim[(a + 1) % 8], table[(a + 1) % 8], table[a]], fill=mix(frame, (255, 255, 255), shade * 0.7) + (255,))
+    gd.polygon(table, fill=mix(glow, (255, 255, 255), 0.45) + (255,))
+    gd.polygon(rim, outline=mix(frame, (40, 30, 50), 0.3) + (255,), width=S(2))
+    img = add_light(img, gem.filter(ImageFilter.GaussianBlur(S(4))))
+    img = Image.alpha_composite(img, gem)
+    d = ImageDraw.Draw(img)
+    for i in range(quality):
+        x = S(w / 2 + (i - (quality - 1) / 2) * 28)
+        d.regular_polygon((x, S(h - 70), S(9)), 4, rotation=45, fill=glow + (255,), outline=(255, 255, 255, 200))
+    d.rounded_rectangle([S(4), S(4), S(w - 4), S(h - 4)], radius=S(16), outline=frame + (255,), width=S(7))
+    d.rounded_rectangle([S(16), S(16), S(w - 16), S(h - 16)], radius=S(10), outline=glow + (170,), width=S(2))
+    for x, y in ((S(16), S(16)), (S(w - 16), S(16)), (S(16), S(h - 16)), (S(w - 16), S(h - 16))):
+        d.regular_polygon((x, y, S(8)), 4, rotation=45, fill=glow + (255,))
+    return finish(img, w, h)
+
+
 # ---------------------------------------------------------------- the manifest
 
 def content_info():
@@ -802,6 +850,8 @@ def render(entry, info):
         return make_figure_weapon(name, meta)
     if folder == 'careers':
         return make_career(name, path)
+    if folder == 'cards' and os.path.basename(path).startswith('grade_'):
+        return make_grade_card(name, path)
     if folder == 'cards':
         return make_card(name, path)
     raise SystemExit('no drawing for the folder of %s (%s)' % (name, path))

@@ -30,25 +30,43 @@ public sealed class FileData
     /// <summary>The file whose presence says that a save set exists.</summary>
     public const string MarkerFile = "weapon.txt";
 
-    private readonly GameProcess _process;
+    private readonly IFileSystem _files;
+    private readonly string _dataDirectory;
+    private readonly GameLog _log;
+    private readonly Func<Weapon, List<Skill>, SaveReferences> _references;
 
     // Set when the load found the live set damaged but could not move it aside: the next
     // save must move it to a damaged name rather than delete it as an old set.
     private bool _liveIsDamaged;
 
-    public FileData(GameProcess process) { _process = process; }
+    /// <param name="files">where the set lives: the disk, or memory for the simulator and tests</param>
+    /// <param name="dataDirectory">the folder that holds game_SaveData</param>
+    /// <param name="log">the diagnostic log, told the data directory at every save and every damage found</param>
+    /// <param name="references">the objects a saved identity may name, given the weapon and skill slots of the call</param>
+    /// <param name="clock">dates kept-aside sets and names the save's folders; the wall clock when left out</param>
+    public FileData(IFileSystem files, string dataDirectory, GameLog log, Func<Weapon, List<Skill>, SaveReferences> references, Func<DateTime>? clock = null)
+    {
+        _files = files;
+        _dataDirectory = dataDirectory;
+        _log = log;
+        _references = references;
+        Clock = clock ?? (() => DateTime.Now);
+    }
 
     /// <summary>The clock that dates kept-aside sets and names the save's folders.</summary>
-    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    public Func<DateTime> Clock { get; set; }
 
-    private SaveFolders Folders => new(_process.Files, _process.DataDirectoryPath);
+    /// <summary>What the player must be told about loads and saves.</summary>
+    public SaveNotices Notices { get; } = new();
+
+    private SaveFolders Folders => new(_files, _dataDirectory);
 
     /// <summary>Writes the whole save set from the current contents of the shared objects.</summary>
     public void SaveGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
     {
-        var log = _process.Log;
-        var files = _process.Files;
-        log.Write(_process.DataDirectoryPath);
+        var log = _log;
+        var files = _files;
+        log.Write(_dataDirectory);
 
         // All texts first: nothing on the disk changes if producing one fails.
         var texts = new string[FileNames.Count];
@@ -113,7 +131,7 @@ public sealed class FileData
     /// <summary>Puts the previous set back if it was renamed aside and drops the unfinished folder; best effort.</summary>
     private void RollBack(SaveFolders folders, string? newFolder, string? asideFolder)
     {
-        var files = _process.Files;
+        var files = _files;
         try
         {
             if (asideFolder != null && !files.DirectoryExists(folders.Live))
@@ -124,18 +142,18 @@ public sealed class FileData
         catch (Exception ex) when (IsFileFailure(ex))
         {
             // The next start repairs it: a missing live set with the previous one beside it is put back.
-            _process.Log.Write($"could not tidy up after the failed save: {ex.Message}");
+            _log.Write($"could not tidy up after the failed save: {ex.Message}");
         }
     }
 
     /// <summary>Overwrites the shared objects in place from the save set, if there is one.</summary>
     public void LoadGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuanban)
     {
-        var log = _process.Log;
-        var files = _process.Files;
+        var log = _log;
+        var files = _files;
         var folders = Folders;
         // The notice tells about the latest load only.
-        _process.SaveNotice = null;
+        Notices.Damaged = null;
         try
         {
             if (folders.Recover() is { } repaired) log.Write(repaired);
@@ -198,34 +216,24 @@ public sealed class FileData
 
     private string ReadText(string path)
     {
-        var files = _process.Files;
+        var files = _files;
         if (!files.FileExists(path)) throw new SaveFormatException("missing");
         var bytes = files.ReadAllBytesCapped(path, MaxFileBytes)
             ?? throw new SaveFormatException($"larger than {MaxFileBytes} bytes");
         return NrbfEnvelope.Read(bytes);
     }
 
-    internal SaveReferences References(Weapon weapon, List<Skill> skill)
-    {
-        var shared = _process.Shared;
-        var content = _process.Content;
-        var weapons = new List<Weapon> { weapon, shared.LeadWeapon, shared.OfferedWeapon, shared.BlankWeapon };
-        weapons.AddRange(content.WeaponsById.Values);
-        var skills = new List<Skill>(skill) { shared.OfferedSkill, shared.BlankSkill };
-        skills.AddRange(shared.SkillSlots);
-        skills.AddRange(content.SkillsById.Values);
-        return new SaveReferences(content.SpritesById, weapons, skills);
-    }
+    internal SaveReferences References(Weapon weapon, List<Skill> skill) => _references(weapon, skill);
 
     private void KeepAside(SaveFolders folders, string file, string reason)
     {
-        var log = _process.Log;
-        _process.SaveNotice = DamagedNotice;
+        var log = _log;
+        Notices.Damaged = DamagedNotice;
         try
         {
             var name = folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(Clock()));
-            _process.Files.MoveDirectory(folders.Live, folders.PathOf(name));
-            _process.Files.FlushDirectory(folders.DataDirectory);
+            _files.MoveDirectory(folders.Live, folders.PathOf(name));
+            _files.FlushDirectory(folders.DataDirectory);
             _liveIsDamaged = false;
             log.Write($"save set damaged: {file}: {reason}; kept aside as {name}");
         }

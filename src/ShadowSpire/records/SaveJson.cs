@@ -30,6 +30,20 @@ public sealed class SaveReferences
             if (s.InstanceId != 0) _skills.TryAdd(s.InstanceId, s);
     }
 
+    /// <summary>
+    /// The objects a save file of this process may name: the weapon and skill slots the call
+    /// passes, the shared objects and every catalog entry, and the content's sprites.
+    /// </summary>
+    public static SaveReferences Of(SharedObjects shared, ShadowSpire.Content.GameContent content, Weapon weapon, List<Skill> skill)
+    {
+        var weapons = new List<Weapon> { weapon, shared.LeadWeapon, shared.OfferedWeapon, shared.BlankWeapon };
+        weapons.AddRange(content.WeaponsById.Values);
+        var skills = new List<Skill>(skill) { shared.OfferedSkill, shared.BlankSkill };
+        skills.AddRange(shared.SkillSlots);
+        skills.AddRange(content.SkillsById.Values);
+        return new SaveReferences(content.SpritesById, weapons, skills);
+    }
+
     public Weapon? Weapon(int id) => id != 0 && _weapons.TryGetValue(id, out var w) ? w : null;
     public Skill? Skill(int id) => id != 0 && _skills.TryGetValue(id, out var s) ? s : null;
     public Sprite? Sprite(int id) => id != 0 && _sprites.TryGetValue(id, out var s) ? s : null;

@@ -1,12 +1,12 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Tower;
-using static ShadowSpire.Scenes.TowerLook;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 
 /// <summary>
 /// The opponent browser: a full-canvas panel of the overlay layer (its ChuShiMianBan), opened
-/// from the rest screen's bottom bar, and the placeholder career offer.
+/// from the rest screen's bottom bar. The career offer it shows is the career panel's.
 /// </summary>
 public static class BrowserSetup
 {
@@ -17,7 +17,7 @@ public static class BrowserSetup
         var shared = ctx.Shared;
         var panel = ctx.OverlayLayer.Add(DarkPanel("Re_Pk_Enemy.ChuShiMianBan", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight), shown: false));
         // Fully opaque: the browser's text would otherwise mix with the rest screen beneath.
-        panel.Style.Background = new Rgba(20, 18, 32, 255);
+        panel.Style.Background = PanelBackgroundOpaque;
         ctx.BrowserPanel = panel;
 
         panel.Add(Title("Re_Pk_Enemy.Title", new Rect(0, 14, Scene.CanvasWidth, 50), "挑战敌人", 38));
@@ -29,8 +29,8 @@ public static class BrowserSetup
         for (int i = 0; i < 3; i++)
         {
             var frame = panel.Add(new Panel("Re_Pk_Enemy.Enemysgame" + i, new Rect(60, 170, 360, 300)));
-            frame.Style.Border = TowerLook.Gold;
-            frame.Style.Background = new Rgba(34, 30, 52, 235);
+            frame.Style.Border = Gold;
+            frame.Style.Background = RaisedBackground;
             frame.Add(Title("Re_Pk_Enemy.EnemysgameMark" + i, new Rect(0, 8, 360, 44), "影·" + PageMarks[i], 28));
             frame.Hide();
             frames.Add(frame);
@@ -57,23 +57,8 @@ public static class BrowserSetup
         var nextGame = panel.Add(TextButton("Re_Pk_Enemy.NextGame", new Rect(260, 630, 160, 60), "下一个"));
         var daBuGuo = panel.Add(TextButton("Re_Pk_Enemy.DaBuGuoShuaXing", new Rect(460, 630, 240, 60), "打不过？刷新敌人"));
         var duelBtn = panel.Add(TextButton("PK_Btn.LifeOrKiee", new Rect(880, 630, 180, 60), "开始决斗"));
-        duelBtn.Style.Background = new Rgba(120, 40, 48);
+        duelBtn.Style.Background = DuelButton;
         var closeBtn = panel.Add(TextButton("Re_Pk_Enemy.CloseBtn", new Rect(1080, 630, 160, 60), "返回"));
-
-        // The career offer is a later addition to the game; until then its panel only says so
-        // and lets the player go on. It covers the whole canvas: the offer is made on a cleared
-        // floor and must be dealt with before the advance beneath it can take the hero up
-        // (the career's fight draws count the floors climbed).
-        var careerPlance = ctx.OverlayLayer.Add(new Panel("Re_Pk_Enemy.CareerPlance", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        careerPlance.Style.Background = new Rgba(8, 6, 16, 200);
-        careerPlance.Hide();
-        var careerBox = careerPlance.Add(DarkPanel("Re_Pk_Enemy.CareerBox", new Rect(290, 140, 700, 440)));
-        careerBox.Add(Title("Re_Pk_Enemy.CareerTitle", new Rect(0, 30, 700, 56), "职业机缘", 38));
-        var careerKaPai = careerBox.Add(DarkPanel("Re_Pk_Enemy.CareerKaPai", new Rect(270, 110, 160, 200), shown: false));
-        careerKaPai.Style.Border = TowerLook.Gold;
-        careerKaPai.Add(Title("Re_Pk_Enemy.CareerKaPaiMark", new Rect(0, 70, 160, 60), "？", 48));
-        careerBox.Add(Body("Re_Pk_Enemy.CareerText", new Rect(40, 320, 620, 40), "神秘的卡牌在闪烁，但此时还无法翻开。", 22, TextAlign.Center));
-        var closeCareer = careerBox.Add(TextButton("Re_Pk_Enemy.CloseCareerPlance", new Rect(260, 370, 180, 56), "关闭"));
 
         var browser = ctx.Scene.AddComponent(new Re_Pk_Enemy(ctx.Process)
         {
@@ -87,14 +72,13 @@ public static class BrowserSetup
             NextLayer = ctx.NextLayer!,
             NextLayerbtn = ctx.NextLayerbtn!,
             ChuShiMianBan = panel,
-            CareerPlance = careerPlance,
-            CareerKaPai = careerKaPai,
+            CareerPlance = ctx.CareerPlance!,
+            CareerKaPai = ctx.CareerKaPai!,
             SkillName = skillNames,
             EnemyName = enemyName,
             EnemyWeapon = weaponPicture,
         });
         ctx.Browser = browser;
-        ctx.CareerPlance = careerPlance;
 
         nextGame.OnPress = browser.NextReEnemy;
         lastGame.OnPress = browser.LastReEnemy;
@@ -105,11 +89,6 @@ public static class BrowserSetup
         skillBtns[2].OnPress = browser.EnemySkill3;
         skillBtns[3].OnPress = browser.EnemySkill4;
         closeBtn.OnPress = panel.Hide;
-        closeCareer.OnPress = () =>
-        {
-            careerKaPai.Hide();
-            careerPlance.Hide();
-        };
 
         // A duel opens only against the opponent on the current page, and only while it is
         // still present (a defeated one keeps its place on screen until the next refresh).

@@ -1,6 +1,6 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Run;
-using static ShadowSpire.Scenes.TowerLook;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 
@@ -18,10 +18,10 @@ public static class DefeatSetup
         var panel = ctx.FuHuoMianBan;
         var boxRect = panel.Rect;
         panel.Rect = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
-        panel.Style.Background = new Rgba(8, 6, 16, 200);
+        panel.Style.Background = Backdrop;
         var box = panel.Add(DarkPanel("LifeorDeath.Box", boxRect));
         // Opaque: the fallen hero's screen is dimmed behind it, not mixed into its text.
-        box.Style.Background = PanelBackground with { A = 255 };
+        box.Style.Background = PanelBackgroundOpaque;
         float w = boxRect.W;
 
         var title = box.Add(Title("LifeorDeath.Title", new Rect(0, 30, w, 56), "影子倒下了", 40));
@@ -32,7 +32,7 @@ public static class DefeatSetup
         box.Add(Body("LifeorDeath.Hint", new Rect(40, 216, w - 80, 60), "复活后生命与法力全满，继续挑战本层；\n结束本局将重置影子，回到标题。", 20, TextAlign.Center));
         var lifeBtn = box.Add(TextButton("LifeorDeath.Life", new Rect(w / 2 - 220, 300, 200, 64), "复活"));
         var deathBtn = box.Add(TextButton("LifeorDeath.Death", new Rect(w / 2 + 20, 300, 200, 64), "结束本局"));
-        deathBtn.Style.Background = new Rgba(96, 36, 44);
+        deathBtn.Style.Background = DangerButton;
 
         var lifeorDeath = ctx.Scene.AddComponent(new LifeorDeath(ctx.Process)
         {
@@ -67,24 +67,20 @@ public static class DefeatSetup
         deathBtn.OnPress = lifeorDeath.Death;
 
         // Abandoning cannot be undone: the button asks first, and only 确定 abandons.
-        var confirm = ctx.ModalLayer.Add(new Panel("BaiCheng.ConfirmPanel", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        confirm.Style.Background = Backdrop;
-        confirm.Hide();
-        var confirmBox = confirm.Add(DarkPanel("BaiCheng.ConfirmBox", new Rect(390, 230, 500, 260)));
-        confirmBox.Style.Background = PanelBackground with { A = 255 };
-        confirmBox.Add(Body("BaiCheng.ConfirmText", new Rect(30, 40, 440, 100), Words.AbandonQuestion, 24, TextAlign.Center));
-        var yes = confirmBox.Add(TextButton("BaiCheng.ConfirmBtn", new Rect(60, 170, 170, 60), Words.Confirm));
-        yes.Style.Background = new Rgba(96, 36, 44);
-        var no = confirmBox.Add(TextButton("BaiCheng.CancelBtn", new Rect(270, 170, 170, 60), Words.Cancel));
+        var confirm = ModalFrame(ctx.ModalLayer, "BaiCheng.ConfirmPanel", new Rect(390, 230, 500, 260),
+            closeId: "BaiCheng.CancelBtn", closeCaption: Words.Cancel);
+        confirm.Box.Add(Body("BaiCheng.ConfirmText", new Rect(30, 40, 440, 100), Words.AbandonQuestion, 24, TextAlign.Center));
+        confirm.Close.Rect = new Rect(270, 170, 170, 60);
+        var yes = confirm.Box.Add(TextButton("BaiCheng.ConfirmBtn", new Rect(60, 170, 170, 60), Words.Confirm));
+        yes.Style.Background = DangerButton;
         yes.OnPress = () =>
         {
-            confirm.Hide();
+            confirm.Frame.Hide();
             baiCheng.ZhiSha();
         };
-        no.OnPress = confirm.Hide;
         // Esc backs out; Enter has no main button here, so a stray key never abandons.
-        confirm.CloseButton = no;
-        ctx.ZiShaBtn!.OnPress = confirm.Show;
+        confirm.Frame.MainButtons.Clear();
+        ctx.ZiShaBtn!.OnPress = confirm.Frame.Show;
 
         ctx.Scene.OnFirstShown(panel, lifeorDeath.StartUp);
     }

@@ -2,6 +2,7 @@ using ShadowSpire.Duel;
 using ShadowSpire.Platform;
 using ShadowSpire.Screens;
 using ShadowSpire.Tower;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 
@@ -12,18 +13,6 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class DuelSetup
 {
-    private static readonly Rgba PanelBack = new(20, 18, 32, 235);
-    private static readonly Rgba PanelBorder = new(120, 100, 180);
-    private static readonly Rgba Gold = new(230, 190, 90);
-    private static readonly Rgba LifeRed = new(200, 60, 60);
-    private static readonly Rgba ManaBlue = new(60, 110, 220);
-
-    // Texts in the pool colours, lighter than the bars: the bar colours are too dark to read on the dark panel.
-    private static readonly Rgba LifeText = new(240, 100, 100);
-    private static readonly Rgba ManaText = new(110, 155, 245);
-    private static readonly Rgba BodyText = new(235, 230, 220);
-    private static readonly Rgba DimText = new(140, 136, 130);
-
     /// <summary>Text of the hint after the first victory of a run.</summary>
     public const string FirstVictoryHint =
         "打败对手后可能获得神影卡，回到休息处即可抽奖。\n击败本层所有对手后，就可以前往下一层了。";
@@ -35,8 +24,7 @@ public static class DuelSetup
         var pk = scene.AddComponent(new PK_Btn(process));
 
         var place = ctx.OverlayLayer.Add(new Panel("PK_Btn.Pk_Place", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        place.Style.Background = PanelBack with { A = 255 };
-        place.Style.Border = PanelBorder;
+        Dress(place, opaque: true);
         place.Hide();
         pk.Pk_Place = place;
         ctx.Pk_Place = place;
@@ -99,7 +87,7 @@ public static class DuelSetup
             // The label lies over its button, so the slot's name is the button's caption; it
             // greys with the button.
             var label = pk.Skilltext.AddAndReturn(place.Add(Text("PK_Btn.Skilltext" + i, rect, 22, null, TextAlign.Center)));
-            scene.EveryFrame(() => label.Style.TextColor = pk.SkillUsable(slot) ? BodyText : DimText);
+            scene.EveryFrame(() => label.Style.TextColor = pk.SkillUsable(slot) ? BodyText : DisabledText);
         }
 
         // What a victory shows, over everything; each has a way on.
@@ -107,7 +95,7 @@ public static class DuelSetup
         // in particular, which would run the cleared-floor steps a second time) can be
         // pressed until the victory is acknowledged.
         var next = ctx.ModalLayer.Add(new Panel("PK_Btn.Next_Btn", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        next.Style.Background = new Rgba(0, 0, 0, 150);
+        next.Style.Background = VictoryBackdrop;
         next.Hide();
         pk.Next_Btn = next;
         var box = next.Add(new Panel("PK_Btn.Next_BtnBox", new Rect(390, 180, 500, 380)));
@@ -184,20 +172,8 @@ public static class DuelSetup
         return item;
     }
 
-    private static Label Text(string id, Rect rect, float size, Rgba? color, TextAlign align)
-    {
-        var l = new Label(id, rect);
-        l.Style.FontSize = size;
-        l.Style.Align = align;
-        if (color is { } c) l.Style.TextColor = c;
-        return l;
-    }
+    private static Label Text(string id, Rect rect, float size, Rgba? color, TextAlign align) =>
+        ScreenKit.Text(id, rect, "", size, color, align);
 
     private static Picture Bar(string id, Rect rect, Rgba tint) => new(id, rect) { Tint = tint, FillAmount = 1f };
-
-    private static void Dress(Panel p, bool opaque = false)
-    {
-        p.Style.Background = opaque ? PanelBack with { A = 255 } : PanelBack;
-        p.Style.Border = PanelBorder;
-    }
 }

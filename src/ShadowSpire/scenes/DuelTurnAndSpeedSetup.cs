@@ -1,6 +1,6 @@
 using ShadowSpire.Duel;
 using ShadowSpire.Platform;
-using static ShadowSpire.Scenes.TowerLook;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 

@@ -17,7 +17,7 @@ public static class GameScene
         var ctx = scene.AddComponent(new GameSceneContext(process, scene));
 
         // Build, in this order (each part may use what earlier parts put into ctx):
-        //   rest screen, tower, opponent browser, defeat panel and abandon, duel.
+        //   rest screen, tower, career panel, opponent browser, defeat panel and abandon, duel.
         var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         ctx.MainLayer = scene.Root.Add(new Panel("GameScene.MainLayer", full));
         ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
@@ -36,6 +36,7 @@ public static class GameScene
 
         RestScreenSetup.Build(ctx);
         TowerSetup.Build(ctx);
+        CareerSetup.Build(ctx);
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
@@ -48,6 +49,7 @@ public static class GameScene
         BrowserSetup.Wire(ctx);
         DefeatSetup.Wire(ctx);
         DuelSetup.Wire(ctx);
+        CareerSetup.Wire(ctx);
 
         // Start-ups, registered in the order they run: tower, browser (both registered by
         // their Build), then the rest screen last, since it may hide the main screen that

@@ -65,8 +65,20 @@ public sealed class GameSceneContext
     /// <summary>The abandon button, shown by the tower from floor 101 on.</summary>
     public Button? ZiShaBtn { get; set; }
 
-    /// <summary>The placeholder career offer panel (CareerPlance of the browser).</summary>
+    /// <summary>The career panel (CareerPlane of the career draw, CareerPlance of the browser).</summary>
     public Panel? CareerPlance { get; set; }
+
+    /// <summary>The career panel's animated card (AnimaGame of the career draw, CareerKaPai of the browser).</summary>
+    public Card? CareerKaPai { get; set; }
+
+    /// <summary>The career draw.</summary>
+    public Run.GetCareer? Career { get; set; }
+
+    /// <summary>
+    /// The draw cards of the reward panels, in the order the reward panels build them; the
+    /// career draw keeps their backs in the hero's career. Empty while no reward panel exists.
+    /// </summary>
+    public List<Card> DrawCards { get; } = new();
 
     /// <summary>
     /// Hook for the duel: the browser's "开始决斗" button (PK_Btn.LifeOrKiee) calls this once it

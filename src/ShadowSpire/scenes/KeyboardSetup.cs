@@ -22,7 +22,7 @@ public static class KeyboardSetup
     private static readonly Entry[] Game =
     [
         new("Re_Pk_Enemy.ChuShiMianBan", "Re_Pk_Enemy.CloseBtn", ["PK_Btn.LifeOrKiee"]),
-        new("Re_Pk_Enemy.CareerPlance", "Re_Pk_Enemy.CloseCareerPlance", ["Re_Pk_Enemy.CloseCareerPlance"]),
+        new("GetCareer.CareerPlane", "GetCareer.NoCareer", ["GetCareer.UseCareer", "GetCareer.RandGetCareer"]),
         new("PK_Btn.Pk_Place", null, [], Layer: true),
         new("PK_Btn.Next_Btn", "PK_Btn.BackToBrowser", ["PK_Btn.BackToBrowser"]),
         new("PK_Btn.GengGongJiaoCheng", "PK_Btn.GengGongJiaoChengClose", ["PK_Btn.GengGongJiaoChengClose"], Dims: true),
@@ -34,6 +34,10 @@ public static class KeyboardSetup
         new("Enemy.ChengjiuGame", "Enemy.CloseChengjiuGame", ["Enemy.CloseChengjiuGame"], Dims: true),
     ];
 
+    /// <summary>The panels this table speaks for, by scene index (for the test that none of them has gone missing).</summary>
+    public static IEnumerable<(string Panel, string? Close, string[] Main)> Entries(int sceneIndex)
+        => (sceneIndex == 0 ? Title : Game).Select(e => (e.Panel, e.Close, e.Main));
+
     public static void ApplyTitle(Scene scene) => Apply(scene, Title);
 
     public static void ApplyGame(Scene scene) => Apply(scene, Game);
@@ -44,9 +48,12 @@ public static class KeyboardSetup
         {
             if (scene.Find(e.Panel) is not Panel p) continue;
             if (e.Close != null && p.CloseButton == null && scene.Find(e.Close) is Button close) p.CloseButton = close;
-            if (p.MainButtons.Count == 0)
+            if (e.Main.Length > 0)
+            {
+                p.MainButtons.Clear();
                 foreach (var id in e.Main)
                     if (scene.Find(id) is Button main) p.MainButtons.Add(main);
+            }
             if (e.Dims) p.DimsBeneath = true;
             if (e.Layer) p.KeyboardLayer = true;
         }

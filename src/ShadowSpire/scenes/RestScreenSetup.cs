@@ -1,5 +1,6 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Screens;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 
@@ -9,23 +10,15 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class RestScreenSetup
 {
-    private static readonly Rgba PanelBack = new(20, 18, 32, 235);
-    private static readonly Rgba PanelBorder = new(120, 100, 180);
-    private static readonly Rgba Gold = new(230, 190, 90);
-    // The pool colours, lightened for text on the dark panel.
-    private static readonly Rgba LifeText = new(240, 100, 100);
-    private static readonly Rgba ManaText = new(110, 155, 245);
-    private static readonly Rgba DimText = new(150, 144, 165);
-
     public static void Build(GameSceneContext ctx)
     {
         var shared = ctx.Shared;
         var main = ctx.ZhuJieMian;
-        main.Style.Background = new Rgba(14, 12, 24);
+        main.Style.Background = ScreenBackground;
 
         // Left column: the sheet, the two pools and their drink buttons.
         var left = main.Add(new Panel("Main_Btn.LeftColumn", new Rect(20, 80, 400, 530)));
-        Frame(left);
+        Dress(left);
         Heading(left, "Main_Btn.SheetTitle", "影子");
         var sheet = left.Add(new Label("Main_Btn.FastAtt", new Rect(24, 60, 352, 300)));
         sheet.Style.FontSize = 20;
@@ -37,7 +30,7 @@ public static class RestScreenSetup
 
         // Right column: weapon picture, the four skill slots and the description of the one pressed.
         var right = main.Add(new Panel("Main_Btn.RightColumn", new Rect(860, 80, 400, 530)));
-        Frame(right);
+        Dress(right);
         var weaponBtn = right.Add(new Button("Main_Btn.Weapon_btn1", new Rect(20, 20, 130, 130), ""));
         var weaponImage = weaponBtn.Add(new Picture("Main_Btn.Weapon_Image", new Rect(9, 9, 112, 112)));
         // The blank weapon's picture is an empty frame; say so in words.
@@ -119,9 +112,8 @@ public static class RestScreenSetup
 
     private static void BuildTutorialPlaceholder(Panel tutorial)
     {
-        Frame(tutorial);
         // Opaque: the hero's figure and buttons would otherwise show through the text.
-        tutorial.Style.Background = PanelBack with { A = 255 };
+        Dress(tutorial, opaque: true);
         float w = tutorial.Rect.W;
         Heading(tutorial, "Main_Btn.JiaoChengTitle", "新手指引");
         var text = tutorial.Add(new Label("Main_Btn.JiaoChengText", new Rect(40, 80, w - 80, 160),
@@ -143,19 +135,5 @@ public static class RestScreenSetup
         v.Style.FontSize = 20;
         button = column.Add(new Button(buttonId, new Rect(236, y, 140, 48), buttonText));
         return v;
-    }
-
-    private static void Frame(Panel p)
-    {
-        p.Style.Background = PanelBack;
-        p.Style.Border = PanelBorder;
-    }
-
-    private static void Heading(Panel p, string id, string text)
-    {
-        var h = p.Add(new Label(id, new Rect(0, 12, p.Rect.W, 40), text));
-        h.Style.TextColor = Gold;
-        h.Style.FontSize = 32;
-        h.Style.Align = TextAlign.Center;
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using ShadowSpire.Platform;
 using ShadowSpire.Settings;
-using static ShadowSpire.Scenes.TowerLook;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 
@@ -20,13 +20,11 @@ public static class SettingsSetup
         var gear = gearParent.Add(TextButton("Settings.OpenBtn", gearRect, Words.Settings));
         gear.Style.FontSize = 22;
 
-        // Full canvas and dimmed: nothing beneath takes a click while it is open.
-        var panel = layer.Add(new Panel(PanelId, new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        panel.Style.Background = Backdrop;
-        panel.Hide();
-        var box = panel.Add(DarkPanel("Settings.Box", new Rect(360, 90, 560, 540)));
-        box.Style.Background = PanelBackground with { A = 255 };
-        box.Add(Title("Settings.Title", new Rect(0, 20, 560, 50), Words.Settings, 36));
+        var modal = ModalFrame(layer, PanelId, new Rect(360, 90, 560, 540), Words.Settings, "Settings.CloseBtn", Words.Close);
+        var panel = modal.Frame;
+        var box = modal.Box;
+        modal.Close.Rect = new Rect(200, 476, 160, 50);
+        panel.MainButtons.Add(modal.Close);
 
         Label Row(int i, string id, string caption)
         {
@@ -65,10 +63,6 @@ public static class SettingsSetup
 
         var hint = box.Add(Body("Settings.Hint", new Rect(20, 452, 520, 30), Words.SettingsHint, 16, TextAlign.Center));
         hint.Style.TextColor = new Rgba(190, 184, 200);
-        var close = box.Add(TextButton("Settings.CloseBtn", new Rect(200, 476, 160, 50), Words.Close));
-        close.OnPress = panel.Hide;
-        panel.CloseButton = close;
-        panel.MainButtons.Add(close);
         gear.OnPress = panel.Show;
 
         void Refresh()

@@ -1,5 +1,6 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Run;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 
@@ -9,11 +10,6 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class TitleScene
 {
-    private static readonly Rgba PanelBack = new(20, 18, 32, 235);
-    private static readonly Rgba PanelBorder = new(120, 100, 180);
-    private static readonly Rgba Gold = new(230, 190, 90);
-    private static readonly Rgba Body = new(235, 230, 220);
-
     public static Scene Build(GameProcess process)
     {
         var scene = new Scene(0);
@@ -27,7 +23,7 @@ public static class TitleScene
         title.Style.FontSize = 96;
         title.Style.Align = TextAlign.Center;
         var subtitle = root.Add(new Label("Start_but.Subtitle", new Rect(0, 280, Scene.CanvasWidth, 40), "以影为身，一层一层，登上塔顶"));
-        subtitle.Style.TextColor = Body;
+        subtitle.Style.TextColor = BodyText;
         subtitle.Style.FontSize = 24;
         subtitle.Style.Align = TextAlign.Center;
 
@@ -40,7 +36,7 @@ public static class TitleScene
         exitBtn.Style.FontSize = newText.Style.FontSize;
 
         var notice = root.Add(new Label("Start_but.SaveNotice", new Rect(0, 650, Scene.CanvasWidth, 40)));
-        notice.Style.TextColor = new Rgba(240, 170, 110);
+        notice.Style.TextColor = WarningText;
         notice.Style.FontSize = 20;
         notice.Style.Align = TextAlign.Center;
         notice.Hide();
@@ -80,13 +76,12 @@ public static class TitleScene
     {
         // Full canvas so that nothing under it takes clicks while a hero is being rolled.
         var panel = root.Add(new Panel("RandAttribute.Panel", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        panel.Style.Background = new Rgba(8, 6, 16, 200);
+        panel.Style.Background = Backdrop;
         panel.Hide();
 
         var box = panel.Add(new Panel("RandAttribute.Box", new Rect(340, 30, 600, 660)));
         // Opaque: the title's big letters behind it would show through the sheet.
-        box.Style.Background = PanelBack with { A = 255 };
-        box.Style.Border = PanelBorder;
+        Dress(box, opaque: true);
 
         var heading = box.Add(new Label("RandAttribute.Title", new Rect(0, 16, 600, 48), Start_but.CreateText));
         heading.Style.TextColor = Gold;
@@ -137,7 +132,7 @@ public static class TitleScene
     private static (Panel Panel, Button Button) Notice(Panel box, string id, string textId, string text, string buttonId, string caption)
     {
         var p = box.Add(new Panel(id, new Rect(30, 500, 540, 140)));
-        p.Style.Background = new Rgba(34, 28, 54, 245);
+        p.Style.Background = NoticeBackground;
         p.Style.Border = Gold;
         var l = p.Add(new Label(textId, new Rect(20, 14, 500, 60), text));
         l.Style.FontSize = 20;

@@ -1,6 +1,6 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Tower;
-using static ShadowSpire.Scenes.TowerLook;
+using static ShadowSpire.Scenes.ScreenKit;
 
 namespace ShadowSpire.Scenes;
 
@@ -27,12 +27,12 @@ public static class TowerSetup
         var refreshBtn = nextLayerbtn.Add(TextButton("Enemy.UpEnemy", new Rect(0, 10, 160, 60), "刷新敌人"));
         var nextLayer = main.Add(TextButton("Enemy.AddLayer", new Rect(1100, 640, 160, 60), "前往下一层", shown: false));
         var ziShaBtn = main.Add(TextButton("Enemy.ZiShaBtn", new Rect(740, 640, 160, 60), "放弃本局", shown: false));
-        ziShaBtn.Style.Background = new Rgba(96, 36, 44);
+        ziShaBtn.Style.Background = DangerButton;
 
         // No refreshes left: the grant offer. It and the refresh notice are opaque: they open
         // over the browser's texts, which would otherwise show through.
         var huoDeCiShu = ctx.ModalLayer.Add(DarkPanel("Enemy.HuoDeCiShu", new Rect(420, 230, 440, 260), shown: false));
-        huoDeCiShu.Style.Background = PanelBackground with { A = 255 };
+        huoDeCiShu.Style.Background = PanelBackgroundOpaque;
         huoDeCiShu.Add(Title("Enemy.HuoDeCiShuTitle", new Rect(0, 18, 440, 44), "刷新次数已用完", 30));
         var counttishi = huoDeCiShu.Add(Body("Enemy.counttishi", new Rect(30, 80, 380, 70), "可以领取额外的刷新次数。", 21, TextAlign.Center));
         var grantBtn = huoDeCiShu.Add(TextButton("Enemy.GuangGao", new Rect(40, 180, 170, 56), "领取次数"));
@@ -40,7 +40,7 @@ public static class TowerSetup
 
         // A refresh succeeded.
         var refreshed = ctx.ModalLayer.Add(DarkPanel("Enemy.ShuaXingChengGongTiShi", new Rect(470, 270, 340, 180), shown: false));
-        refreshed.Style.Background = PanelBackground with { A = 255 };
+        refreshed.Style.Background = PanelBackgroundOpaque;
         refreshed.Add(Title("Enemy.ShuaXingChengGongTitle", new Rect(0, 18, 340, 44), "刷新成功", 30));
         refreshed.Add(Body("Enemy.ShuaXingChengGongText", new Rect(20, 66, 300, 36), "新的敌人已经出现。", 21, TextAlign.Center));
         var closeRefreshed = refreshed.Add(TextButton("Enemy.CloseShuaXingChengGongTiShi", new Rect(100, 112, 140, 50), "好的"));

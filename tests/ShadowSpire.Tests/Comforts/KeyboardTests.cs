@@ -140,3 +140,22 @@ public class KeyboardTests
         Assert.Equal(KeyEffect.Press, nav.Decide(root, "A").Effect);
     }
 }
+
+public class KeyboardTableTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_panel_the_keyboard_table_names_is_there_with_its_buttons(int sceneIndex)
+    {
+        using var g = new TestGame();
+        var p = sceneIndex == 0 ? g.Process.BootTitle() : g.NewRun();
+        foreach (var (panel, close, main) in Scenes.KeyboardSetup.Entries(sceneIndex))
+        {
+            var found = p.CurrentScene!.Find(panel) as Platform.Panel;
+            Assert.True(found is { TakesKeyboard: true }, "no keyboard panel " + panel);
+            if (close != null) Assert.Same(p.CurrentScene.Find(close), found!.CloseButton);
+            foreach (var id in main) Assert.Contains(found!.MainButtons, b => b.Id == id);
+        }
+    }
+}
