@@ -21,6 +21,8 @@ public sealed class WidgetRenderer : IDisposable
     private readonly SpriteTextures _textures;
     private readonly FigureRenderer _figures;
     private readonly CardRenderer _cards;
+    private readonly FrostedCoverRenderer _frost;
+    private readonly HighlightRenderer _highlights;
     private Scene? _scene;
 
     public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures)
@@ -30,6 +32,8 @@ public sealed class WidgetRenderer : IDisposable
         _textures = textures;
         _figures = new FigureRenderer(_draw, textures);
         _cards = new CardRenderer(_draw, textures, _text);
+        _frost = new FrostedCoverRenderer(device, _draw, textures);
+        _highlights = new HighlightRenderer(_draw);
     }
 
     /// <summary>True while a card on screen is turning or revealing its text, so the picture changes on its own.</summary>
@@ -67,7 +71,9 @@ public sealed class WidgetRenderer : IDisposable
             case Picture picture: DrawPicture(b, picture, x, y); break;
             case Figure figure: _figures.Draw(b, figure, x, y, clock); break;
             case Card card: _cards.Draw(b, card, x, y, clock); break;
+            case FrostedCover cover: _frost.Draw(b, cover, x, y); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
+            case Highlight highlight: _highlights.Draw(b, highlight, _scene!, clock); break;
         }
         var children = w.Children;
         for (int i = 0; i < children.Count; i++)
@@ -223,6 +229,7 @@ public sealed class WidgetRenderer : IDisposable
 
     public void Dispose()
     {
+        _frost.Dispose();
         _textures.Dispose();
         _draw.White.Dispose();
         _draw.Soft.Dispose();

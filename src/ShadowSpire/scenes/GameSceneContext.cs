@@ -47,6 +47,12 @@ public sealed class GameSceneContext
     /// <summary>The achievement-earned panel ChengjiuGame.</summary>
     public Panel? ChengjiuGame { get; set; }
 
+    /// <summary>The achievement panel ChengJiuPanel, over the whole canvas.</summary>
+    public Panel? AchievementPanel { get; set; }
+
+    /// <summary>The wardrobe (影子形象), over the whole canvas.</summary>
+    public Panel? Wardrobe { get; set; }
+
     /// <summary>The tower component (floors, opponents, refreshes, advance).</summary>
     public Tower.Enemy? Tower { get; set; }
 

@@ -31,6 +31,8 @@ public static class KeyboardSetup
         new("Main_Btn.JiaoChengMianBan", "Main_Btn.CloseJiaoCheng", ["Main_Btn.CloseJiaoCheng"], Dims: true),
         new("Enemy.HuoDeCiShu", "Enemy.CloseHuoDeCiShu", ["Enemy.GuangGao"], Dims: true),
         new("Enemy.ShuaXingChengGongTiShi", "Enemy.CloseShuaXingChengGongTiShi", ["Enemy.CloseShuaXingChengGongTiShi"], Dims: true),
+        new("ChengJiuPanel.ChengJiuMianBan", "ChengJiuPanel.CloseBtn", []),
+        new("ReDress.YingZiXingXiang", "ReDress.CloseBtn", []),
         new("Enemy.ChengjiuGame", "Enemy.CloseChengjiuGame", ["Enemy.CloseChengjiuGame"], Dims: true),
     ];
 
