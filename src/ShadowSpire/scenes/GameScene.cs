@@ -17,7 +17,7 @@ public static class GameScene
         var ctx = scene.AddComponent(new GameSceneContext(process, scene));
 
         // Build, in this order (each part may use what earlier parts put into ctx):
-        //   rest screen, tower, opponent browser, defeat panel and abandon, duel.
+        //   rest screen, tower, opponent browser, defeat panel and abandon, duel, rewards.
         var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         ctx.MainLayer = scene.Root.Add(new Panel("GameScene.MainLayer", full));
         ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
@@ -39,6 +39,7 @@ public static class GameScene
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
+        RewardSetup.Build(ctx);
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
@@ -46,8 +47,9 @@ public static class GameScene
         BrowserSetup.Wire(ctx);
         DefeatSetup.Wire(ctx);
         DuelSetup.Wire(ctx);
+        RewardSetup.Wire(ctx);
 
-        // Start-ups, registered in the order they run: tower, browser (both registered by
+        // Start-ups, registered in the order they run: tower, browser, rewards (registered by
         // their Build), then the rest screen last, since it may hide the main screen that
         // earlier first-shown hooks depend on.
         RestScreenSetup.RegisterStartUp(ctx);
