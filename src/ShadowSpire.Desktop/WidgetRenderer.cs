@@ -20,15 +20,24 @@ public sealed class WidgetRenderer : IDisposable
     private readonly TextLayouts _text;
     private readonly SpriteTextures _textures;
     private readonly FigureRenderer _figures;
+    private readonly CardRenderer _cards;
+    private readonly FrostedCoverRenderer _frost;
+    private readonly HighlightRenderer _highlights;
     private Scene? _scene;
 
-    public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures)
+    public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures, int? effectSeed = null)
     {
         _draw = new Draw(device);
         _text = new TextLayouts(fonts);
         _textures = textures;
-        _figures = new FigureRenderer(_draw, textures);
+        _figures = new FigureRenderer(_draw, textures, effectSeed);
+        _cards = new CardRenderer(_draw, textures, _text);
+        _frost = new FrostedCoverRenderer(device, _draw, textures);
+        _highlights = new HighlightRenderer(_draw);
     }
+
+    /// <summary>True while a card on screen is turning or revealing its text, so the picture changes on its own.</summary>
+    public bool CardsAnimating => _cards.Animating;
 
     /// <summary>The button under the pointer and the one held down (set by the input handling).</summary>
     public Button? Hover { get; set; }
@@ -36,17 +45,31 @@ public sealed class WidgetRenderer : IDisposable
 
     public TextLayouts Text => _text;
 
+    /// <summary>
+    /// Whether the last frame drew something that moves by itself (a running effect), so the
+    /// next frame must be drawn even though no widget changed. Anything the host animates on
+    /// its own clock calls <see cref="KeepDrawing"/> while it draws a frame of it.
+    /// </summary>
+    public bool Moving { get; private set; }
+
+    /// <summary>Asks for the next frame too: what was just drawn is still on its way.</summary>
+    public void KeepDrawing() => Moving = true;
+
     public void Draw(SpriteBatch batch, Scene scene, double clock)
     {
+        Moving = false;
         if (!ReferenceEquals(scene, _scene))
         {
             // A new scene has new widgets: forget the old ones' layouts and effects.
             _text.Clear();
             _figures.Clear();
+            _cards.Clear();
             _scene = scene;
         }
+        _cards.BeginFrame();
         DrawWidget(batch, scene.Root, 0, 0, clock);
         _figures.DrawOverlays(batch, clock);
+        if (_cards.Animating) KeepDrawing();
     }
 
     private void DrawWidget(SpriteBatch b, Widget w, float px, float py, double clock)
@@ -58,8 +81,17 @@ public sealed class WidgetRenderer : IDisposable
             case Button button: DrawButton(b, button, x, y); break;
             case Label label: DrawLabel(b, label, x, y); break;
             case Picture picture: DrawPicture(b, picture, x, y); break;
-            case Figure figure: _figures.Draw(b, figure, x, y, clock); break;
+            case Figure figure:
+                if (_figures.Draw(b, figure, x, y, clock)) KeepDrawing();
+                break;
+            case Card card: _cards.Draw(b, card, x, y, clock); break;
+            case FrostedCover cover: _frost.Draw(b, cover, x, y); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
+            case Highlight highlight:
+                // The frame breathes on the clock for as long as it is shown.
+                _highlights.Draw(b, highlight, _scene!, clock);
+                KeepDrawing();
+                break;
         }
         var children = w.Children;
         for (int i = 0; i < children.Count; i++)
@@ -99,7 +131,7 @@ public sealed class WidgetRenderer : IDisposable
         var style = l.Style;
         _draw.Fill(b, x, y, l.Rect.W, l.Rect.H, Desktop.Draw.Of(style.Background));
         var layout = _text.Get(l, l.Text, l.Rect.W, style.FontSize);
-        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true);
+        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l));
     }
 
     private void DrawButton(SpriteBatch b, Button btn, float x, float y)
@@ -188,9 +220,10 @@ public sealed class WidgetRenderer : IDisposable
         b.Draw(tex, new Vector2(x, y), null, tint, 0, Vector2.Zero, new Vector2(r.W / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
     }
 
-    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow)
+    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow, int maxLines = int.MaxValue)
     {
-        int n = layout.Lines.Count;
+        // The block keeps its full height, so lines that appear one by one do not move the others.
+        int n = Math.Min(layout.Lines.Count, maxLines);
         float lh = layout.LineStep;
         float top = align == TextAlign.TopLeft ? y : y + (h - layout.BlockHeight) / 2;
         var font = layout.Font;
@@ -214,6 +247,7 @@ public sealed class WidgetRenderer : IDisposable
 
     public void Dispose()
     {
+        _frost.Dispose();
         _textures.Dispose();
         _draw.White.Dispose();
         _draw.Soft.Dispose();

@@ -60,6 +60,8 @@ internal sealed class FaultyFileSystem : IFileSystem
 
     public bool DirectoryExists(string path) { Alive(); return _disk.DirectoryExists(path); }
     public bool FileExists(string path) { Alive(); return _disk.FileExists(path); }
+    public FileKind KindOf(string path) { Alive(); return _disk.KindOf(path); }
+    public IDisposable? TryLock(string path) { Alive(); return _disk.TryLock(path); }
     public byte[]? ReadAllBytesCapped(string path, int maxBytes) { Alive(); return _disk.ReadAllBytesCapped(path, maxBytes); }
     public IEnumerable<string> ListDirectories(string path) { Alive(); return _disk.ListDirectories(path); }
 

@@ -12,7 +12,11 @@ seeds its own dice from its name). Folders:
   figure/body/      the shadow body of the figures
   figure/heads/N    the ten headwears, drawn in the same 256x384 frame as the body
   figure/weapons/   weapons held in the figure's hand, same frame
+  careers/          career medallions; cards/ the card back (0), the career cards (1-3) and the
+                    grade faces of the reward draws (grade_N, N the quality code, 0 no grade)
   careers/          career medallions; cards/ the card back (0) and the career cards (1-3)
+  achievements/N    the six achievement pictures (page order), a crowned emblem on a night plaque
+  ui/               small signs of the screens (the lock of a locked headwear or achievement)
 Quality and career come from the content entries that use a sprite. Needs Debian's python3-pil
 and python3-numpy.
 """
@@ -757,6 +761,143 @@ def make_card(name, path):
     return finish(img, w, h)
 
 
+def make_grade_card(name, path):
+    """The face a reward draw turns up: framed in its quality's colour, a cut gem in the middle
+    and one pip per quality step under it (none for no grade)."""
+    quality = int(os.path.splitext(os.path.basename(path))[0].split('_')[-1])
+    w, h = 240, 336
+    frame, glow = QUALITY[quality]
+    img = big(w, h)
+    bg = gradient(img.width, img.height, mix(frame, (12, 8, 24), 0.55), mix(frame, (4, 2, 10), 0.88))
+    mask = Image.new('L', img.size, 0)
+    ImageDraw.Draw(mask).rounded_rectangle([S(4), S(4), S(w - 4), S(h - 4)], radius=S(16), fill=255)
+    img.paste(bg, (0, 0), mask)
+    d = ImageDraw.Draw(img)
+    # Rays from the gem, fainter for the lower grades.
+    cx, cy = S(w / 2), S(h / 2 - 18)
+    rays = big(w, h)
+    rd = ImageDraw.Draw(rays)
+    for k in range(12 if quality else 0):
+        ang = k * math.pi / 6 + math.pi / 12
+        rd.polygon([(cx, cy), (cx + math.cos(ang - 0.09) * S(150), cy + math.sin(ang - 0.09) * S(150)),
+                    (cx + math.cos(ang + 0.09) * S(150), cy + math.sin(ang + 0.09) * S(150))], fill=glow + (20 + 12 * quality,))
+    rays.putalpha(ImageChops.multiply(rays.getchannel('A'), mask))
+    img = Image.alpha_composite(img, rays)
+    img = add_light(img, glow_layer(img.size, lambda g: g.ellipse([cx - S(80), cy - S(80), cx + S(80), cy + S(80)], fill=glow + (60 + 20 * quality,)), S(28)))
+    # The gem: an octagon cut into facets, light on the upper left.
+    gem = big(w, h)
+    gd = ImageDraw.Draw(gem)
+    r = S(54)
+    rim = [(cx + math.cos(a * math.pi / 4 + math.pi / 8) * r, cy + math.sin(a * math.pi / 4 + math.pi / 8) * r) for a in range(8)]
+    table = [(cx + math.cos(a * math.pi / 4 + math.pi / 8) * r * 0.5, cy + math.sin(a * math.pi / 4 + math.pi / 8) * r * 0.5) for a in range(8)]
+    for a in range(8):
+        shade = 0.25 + 0.6 * (0.5 + 0.5 * math.cos(a * math.pi / 4 + math.pi / 8 + 2.4))
+        gd.polygon([rim[a], rim[(a + 1) % 8], table[(a + 1) % 8], table[a]], fill=mix(frame, (255, 255, 255), shade * 0.7) + (255,))
+    gd.polygon(table, fill=mix(glow, (255, 255, 255), 0.45) + (255,))
+    gd.polygon(rim, outline=mix(frame, (40, 30, 50), 0.3) + (255,), width=S(2))
+    img = add_light(img, gem.filter(ImageFilter.GaussianBlur(S(4))))
+    img = Image.alpha_composite(img, gem)
+    d = ImageDraw.Draw(img)
+    for i in range(quality):
+        x = S(w / 2 + (i - (quality - 1) / 2) * 28)
+        d.regular_polygon((x, S(h - 70), S(9)), 4, rotation=45, fill=glow + (255,), outline=(255, 255, 255, 200))
+    d.rounded_rectangle([S(4), S(4), S(w - 4), S(h - 4)], radius=S(16), outline=frame + (255,), width=S(7))
+    d.rounded_rectangle([S(16), S(16), S(w - 16), S(h - 16)], radius=S(10), outline=glow + (170,), width=S(2))
+    for x, y in ((S(16), S(16)), (S(w - 16), S(16)), (S(16), S(h - 16)), (S(w - 16), S(h - 16))):
+        d.regular_polygon((x, y, S(8)), 4, rotation=45, fill=glow + (255,))
+    return finish(img, w, h)
+# ---------------------------------------------------------------- achievements and signs
+
+# Per achievement (page order): the emblem's career (its colour and sign) and the crown's colour.
+ACHIEVEMENTS = {
+    1: (1, (230, 190, 90)),     # sword king
+    2: (2, (230, 190, 90)),     # mage king
+    3: (3, (230, 190, 90)),     # shadow king (assassin)
+    4: (0, (190, 60, 70)),      # the forsaken king: a red, broken crown
+    5: (0, (255, 225, 130)),    # the fated king: a sunburst behind the crown
+    6: (0, (235, 235, 255)),    # the shadow god: wings and a white crown
+}
+
+
+def draw_crown(d, cx, cy, w, colour, broken=False):
+    h = w * 0.55
+    peaks = [(cx - w / 2, cy), (cx - w / 2, cy - h * 0.7), (cx - w / 4, cy - h * 0.35), (cx, cy - h),
+             (cx + w / 4, cy - h * 0.35), (cx + w / 2, cy - h * 0.7), (cx + w / 2, cy)]
+    d.polygon(peaks, fill=colour + (255,))
+    d.rectangle([cx - w / 2, cy, cx + w / 2, cy + h * 0.22], fill=mix(colour, (0, 0, 0), 0.25) + (255,))
+    for x in (cx - w / 2, cx, cx + w / 2):
+        d.ellipse([x - S(6), cy - (h if x == cx else h * 0.7) - S(6), x + S(6), cy - (h if x == cx else h * 0.7) + S(6)], fill=(255, 250, 230, 255))
+    if broken:
+        # A crack through the crown, cut as a zigzag of empty space.
+        crack = [(cx + S(4), cy - h - S(4)), (cx - S(10), cy - h * 0.55), (cx + S(8), cy - h * 0.25), (cx - S(6), cy + h * 0.3)]
+        d.line(crack, fill=(0, 0, 0, 0), width=S(7))
+
+
+def make_achievement(name, path):
+    n = int(os.path.splitext(os.path.basename(path))[0])
+    career, crown = ACHIEVEMENTS[n]
+    size = 440
+    rnd = rng_for(name)
+    col = CAREER_COLOUR[career] if n <= 3 else {4: (170, 40, 70), 5: (230, 170, 60), 6: (170, 150, 255)}[n]
+    img = big(size, size)
+    bg = gradient(img.width, img.height, mix(col, (10, 8, 22), 0.62), mix(col, (3, 2, 8), 0.92))
+    mask = Image.new('L', img.size, 0)
+    ImageDraw.Draw(mask).rounded_rectangle([S(6), S(6), S(size - 6), S(size - 6)], radius=S(26), fill=255)
+    img.paste(bg, (0, 0), mask)
+    d = ImageDraw.Draw(img)
+    for _ in range(60):
+        x, y, r = rnd.uniform(20, size - 20), rnd.uniform(20, size * 0.7), rnd.uniform(0.6, 2.2)
+        d.ellipse([S(x - r), S(y - r), S(x + r), S(y + r)], fill=(255, 255, 255, rnd.randint(60, 200)))
+    c = S(size / 2)
+    if n == 5:
+        rays = big(size, size)
+        rd = ImageDraw.Draw(rays)
+        for a in range(24):
+            ang = a * math.pi / 12
+            rd.polygon([(c, c + S(20)), (c + math.cos(ang - 0.07) * S(230), c + S(20) + math.sin(ang - 0.07) * S(230)),
+                        (c + math.cos(ang + 0.07) * S(230), c + S(20) + math.sin(ang + 0.07) * S(230))], fill=crown + (70,))
+        img = Image.alpha_composite(img, rays)
+    img = add_light(img, glow_layer(img.size, lambda g: g.ellipse([c - S(150), c - S(130), c + S(150), c + S(170)], fill=col + (150,)), S(40)))
+    sign = big(size, size)
+    sd = ImageDraw.Draw(sign)
+    if n == 6:
+        for s_ in (-1, 1):
+            for k in range(5):
+                y0 = c + S(10) - S(k * 26)
+                sd.polygon([(c + s_ * S(40), y0), (c + s_ * S(190 - k * 18), y0 - S(30)), (c + s_ * S(170 - k * 22), y0 + S(16))],
+                           fill=mix(crown, col, k / 6) + (235,))
+    career_emblem(sd, career, c, c + S(40), 1.7, rnd)
+    draw_crown(sd, c, c - S(96), S(150), crown, broken=(n == 4))
+    img = add_light(img, sign.filter(ImageFilter.GaussianBlur(S(6))))
+    img = Image.alpha_composite(img, sign)
+    d = ImageDraw.Draw(img)
+    d.rounded_rectangle([S(6), S(6), S(size - 6), S(size - 6)], radius=S(26), outline=(230, 190, 90, 255), width=S(6))
+    d.rounded_rectangle([S(22), S(22), S(size - 22), S(size - 22)], radius=S(16), outline=mix(col, (255, 255, 255), 0.35) + (150,), width=S(2))
+    for x, y in ((S(22), S(22)), (S(size - 22), S(22)), (S(22), S(size - 22)), (S(size - 22), S(size - 22))):
+        d.regular_polygon((x, y, S(9)), 4, rotation=45, fill=(230, 190, 90, 255))
+    img.putalpha(ImageChops.multiply(img.getchannel('A'), mask))
+    return finish(img, size, size)
+
+
+def make_ui(name, path):
+    base = os.path.splitext(os.path.basename(path))[0]
+    if base != 'lock':
+        raise SystemExit('no drawing for %s (%s)' % (name, path))
+    size = 128
+    img = big(size, size)
+    d = ImageDraw.Draw(img)
+    gold, dark = (230, 190, 90, 255), (120, 90, 40, 255)
+    # The shackle, then the body with its keyhole.
+    d.arc([S(34), S(14), S(94), S(76)], 180, 360, fill=gold, width=S(11))
+    d.line([(S(39.5), S(45)), (S(39.5), S(62))], fill=gold, width=S(11))
+    d.line([(S(88.5), S(45)), (S(88.5), S(62))], fill=gold, width=S(11))
+    d.rounded_rectangle([S(22), S(58), S(106), S(118)], radius=S(12), fill=gold, outline=dark, width=S(3))
+    d.ellipse([S(55), S(72), S(73), S(90)], fill=(30, 22, 10, 255))
+    d.polygon(pts([(59, 84), (69, 84), (72, 104), (56, 104)]), fill=(30, 22, 10, 255))
+    img = add_light(img, glow_layer(img.size, lambda g: g.rounded_rectangle([S(22), S(40), S(106), S(118)], radius=S(12), fill=(255, 210, 110, 90)), S(10)))
+    return finish(img, size, size)
+
+
 # ---------------------------------------------------------------- the manifest
 
 def content_info():
@@ -802,8 +943,14 @@ def render(entry, info):
         return make_figure_weapon(name, meta)
     if folder == 'careers':
         return make_career(name, path)
+    if folder == 'cards' and os.path.basename(path).startswith('grade_'):
+        return make_grade_card(name, path)
     if folder == 'cards':
         return make_card(name, path)
+    if folder == 'achievements':
+        return make_achievement(name, path)
+    if folder == 'ui':
+        return make_ui(name, path)
     raise SystemExit('no drawing for the folder of %s (%s)' % (name, path))
 
 

@@ -1,4 +1,6 @@
 using ShadowSpire.Records;
+using ShadowSpire.Rewards;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire.Duel;
 
@@ -141,6 +143,7 @@ public sealed partial class PK_Btn
         YiFangJiNeng.Text = "";
         DuiFangJiNeng.Text = "";
         HuiHeQingKuang.Text = "";
+        ForgetBlow();
     }
 
     /// <summary>The end check: defeat, or victory with its card, headwear and counters.</summary>
@@ -154,37 +157,27 @@ public sealed partial class PK_Btn
             enemy.Life = enemy.MaxLife;
             enemy.Mana = enemy.MaxMana;
             hero.Alife = false;
+            _process.Cues.Raise(Cue.Defeat);
             EndDuel();
             DeathPlance.Show();
         }
 
         if (enemy.Life > 0) return;
+        _process.Cues.Raise(Cue.Victory);
 
-        if (_process.Random.Range(0, 1000) >= 501)
+        var paid = VictoryPayout.Pay(_process.Random, _process.Counters, DangQian, zhuangbanxiton, hero, enemy);
+        EnemyPrizePlance.Text = paid.FightDrawWon
+            ? "恭喜你\n成功获得一张神影卡\n回到休息处即可使用"
+            : "很遗憾\n你什么也没收刮到";
+        if (paid.HeadwearNumber is { } number)
         {
-            _process.Counters.ResidueCount += 1;
-            DangQian.data.JiangLi += 1;
-            EnemyPrizePlance.Text = "恭喜你\n成功获得一张神影卡\n回到休息处即可使用";
-        }
-        else
-        {
-            EnemyPrizePlance.Text = "很遗憾\n你什么也没收刮到";
-        }
-
-        int floor = hero.LayerCount;
-        if (floor >= 60 && floor % 20 == 0)
-        {
-            int a = _process.Random.Range(1, 10);
-            zhuangbanxiton.data.Unlock(a + 1);
-            zhuangbantext.Text = "恭喜您获得了" + Dec(a + 1) + "号形象\n请前往影子形象查看或者更换获得的头饰";
+            zhuangbantext.Text = "恭喜您获得了" + Dec(number) + "号形象\n请前往影子形象查看或者更换获得的头饰";
             ZhuangBanHuoQu.Show();
+            _process.Cues.Raise(Cue.Unlock);
         }
-
-        DangQian.data.JiShaEnemy += 1;
         PrizeText.Text = "剩余抽奖次数：" + Dec(_process.Counters.ResidueCount);
         Next_Btn.Show();
-        if (floor == 0) GengGongJiaoCheng.Show();
-        enemy.Name = "";
+        if (paid.FirstFloor) GengGongJiaoCheng.Show();
         EndDuel();
     }
 }

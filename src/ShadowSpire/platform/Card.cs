@@ -21,5 +21,22 @@ public sealed class Card : Widget
     /// <summary>Drives the flip through the flag "Start".</summary>
     public Animator Anim { get; } = new();
 
+    /// <summary>How long one flip takes, from the raise of "Start" until the face lies flat.</summary>
+    public double FlipSeconds { get; set; } = CardFlip.DefaultFlipSeconds;
+
+    /// <summary>
+    /// The text that tells what the card gave (a prize text): the host hides it while the card
+    /// turns and then lets it appear line by line, so the text never gives the card away.
+    /// </summary>
+    public Label? Reveals { get; set; }
+
+    /// <summary>The sprite name of the face of a draw of quality code 0 (no grade) to 5 (mythic).</summary>
+    public static string GradeFaceName(int quality) => "card_grade_" + Math.Clamp(quality, 0, 5).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The quality code of a grade face, or null when the face is none.</summary>
+    public int? FaceGrade => Face?.Name is { } n && n.StartsWith("card_grade_", StringComparison.Ordinal)
+        && int.TryParse(n.AsSpan("card_grade_".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int q) && q is >= 0 and <= 5
+        ? q : null;
+
     public override string DisplayText => $"back={Back?.Name ?? ""} face={Face?.Name ?? ""} start={(Anim.GetBool("Start") ? 1 : 0)}";
 }

@@ -11,6 +11,8 @@ public interface IFileSystem
 {
     bool DirectoryExists(string path);
     bool FileExists(string path);
+    /// <summary>What stands at the path, without following a link; throws an IOException when the path cannot be examined.</summary>
+    FileKind KindOf(string path);
     void CreateDirectory(string path);
     /// <summary>Creates the file (emptying it if it exists) and writes all of the bytes.</summary>
     void WriteFile(string path, ReadOnlySpan<byte> bytes);
@@ -20,16 +22,23 @@ public interface IFileSystem
     void FlushDirectory(string path);
     /// <summary>Reads a file of at most <paramref name="maxBytes"/> bytes; null when it is larger.</summary>
     byte[]? ReadAllBytesCapped(string path, int maxBytes);
+    /// <summary>Renames whatever stands at <paramref name="from"/> (a folder, and also a file or a link) to <paramref name="to"/>, which must not exist.</summary>
     void MoveDirectory(string from, string to);
     void DeleteDirectory(string path);
     /// <summary>Full paths of the folders directly inside <paramref name="path"/>; none when it does not exist.</summary>
     IEnumerable<string> ListDirectories(string path);
+    /// <summary>
+    /// Takes an exclusive lock on the file at <paramref name="path"/> (created if needed) until the
+    /// result is disposed or the process ends; null when another holder has it.
+    /// </summary>
+    IDisposable? TryLock(string path);
 }
 
 public sealed class DiskFileSystem : IFileSystem
 {
     public bool DirectoryExists(string path) => Directory.Exists(path);
     public bool FileExists(string path) => File.Exists(path);
+    public FileKind KindOf(string path) => DiskFileKinds.Of(path);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
     public void WriteFile(string path, ReadOnlySpan<byte> bytes)
@@ -62,6 +71,10 @@ public sealed class DiskFileSystem : IFileSystem
 
     public byte[]? ReadAllBytesCapped(string path, int maxBytes)
     {
+        // Opening a named pipe waits for a writer that never comes: only regular files are opened.
+        var kind = DiskFileKinds.Of(path);
+        if (kind != FileKind.File)
+            throw kind == FileKind.None ? new FileNotFoundException("missing", path) : new IOException($"not a regular file but {KindWords.Of(kind)}");
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (fs.Length > maxBytes) return null;
         var buffer = new byte[fs.Length];
@@ -69,11 +82,29 @@ public sealed class DiskFileSystem : IFileSystem
         return buffer;
     }
 
-    public void MoveDirectory(string from, string to) => Directory.Move(from, to);
+    public void MoveDirectory(string from, string to)
+    {
+        if (DiskFileKinds.Of(from) == FileKind.Directory) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: false);
+    }
     public void DeleteDirectory(string path) => Directory.Delete(path, recursive: true);
 
     public IEnumerable<string> ListDirectories(string path)
         => Directory.Exists(path) ? Directory.GetDirectories(path) : System.Array.Empty<string>();
+
+    public IDisposable? TryLock(string path)
+    {
+        try
+        {
+            // FileShare.None is an OS lock (flock on Unix, a share lock on Windows): the OS lets
+            // go of it when the process dies, however it dies, so a crash never leaves it stuck.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return null;
+        }
+    }
 
     private static class Posix
     {

@@ -10,6 +10,7 @@ public sealed class Scene
     public const float CanvasHeight = 720;
 
     private readonly Dictionary<string, Widget> _byId = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Widget> _aliases = new(StringComparer.Ordinal);
     private readonly List<(Widget Widget, Action Hook, bool Fired)> _firstShown = new();
     private readonly List<Action> _everyFrame = new();
     private readonly List<object> _components = new();
@@ -39,14 +40,25 @@ public sealed class Scene
         _byId.Clear();
         foreach (var w in Root.DescendantsAndSelf())
         {
-            if (!_byId.TryAdd(w.Id, w))
+            if (!_byId.TryAdd(w.Id, w) || _aliases.ContainsKey(w.Id))
                 throw new InvalidOperationException($"widget id {w.Id} is used twice in scene {Index}");
         }
+    }
+
+    /// <summary>
+    /// A second id for a widget, for an id that scripts and tests already use when the widget
+    /// it named became part of another one. Found like an id; <c>dump</c> lists the widget's own.
+    /// </summary>
+    public void Alias(string id, Widget widget)
+    {
+        if (!_aliases.TryAdd(id, widget))
+            throw new InvalidOperationException($"widget id {id} is used twice in scene {Index}");
     }
 
     public Widget? Find(string id)
     {
         if (_byId.TryGetValue(id, out var w)) return w;
+        if (_aliases.TryGetValue(id, out w)) return w;
         // Widgets added after indexing (rare) are still found.
         foreach (var d in Root.DescendantsAndSelf())
             if (d.Id == id)

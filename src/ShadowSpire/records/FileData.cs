@@ -30,25 +30,43 @@ public sealed class FileData
     /// <summary>The file whose presence says that a save set exists.</summary>
     public const string MarkerFile = "weapon.txt";
 
-    private readonly GameProcess _process;
+    private readonly IFileSystem _files;
+    private readonly string _dataDirectory;
+    private readonly GameLog _log;
+    private readonly Func<Weapon, List<Skill>, SaveReferences> _references;
 
     // Set when the load found the live set damaged but could not move it aside: the next
     // save must move it to a damaged name rather than delete it as an old set.
     private bool _liveIsDamaged;
 
-    public FileData(GameProcess process) { _process = process; }
+    /// <param name="files">where the set lives: the disk, or memory for the simulator and tests</param>
+    /// <param name="dataDirectory">the folder that holds game_SaveData</param>
+    /// <param name="log">the diagnostic log, told the data directory at every save and every damage found</param>
+    /// <param name="references">the objects a saved identity may name, given the weapon and skill slots of the call</param>
+    /// <param name="clock">dates kept-aside sets and names the save's folders; the wall clock when left out</param>
+    public FileData(IFileSystem files, string dataDirectory, GameLog log, Func<Weapon, List<Skill>, SaveReferences> references, Func<DateTime>? clock = null)
+    {
+        _files = files;
+        _dataDirectory = dataDirectory;
+        _log = log;
+        _references = references;
+        Clock = clock ?? (() => DateTime.Now);
+    }
 
     /// <summary>The clock that dates kept-aside sets and names the save's folders.</summary>
-    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    public Func<DateTime> Clock { get; set; }
 
-    private SaveFolders Folders => new(_process.Files, _process.DataDirectoryPath);
+    /// <summary>What the player must be told about loads and saves.</summary>
+    public SaveNotices Notices { get; } = new();
+
+    private SaveFolders Folders => new(_files, _dataDirectory);
 
     /// <summary>Writes the whole save set from the current contents of the shared objects.</summary>
     public void SaveGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
     {
-        var log = _process.Log;
-        var files = _process.Files;
-        log.Write(_process.DataDirectoryPath);
+        var log = _log;
+        var files = _files;
+        log.Write(_dataDirectory);
 
         // All texts first: nothing on the disk changes if producing one fails.
         var texts = new string[FileNames.Count];
@@ -77,7 +95,12 @@ public sealed class FileData
             files.FlushDirectory(newFolder);
 
             bool damaged = _liveIsDamaged;
-            if (files.DirectoryExists(folders.Live))
+            var liveKind = files.KindOf(folders.Live);
+            // Something else standing where the set belongs is not ours to replace: the save
+            // fails and says so, unless the load already found it there and kept it as damaged.
+            if (liveKind is not (FileKind.None or FileKind.Directory) && !damaged)
+                throw new SavePlaceTaken($"{SaveFolders.LiveName} is {KindWords.Of(liveKind)}, not a folder");
+            if (liveKind != FileKind.None)
             {
                 asideFolder = damaged
                     ? folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(now))
@@ -94,6 +117,7 @@ public sealed class FileData
         {
             log.Write($"save failed, the previous save set is kept: {ex.Message}");
             RollBack(folders, newFolder, liveMovedAside ? asideFolder : null);
+            Notices.RaiseFailure(FailureNotice(ex));
             return;
         }
 
@@ -113,7 +137,7 @@ public sealed class FileData
     /// <summary>Puts the previous set back if it was renamed aside and drops the unfinished folder; best effort.</summary>
     private void RollBack(SaveFolders folders, string? newFolder, string? asideFolder)
     {
-        var files = _process.Files;
+        var files = _files;
         try
         {
             if (asideFolder != null && !files.DirectoryExists(folders.Live))
@@ -124,18 +148,23 @@ public sealed class FileData
         catch (Exception ex) when (IsFileFailure(ex))
         {
             // The next start repairs it: a missing live set with the previous one beside it is put back.
-            _process.Log.Write($"could not tidy up after the failed save: {ex.Message}");
+            _log.Write($"could not tidy up after the failed save: {ex.Message}");
         }
     }
 
-    /// <summary>Overwrites the shared objects in place from the save set, if there is one.</summary>
+    /// <summary>
+    /// Overwrites the shared objects in place from the save set, if there is one. Only a data
+    /// folder without game_SaveData is a first start; anything else that is not fifteen regular
+    /// files, each holding its whole record with values the game can reach, is a damaged set:
+    /// it changes nothing and is kept aside.
+    /// </summary>
     public void LoadGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuanban)
     {
-        var log = _process.Log;
-        var files = _process.Files;
+        var log = _log;
+        var files = _files;
         var folders = Folders;
         // The notice tells about the latest load only.
-        _process.SaveNotice = null;
+        Notices.Damaged = null;
         try
         {
             if (folders.Recover() is { } repaired) log.Write(repaired);
@@ -145,7 +174,19 @@ public sealed class FileData
             log.Write($"could not repair the save folders: {ex.Message}");
         }
 
-        if (!files.FileExists(folders.Live + "/" + MarkerFile)) return;
+        FileKind liveKind;
+        try { liveKind = files.KindOf(folders.Live); }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            KeepAside(folders, SaveFolders.LiveName, "cannot be examined: " + ex.Message);
+            return;
+        }
+        if (liveKind == FileKind.None) return;
+        if (liveKind != FileKind.Directory)
+        {
+            KeepAside(folders, SaveFolders.LiveName, $"is {KindWords.Of(liveKind)}, not a folder");
+            return;
+        }
 
         var refs = References(weapon, skill);
         // Every file is read over a copy first; the shared objects change only once all fifteen are good.
@@ -164,17 +205,17 @@ public sealed class FileData
                 var json = ReadText(folders.Live + "/" + name);
                 switch (name)
                 {
-                    case "Player.txt": hero = SaveJson.Parse(SaveJson.PlayerCodec, PlayerData.data, json, refs); break;
-                    case "weapon.txt": leadWeapon = SaveJson.Parse(SaveJson.WeaponCodec, weapon.data, json, refs); break;
-                    case "skill.txt": slots[0] = SaveJson.Parse(SaveJson.SkillCodec, skill[0].data, json, refs); break;
-                    case "skil2.txt": slots[1] = SaveJson.Parse(SaveJson.SkillCodec, skill[1].data, json, refs); break;
-                    case "skil3.txt": slots[2] = SaveJson.Parse(SaveJson.SkillCodec, skill[2].data, json, refs); break;
-                    case "skil4.txt": slots[3] = SaveJson.Parse(SaveJson.SkillCodec, skill[3].data, json, refs); break;
-                    case "zhuangban.txt": flags = SaveJson.Parse(SaveJson.ZhuangBanCodec, zhuanban.data, json, refs); break;
-                    case "JiLu.txt": counters = SaveJson.Parse(SaveJson.JiLuCodec, jiLu.data, json, refs); break;
+                    case "Player.txt": hero = Checked(SaveJson.PlayerCodec, PlayerData.data, json, refs, RecordBounds.Problem); break;
+                    case "weapon.txt": leadWeapon = Checked(SaveJson.WeaponCodec, weapon.data, json, refs, RecordBounds.Problem); break;
+                    case "skill.txt": slots[0] = Checked(SaveJson.SkillCodec, skill[0].data, json, refs, RecordBounds.Problem); break;
+                    case "skil2.txt": slots[1] = Checked(SaveJson.SkillCodec, skill[1].data, json, refs, RecordBounds.Problem); break;
+                    case "skil3.txt": slots[2] = Checked(SaveJson.SkillCodec, skill[2].data, json, refs, RecordBounds.Problem); break;
+                    case "skil4.txt": slots[3] = Checked(SaveJson.SkillCodec, skill[3].data, json, refs, RecordBounds.Problem); break;
+                    case "zhuangban.txt": flags = Checked(SaveJson.ZhuangBanCodec, zhuanban.data, json, refs, RecordBounds.Problem); break;
+                    case "JiLu.txt": counters = Checked(SaveJson.JiLuCodec, jiLu.data, json, refs, RecordBounds.Problem); break;
                     default:
                         int k = name == "ChengJiu.txt" ? 0 : name["ChengJiu".Length] - '0';
-                        records[k] = SaveJson.Parse(SaveJson.ChengJiuCodec, chengjius[k].data, json, refs);
+                        records[k] = Checked(SaveJson.ChengJiuCodec, chengjius[k].data, json, refs, RecordBounds.Problem);
                         break;
                 }
             }
@@ -196,36 +237,36 @@ public sealed class FileData
         PlayerData.data.PlayerWeapon = weapon;
     }
 
+    private static T Checked<T>(RecordCodec<T> codec, T current, string json, SaveReferences refs, Func<T, string?> problem) where T : class, new()
+    {
+        var record = SaveJson.Parse(codec, current, json, refs, complete: true);
+        if (problem(record) is { } why) throw new SaveFormatException("impossible value: " + why);
+        return record;
+    }
+
     private string ReadText(string path)
     {
-        var files = _process.Files;
-        if (!files.FileExists(path)) throw new SaveFormatException("missing");
-        var bytes = files.ReadAllBytesCapped(path, MaxFileBytes)
+        // Only a regular file is opened: a named pipe would hang the start, and a link is
+        // nothing a save writes.
+        var kind = _files.KindOf(path);
+        if (kind == FileKind.None) throw new SaveFormatException("missing");
+        if (kind != FileKind.File) throw new SaveFormatException($"not a regular file but {KindWords.Of(kind)}");
+        var bytes = _files.ReadAllBytesCapped(path, MaxFileBytes)
             ?? throw new SaveFormatException($"larger than {MaxFileBytes} bytes");
         return NrbfEnvelope.Read(bytes);
     }
 
-    internal SaveReferences References(Weapon weapon, List<Skill> skill)
-    {
-        var shared = _process.Shared;
-        var content = _process.Content;
-        var weapons = new List<Weapon> { weapon, shared.LeadWeapon, shared.OfferedWeapon, shared.BlankWeapon };
-        weapons.AddRange(content.WeaponsById.Values);
-        var skills = new List<Skill>(skill) { shared.OfferedSkill, shared.BlankSkill };
-        skills.AddRange(shared.SkillSlots);
-        skills.AddRange(content.SkillsById.Values);
-        return new SaveReferences(content.SpritesById, weapons, skills);
-    }
+    internal SaveReferences References(Weapon weapon, List<Skill> skill) => _references(weapon, skill);
 
     private void KeepAside(SaveFolders folders, string file, string reason)
     {
-        var log = _process.Log;
-        _process.SaveNotice = DamagedNotice;
+        var log = _log;
+        Notices.Damaged = DamagedNotice;
         try
         {
             var name = folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(Clock()));
-            _process.Files.MoveDirectory(folders.Live, folders.PathOf(name));
-            _process.Files.FlushDirectory(folders.DataDirectory);
+            _files.MoveDirectory(folders.Live, folders.PathOf(name));
+            _files.FlushDirectory(folders.DataDirectory);
             _liveIsDamaged = false;
             log.Write($"save set damaged: {file}: {reason}; kept aside as {name}");
         }
@@ -235,6 +276,27 @@ public sealed class FileData
             log.Write($"save set damaged: {file}: {reason}; could not move it aside: {ex.Message}");
         }
     }
+
+    /// <summary>The failed save's notice, the reason in the player's words.</summary>
+    internal static string FailureNotice(Exception ex) => FailurePrefix + FailureReason(ex) + "。\n" + FailureAfter;
+
+    public const string FailurePrefix = "存档失败：";
+    public const string FailureAfter = "这一步的进度没有保存，下一次存档时会再试。";
+
+    private static string FailureReason(Exception ex)
+    {
+        if (ex is SavePlaceTaken) return "存档文件夹的位置被别的文件占用";
+        if (ex is UnauthorizedAccessException) return "没有写入存档文件夹的权限";
+        // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        int code = ex.HResult & 0xFFFF;
+        bool full = OperatingSystem.IsWindows() ? code is 112 or 39 : code is 28 or 122;
+        if (full)
+            return "磁盘空间不足";
+        return "无法写入存档文件";
+    }
+
+    /// <summary>Something that is not the set's folder stands where the set belongs.</summary>
+    private sealed class SavePlaceTaken(string message) : IOException(message);
 
     private static bool IsFileFailure(Exception ex)
         => ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException;

@@ -144,7 +144,9 @@ public sealed partial class GetPrize
         Type = outcome.Type;
         Quatily = outcome.Quatily;
         PrizeContent += outcome.Text;
-        card.Face = _process.Content.SpritesByName.TryGetValue("card_grade_" + GameText.Int(Quatily), out var face) ? face : null;
+        // The faces are named by quality code (5 mythic), which counts the other way from the draw grade.
+        int qualityCode = Quatily is >= 1 and <= 5 ? 6 - Quatily : 0;
+        card.Face = _process.Content.SpritesByName.TryGetValue(Card.GradeFaceName(qualityCode), out var face) ? face : null;
         switch (outcome.Offer)
         {
             case PrizeOffer.Skill:

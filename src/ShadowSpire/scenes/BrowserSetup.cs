@@ -6,7 +6,7 @@ namespace ShadowSpire.Scenes;
 
 /// <summary>
 /// The opponent browser: a full-canvas panel of the overlay layer (its ChuShiMianBan), opened
-/// from the rest screen's bottom bar, and the placeholder career offer.
+/// from the rest screen's bottom bar. The career offer it shows is the career panel's.
 /// </summary>
 public static class BrowserSetup
 {
@@ -60,21 +60,6 @@ public static class BrowserSetup
         duelBtn.Style.Background = DuelButton;
         var closeBtn = panel.Add(TextButton("Re_Pk_Enemy.CloseBtn", new Rect(1080, 630, 160, 60), "返回"));
 
-        // The career offer is a later addition to the game; until then its panel only says so
-        // and lets the player go on. It covers the whole canvas: the offer is made on a cleared
-        // floor and must be dealt with before the advance beneath it can take the hero up
-        // (the career's fight draws count the floors climbed).
-        var careerPlance = ctx.OverlayLayer.Add(new Panel("Re_Pk_Enemy.CareerPlance", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
-        careerPlance.Style.Background = Backdrop;
-        careerPlance.Hide();
-        var careerBox = careerPlance.Add(DarkPanel("Re_Pk_Enemy.CareerBox", new Rect(290, 140, 700, 440)));
-        careerBox.Add(Title("Re_Pk_Enemy.CareerTitle", new Rect(0, 30, 700, 56), "职业机缘", 38));
-        var careerKaPai = careerBox.Add(DarkPanel("Re_Pk_Enemy.CareerKaPai", new Rect(270, 110, 160, 200), shown: false));
-        careerKaPai.Style.Border = Gold;
-        careerKaPai.Add(Title("Re_Pk_Enemy.CareerKaPaiMark", new Rect(0, 70, 160, 60), "？", 48));
-        careerBox.Add(Body("Re_Pk_Enemy.CareerText", new Rect(40, 320, 620, 40), "神秘的卡牌在闪烁，但此时还无法翻开。", 22, TextAlign.Center));
-        var closeCareer = careerBox.Add(TextButton("Re_Pk_Enemy.CloseCareerPlance", new Rect(260, 370, 180, 56), "关闭"));
-
         var browser = ctx.Scene.AddComponent(new Re_Pk_Enemy(ctx.Process)
         {
             Leadplayer = shared.LeadPlayer,
@@ -87,14 +72,13 @@ public static class BrowserSetup
             NextLayer = ctx.NextLayer!,
             NextLayerbtn = ctx.NextLayerbtn!,
             ChuShiMianBan = panel,
-            CareerPlance = careerPlance,
-            CareerKaPai = careerKaPai,
+            CareerPlance = ctx.CareerPlance!,
+            CareerKaPai = ctx.CareerKaPai!,
             SkillName = skillNames,
             EnemyName = enemyName,
             EnemyWeapon = weaponPicture,
         });
         ctx.Browser = browser;
-        ctx.CareerPlance = careerPlance;
 
         nextGame.OnPress = browser.NextReEnemy;
         lastGame.OnPress = browser.LastReEnemy;
@@ -105,11 +89,6 @@ public static class BrowserSetup
         skillBtns[2].OnPress = browser.EnemySkill3;
         skillBtns[3].OnPress = browser.EnemySkill4;
         closeBtn.OnPress = panel.Hide;
-        closeCareer.OnPress = () =>
-        {
-            careerKaPai.Hide();
-            careerPlance.Hide();
-        };
 
         // A duel opens only against the opponent on the current page, and only while it is
         // still present (a defeated one keeps its place on screen until the next refresh).

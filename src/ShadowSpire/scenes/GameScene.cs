@@ -17,7 +17,8 @@ public static class GameScene
         var ctx = scene.AddComponent(new GameSceneContext(process, scene));
 
         // Build, in this order (each part may use what earlier parts put into ctx):
-        //   rest screen, tower, opponent browser, defeat panel and abandon, duel, rewards.
+        //   rest screen, tower, career panel, opponent browser, defeat panel and abandon, duel,
+        //   achievement panel, wardrobe, rewards.
         var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         ctx.MainLayer = scene.Root.Add(new Panel("GameScene.MainLayer", full));
         ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
@@ -36,10 +37,16 @@ public static class GameScene
 
         RestScreenSetup.Build(ctx);
         TowerSetup.Build(ctx);
+        CareerSetup.Build(ctx);
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
+        DuelTurnAndSpeedSetup.Build(ctx);
+        AchievementPanelSetup.Build(ctx);
+        WardrobeSetup.Build(ctx);
         RewardSetup.Build(ctx);
+        // Last, so the settings open over every other panel.
+        SettingsSetup.Build(process, scene, ctx.ModalLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
@@ -47,12 +54,16 @@ public static class GameScene
         BrowserSetup.Wire(ctx);
         DefeatSetup.Wire(ctx);
         DuelSetup.Wire(ctx);
+        CareerSetup.Wire(ctx);
+        AchievementPanelSetup.Wire(ctx);
+        WardrobeSetup.Wire(ctx);
         RewardSetup.Wire(ctx);
 
         // Start-ups, registered in the order they run: tower, browser, rewards (registered by
         // their Build), then the rest screen last, since it may hide the main screen that
         // earlier first-shown hooks depend on.
         RestScreenSetup.RegisterStartUp(ctx);
+        KeyboardSetup.ApplyGame(scene);
 
         return scene;
     }

@@ -47,6 +47,12 @@ public sealed class GameSceneContext
     /// <summary>The achievement-earned panel ChengjiuGame.</summary>
     public Panel? ChengjiuGame { get; set; }
 
+    /// <summary>The achievement panel ChengJiuPanel, over the whole canvas.</summary>
+    public Panel? AchievementPanel { get; set; }
+
+    /// <summary>The wardrobe (影子形象), over the whole canvas.</summary>
+    public Panel? Wardrobe { get; set; }
+
     /// <summary>The tower component (floors, opponents, refreshes, advance).</summary>
     public Tower.Enemy? Tower { get; set; }
 
@@ -65,8 +71,20 @@ public sealed class GameSceneContext
     /// <summary>The abandon button, shown by the tower from floor 101 on.</summary>
     public Button? ZiShaBtn { get; set; }
 
-    /// <summary>The placeholder career offer panel (CareerPlance of the browser).</summary>
+    /// <summary>The career panel (CareerPlane of the career draw, CareerPlance of the browser).</summary>
     public Panel? CareerPlance { get; set; }
+
+    /// <summary>The career panel's animated card (AnimaGame of the career draw, CareerKaPai of the browser).</summary>
+    public Card? CareerKaPai { get; set; }
+
+    /// <summary>The career draw.</summary>
+    public Run.GetCareer? Career { get; set; }
+
+    /// <summary>
+    /// The draw cards of the reward panels, in the order the reward panels build them; the
+    /// career draw keeps their backs in the hero's career. Empty while no reward panel exists.
+    /// </summary>
+    public List<Card> DrawCards { get; } = new();
 
     /// <summary>
     /// Hook for the duel: the browser's "开始决斗" button (PK_Btn.LifeOrKiee) calls this once it
@@ -80,7 +98,4 @@ public sealed class GameSceneContext
     /// takes over the way back to the browser (true); else it does nothing (false).
     /// </summary>
     public Func<bool>? FightRewardAfterVictory { get; set; }
-
-    /// <summary>The two draw cards of the reward panels: the floor panel's, then the fight panel's.</summary>
-    public IReadOnlyList<Card> DrawCards { get; set; } = Array.Empty<Card>();
 }

@@ -48,7 +48,8 @@ public static class RewardSetup
         prize.Prize = fight.PrizeText;
         prize.ResidueCount_Text = fight.Tickets;
         fight.Draw.OnPress = prize.EnemyPrize_Btn;
-        ctx.DrawCards = new[] { prize.LayerChouKa, prize.ChouKa };
+        ctx.DrawCards.Add(prize.LayerChouKa);
+        ctx.DrawCards.Add(prize.ChouKa);
 
         BuildSkillPanel(ctx, prize);
         BuildWeaponPanel(ctx, prize);
@@ -63,9 +64,10 @@ public static class RewardSetup
     private static DrawPanelParts DrawPanel(GameSceneContext ctx, string name, string title, string card, string prizeText, string tickets, string draw, Sprite? cardBack)
     {
         var m = ModalFrame(ctx.OverlayLayer, "GetPrize." + name, new Rect(190, 60, 900, 600), title, "GetPrize.Close" + name, "返回");
-        return new DrawPanelParts(m.Frame, m.Box,
-            m.Box.Add(new Card("GetPrize." + card, new Rect(60, 90, 220, 310)) { Back = cardBack }),
-            m.Box.Add(Text("GetPrize." + prizeText, new Rect(330, 90, 520, 310), "", 26, Gold)),
+        var text = m.Box.Add(Text("GetPrize." + prizeText, new Rect(330, 90, 520, 310), "", 26, Gold));
+        // The card reveals its prize text: the host keeps it back while the card turns.
+        var c = m.Box.Add(new Card("GetPrize." + card, new Rect(60, 90, 220, 310)) { Back = cardBack, Reveals = text });
+        return new DrawPanelParts(m.Frame, m.Box, c, text,
             m.Box.Add(Body("GetPrize." + tickets, new Rect(60, 430, 500, 34), "", SmallSize)),
             m.Box.Add(TextButton("GetPrize." + draw, new Rect(60, 508, 200, 64), "抽奖")));
     }

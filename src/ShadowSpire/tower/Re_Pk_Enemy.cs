@@ -1,6 +1,7 @@
 using System.Globalization;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Rewards;
 using ShadowSpire.Screens;
 
 namespace ShadowSpire.Tower;
@@ -16,7 +17,7 @@ public sealed class Re_Pk_Enemy
     public const int SlotCount = 3;
 
     /// <summary>Floors on which a career-less hero may be offered a career when a floor is cleared.</summary>
-    public const int CareerOfferMaxFloor = 15;
+    public const int CareerOfferMaxFloor = FloorClearDraw.CareerOfferMaxFloor;
 
     private readonly GameProcess _process;
 
@@ -153,19 +154,13 @@ public sealed class Re_Pk_Enemy
             return;
         }
 
-        _process.Counters.LayderCount += 1;
         ChuShiMianBan.Hide();
         NextLayerbtn.Hide();
-        var h = Leadplayer.data;
-        if (h.Career == 0 && !h.TianCan && h.LayerCount <= CareerOfferMaxFloor)
+        if (FloorClearDraw.Grant(_process.Random, _process.Counters, Leadplayer.data))
         {
-            int r = _process.Random.Range(0, 900);
-            if (r >= 600)
-            {
-                ChuShiMianBan.Hide();
-                CareerPlance.Show();
-                CareerKaPai.Show();
-            }
+            ChuShiMianBan.Hide();
+            CareerPlance.Show();
+            CareerKaPai.Show();
         }
         NextLayer.Show();
         Y = 0;

@@ -73,9 +73,13 @@ public class RewardPanelTests
         Assert.All(cards, c => Assert.Same(sprites["card_2"], c.Back));
 
         p.Tap("Main_Btn.CloseJiaoCheng");
+        // The faces go by quality code: a common draw (grade 5) shows quality 1, a mythic one 5.
         p.FightDraw(CommonPools);
-        Assert.Same(sprites.TryGetValue("card_grade_5", out var face) ? face : null, cards[1].Face);
-        Assert.Null(cards[0].Face);
+        Assert.Equal((1, null), (cards[1].FaceGrade, cards[0].FaceGrade));
+        p.Advance(3.5);
+        p.FightDraw(700, 0, 70);
+        Assert.Equal(5, cards[1].FaceGrade);
+        Assert.Same(sprites["card_grade_5"], cards[1].Face);
     }
 
     [Fact]

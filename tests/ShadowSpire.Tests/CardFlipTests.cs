@@ -1,0 +1,102 @@
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Tests;
+
+/// <summary>The card flip the window plays, checked on the clock alone.</summary>
+public class CardFlipTests
+{
+    private static readonly Sprite Back = new(1, "card_0", "cards/card_0.png");
+    private static readonly Sprite Face = new(2, "card_grade_3", "cards/card_grade_3.png");
+
+    private static Card NewCard() => new("card", new Rect(0, 0, 200, 280)) { Back = Back, Face = Face, FlipSeconds = 1 };
+
+    /// <summary>seconds after the raise, width factor (to 0.01), face up, lines of a three-line text shown.</summary>
+    [Theory]
+    [InlineData(0.0, 1.0, false, 0)]
+    [InlineData(0.25, 0.88, false, 0)]
+    [InlineData(0.49, 0.05, false, 0)]
+    [InlineData(0.5, 0.0, true, 0)]
+    [InlineData(0.75, 0.88, true, 0)]
+    [InlineData(1.0, 1.0, true, 1)]
+    [InlineData(1.01 + CardFlip.LineSeconds, 1.0, true, 2)]
+    [InlineData(1.01 + 2 * CardFlip.LineSeconds, 1.0, true, CardPose.AllLines)]
+    [InlineData(9.0, 1.0, true, CardPose.AllLines)]
+    public void A_raise_narrows_the_card_turns_it_at_the_middle_and_then_lets_the_text_appear_line_by_line(double t, double scale, bool faceUp, int lines)
+    {
+        var card = NewCard();
+        var flip = new CardFlip();
+        Assert.False(flip.Update(card, 10, 3).FaceUp);   // seen once at rest: the back
+        card.Anim.SetBool("Start", true);
+
+        flip.Update(card, 20, 3);
+        var pose = flip.Update(card, 20 + t, 3);
+
+        Assert.Equal(scale, pose.ScaleX, 2);
+        Assert.Equal(faceUp, pose.FaceUp);
+        Assert.Equal(lines, pose.VisibleLines);
+    }
+
+    [Fact]
+    public void The_face_stays_up_after_the_flip_and_the_next_raise_turns_it_from_the_back_again()
+    {
+        var card = NewCard();
+        var flip = new CardFlip();
+        flip.Update(card, 0, 1);
+        card.Anim.SetBool("Start", true);
+        flip.Update(card, 0, 1);
+        card.Anim.SetBool("Start", false);
+        flip.Update(card, 5, 1);
+        Assert.True(flip.Update(card, 6, 1).FaceUp);
+
+        // A raise and a lower between two frames still counts as a flip.
+        card.Anim.SetBool("Start", true);
+        card.Anim.SetBool("Start", false);
+        Assert.True(flip.NewFlipWaiting(card));
+        var next = flip.Update(card, 7, 1);
+        Assert.Equal(1, next.ScaleX, 2);
+        Assert.True(next.FaceUp);   // lowered at once: the turn ends straight away
+        card.Anim.SetBool("Start", true);
+        var turning = flip.Update(card, 8, 1);
+        Assert.False(turning.FaceUp);
+        Assert.Equal(0, turning.VisibleLines);
+    }
+
+    [Fact]
+    public void Lowering_the_flag_early_lays_the_face_flat_and_the_text_follows_from_there()
+    {
+        var card = NewCard();
+        var flip = new CardFlip();
+        flip.Update(card, 0, 2);
+        card.Anim.SetBool("Start", true);
+        flip.Update(card, 0, 2);
+        Assert.False(flip.Update(card, 0.2, 2).FaceUp);
+        card.Anim.SetBool("Start", false);
+        var pose = flip.Update(card, 0.3, 2);
+        Assert.Equal((1f, true, 1), (pose.ScaleX, pose.FaceUp, pose.VisibleLines));
+        Assert.Equal(CardPose.AllLines, flip.Update(card, 0.31 + CardFlip.LineSeconds, 2).VisibleLines);
+    }
+
+    [Fact]
+    public void A_card_without_a_face_keeps_its_back_and_a_card_first_seen_mid_flip_plays_it()
+    {
+        var card = NewCard();
+        card.Face = null;
+        card.Anim.SetBool("Start", true);
+        var flip = new CardFlip();
+        Assert.Equal(0, flip.Update(card, 3, 1).VisibleLines);
+        Assert.False(flip.Update(card, 3.6, 1).FaceUp);
+        Assert.False(flip.Update(card, 10, 1).FaceUp);
+    }
+
+    [Theory]
+    [InlineData(0, "card_grade_0")]
+    [InlineData(5, "card_grade_5")]
+    [InlineData(9, "card_grade_5")]
+    public void Grade_faces_are_named_by_quality_code(int quality, string name)
+    {
+        Assert.Equal(name, Card.GradeFaceName(quality));
+        var card = NewCard();
+        card.Face = new Sprite(3, name, "x");
+        Assert.Equal(Math.Min(quality, 5), card.FaceGrade);
+    }
+}

@@ -1,0 +1,181 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+using ShadowSpire.Rewards;
+using ShadowSpire.Run;
+using ShadowSpire.Scenes;
+
+namespace ShadowSpire.Tests;
+
+public class CareerDrawTests
+{
+    /// <summary>A new run on <paramref name="floor"/> with the floor cleared and the career panel offered.</summary>
+    private static GameProcess Offered(TestGame g, int floor = 0)
+    {
+        var p = g.NewRun();
+        p.Shared.LeadPlayer.data.LayerCount = floor;
+        p.DefeatAll();
+        p.Random.Queue(FloorClearDraw.CareerOfferFrom);
+        p.Tap("Re_Pk_Enemy.OpenBtn");
+        Assert.True(p.Shown("GetCareer.CareerPlane"));
+        Assert.True(p.Shown("GetCareer.AnimaGame"));
+        Assert.False(p.Shown("GetCareer.UseCareer"));
+        return p;
+    }
+
+    private static GetCareer Career(GameProcess p) => p.CurrentScene!.Component<GetCareer>();
+
+    private static void Draw(GameProcess p, int career)
+    {
+        p.Random.Queue(career);
+        p.Tap("GetCareer.RandGetCareer");
+        p.Advance(GetCareer.FlipSeconds);
+    }
+
+    [Theory]
+    [InlineData(1, 0, "剑士")]
+    [InlineData(2, 0, "法师")]
+    [InlineData(3, 0, "刺客")]
+    [InlineData(2, 9, "法师")]
+    [InlineData(3, 15, "刺客")]
+    public void Taking_a_career_wipes_the_skills_gives_the_starting_items_and_one_fight_draw_per_floor(int career, int floor, string name)
+    {
+        using var g = new TestGame();
+        var p = Offered(g, floor);
+        var s = p.Shared;
+        // The hero has learnt four skills before: all of them go.
+        var learnt = s.SkillCatalog.data.Skills_Career[1].data.Tier(5)[0];
+        foreach (var slot in s.SkillSlots) GetPrize.Reskill(slot, learnt);
+        var cards = new[] { new Card("a", default), new Card("b", default) };
+        p.CurrentScene!.Component<GameSceneContext>().DrawCards.AddRange(cards);
+        p.Counters.ResidueCount = 2;
+
+        Draw(p, career);
+        Assert.Equal(name, p.Text("GetCareer.CareerText"));
+        Assert.Same(p.Content.CareerImages[career - 1], p.CurrentScene!.Get<Picture>("GetCareer.ShowCareerImage").Sprite);
+        p.Tap("GetCareer.UseCareer");
+
+        var hero = s.LeadPlayer.data;
+        Assert.Equal(career, hero.Career);
+        Assert.Equal(p.Content.CareerStartSkills[career - 1].data.Name, s.SkillSlots[0].data.Name);
+        Assert.All(s.SkillSlots.Skip(1), slot => Assert.Equal("无", slot.data.Name));
+        Assert.Equal(p.Content.CareerStartWeapons[career - 1].data.Name, s.LeadWeapon.data.Name);
+        Assert.Equal(2 + floor, p.Counters.ResidueCount);
+        Assert.All(cards, c => Assert.Equal("card_" + career, c.Back?.Name));
+        Assert.False(p.Shown("GetCareer.CareerPlane"));
+        Assert.Equal("恭喜您获得神影卡：" + floor + "张", p.Text("GetCareer.ShengYingKaCount"));
+        Assert.True(p.Shown("GetCareer.CiSuGame"));
+        p.Advance(GetCareer.NoticeSeconds - 0.1);
+        Assert.True(p.Shown("GetCareer.CiSuGame"));
+        p.Advance(0.1);
+        Assert.False(p.Shown("GetCareer.CiSuGame"));
+
+        // The starting items are copies: growing them leaves the career's templates alone.
+        int templateAttack = p.Content.CareerStartWeapons[career - 1].data.Attack;
+        int templateLevel = p.Content.CareerStartSkills[career - 1].data.Skill_Lv;
+        s.LeadWeapon.data.Attack += 50;
+        s.SkillSlots[0].data.Skill_Lv += 3;
+        Assert.Equal(templateAttack, p.Content.CareerStartWeapons[career - 1].data.Attack);
+        Assert.Equal(templateLevel, p.Content.CareerStartSkills[career - 1].data.Skill_Lv);
+    }
+
+    [Fact]
+    public void The_take_is_saved_and_a_fresh_process_loads_the_hero_with_the_career()
+    {
+        using var g = new TestGame();
+        var p = Offered(g, 4);
+        Draw(p, 2);
+        p.Tap("GetCareer.UseCareer");
+
+        var b = g.Restart().BootTitle();
+        Assert.Equal(2, b.Shared.LeadPlayer.data.Career);
+        Assert.Equal(4, b.Shared.LeadPlayer.data.LayerCount);
+        Assert.Equal(p.Content.CareerStartSkills[1].data.Name, b.Shared.SkillSlots[0].data.Name);
+        Assert.Equal("无", b.Shared.SkillSlots[1].data.Name);
+        Assert.Equal(p.Content.CareerStartWeapons[1].data.Name, b.Shared.LeadWeapon.data.Name);
+    }
+
+    [Fact]
+    public void A_draw_during_the_flip_does_nothing_and_only_the_first_draw_shows_the_card()
+    {
+        using var g = new TestGame();
+        var p = Offered(g);
+        var card = p.CurrentScene!.Get<Card>("GetCareer.AnimaGame");
+
+        p.Random.Queue(2);
+        p.Tap("GetCareer.RandGetCareer");
+        Assert.True(card.Anim.GetBool("Start"));
+        Assert.Equal("card_2", card.Face?.Name);
+        Assert.False(p.Shown("GetCareer.ShowCareergame"));
+
+        p.Advance(1);
+        p.Random.Queue(3);
+        p.Tap("GetCareer.RandGetCareer");
+        Assert.Equal(1, p.Random.QueuedCount);
+        Assert.Equal(2, Career(p).CareerCount);
+
+        p.Advance(GetCareer.FlipSeconds - 1 - 0.01);
+        Assert.False(p.Shown("GetCareer.ShowCareergame"));
+        p.Advance(0.01);
+        Assert.True(p.Shown("GetCareer.UseCareer"));
+        Assert.Equal("法师", p.Text("GetCareer.CareerText"));
+        Assert.False(card.Anim.GetBool("Start"));
+        Assert.False(p.Shown("GetCareer.AnimaGame"));
+
+        // Drawing again replaces the result, behind a flip without the card.
+        p.Tap("GetCareer.RandGetCareer");
+        Assert.False(p.Shown("GetCareer.ShowCareergame"));
+        Assert.False(p.Shown("GetCareer.AnimaGame"));
+        p.Advance(GetCareer.FlipSeconds);
+        Assert.Equal("刺客", p.Text("GetCareer.CareerText"));
+        Assert.Equal(3, Career(p).CareerCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Declining_keeps_the_hero_career_less_and_a_later_offer_starts_idle(bool duringTheFlip)
+    {
+        using var g = new TestGame();
+        var p = Offered(g);
+        var weapon = p.Shared.LeadWeapon.data.Name;
+        p.Random.Queue(1);
+        p.Tap("GetCareer.RandGetCareer");
+        if (!duringTheFlip) p.Advance(GetCareer.FlipSeconds);
+
+        p.Tap("GetCareer.NoCareer");
+        p.Advance(GetCareer.FlipSeconds);
+        Assert.False(p.Shown("GetCareer.CareerPlane"));
+        Assert.Equal(0, Career(p).CareerCount);
+        Assert.Equal(0, p.Shared.LeadPlayer.data.Career);
+        Assert.Equal(weapon, p.Shared.LeadWeapon.data.Name);
+
+        // The next floor's offer: nothing to take until a new draw has turned.
+        p.Random.Queue(1);
+        p.Tap("Enemy.AddLayer");
+        p.Advance(10);
+        p.DefeatAll();
+        p.Random.Queue(899);
+        p.Tap("Re_Pk_Enemy.OpenBtn");
+        Assert.True(p.Shown("GetCareer.CareerPlane"));
+        Assert.True(p.Shown("GetCareer.AnimaGame"));
+        Assert.False(p.Shown("GetCareer.ShowCareergame"));
+        Assert.True(Career(p).Animabool);
+    }
+
+    [Fact]
+    public void A_take_without_a_drawn_career_changes_nothing_and_saves_nothing()
+    {
+        using var g = new TestGame();
+        var p = Offered(g, 6);
+        var before = SaveSupport.Snapshot(p);
+        var log = p.Log.Lines.Count;
+
+        Career(p).UseCareer();
+
+        Assert.Equal(before, SaveSupport.Snapshot(p));
+        Assert.Equal(0, p.Counters.ResidueCount);
+        Assert.True(p.Shown("GetCareer.CareerPlane"));
+        Assert.False(p.Shown("GetCareer.CiSuGame"));
+        Assert.Equal(log, p.Log.Lines.Count);
+    }
+}
