@@ -21,6 +21,7 @@ public sealed class ScriptRunner
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private bool _trace;
+    private bool _log;
     private bool _booted;
     private int _line;
 
@@ -98,6 +99,12 @@ public sealed class ScriptRunner
         var p = new GameProcess(_options);
         _booted = false;
         if (_trace) p.Random.Trace = TraceDraw;
+        var optionsSink = _options.LogSink;
+        p.Log.Sink = line =>
+        {
+            optionsSink?.Invoke(line);
+            if (_log) _out.WriteLine("log: " + ScriptText.Escape(line));
+        };
         return p;
     }
 
@@ -131,6 +138,7 @@ public sealed class ScriptRunner
             case "rng": Rng(rest); break;
             case "seed": Process.Random.Seed(ParseInt(OneWord(rest, "seed N"), "seed")); break;
             case "trace": Trace(OneWord(rest, "trace on|off")); break;
+            case "log": _log = OnOff(OneWord(rest, "log on|off"), "log"); break;
             case "text": PrintText(OneWord(rest, "text ID")); break;
             case "shown": PrintShown(OneWord(rest, "shown ID")); break;
             case "expect": ExpectText(rest); break;
@@ -171,14 +179,16 @@ public sealed class ScriptRunner
 
     private void Trace(string arg)
     {
-        _trace = arg switch
-        {
-            "on" => true,
-            "off" => false,
-            _ => throw new ScriptErrorException($"usage: trace on|off, got '{arg}'"),
-        };
+        _trace = OnOff(arg, "trace");
         Process.Random.Trace = _trace ? TraceDraw : null;
     }
+
+    private static bool OnOff(string arg, string command) => arg switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new ScriptErrorException($"usage: {command} on|off, got '{arg}'"),
+    };
 
     private void PrintText(string id) => _out.WriteLine($"{id} = {ScriptText.Escape(TextOf(Widget(id)))}");
 
