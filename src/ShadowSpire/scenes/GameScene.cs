@@ -41,8 +41,11 @@ public static class GameScene
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
+        DuelTurnAndSpeedSetup.Build(ctx);
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
+        // Last, so the settings open over every other panel.
+        SettingsSetup.Build(process, scene, ctx.ModalLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
@@ -58,6 +61,7 @@ public static class GameScene
         // their Build), then the rest screen last, since it may hide the main screen that
         // earlier first-shown hooks depend on.
         RestScreenSetup.RegisterStartUp(ctx);
+        KeyboardSetup.ApplyGame(scene);
 
         return scene;
     }
