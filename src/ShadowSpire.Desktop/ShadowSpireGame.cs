@@ -25,9 +25,10 @@ public sealed class ShadowSpireGame : Game
     private LayoutDump? _dump;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
-    private KeyboardState _lastKeys;
     private readonly ClickTracker _clicks = new();
-    private Keys[] _keyBuffer = new Keys[8];
+    private readonly HostKeyboard _keyboard;
+    private readonly WindowSettings _window;
+    private HostAudio? _audio;
     private Letterbox _box;
     private (float X, float Y)? _pointer;
     private double _clock;
@@ -56,6 +57,8 @@ public sealed class ShadowSpireGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "影塔 ShadowSpire";
         Window.ClientSizeChanged += (_, _) => FitBackBuffer();
+        _keyboard = new HostKeyboard(process);
+        _window = new WindowSettings(_graphics, process.Settings);
     }
 
     public int ExitCode { get; private set; }
@@ -66,6 +69,7 @@ public sealed class ShadowSpireGame : Game
         _fonts = CreateFontSystem(_assets);
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content));
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
+        _audio = new HostAudio(_assets, _process.Log.Write);
         _process.Boot();
     }
 
@@ -101,34 +105,19 @@ public sealed class ShadowSpireGame : Game
         _graphics.ApplyChanges();
     }
 
-    private void ToggleFullScreen()
-    {
-        if (_graphics.IsFullScreen)
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = (int)Scene.CanvasWidth;
-            _graphics.PreferredBackBufferHeight = (int)Scene.CanvasHeight;
-        }
-        else
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.IsFullScreen = true;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-        }
-        _graphics.ApplyChanges();
-    }
-
     protected override void Update(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
-        _clock += dt;
+        // The looks keep pace with the game: at 4x a flip or a lunge is over four times sooner.
+        _clock += dt * _process.Settings.Current.Speed;
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 
         if (IsActive) HandleInput();
-        _process.Advance(dt);
+        _process.AdvanceFrame(dt);
+        _audio?.Frame(_process.Cues, _process.Settings.Current);
+        _window.Frame(Window.ClientBounds);
         if (_process.QuitRequested)
         {
             Exit();
@@ -154,19 +143,7 @@ public sealed class ShadowSpireGame : Game
             _renderer.Pressed = _clicks.Held;
         }
 
-        int count = keys.GetPressedKeyCount();
-        if (count > _keyBuffer.Length) _keyBuffer = new Keys[count * 2];
-        keys.GetPressedKeys(_keyBuffer);
-        for (int i = 0; i < count; i++)
-        {
-            var k = _keyBuffer[i];
-            if (_lastKeys.IsKeyDown(k)) continue;
-            if (k == Keys.F11) { ToggleFullScreen(); continue; }
-            var name = KeyNames.Of(k);
-            if (name == null || _process.CurrentScene is not { } s) continue;
-            if (HitTest.ForKey(s.Root, name) is { } b) _process.Press(b.Id);
-        }
-        _lastKeys = keys;
+        _keyboard.Frame(keys);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -182,6 +159,8 @@ public sealed class ShadowSpireGame : Game
                 Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
             var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor, null, matrix);
+            _renderer.VirtualNow = _process.Scheduler.Now;
+            _renderer.Focused = _process.Keyboard.Focused;
             _renderer.Draw(_batch, scene, _clock);
             _batch.End();
         }
@@ -194,6 +173,7 @@ public sealed class ShadowSpireGame : Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _audio?.Dispose();
         _fonts?.Dispose();
         _scissor.Dispose();
         base.UnloadContent();
@@ -241,6 +221,10 @@ public static class KeyNames
         Keys.Enter => "Enter",
         Keys.Escape => "Esc",
         Keys.Tab => "Tab",
+        Keys.Left => "Left",
+        Keys.Right => "Right",
+        Keys.Up => "Up",
+        Keys.Down => "Down",
         _ => null,
     };
 }
