@@ -145,14 +145,14 @@ internal sealed class HostProcess : IDisposable
     private readonly string _xdotool;
     private string? _window;
 
-    public HostProcess(string display, string xdotool, string dataDir, string dumpFile)
+    public HostProcess(string display, string xdotool, string dataDir, string dumpFile, params string[] extraArgs)
     {
         _display = display;
         _xdotool = xdotool;
         DumpFile = dumpFile;
         var dll = DesktopAssembly();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }.Concat(extraArgs)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("SDL_VIDEODRIVER");   // a real X11 window, never an offscreen driver
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -235,6 +235,16 @@ internal sealed class HostProcess : IDisposable
         Programs.Run(_xdotool, _display, "mousedown", "1");
         Thread.Sleep(120);
         Programs.Run(_xdotool, _display, "mouseup", "1");
+    }
+
+    /// <summary>Presses a key (an X keysym name such as Return, Escape, Tab, a), held long enough for a frame to see it.</summary>
+    public void Key(string keysym)
+    {
+        Window();
+        Programs.Run(_xdotool, _display, "keydown", keysym);
+        Thread.Sleep(100);
+        Programs.Run(_xdotool, _display, "keyup", keysym);
+        Thread.Sleep(100);
     }
 
     public void Dispose()
