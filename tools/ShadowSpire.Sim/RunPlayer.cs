@@ -34,8 +34,11 @@ public sealed class SimStuckException(string message) : Exception(message);
 /// window, pressing the same buttons by id and moving the virtual clock straight to the next
 /// timed step. The policy makes every choice a player makes.
 /// </summary>
-public sealed class RunPlayer
+public sealed partial class RunPlayer
 {
+    /// <summary>Screens dealt with on one floor before the run counts as going round in circles.</summary>
+    private const int MaxTurnsPerFloor = 100_000;
+
     private readonly GameContent _content;
     private readonly IPolicy _policy;
     private readonly RunSettings _settings;
@@ -62,8 +65,16 @@ public sealed class RunPlayer
     public RunResult Play()
     {
         _result = new RunResult { Seed = _seed };
-        Roll();
-        Climb();
+        try
+        {
+            Roll();
+            Climb();
+        }
+        catch (SimStuckException e)
+        {
+            _result.End = RunEnd.Broken;
+            _result.Fault = e.Message;
+        }
         return _result;
     }
 
@@ -119,6 +130,7 @@ public sealed class RunPlayer
     {
         var hero = _p.Shared.LeadPlayer;
         int floor = hero.data.LayerCount;
+        int turns = 0;
         while (true)
         {
             var h = hero.data;
@@ -126,7 +138,9 @@ public sealed class RunPlayer
             {
                 floor = h.LayerCount;
                 _duelsOnFloor = 0;
+                turns = 0;
             }
+            if (++turns > MaxTurnsPerFloor) throw Stuck("the screens go round in circles");
             _result.HighestFloor = Math.Max(_result.HighestFloor, h.LayerCount);
             _result.Career = h.Career;
             if (h.LayerCount >= _settings.FloorLimit)
@@ -140,6 +154,7 @@ public sealed class RunPlayer
                 continue;
             }
             if (CloseNotices()) continue;
+            if (RewardScreens()) continue;
             if (Shown("GetCareer.CareerPlane"))
             {
                 CareerOffer();

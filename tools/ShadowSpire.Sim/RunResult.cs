@@ -15,6 +15,8 @@ public enum RunEnd
     Boss,
     /// <summary>Could win nothing more on its floor and gave up.</summary>
     Stuck,
+    /// <summary>The game left no way on (a fault of the game or of the simulator); <see cref="RunResult.Fault"/> says where.</summary>
+    Broken,
 }
 
 /// <summary>One duel as the simulator saw it.</summary>
@@ -37,6 +39,9 @@ public sealed class RunResult
     public int FightDrawsSpent { get; set; }
     public int FloorDrawsSpent { get; set; }
     public int CareerDraws { get; set; }
+
+    /// <summary>What went wrong in a broken run.</summary>
+    public string? Fault { get; set; }
 
     public bool Reached(int floor) => HighestFloor >= floor;
 }

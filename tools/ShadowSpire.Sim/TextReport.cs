@@ -56,6 +56,7 @@ public static class TextReport
         b.Append("end of the run:");
         foreach (var e in Enum.GetValues<RunEnd>()) b.Append(inv, $" {EndName(e)} {s.Ends[(int)e]} ({Pct(s.Ends[(int)e], n)})");
         b.AppendLine();
+        foreach (var broken in s.Runs.Where(r => r.End == RunEnd.Broken).Take(5)) b.AppendLine(inv, $"  broken: {broken.Fault}");
         b.AppendLine();
 
         double secs = Math.Max(batch.Elapsed.TotalSeconds, 1e-9);
@@ -70,6 +71,7 @@ public static class TextReport
         RunEnd.Opponent => "fell to an opponent",
         RunEnd.Boss => "fell to a boss",
         RunEnd.Stuck => "gave up on a floor",
+        RunEnd.Broken => "broken",
         _ => e.ToString(),
     };
 

@@ -3,9 +3,10 @@ using ShadowSpire.Records;
 namespace ShadowSpire.Tests.Sim;
 
 /// <summary>
-/// What must hold of the records at any moment of a run, whatever was pressed: the hero's
-/// values within their maxima, pools and counters never below zero, the shared objects still
-/// the ones the hero refers to, skills and weapons levelled up as far as their experience allows.
+/// What must hold of the records at any moment of a run, whatever was pressed: the bounds a
+/// loaded save is held to, the hero's values within their maxima, pools and counters never
+/// below zero, the shared objects still the ones the hero refers to, skills and weapons
+/// levelled up as far as their experience allows.
 /// </summary>
 public sealed class RecordInvariants
 {
@@ -16,6 +17,17 @@ public sealed class RecordInvariants
     {
         var shared = p.Shared;
         var h = shared.LeadPlayer.data;
+        // First the bounds a save is checked against on loading: a run must never make a set
+        // the game would refuse to load.
+        if (RecordBounds.Problem(h) is { } hero) return "hero: " + hero;
+        if (RecordBounds.Problem(shared.LeadWeapon.data) is { } weapon) return "weapon: " + weapon;
+        foreach (var slot in shared.SkillSlots)
+            if (RecordBounds.Problem(slot.data) is { } skill) return $"skill {slot.data.Name}: {skill}";
+        foreach (var record in shared.ChengJius)
+            if (RecordBounds.Problem(record.data) is { } achievement) return "achievement record: " + achievement;
+        if (RecordBounds.Problem(shared.Jilu.data) is { } counters) return "counter record: " + counters;
+        foreach (var o in shared.Opponents)
+            if (o.data.Name != "" && RecordBounds.Problem(o.data) is { } opponent) return $"opponent {o.data.Name}: {opponent}";
         if (h.Life > h.MaxLife) return $"hero life {h.Life} above its maximum {h.MaxLife}";
         if (h.Mana > h.MaxMana) return $"hero mana {h.Mana} above its maximum {h.MaxMana}";
         if (h.Mana < 0) return $"hero mana {h.Mana} below 0";
@@ -51,9 +63,6 @@ public sealed class RecordInvariants
             if (e.Life > e.MaxLife || e.Mana > e.MaxMana) return $"opponent {e.Name} above its maxima: {e.Life}/{e.MaxLife}, {e.Mana}/{e.MaxMana}";
             if (e.Skill.Count != 4 || e.PlayerWeapon == null) return $"opponent {e.Name} lacks its weapon or four skill slots";
         }
-        var record = shared.ChengJius[0].data;
-        if (record.ShenHua < 0 || record.ChuanShuo < 0 || record.ShiShi < 0 || record.JingLiang < 0 || record.PuTong < 0 || record.JiShaEnemy < 0)
-            return "a counter of the current-run record below 0";
         return null;
     }
 }

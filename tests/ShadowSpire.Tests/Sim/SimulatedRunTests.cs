@@ -29,6 +29,7 @@ public class SimulatedRunTests
             });
         });
         Assert.Empty(broken);
+        Assert.Empty(results.Where(r => r.End == RunEnd.Broken).Select(r => r.Fault));
         Assert.Contains(results, r => r.HighestFloor > 20);
         Assert.All(results, r => Assert.NotEmpty(r.Duels));
     }
