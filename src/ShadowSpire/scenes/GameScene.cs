@@ -46,6 +46,8 @@ public static class GameScene
         WardrobeSetup.Build(ctx);
         // Last, so the settings open over every other panel.
         SettingsSetup.Build(process, scene, ctx.ModalLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
+        // Over the settings too: a failed save is told over everything until it is closed.
+        SaveFailureSetup.Build(process, scene, ctx.ModalLayer);
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
