@@ -41,7 +41,7 @@ public static class GameScene
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
-        DuelTurnAndSpeedSetup.Build(ctx);
+        DuelReadingSetup.Build(ctx);
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
         RewardSetup.Build(ctx);
