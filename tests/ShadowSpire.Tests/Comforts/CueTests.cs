@@ -60,6 +60,21 @@ public class CueTests
     }
 
     [Fact]
+    public void A_career_draw_sounds_the_card_at_the_press_and_the_reveal_when_the_card_has_turned()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var career = p.CurrentScene!.Component<Run.GetCareer>();
+        career.CareerPlane.Show();
+        var heard = new List<string>();
+        p.Cues.Raised = heard.Add;
+        p.Tap("GetCareer.RandGetCareer");
+        Assert.Equal(new[] { "button", "draw_card" }, heard);
+        p.Advance(Run.GetCareer.FlipSeconds);
+        Assert.Equal(new[] { "button", "draw_card", "grade_legendary" }, heard);
+    }
+
+    [Fact]
     public void The_driver_prints_cues_while_they_are_on_and_its_settings()
     {
         using var d = new DriverFixture();
