@@ -14,8 +14,7 @@ namespace ShadowSpire.Scenes;
 public static class DuelSetup
 {
     /// <summary>Text of the hint after the first victory of a run.</summary>
-    public const string FirstVictoryHint =
-        "打败对手后可能获得神影卡，回到休息处即可抽奖。\n击败本层所有对手后，就可以前往下一层了。";
+    public const string FirstVictoryHint = Words.FirstVictoryHint;
 
     public static PK_Btn Build(GameSceneContext ctx)
     {
@@ -149,13 +148,15 @@ public static class DuelSetup
             pk.LifeOrKiee();
         };
 
-        // Back to the browser after a victory; its refresh runs once per victory.
+        // Back to the browser after a victory (through the fight reward panel while fight
+        // draws are left); its refresh runs once per victory.
         ctx.Scene.Get<Panel>("PK_Btn.Next_BtnBox").Add(new Button("PK_Btn.BackToBrowser", new Rect(150, 290, 200, 60), "继续挑战", () =>
         {
             if (!pk.Next_Btn.IsShown) return;
             pk.Next_Btn.Hide();
             pk.GengGongJiaoCheng.Hide();
             pk.ZhuangBanHuoQu.Hide();
+            if (ctx.FightRewardAfterVictory?.Invoke() == true) return;
             ctx.BrowserPanel?.Show();
             ctx.Scene.Component<Re_Pk_Enemy>().UpEnemys();
         })

@@ -32,9 +32,11 @@ public class KeyboardTests
     [InlineData("title", "Start_but.MainBtn", "Esc", "!RandAttribute.Panel")]
     [InlineData("title", "Start_but.MainBtn", "Enter", "RandAttribute.NextBtn")]      // Enter rolls: the next button is out only after a roll
     [InlineData("title", "Start_but.MainBtn", "X", "RandAttribute.Panel")]           // a key nothing claims does nothing
+    [InlineData("title", "", "Enter", "RandAttribute.Panel")]                        // the screen's own main button
     [InlineData("game", "", "Esc", "!Main_Btn.JiaoChengMianBan")]                    // the tutorial is the topmost panel
     [InlineData("game", "", "Enter", "!Main_Btn.JiaoChengMianBan")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng", "Esc", "Settings.Panel")]
+    [InlineData("game", "Main_Btn.CloseJiaoCheng", "Enter", "Re_Pk_Enemy.ChuShiMianBan")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Esc", "!Re_Pk_Enemy.ChuShiMianBan")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Esc", "!Settings.Panel")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Enter", "PK_Btn.Pk_Place")]   // the browser's main button opens the duel
@@ -157,5 +159,29 @@ public class KeyboardTableTests
             if (close != null) Assert.Same(p.CurrentScene.Find(close), found!.CloseButton);
             foreach (var id in main) Assert.Contains(found!.MainButtons, b => b.Id == id);
         }
+    }
+}
+
+public class RewardKeyboardTests
+{
+    [Fact]
+    public void A_fight_draw_and_a_skill_offer_are_played_by_keys()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        p.Tap("Main_Btn.CloseJiaoCheng");
+        p.Counters.ResidueCount = 1;
+        p.Tap("GetPrize.OpenEnemyPrizeGame");
+        p.Random.Queue(50, 300, 0);                   // a skill, fine, the first one
+        p.Key("Enter");                               // the panel's main button draws
+        Assert.Equal(0, p.Counters.ResidueCount);
+        p.Advance(3);
+        Assert.True(p.Shown("GetPrize.SkillGame"));
+        p.Key("Esc");                                 // the hint over the offer closes first
+        Assert.False(p.Shown("GetPrize.SkillGameJiaoCheng"));
+        p.Key("Esc");                                 // the offer itself has no way back
+        Assert.True(p.Shown("GetPrize.SkillGame"));
+        p.Key("Tab");
+        Assert.StartsWith("GetSkill.", p.Keyboard.Focused!.Id);
     }
 }
