@@ -65,5 +65,6 @@ catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
 
 if (options.Speed is { } speed) process.Settings.UseSpeedForSession(speed);
 using var game = new ShadowSpireGame(process, assets, options);
+game.WarmUpWhileTheWindowOpens();
 game.Run();
 return game.ExitCode;
