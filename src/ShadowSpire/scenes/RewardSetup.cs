@@ -215,8 +215,8 @@ public static class RewardSetup
         var main = ctx.ZhuJieMian;
 
         // The rest screen's ways into the two panels, with the tickets left on their captions.
-        var openFight = main.Add(TextButton("GetPrize.OpenEnemyPrizeGame", new Rect(20, 640, 200, 60), ""));
-        var openFloor = main.Add(TextButton("GetPrize.OpenPrizeGame", new Rect(236, 640, 200, 60), ""));
+        var openFight = main.Add(TextButton("GetPrize.OpenEnemyPrizeGame", new Rect(300, 640, 180, 60), ""));
+        var openFloor = main.Add(TextButton("GetPrize.OpenPrizeGame", new Rect(490, 640, 180, 60), ""));
         openFight.OnPress = () =>
         {
             prize.ShenYuCiSu();
