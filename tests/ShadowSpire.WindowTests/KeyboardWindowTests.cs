@@ -61,6 +61,12 @@ public sealed class KeyboardWindowTests : IDisposable
         host.Key("Return");                                       // the first victory's hint (its key hint is Enter)
         host.WaitFor(v => !v.Widgets.ContainsKey("PK_Btn.GengGongJiaoCheng"), "the hint to close");
         host.Key("Return");                                       // back: the floor is cleared
+        var back = host.WaitFor(v => !v.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the victory to close");
+        if (back.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"))
+        {
+            host.Key("Escape");                                   // a card was won: its panel first, Esc closes it
+            host.WaitFor(v => !v.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"), "the fight reward panel to close");
+        }
         host.WaitFor(v => v.Widgets.ContainsKey("Enemy.AddLayer"), "the way to the next floor");
         host.Key("Return");
         var up = host.WaitFor(v => v.Widgets.TryGetValue("Enemy.LayerText", out var l) && l.Text == "第1层", "floor 1");

@@ -117,7 +117,7 @@ public static class RestScreenSetup
         float w = tutorial.Rect.W;
         Heading(tutorial, "Main_Btn.JiaoChengTitle", "新手指引");
         var text = tutorial.Add(new Label("Main_Btn.JiaoChengText", new Rect(40, 80, w - 80, 160),
-            "欢迎来到影塔……\n你的影子将从塔底出发，一层一层向上攀登。\n挑战每层的对手，赢取奖励，变得更强。"));
+            Words.Welcome));
         text.Style.FontSize = 22;
         text.Style.Align = TextAlign.Center;
         var close = tutorial.Add(new Button("Main_Btn.CloseJiaoCheng", new Rect(w / 2 - 80, tutorial.Rect.H - 84, 160, 56), "关闭"));
