@@ -194,4 +194,19 @@ public class CareerDrawTests
         Assert.False(p.Shown("GetCareer.CiSuGame"));
         Assert.Equal(log, p.Log.Lines.Count);
     }
+
+    [Theory]
+    [InlineData("Re_Pk_Enemy.CareerPlance", "GetCareer.CareerPlane")]
+    [InlineData("Re_Pk_Enemy.CareerKaPai", "GetCareer.AnimaGame")]
+    [InlineData("Re_Pk_Enemy.CloseCareerPlance", "GetCareer.NoCareer")]
+    [InlineData("Re_Pk_Enemy.CareerBox", "GetCareer.CareerPlaneBox")]
+    [InlineData("Re_Pk_Enemy.CareerTitle", "GetCareer.CareerPlaneTitle")]
+    [InlineData("Re_Pk_Enemy.CareerText", "GetCareer.CareerText")]
+    public void The_browser_s_old_names_for_the_career_offer_find_the_career_panel(string old, string id)
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        Assert.Same(p.CurrentScene!.Find(id), p.CurrentScene!.Find(old));
+        Assert.NotNull(p.CurrentScene!.Find(id));
+    }
 }
