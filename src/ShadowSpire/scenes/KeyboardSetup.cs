@@ -26,6 +26,8 @@ public static class KeyboardSetup
     private static readonly Entry[] Game =
     [
         new("Re_Pk_Enemy.ChuShiMianBan", "Re_Pk_Enemy.CloseBtn", ["PK_Btn.LifeOrKiee"]),
+        // The short notice after a career is taken: no button, but the screen dims beneath it too.
+        new("GetCareer.CiSuGame", null, [], Dims: true),
         new("GetCareer.CareerPlane", "GetCareer.NoCareer", ["GetCareer.UseCareer", "GetCareer.RandGetCareer"]),
         new("PK_Btn.Pk_Place", null, [], Layer: true),
         new("PK_Btn.Next_Btn", "PK_Btn.BackToBrowser", ["PK_Btn.BackToBrowser"]),
@@ -45,8 +47,8 @@ public static class KeyboardSetup
     ];
 
     /// <summary>The panels this table speaks for, by scene index (for the test that none of them has gone missing).</summary>
-    public static IEnumerable<(string Panel, string? Close, string[] Main)> Entries(int sceneIndex)
-        => (sceneIndex == 0 ? Title : Game).Select(e => (e.Panel, e.Close, e.Main));
+    public static IEnumerable<(string Panel, string? Close, string[] Main, bool Dims)> Entries(int sceneIndex)
+        => (sceneIndex == 0 ? Title : Game).Select(e => (e.Panel, e.Close, e.Main, e.Dims));
 
     public static void ApplyTitle(Scene scene) => Apply(scene, Title, TitleMain);
 

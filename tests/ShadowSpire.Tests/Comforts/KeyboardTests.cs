@@ -152,10 +152,12 @@ public class KeyboardTableTests
     {
         using var g = new TestGame();
         var p = sceneIndex == 0 ? g.Process.BootTitle() : g.NewRun();
-        foreach (var (panel, close, main) in Scenes.KeyboardSetup.Entries(sceneIndex))
+        foreach (var (panel, close, main, dims) in Scenes.KeyboardSetup.Entries(sceneIndex))
         {
             var found = p.CurrentScene!.Find(panel) as Platform.Panel;
-            Assert.True(found is { TakesKeyboard: true }, "no keyboard panel " + panel);
+            Assert.True(found != null, "no panel " + panel);
+            Assert.True(found!.TakesKeyboard || dims && close == null && main.Length == 0, "no keyboard panel " + panel);
+            if (dims) Assert.True(found.DimsBeneath, panel + " does not dim the screen");
             if (close != null) Assert.Same(p.CurrentScene.Find(close), found!.CloseButton);
             foreach (var id in main) Assert.Contains(found!.MainButtons, b => b.Id == id);
         }
