@@ -18,11 +18,12 @@ public static class GameScene
 
         // Build, in this order (each part may use what earlier parts put into ctx):
         //   rest screen, tower, career panel, opponent browser, defeat panel and abandon, duel,
-        //   achievement panel, wardrobe.
+        //   achievement panel, wardrobe, tutorial.
         var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         ctx.MainLayer = scene.Root.Add(new Panel("GameScene.MainLayer", full));
         ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
         ctx.ModalLayer = scene.Root.Add(new Panel("GameScene.ModalLayer", full));
+        ctx.TutorialLayer = scene.Root.Add(new Panel("GameScene.TutorialLayer", full));
 
         ctx.ZhuJieMian = ctx.MainLayer.Add(new Panel("Main_Btn.ZhuJieMian", full));
         // The night sky behind the rest screen: its first child, so everything else draws over it.
@@ -32,7 +33,7 @@ public static class GameScene
         });
         ctx.FuHuoMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
         ctx.FuHuoMianBan.Hide();
-        ctx.JiaoChengMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(340, 190, 600, 340)));
+        ctx.JiaoChengMianBan = ctx.TutorialLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(340, 190, 600, 340)));
         ctx.JiaoChengMianBan.Hide();
 
         RestScreenSetup.Build(ctx);
@@ -43,6 +44,7 @@ public static class GameScene
         DuelSetup.Build(ctx);
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
+        TutorialSetup.Build(ctx);
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
@@ -53,6 +55,7 @@ public static class GameScene
         CareerSetup.Wire(ctx);
         AchievementPanelSetup.Wire(ctx);
         WardrobeSetup.Wire(ctx);
+        TutorialSetup.Wire(ctx);
 
         // Start-ups, registered in the order they run: tower, browser (both registered by
         // their Build), then the rest screen last, since it may hide the main screen that

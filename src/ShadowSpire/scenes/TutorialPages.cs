@@ -1,0 +1,49 @@
+namespace ShadowSpire.Scenes;
+
+/// <summary>One page of a tutorial pager: what it is called, what it says, and the id of the widget it points at.</summary>
+public sealed record TutorialPage(string Title, string Text, string Target);
+
+/// <summary>
+/// What the tutorial says, screen by screen. Every page names one button or panel of the
+/// screen it is shown on and points at it.
+/// </summary>
+public static class TutorialPages
+{
+    /// <summary>The rest screen, shown when the game scene starts on floor 0.</summary>
+    public static readonly IReadOnlyList<TutorialPage> RestScreen = new[]
+    {
+        new TutorialPage("欢迎来到影塔", "你的影子将从第0层出发，一层一层向上攀登。\n左边是影子的属性：生命、法力、攻击、防御和速度。", "Main_Btn.FastAtt"),
+        new TutorialPage("药池", "药池里存着备用的生命和法力。\n点击「喝生命药」，把生命补满；法力也一样。", "Main_Btn.UseLife"),
+        new TutorialPage("武器与技能", "右边是影子的武器和四个技能栏。\n点击武器或技能，下方会显示它的详情。", "Main_Btn.RightColumn"),
+        new TutorialPage("成就", "登上第101层即可获得成就。\n点击「成就」，查看六个成就和获得它们的条件。", "ChengJiuPanel.ChengJiuXianShi"),
+        new TutorialPage("影子形象", "击败第60、80、100……层的首领可获得新头饰。\n点击「影子形象」，为影子换上喜欢的头饰。", "ReDress.YongYouDeZhuangBan"),
+        new TutorialPage("刷新敌人", "觉得本层的对手太强？\n点击「刷新敌人」换一批对手。", "Enemy.UpEnemy"),
+        new TutorialPage("挑战敌人", "准备好了，就点击「挑战敌人」，\n看看本层有哪些对手。", "Re_Pk_Enemy.OpenBtn"),
+    };
+
+    /// <summary>The opponent browser, the first time it opens early in a run.</summary>
+    public static readonly IReadOnlyList<TutorialPage> Browser = new[]
+    {
+        new TutorialPage("本层的对手", "一层有一到三位对手。\n点击「上一个」「下一个」逐个查看。", "Re_Pk_Enemy.NextGame"),
+        new TutorialPage("了解对手", "点击「查看属性」，\n右边会列出对手的生命、攻击、速度等属性。", "Re_Pk_Enemy.EnemyInfomation"),
+        new TutorialPage("打不过？", "对手太强时，点击这里换一批对手。", "Re_Pk_Enemy.DaBuGuoShuaXing"),
+        new TutorialPage("开始决斗", "选好对手后，点击「开始决斗」。", "PK_Btn.LifeOrKiee"),
+    };
+
+    /// <summary>The duel, the first time one opens early in a run.</summary>
+    public static readonly IReadOnlyList<TutorialPage> Duel = new[]
+    {
+        new TutorialPage("谁先出手", "决斗开始一秒后，速度快的一方先出手。\n这里会告诉你轮到谁、还剩几个回合。", "PK_Btn.HuiHeQingKuang"),
+        new TutorialPage("攻击", "轮到你时，点击「攻击」进行普通攻击，\n也可以按A键。", "PK_Btn.Attackbtn"),
+        new TutorialPage("技能", "学会的技能放在这四个按钮上，消耗法力，威力更大。\n灰色的按钮现在用不了。", "PK_Btn.Skill1btn"),
+        new TutorialPage("补充生命", "生命不够时，点击「补充生命」，\n从生命药池里补充。", "PK_Btn.AddLife_btn"),
+        new TutorialPage("逃跑", "实在打不过，可以试试「逃跑」，\n逃跑不一定成功。", "PK_Btn.Escapebtn"),
+    };
+
+    /// <summary>After the first victories, on floor 0.</summary>
+    public static readonly IReadOnlyList<TutorialPage> Victory = new[]
+    {
+        new TutorialPage("胜利", "打败对手后可能获得神影卡，\n这里写着这一战的收获。", "PK_Btn.EnemyPrizePlance"),
+        new TutorialPage("继续挑战", "神影卡回到休息处即可抽奖。\n击败本层所有对手后，就可以前往下一层了。\n关上提示，点击「继续挑战」。", "PK_Btn.BackToBrowser"),
+    };
+}

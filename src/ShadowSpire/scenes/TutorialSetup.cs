@@ -1,0 +1,185 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Screens;
+using static ShadowSpire.Scenes.ScreenKit;
+
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// The tutorial of the game scene. All its overlays lie in the tutorial layer over everything
+/// else, so that skipping hides them all at once, and the layer is only shown when the scene
+/// starts on floor 0 or 1. The overlays are small boxes that leave the screen beneath usable,
+/// and every page points at the widget it talks about:
+///   JiaoChengDaiMa1  the rest screen's JiaoChengMianBan (shown at the start of floor 0, and
+///                    once by the rest screen's 新手教程 button on floors 0 and 1);
+///   JiaoChengDaiMa2  the browser's overlay, the first time the browser opens;
+///   JiaoChengDaiMa3  the duel's overlay, the first time a duel opens;
+///   JiaoChengDaiMa4  the duel's first-victory hint GengGongJiaoCheng.
+/// The skip button shows while any of them is on screen.
+/// </summary>
+public static class TutorialSetup
+{
+    private static readonly Rgba TutorialBorder = new(255, 205, 90);
+
+    public static void Build(GameSceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var process = ctx.Process;
+        var lead = ctx.Shared.LeadPlayer;
+        var layer = ctx.TutorialLayer;
+        // The tutorial belongs to the start of a run; a scene started higher up shows none of it.
+        layer.SetShown(lead.data.LayerCount is 0 or 1);
+
+        // The skip button, top right, over the whole tutorial.
+        var skipHolder = layer.Add(new Panel("TiaoGuoJiaoCheng.Holder", new Rect(1090, 74, 170, 56)));
+        var skip = skipHolder.Add(TextButton("TiaoGuoJiaoCheng.TiaoGuo", new Rect(0, 0, 170, 56), "跳过教程"));
+        skip.Style.Border = TutorialBorder;
+        var tiaoGuo = scene.AddComponent(new TiaoGuoJiaoCheng(process) { JiaoCheng = layer, AnNiu = skip });
+        skip.OnPress = tiaoGuo.TiaoGuo;
+
+        // 1. The rest screen.
+        var rest = ctx.JiaoChengMianBan;
+        rest.Rect = new Rect(440, 96, 400, 440);
+        Frame(rest);
+        rest.Add(Title("Main_Btn.JiaoChengTitle", new Rect(0, 14, rest.Rect.W, 40), "新手指引", HeadingSize));
+        var restPager = Pager(ctx, 1, rest, rest, new Rect(20, 64, 360, 280), TutorialPages.RestScreen, skip, zuiHou: false,
+            firstTextId: "Main_Btn.JiaoChengText");
+        rest.Add(TextButton("Main_Btn.CloseJiaoCheng", new Rect(20, rest.Rect.H - 76, 110, 56), "关闭", onPress: rest.Hide));
+
+        var restTrigger = scene.AddComponent(new PanDuanJiaoCheng
+        {
+            LeadPlayer = lead,
+            JiaoCheng = rest,
+            // The description goes, so the hint about pressing a weapon or skill shows again.
+            qiyon = true,
+            WenBen = scene.Get<Label>("Main_Btn.Skill_Information_text"),
+        });
+        var again = ctx.ZhuJieMian.Add(TextButton("PanDuanJiaoCheng.PanDuan", new Rect(980, 16, 150, 50), "新手教程", onPress: restTrigger.PanDuan));
+
+        // 2. The browser: the box sits over the empty top of the information column.
+        // Each screen's overlay lies in a holder that is only shown with its screen, so a pager
+        // left half read waits for the screen to open again.
+        var browserHolder = layer.Add(new Panel("Re_Pk_Enemy.JiaoChengHolder", FullCanvas));
+        var browserBox = browserHolder.Add(new Panel("Re_Pk_Enemy.JiaoCheng", new Rect(880, 140, 370, 380)));
+        Frame(browserBox);
+        browserBox.Hide();
+        Pager(ctx, 2, browserBox, browserBox, new Rect(15, 16, 340, 270), TutorialPages.Browser, skip, zuiHou: false);
+        ctx.BrowserTutorial = scene.AddComponent(new PanDuanJiaoCheng { LeadPlayer = lead, JiaoCheng = browserBox });
+
+        // 3. The duel: between the two figures.
+        var duelHolder = layer.Add(new Panel("PK_Btn.JiaoChengHolder", FullCanvas));
+        var duelBox = duelHolder.Add(new Panel("PK_Btn.JiaoCheng", new Rect(450, 236, 380, 300)));
+        Frame(duelBox);
+        duelBox.Hide();
+        Pager(ctx, 3, duelBox, duelBox, new Rect(15, 12, 350, 200), TutorialPages.Duel, skip, zuiHou: false);
+        ctx.DuelTutorial = scene.AddComponent(new PanDuanJiaoCheng { LeadPlayer = lead, JiaoCheng = duelBox });
+
+        // 4. The first-victory hint of floor 0: its box turns into a pager; the hint itself is the
+        // pager's own object, and it goes on lying over the victory panel.
+        if (scene.Find("PK_Btn.GengGongJiaoCheng") is Panel hint && scene.Find("PK_Btn.GengGongJiaoChengBox") is Panel hintBox)
+        {
+            layer.Add(hint);
+            hintBox.Style.Border = TutorialBorder;
+            var close = scene.Get<Button>("PK_Btn.GengGongJiaoChengClose");
+            close.Rect = new Rect(15, hintBox.Rect.H - 76, 110, 56);
+            close.Caption = "关闭";
+            Pager(ctx, 4, hint, hintBox, new Rect(15, 70, 320, 260), TutorialPages.Victory, skip, zuiHou: false,
+                firstTextId: "PK_Btn.GengGongJiaoChengText");
+        }
+
+        // The skip button shows while any overlay of the tutorial is on screen; the trigger's
+        // button while it can still show the rest screen's overlay.
+        var overlays = new Widget[] { rest, browserBox, duelBox, scene.Find("PK_Btn.GengGongJiaoCheng") ?? rest };
+        var browserPanel = ctx.BrowserPanel;
+        var duelPanel = ctx.Pk_Place;
+        scene.EveryFrame(() =>
+        {
+            browserHolder.SetShown(browserPanel?.IsShown == true);
+            duelHolder.SetShown(duelPanel?.IsShown == true);
+            bool any = false;
+            for (int i = 0; i < overlays.Length; i++) any |= overlays[i].IsShown;
+            skipHolder.SetShown(any);
+            again.SetShown(layer.ActiveSelf && !restTrigger.DianJi && lead.data.LayerCount is 0 or 1);
+        });
+        _ = restPager;
+    }
+
+    /// <summary>
+    /// The browser's and the duel's overlays come with their screens: the openers, as the other
+    /// parts have wired them, also run the triggers once the screen is on.
+    /// </summary>
+    public static void Wire(GameSceneContext ctx)
+    {
+        if (ctx.BrowserOpenBtn is { } openBrowser && ctx.BrowserPanel is { } browser && ctx.BrowserTutorial is { } browserTrigger)
+            openBrowser.OnPress = Then(openBrowser.OnPress, () => { if (browser.IsShown) browserTrigger.PanDuan(); });
+        if (ctx.Scene.Find("PK_Btn.LifeOrKiee") is Button openDuel && ctx.Pk_Place is { } duel && ctx.DuelTutorial is { } duelTrigger)
+            openDuel.OnPress = Then(openDuel.OnPress, () => { if (duel.IsShown) duelTrigger.PanDuan(); });
+    }
+
+    /// <summary>
+    /// Builds a pager into <paramref name="box"/>: one page panel per page in <paramref name="area"/>
+    /// (a title, a text and a highlight on the page's target), the page number and the turn
+    /// button at the bottom right. The turn button looks greyed during the pause.
+    /// </summary>
+    private static JiaoChengDaiMa Pager(GameSceneContext ctx, int number, Widget self, Panel box, Rect area,
+        IReadOnlyList<TutorialPage> pages, Widget skip, bool zuiHou, string? firstTextId = null)
+    {
+        string id = "JiaoChengDaiMa" + number;
+        var scene = ctx.Scene;
+        var pageWidgets = new List<Widget>();
+        for (int i = 0; i < pages.Count; i++)
+        {
+            var page = box.Add(new Panel(id + ".Gmae" + i, area));
+            page.Add(Title(id + ".Gmae" + i + "Title", new Rect(0, 0, area.W, 36), pages[i].Title, 26));
+            Label text;
+            if (i == 0 && firstTextId != null && scene.Find(firstTextId) is Label existing)
+            {
+                // An older text of this overlay becomes the first page's text.
+                text = page.Add(existing);
+                text.Rect = new Rect(0, 48, area.W, area.H - 48);
+            }
+            else
+            {
+                text = page.Add(new Label(firstTextId != null && i == 0 ? firstTextId : id + ".Gmae" + i + "Text", new Rect(0, 48, area.W, area.H - 48)));
+            }
+            text.Text = pages[i].Text;
+            text.Style.FontSize = SmallSize;
+            text.Style.Align = TextAlign.Center;
+            text.Style.TextColor = BodyText;
+            page.Add(new Highlight(id + ".Gmae" + i + "Highlight", pages[i].Target));
+            page.SetShown(i == 0);
+            pageWidgets.Add(page);
+        }
+
+        var pager = scene.AddComponent(new JiaoChengDaiMa(ctx.Process) { Self = self, Gmae = pageWidgets, TiaoGuo = skip, ZuiHouBool = zuiHou });
+        float bottom = box.Rect.H - 76;
+        var pageNo = box.Add(Text(id + ".YeMa", new Rect(140, bottom, 80, 56), "", SmallSize, DimText, TextAlign.Center));
+        var turn = box.Add(TextButton(id + ".JIaoCheng", new Rect(box.Rect.W - 150, bottom, 134, 56), ""));
+        turn.Style.Border = TutorialBorder;
+        turn.LooksEnabled = () => pager.TingDunBool || pager.ZuiHouBool;
+        void Caption()
+        {
+            bool lastPage = pager.count >= pages.Count - 1;
+            turn.Caption = pager.ZuiHouBool ? "完成教程" : lastPage ? "知道了" : "下一页";
+            pageNo.Text = GameText.Int(pager.count + 1) + " / " + GameText.Int(pages.Count);
+        }
+        Caption();
+        turn.OnPress = () =>
+        {
+            pager.JIaoCheng();
+            Caption();
+        };
+        return pager;
+    }
+
+    private static void Frame(Panel p)
+    {
+        Dress(p, opaque: true);
+        p.Style.Border = TutorialBorder;
+    }
+
+    private static Action Then(Action? first, Action then) => () =>
+    {
+        first?.Invoke();
+        then();
+    };
+}
