@@ -2,6 +2,8 @@ using ShadowSpire.Content;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Scenes;
+using ShadowSpire.Settings;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire;
 
@@ -32,6 +34,7 @@ public sealed class GameProcess
         Log = new GameLog(options.LogSink);
         Shared = new SharedObjects(Content);
         FileData = new FileData(Files, DataDirectoryPath, Log, (weapon, skill) => SaveReferences.Of(Shared, Content, weapon, skill));
+        Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         Scheduler.AfterStep = ApplyPendingScene;
     }
 
@@ -44,6 +47,15 @@ public sealed class GameProcess
     public string DataDirectoryPath { get; }
     public IFileSystem Files { get; }
     public FileData FileData { get; }
+
+    /// <summary>The player's settings (their own file in the data folder, never in the save set).</summary>
+    public SettingsStore Settings { get; }
+
+    /// <summary>Sound cues raised by the game for the host to play.</summary>
+    public CueQueue Cues { get; } = new();
+
+    /// <summary>Where the keyboard's focus ring is, and what a key does on the shown screen.</summary>
+    public KeyboardNav Keyboard { get; } = new();
 
     /// <summary>The opponent of the next duel (EnemyPlayer of PK_Btn), set by the opponent browser.</summary>
     public Player? EnemyPlayer;
@@ -90,11 +102,33 @@ public sealed class GameProcess
     public bool Press(string id)
     {
         if (CurrentScene?.Find(id) is not Button b || !b.IsShown) return false;
+        Cues.Raise(Cue.Button);
         b.Press();
         ApplyPendingScene();
         Frame();
         return true;
     }
+
+    /// <summary>
+    /// One key of the keyboard (named as key hints name keys): presses, moves the focus ring,
+    /// opens the settings, mutes or changes the speed. Returns what it did.
+    /// </summary>
+    public KeyDecision Key(string key, bool shift = false)
+    {
+        if (CurrentScene is not { } scene) return KeyDecision.Nothing;
+        var d = Keyboard.Decide(scene.Root, key, shift);
+        switch (d.Effect)
+        {
+            case KeyEffect.Press: Press(d.Button!.Id); break;
+            case KeyEffect.OpenSettings: SettingsSetup.Open(scene); break;
+            case KeyEffect.ToggleMute: Settings.ToggleMute(); break;
+            case KeyEffect.CycleSpeed: Settings.CycleSpeed(); break;
+        }
+        return d;
+    }
+
+    /// <summary>One window frame of <paramref name="realSeconds"/>: the virtual clock runs at the chosen game speed.</summary>
+    public void AdvanceFrame(double realSeconds) => Advance(realSeconds * Settings.Current.Speed);
 
     /// <summary>Moves the virtual clock forward, running due routine steps, then one frame.</summary>
     public void Advance(double seconds)
@@ -138,6 +172,7 @@ public sealed class GameProcess
     {
         // Leaving a scene ends every routine its components started.
         Scheduler.EndAll();
+        Keyboard.Reset();
         CurrentScene = index switch
         {
             0 => TitleScene.Build(this),

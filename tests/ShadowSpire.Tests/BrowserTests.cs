@@ -143,6 +143,8 @@ public class BrowserTests
         var p = g.NewRun();
         var hero = p.Shared.LeadPlayer.data;
         (hero.Career, hero.TianCan, hero.LayerCount) = (career, forsaken, floor);
+        // The first floor's tutorial dims and blocks the whole screen; out of the way with it.
+        p.Tap("Main_Btn.CloseJiaoCheng");
         p.Tap("Re_Pk_Enemy.OpenBtn");
         var selected = p.EnemyPlayer;
         p.Counters.LayderCount = 2;

@@ -64,9 +64,9 @@ public class DamagedSetTests
         using var g = new TestGame();
         var a = g.Process;
         int seed = 0;
-        FillDistinct(a.Shared.LeadPlayer.data, ref seed);
-        foreach (var c in a.Shared.ChengJius) FillDistinct(c.data, ref seed);
-        FillDistinct(a.Shared.Zhuangban.data, ref seed);
+        FillPossible(a.Shared.LeadPlayer.data, ref seed);
+        foreach (var c in a.Shared.ChengJius) FillPossible(c.data, ref seed);
+        FillPossible(a.Shared.Zhuangban.data, ref seed);
         Save(a);
         var path = SaveFolder(g) + "/" + file;
         var damaged = Damage(kind, File.ReadAllBytes(path));

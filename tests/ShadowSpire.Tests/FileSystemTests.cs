@@ -13,53 +13,11 @@ public class FileSystemTests
 {
     public static TheoryData<string> Systems => new() { "disk", "memory" };
 
-    private sealed class Place : IDisposable
-    {
-        public Place(string kind)
-        {
-            if (kind == "disk")
-            {
-                Root = Path.Combine(Path.GetTempPath(), "shadowspire-fs-" + Guid.NewGuid().ToString("N"));
-                Files = new DiskFileSystem();
-            }
-            else
-            {
-                Root = "/memory/data";
-                Memory = new MemoryFileSystem();
-                Files = Memory;
-            }
-            Files.CreateDirectory(Root);
-        }
-
-        public string Root { get; }
-        public IFileSystem Files { get; }
-        public MemoryFileSystem? Memory { get; }
-
-        public void Link(string path, string target)
-        {
-            if (Memory != null) Memory.AddLink(path, target);
-            else File.CreateSymbolicLink(path, target);
-        }
-
-        public void Pipe(string path)
-        {
-            if (Memory != null) { Memory.AddPipe(path); return; }
-            using var p = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
-            p.WaitForExit();
-            Assert.Equal(0, p.ExitCode);
-        }
-
-        public void Dispose()
-        {
-            if (Memory == null) try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-        }
-    }
-
     [Theory]
     [MemberData(nameof(Systems))]
     public void Files_folders_and_renames_behave_alike(string kind)
     {
-        using var at = new Place(kind);
+        using var at = new FilePlace(kind);
         var fs = at.Files;
         var dir = at.Root + "/set";
         fs.CreateDirectory(dir);
@@ -98,7 +56,7 @@ public class FileSystemTests
     [MemberData(nameof(Systems))]
     public async Task Kinds_are_seen_without_following_links_and_only_regular_files_are_read(string kind)
     {
-        using var at = new Place(kind);
+        using var at = new FilePlace(kind);
         var fs = at.Files;
         var r = at.Root;
         fs.WriteFile(r + "/file", [1]);
@@ -126,7 +84,7 @@ public class FileSystemTests
     [MemberData(nameof(Systems))]
     public void A_lock_is_held_once_until_it_is_released(string kind)
     {
-        using var at = new Place(kind);
+        using var at = new FilePlace(kind);
         var path = at.Root + "/game.lock";
         var first = at.Files.TryLock(path);
         Assert.NotNull(first);
@@ -161,8 +119,8 @@ public class FileSystemTests
         var dir = "/memory/" + Guid.NewGuid().ToString("N");
         using var g = new TestGame(dir, memory);
         int seed = 0;
-        FillDistinct(g.Process.Shared.LeadPlayer.data, ref seed);
-        foreach (var c in g.Process.Shared.ChengJius) FillDistinct(c.data, ref seed);
+        FillPossible(g.Process.Shared.LeadPlayer.data, ref seed);
+        foreach (var c in g.Process.Shared.ChengJius) FillPossible(c.data, ref seed);
         Save(g.Process);
 
         var b = g.Restart();

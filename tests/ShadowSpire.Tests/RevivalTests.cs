@@ -133,7 +133,7 @@ public class RevivalTests
         var p = g.NewRun();
         p.Shared.LeadPlayer.data.LayerCount = 101;
         p.ReloadGame();
-        p.Tap("Enemy.ZiShaBtn");
+        p.Tap("Enemy.ZiShaBtn", "BaiCheng.ConfirmBtn");
         Assert.Equal(0, p.CurrentScene!.Index);
 
         var b = g.Restart().BootTitle();

@@ -19,12 +19,12 @@ public class SaveFaultTests
     private static void NewValues(GameProcess p)
     {
         int seed = 3;
-        FillDistinct(p.Shared.LeadPlayer.data, ref seed);
-        FillDistinct(p.Shared.LeadWeapon.data, ref seed);
-        foreach (var s in p.Shared.SkillSlots) FillDistinct(s.data, ref seed);
-        FillDistinct(p.Shared.Jilu.data, ref seed);
-        foreach (var c in p.Shared.ChengJius) FillDistinct(c.data, ref seed);
-        FillDistinct(p.Shared.Zhuangban.data, ref seed);
+        FillPossible(p.Shared.LeadPlayer.data, ref seed);
+        FillPossible(p.Shared.LeadWeapon.data, ref seed);
+        foreach (var s in p.Shared.SkillSlots) FillPossible(s.data, ref seed);
+        FillPossible(p.Shared.Jilu.data, ref seed);
+        foreach (var c in p.Shared.ChengJius) FillPossible(c.data, ref seed);
+        FillPossible(p.Shared.Zhuangban.data, ref seed);
     }
 
     /// <summary>The steps of one save, taken from a save that does not fail.</summary>

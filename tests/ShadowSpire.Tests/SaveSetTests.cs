@@ -11,12 +11,12 @@ public class SaveSetTests
         var s = a.Shared;
         var c = a.Content;
         int seed = 0;
-        FillDistinct(s.LeadPlayer.data, ref seed);
-        FillDistinct(s.LeadWeapon.data, ref seed);
-        foreach (var slot in s.SkillSlots) FillDistinct(slot.data, ref seed);
-        FillDistinct(s.Zhuangban.data, ref seed);
-        FillDistinct(s.Jilu.data, ref seed);
-        foreach (var e in s.ChengJius) FillDistinct(e.data, ref seed);
+        FillPossible(s.LeadPlayer.data, ref seed);
+        FillPossible(s.LeadWeapon.data, ref seed);
+        foreach (var slot in s.SkillSlots) FillPossible(slot.data, ref seed);
+        FillPossible(s.Zhuangban.data, ref seed);
+        FillPossible(s.Jilu.data, ref seed);
+        foreach (var e in s.ChengJius) FillPossible(e.data, ref seed);
 
         var sprites = c.SpritesById.Values.OrderBy(x => x.Id).ToList();
         s.LeadWeapon.data.Image = sprites[^1];
@@ -102,20 +102,25 @@ public class SaveSetTests
     }
 
     [Fact]
-    public void Without_the_weapon_file_the_start_is_a_first_start()
+    public void Without_the_weapon_file_the_set_is_damaged_and_its_other_files_are_kept()
     {
         using var g = new TestGame();
         ChangeEverything(g.Process);
         Save(g.Process);
         File.Delete(SaveFolder(g) + "/weapon.txt");
+        var others = Directory.GetFiles(SaveFolder(g)).ToDictionary(f => Path.GetFileName(f)!, File.ReadAllBytes);
 
         var b = g.Restart();
         var before = Snapshot(b);
         Load(b);
         Assert.Equal(before, Snapshot(b));
-        Assert.Null(b.SaveNotice);
-        // Not a damaged set: the other fourteen files stay where they are.
-        Assert.Equal(14, Directory.GetFiles(SaveFolder(g)).Length);
+        Assert.Equal(FileData.DamagedNotice, b.SaveNotice);
+        // A new run must not replace the counters and achievements of the other fourteen files.
+        Save(b);
+        var kept = Assert.Single(Directory.GetDirectories(g.DataDirectory), d => d.Contains(".damaged-"));
+        Assert.Equal(14, others.Count);
+        foreach (var (name, bytes) in others)
+            Assert.Equal(bytes, File.ReadAllBytes(kept + "/" + name));
     }
 
     [Fact]

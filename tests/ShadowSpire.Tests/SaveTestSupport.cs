@@ -61,6 +61,28 @@ internal static class SaveSupport
     }
 
     /// <summary>
+    /// <see cref="FillDistinct"/>, then the fields the game keeps in a small set or range brought
+    /// back into it, so that the load takes the record as one the game could have written.
+    /// </summary>
+    public static void FillPossible(object record, ref int seed)
+    {
+        FillDistinct(record, ref seed);
+        foreach (var f in DeclaredFields(record.GetType()))
+        {
+            int n = seed++;
+            switch (f.Name, f.GetValue(record))
+            {
+                case ("Career", int): f.SetValue(record, 1 + n % 3); break;
+                case ("Quality", int): f.SetValue(record, 1 + n % 5); break;
+                case ("SkillCount", int): f.SetValue(record, 1 + n % 9); break;
+                case ("TouFaBianHao", string): f.SetValue(record, (2 + n % 9).ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
+                // Values a long run can reach, still with the tricky digits: no sign, no huge exponent.
+                case (_, float v): f.SetValue(record, Math.Abs(v) > 1e6f ? 123.456f : Math.Abs(v)); break;
+            }
+        }
+    }
+
+    /// <summary>
     /// Every field equal: numbers bit for bit, texts by character, references by identity
     /// (<paramref name="map"/> turns an object of the expected side into its counterpart).
     /// </summary>

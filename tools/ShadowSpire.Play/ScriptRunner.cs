@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Settings;
 
 namespace ShadowSpire.Play;
 
@@ -21,6 +22,8 @@ public sealed class ScriptRunner
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private bool _trace;
+    private bool _log;
+    private bool _cues;
     private bool _booted;
     private int _line;
 
@@ -98,8 +101,17 @@ public sealed class ScriptRunner
         var p = new GameProcess(_options);
         _booted = false;
         if (_trace) p.Random.Trace = TraceDraw;
+        var optionsSink = _options.LogSink;
+        p.Log.Sink = line =>
+        {
+            optionsSink?.Invoke(line);
+            if (_log) _out.WriteLine("log: " + ScriptText.Escape(line));
+        };
+        if (_cues) p.Cues.Raised = PrintCue;
         return p;
     }
+
+    private void PrintCue(string cue) => _out.WriteLine("cue: " + cue);
 
     private void TraceDraw(int min, int max, int value)
         => _out.WriteLine($"draw [{Int(min)},{Int(max)}) -> {Int(value)}");
@@ -131,6 +143,9 @@ public sealed class ScriptRunner
             case "rng": Rng(rest); break;
             case "seed": Process.Random.Seed(ParseInt(OneWord(rest, "seed N"), "seed")); break;
             case "trace": Trace(OneWord(rest, "trace on|off")); break;
+            case "log": _log = OnOff(OneWord(rest, "log on|off"), "log"); break;
+            case "cues": Cues(OneWord(rest, "cues on|off")); break;
+            case "settings": NoArguments(rest, "settings"); _out.WriteLine(SettingsFile.Describe(Process.Settings.Current)); break;
             case "text": PrintText(OneWord(rest, "text ID")); break;
             case "shown": PrintShown(OneWord(rest, "shown ID")); break;
             case "expect": ExpectText(rest); break;
@@ -171,13 +186,21 @@ public sealed class ScriptRunner
 
     private void Trace(string arg)
     {
-        _trace = arg switch
-        {
-            "on" => true,
-            "off" => false,
-            _ => throw new ScriptErrorException($"usage: trace on|off, got '{arg}'"),
-        };
+        _trace = OnOff(arg, "trace");
         Process.Random.Trace = _trace ? TraceDraw : null;
+    }
+
+    private static bool OnOff(string arg, string command) => arg switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new ScriptErrorException($"usage: {command} on|off, got '{arg}'"),
+    };
+
+    private void Cues(string arg)
+    {
+        _cues = OnOff(arg, "cues");
+        Process.Cues.Raised = _cues ? PrintCue : null;
     }
 
     private void PrintText(string id) => _out.WriteLine($"{id} = {ScriptText.Escape(TextOf(Widget(id)))}");

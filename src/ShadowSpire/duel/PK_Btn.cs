@@ -1,6 +1,7 @@
 using System.Globalization;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire.Duel;
 
@@ -133,15 +134,38 @@ public sealed partial class PK_Btn
     }
 
     /// <summary>Hit reaction: after the delay raises "SJ", half a second later lowers it.</summary>
-    public void ShouJi(Animator animator, float delay) => Run(HitReaction(animator, delay));
+    public void ShouJi(Animator animator, float delay) => ShouJi(animator, delay, new Blow());
 
-    private static IEnumerable<double> HitReaction(Animator animator, float delay)
+    /// <summary>What the hit reaction sounds like when it lands; known only once the blow is resolved.</summary>
+    private sealed class Blow
+    {
+        public bool Critical;
+    }
+
+    private void ShouJi(Animator animator, float delay, Blow blow)
+    {
+        if (!Pk_Place.IsShown) return;
+        BlowLandsAt = _process.Scheduler.Now + delay;
+        Run(HitReaction(animator, delay, blow));
+    }
+
+    private IEnumerable<double> HitReaction(Animator animator, float delay, Blow blow)
     {
         yield return delay;
+        _process.Cues.Raise(blow.Critical ? Cue.Critical : Cue.Hit);
         animator.SetBool("SJ", true);
         yield return PulseSeconds;
         animator.SetBool("SJ", false);
     }
+
+    /// <summary>
+    /// When the current action's blow reaches the figure it hits (virtual seconds), or null when
+    /// the action strikes nothing (a drink, a failed cast): the change texts show from then on.
+    /// Cleared with the transient texts.
+    /// </summary>
+    public double? BlowLandsAt { get; private set; }
+
+    internal void ForgetBlow() => BlowLandsAt = null;
 
     /// <summary>
     /// Starts one of the duel's timed routines. They all belong to this component, so ending

@@ -1,4 +1,5 @@
 using ShadowSpire.Records;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire.Duel;
 
@@ -96,6 +97,7 @@ public sealed partial class PK_Btn
         if (failed)
         {
             ZhuangTaiQingKuang.Text = "逃跑失败";
+            _process.Cues.Raise(Cue.Fail);
             return;
         }
         enemy.Life = enemy.MaxLife;

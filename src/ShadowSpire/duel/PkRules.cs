@@ -1,5 +1,6 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire.Duel;
 
@@ -86,6 +87,7 @@ public sealed partial class PK_Btn
         // 2. Cast failure.
         if (!RandAttack())
         {
+            _process.Cues.Raise(Cue.Fail);
             AnMatior("ShiBai", actAnim);
             ZhuangTaiQingKuang.Text = hero
                 ? "要凉！影力错乱，技能释放失败......"
@@ -96,8 +98,10 @@ public sealed partial class PK_Btn
 
         // 3. The skill shows.
         (hero ? YiFangJiNeng : DuiFangJiNeng).Text = s.Name;
+        _process.Cues.Raise(Cue.Cast(s.SkillCount));
         AnMatior(s.BianHao, actAnim);
-        ShouJi(hitAnim, 1f);
+        var blow = new Blow();
+        ShouJi(hitAnim, 1f, blow);
 
         // 4. Base strength.
         int attackSum = a.Attack + (wa?.Attack ?? 0);
@@ -111,7 +115,8 @@ public sealed partial class PK_Btn
         // 6. Critical strike, on the caster's own integer chance.
         float critEffect = wa?.Critical_Hit_Effect ?? 0f;
         int c = _process.Random.Range(0, 100);
-        float e = c <= a.Critical_strike
+        blow.Critical = c <= a.Critical_strike;
+        float e = blow.Critical
             ? (float)((float)(critEffect * (float)b0) * Hundredth)
             : (float)b0;
 
@@ -203,11 +208,13 @@ public sealed partial class PK_Btn
         // 1. Both rows look at the hero's career, also when the opponent attacks.
         bool heroHasCareer = GamePlayer.data.Career != 0;
         AnMatior(heroHasCareer ? "1" : "0", hero ? anim : Enemyanim);
-        ShouJi(hero ? Enemyanim : anim, hero ? 1f : heroHasCareer ? 2f : 1f);
+        var blow = new Blow();
+        ShouJi(hero ? Enemyanim : anim, hero ? 1f : heroHasCareer ? 2f : 1f, blow);
 
         // 2. Critical strike, on the weapon's float chance.
         int c = _process.Random.Range(0, 100);
         bool critical = (float)c <= (wa?.Critical_strike ?? 0f);
+        blow.Critical = critical;
 
         // 3./4. Damage.
         int s = a.Attack + (wa?.Attack ?? 0);

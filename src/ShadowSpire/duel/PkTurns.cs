@@ -1,5 +1,6 @@
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire.Duel;
 
@@ -142,6 +143,7 @@ public sealed partial class PK_Btn
         YiFangJiNeng.Text = "";
         DuiFangJiNeng.Text = "";
         HuiHeQingKuang.Text = "";
+        ForgetBlow();
     }
 
     /// <summary>The end check: defeat, or victory with its card, headwear and counters.</summary>
@@ -155,11 +157,13 @@ public sealed partial class PK_Btn
             enemy.Life = enemy.MaxLife;
             enemy.Mana = enemy.MaxMana;
             hero.Alife = false;
+            _process.Cues.Raise(Cue.Defeat);
             EndDuel();
             DeathPlance.Show();
         }
 
         if (enemy.Life > 0) return;
+        _process.Cues.Raise(Cue.Victory);
 
         var paid = VictoryPayout.Pay(_process.Random, _process.Counters, DangQian, zhuangbanxiton, hero, enemy);
         EnemyPrizePlance.Text = paid.FightDrawWon
@@ -169,6 +173,7 @@ public sealed partial class PK_Btn
         {
             zhuangbantext.Text = "恭喜您获得了" + Dec(number) + "号形象\n请前往影子形象查看或者更换获得的头饰";
             ZhuangBanHuoQu.Show();
+            _process.Cues.Raise(Cue.Unlock);
         }
         PrizeText.Text = "剩余抽奖次数：" + Dec(_process.Counters.ResidueCount);
         Next_Btn.Show();

@@ -24,6 +24,8 @@ public static class HitTest
             var hit = At(children[i], x, y, left, top);
             if (hit != null) return hit;
         }
+        // A modal panel's dimmed backdrop covers the whole canvas.
+        if (w is Panel { DimsBeneath: true }) return w;
         bool inside = x >= left && y >= top && x < left + w.Rect.W && y < top + w.Rect.H;
         if (!inside) return null;
         return w switch

@@ -41,6 +41,18 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>When the next waiting routine step is due, or null with none waiting: lets a headless player jump the clock straight to it.</summary>
+    public double? NextDue
+    {
+        get
+        {
+            double? due = null;
+            foreach (var r in _pending)
+                if (!r.Ended && (due == null || r.Due < due)) due = r.Due;
+            return due;
+        }
+    }
+
     /// <summary>Whether <paramref name="owner"/> has a routine waiting; asked every frame, so a plain loop (no garbage).</summary>
     public bool HasPending(object owner)
     {

@@ -106,6 +106,23 @@ public class Panel : Widget
     public Panel(string id, Rect rect) : base(id, rect) { }
     public override string Kind => "panel";
     public Style Style { get; } = new();
+
+    /// <summary>The close or back button Esc presses while this panel is the topmost one open.</summary>
+    public Button? CloseButton { get; set; }
+
+    /// <summary>The buttons Enter presses while this panel is the topmost one open: the first shown one.</summary>
+    public List<Button> MainButtons { get; } = new();
+
+    /// <summary>
+    /// Whether the keyboard treats this panel as a panel of its own (Tab stays among its
+    /// buttons) even without a close or main button, like the duel.
+    /// </summary>
+    public bool KeyboardLayer { get; set; }
+
+    /// <summary>Whether the host dims what lies beneath this panel while it is shown.</summary>
+    public bool DimsBeneath { get; set; }
+
+    public bool TakesKeyboard => KeyboardLayer || CloseButton != null || MainButtons.Count > 0;
 }
 
 public sealed class Label : Widget

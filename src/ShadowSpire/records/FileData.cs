@@ -95,7 +95,12 @@ public sealed class FileData
             files.FlushDirectory(newFolder);
 
             bool damaged = _liveIsDamaged;
-            if (files.DirectoryExists(folders.Live))
+            var liveKind = files.KindOf(folders.Live);
+            // Something else standing where the set belongs is not ours to replace: the save
+            // fails and says so, unless the load already found it there and kept it as damaged.
+            if (liveKind is not (FileKind.None or FileKind.Directory) && !damaged)
+                throw new SavePlaceTaken($"{SaveFolders.LiveName} is {KindWords.Of(liveKind)}, not a folder");
+            if (liveKind != FileKind.None)
             {
                 asideFolder = damaged
                     ? folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(now))
@@ -112,6 +117,7 @@ public sealed class FileData
         {
             log.Write($"save failed, the previous save set is kept: {ex.Message}");
             RollBack(folders, newFolder, liveMovedAside ? asideFolder : null);
+            Notices.RaiseFailure(FailureNotice(ex));
             return;
         }
 
@@ -146,7 +152,12 @@ public sealed class FileData
         }
     }
 
-    /// <summary>Overwrites the shared objects in place from the save set, if there is one.</summary>
+    /// <summary>
+    /// Overwrites the shared objects in place from the save set, if there is one. Only a data
+    /// folder without game_SaveData is a first start; anything else that is not fifteen regular
+    /// files, each holding its whole record with values the game can reach, is a damaged set:
+    /// it changes nothing and is kept aside.
+    /// </summary>
     public void LoadGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuanban)
     {
         var log = _log;
@@ -163,7 +174,19 @@ public sealed class FileData
             log.Write($"could not repair the save folders: {ex.Message}");
         }
 
-        if (!files.FileExists(folders.Live + "/" + MarkerFile)) return;
+        FileKind liveKind;
+        try { liveKind = files.KindOf(folders.Live); }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            KeepAside(folders, SaveFolders.LiveName, "cannot be examined: " + ex.Message);
+            return;
+        }
+        if (liveKind == FileKind.None) return;
+        if (liveKind != FileKind.Directory)
+        {
+            KeepAside(folders, SaveFolders.LiveName, $"is {KindWords.Of(liveKind)}, not a folder");
+            return;
+        }
 
         var refs = References(weapon, skill);
         // Every file is read over a copy first; the shared objects change only once all fifteen are good.
@@ -182,17 +205,17 @@ public sealed class FileData
                 var json = ReadText(folders.Live + "/" + name);
                 switch (name)
                 {
-                    case "Player.txt": hero = SaveJson.Parse(SaveJson.PlayerCodec, PlayerData.data, json, refs); break;
-                    case "weapon.txt": leadWeapon = SaveJson.Parse(SaveJson.WeaponCodec, weapon.data, json, refs); break;
-                    case "skill.txt": slots[0] = SaveJson.Parse(SaveJson.SkillCodec, skill[0].data, json, refs); break;
-                    case "skil2.txt": slots[1] = SaveJson.Parse(SaveJson.SkillCodec, skill[1].data, json, refs); break;
-                    case "skil3.txt": slots[2] = SaveJson.Parse(SaveJson.SkillCodec, skill[2].data, json, refs); break;
-                    case "skil4.txt": slots[3] = SaveJson.Parse(SaveJson.SkillCodec, skill[3].data, json, refs); break;
-                    case "zhuangban.txt": flags = SaveJson.Parse(SaveJson.ZhuangBanCodec, zhuanban.data, json, refs); break;
-                    case "JiLu.txt": counters = SaveJson.Parse(SaveJson.JiLuCodec, jiLu.data, json, refs); break;
+                    case "Player.txt": hero = Checked(SaveJson.PlayerCodec, PlayerData.data, json, refs, RecordBounds.Problem); break;
+                    case "weapon.txt": leadWeapon = Checked(SaveJson.WeaponCodec, weapon.data, json, refs, RecordBounds.Problem); break;
+                    case "skill.txt": slots[0] = Checked(SaveJson.SkillCodec, skill[0].data, json, refs, RecordBounds.Problem); break;
+                    case "skil2.txt": slots[1] = Checked(SaveJson.SkillCodec, skill[1].data, json, refs, RecordBounds.Problem); break;
+                    case "skil3.txt": slots[2] = Checked(SaveJson.SkillCodec, skill[2].data, json, refs, RecordBounds.Problem); break;
+                    case "skil4.txt": slots[3] = Checked(SaveJson.SkillCodec, skill[3].data, json, refs, RecordBounds.Problem); break;
+                    case "zhuangban.txt": flags = Checked(SaveJson.ZhuangBanCodec, zhuanban.data, json, refs, RecordBounds.Problem); break;
+                    case "JiLu.txt": counters = Checked(SaveJson.JiLuCodec, jiLu.data, json, refs, RecordBounds.Problem); break;
                     default:
                         int k = name == "ChengJiu.txt" ? 0 : name["ChengJiu".Length] - '0';
-                        records[k] = SaveJson.Parse(SaveJson.ChengJiuCodec, chengjius[k].data, json, refs);
+                        records[k] = Checked(SaveJson.ChengJiuCodec, chengjius[k].data, json, refs, RecordBounds.Problem);
                         break;
                 }
             }
@@ -214,11 +237,21 @@ public sealed class FileData
         PlayerData.data.PlayerWeapon = weapon;
     }
 
+    private static T Checked<T>(RecordCodec<T> codec, T current, string json, SaveReferences refs, Func<T, string?> problem) where T : class, new()
+    {
+        var record = SaveJson.Parse(codec, current, json, refs, complete: true);
+        if (problem(record) is { } why) throw new SaveFormatException("impossible value: " + why);
+        return record;
+    }
+
     private string ReadText(string path)
     {
-        var files = _files;
-        if (!files.FileExists(path)) throw new SaveFormatException("missing");
-        var bytes = files.ReadAllBytesCapped(path, MaxFileBytes)
+        // Only a regular file is opened: a named pipe would hang the start, and a link is
+        // nothing a save writes.
+        var kind = _files.KindOf(path);
+        if (kind == FileKind.None) throw new SaveFormatException("missing");
+        if (kind != FileKind.File) throw new SaveFormatException($"not a regular file but {KindWords.Of(kind)}");
+        var bytes = _files.ReadAllBytesCapped(path, MaxFileBytes)
             ?? throw new SaveFormatException($"larger than {MaxFileBytes} bytes");
         return NrbfEnvelope.Read(bytes);
     }
@@ -243,6 +276,27 @@ public sealed class FileData
             log.Write($"save set damaged: {file}: {reason}; could not move it aside: {ex.Message}");
         }
     }
+
+    /// <summary>The failed save's notice, the reason in the player's words.</summary>
+    internal static string FailureNotice(Exception ex) => FailurePrefix + FailureReason(ex) + "。\n" + FailureAfter;
+
+    public const string FailurePrefix = "存档失败：";
+    public const string FailureAfter = "这一步的进度没有保存，下一次存档时会再试。";
+
+    private static string FailureReason(Exception ex)
+    {
+        if (ex is SavePlaceTaken) return "存档文件夹的位置被别的文件占用";
+        if (ex is UnauthorizedAccessException) return "没有写入存档文件夹的权限";
+        // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        int code = ex.HResult & 0xFFFF;
+        bool full = OperatingSystem.IsWindows() ? code is 112 or 39 : code is 28 or 122;
+        if (full)
+            return "磁盘空间不足";
+        return "无法写入存档文件";
+    }
+
+    /// <summary>Something that is not the set's folder stands where the set belongs.</summary>
+    private sealed class SavePlaceTaken(string message) : IOException(message);
 
     private static bool IsFileFailure(Exception ex)
         => ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException;

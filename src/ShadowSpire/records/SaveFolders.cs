@@ -37,7 +37,7 @@ public sealed class SaveFolders
     public string FreshName(string prefix, string stamp)
     {
         string name = prefix + stamp;
-        for (int n = 2; _files.DirectoryExists(PathOf(name)); n++)
+        for (int n = 2; _files.KindOf(PathOf(name)) != FileKind.None; n++)
             name = prefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return name;
     }
@@ -62,7 +62,7 @@ public sealed class SaveFolders
     public string? Recover()
     {
         string? restored = null;
-        if (!_files.DirectoryExists(Live))
+        if (_files.KindOf(Live) == FileKind.None)
         {
             var previous = Named(OldPrefix).LastOrDefault();
             if (previous != null)

@@ -134,19 +134,35 @@ internal sealed class RecordCodec<T> where T : class, new()
     /// present fields replace, absent ones keep their value, unknown keys are ignored. The
     /// current record is left alone, so a caller can check every file before changing anything.
     /// </summary>
-    public T ReadOver(T current, JsonElement root, SaveReferences refs)
+    /// <param name="complete">
+    /// the save set's rule: the text must hold its data object with every field the game writes,
+    /// since a save always writes them all and a missing one means the file is not what a save wrote
+    /// </param>
+    public T ReadOver(T current, JsonElement root, SaveReferences refs, bool complete = false)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new SaveFormatException($"expected a JSON object, found {JsonKind.Of(root)}");
         var result = Clone(current);
+        bool sawData = false;
+        var seen = complete ? new HashSet<string>(StringComparer.Ordinal) : null;
         foreach (var top in root.EnumerateObject())
         {
             if (top.Name != "data") continue;
             if (top.Value.ValueKind != JsonValueKind.Object)
                 throw new SaveFormatException($"data: expected an object, found {JsonKind.Of(top.Value)}");
+            sawData = true;
             foreach (var p in top.Value.EnumerateObject())
                 if (_byName.TryGetValue(p.Name, out var field))
+                {
                     field.Read(p.Value, result, refs);
+                    seen?.Add(p.Name);
+                }
+        }
+        if (complete)
+        {
+            if (!sawData) throw new SaveFormatException("no data object");
+            foreach (var f in _fields)
+                if (!seen!.Contains(f.Name)) throw new SaveFormatException($"data lacks the key {f.Name}");
         }
         return result;
     }
@@ -200,13 +216,13 @@ public static class SaveJson
     internal static void Overwrite(Weapon c, string json, SaveReferences refs) => WeaponCodec.CopyInto(Parse(WeaponCodec, c.data, json, refs), c.data);
     internal static void Overwrite(Skill c, string json, SaveReferences refs) => SkillCodec.CopyInto(Parse(SkillCodec, c.data, json, refs), c.data);
 
-    internal static T Parse<T>(RecordCodec<T> codec, T current, string json, SaveReferences refs) where T : class, new()
+    internal static T Parse<T>(RecordCodec<T> codec, T current, string json, SaveReferences refs, bool complete = false) where T : class, new()
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
         catch (JsonException ex) { throw new SaveFormatException("not valid JSON: " + FirstLine(ex.Message)); }
         using (doc)
-            return codec.ReadOver(current, doc.RootElement, refs);
+            return codec.ReadOver(current, doc.RootElement, refs, complete);
     }
 
     private static string FirstLine(string s)

@@ -65,7 +65,22 @@ public static class DefeatSetup
             if (shared.LeadPlayer.data.Alife) panel.Hide();
         };
         deathBtn.OnPress = lifeorDeath.Death;
-        ctx.ZiShaBtn!.OnPress = baiCheng.ZhiSha;
+
+        // Abandoning cannot be undone: the button asks first, and only 确定 abandons.
+        var confirm = ModalFrame(ctx.ModalLayer, "BaiCheng.ConfirmPanel", new Rect(390, 230, 500, 260),
+            closeId: "BaiCheng.CancelBtn", closeCaption: Words.Cancel);
+        confirm.Box.Add(Body("BaiCheng.ConfirmText", new Rect(30, 40, 440, 100), Words.AbandonQuestion, 24, TextAlign.Center));
+        confirm.Close.Rect = new Rect(270, 170, 170, 60);
+        var yes = confirm.Box.Add(TextButton("BaiCheng.ConfirmBtn", new Rect(60, 170, 170, 60), Words.Confirm));
+        yes.Style.Background = DangerButton;
+        yes.OnPress = () =>
+        {
+            confirm.Frame.Hide();
+            baiCheng.ZhiSha();
+        };
+        // Esc backs out; Enter has no main button here, so a stray key never abandons.
+        confirm.Frame.MainButtons.Clear();
+        ctx.ZiShaBtn!.OnPress = confirm.Frame.Show;
 
         ctx.Scene.OnFirstShown(panel, lifeorDeath.StartUp);
     }

@@ -60,13 +60,13 @@ public static class DuelSetup
         pk.DuiFangJiNeng = place.Add(Text("PK_Btn.DuiFangJiNeng", new Rect(644, 300, 190, 48), 30, Gold, TextAlign.Center));
 
         // Pools and drinks, escape on the right.
-        place.Add(Text("PK_Btn.LifePoolTitle", new Rect(40, 560, 120, 40), 20, LifeText, TextAlign.Left)).Text = "生命储备";
+        place.Add(Text("PK_Btn.LifePoolTitle", new Rect(40, 560, 120, 40), 20, LifeText, TextAlign.Left)).Text = Words.LifePool;
         pk.Life_text = place.Add(Text("PK_Btn.Life_text", new Rect(160, 560, 80, 40), 22, null, TextAlign.Left));
-        place.Add(new Button("PK_Btn.AddLife_btn", new Rect(240, 555, 190, 50), "补充生命", pk.AddLife_btn)
+        place.Add(new Button("PK_Btn.AddLife_btn", new Rect(240, 555, 190, 50), Words.DrinkLife, pk.AddLife_btn)
         { KeyHint = "Q", LooksEnabled = () => pk.HeroMayAct });
-        place.Add(Text("PK_Btn.ManaPoolTitle", new Rect(470, 560, 120, 40), 20, ManaText, TextAlign.Left)).Text = "影力储备";
+        place.Add(Text("PK_Btn.ManaPoolTitle", new Rect(470, 560, 120, 40), 20, ManaText, TextAlign.Left)).Text = Words.ManaPool;
         pk.Mana_text = place.Add(Text("PK_Btn.Mana_text", new Rect(590, 560, 80, 40), 22, null, TextAlign.Left));
-        place.Add(new Button("PK_Btn.AddMana_btn", new Rect(670, 555, 190, 50), "补充影力", pk.AddMana_btn)
+        place.Add(new Button("PK_Btn.AddMana_btn", new Rect(670, 555, 190, 50), Words.DrinkMana, pk.AddMana_btn)
         { KeyHint = "W", LooksEnabled = () => pk.HeroMayAct });
         place.Add(new Button("PK_Btn.Escapebtn", new Rect(1050, 555, 190, 50), "逃跑", pk.Escapebtn)
         { KeyHint = "E", LooksEnabled = () => pk.HeroMayAct });

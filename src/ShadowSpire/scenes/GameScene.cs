@@ -24,6 +24,7 @@ public static class GameScene
         ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
         ctx.ModalLayer = scene.Root.Add(new Panel("GameScene.ModalLayer", full));
         ctx.TutorialLayer = scene.Root.Add(new Panel("GameScene.TutorialLayer", full));
+        var settingsLayer = scene.Root.Add(new Panel("GameScene.SettingsLayer", full));
 
         ctx.ZhuJieMian = ctx.MainLayer.Add(new Panel("Main_Btn.ZhuJieMian", full));
         // The night sky behind the rest screen: its first child, so everything else draws over it.
@@ -42,9 +43,12 @@ public static class GameScene
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
+        DuelTurnAndSpeedSetup.Build(ctx);
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
         TutorialSetup.Build(ctx);
+        // Last, and in a layer of their own over the tutorial's, so the settings open over every other panel.
+        SettingsSetup.Build(process, scene, settingsLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
@@ -61,6 +65,7 @@ public static class GameScene
         // their Build), then the rest screen last, since it may hide the main screen that
         // earlier first-shown hooks depend on.
         RestScreenSetup.RegisterStartUp(ctx);
+        KeyboardSetup.ApplyGame(scene);
 
         return scene;
     }

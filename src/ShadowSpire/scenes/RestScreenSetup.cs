@@ -22,8 +22,8 @@ public static class RestScreenSetup
         Heading(left, "Main_Btn.SheetTitle", "影子");
         var sheet = left.Add(new Label("Main_Btn.FastAtt", new Rect(24, 60, 352, 300)));
         sheet.Style.FontSize = 20;
-        var lifePool = PoolRow(left, 0, "Main_Btn.LifePoolCaption", "生命药池：", LifeText, "Main_Btn.Potions_text0", "Main_Btn.UseLife", "喝生命药", out var useLife);
-        var manaPool = PoolRow(left, 1, "Main_Btn.ManaPoolCaption", "法力药池：", ManaText, "Main_Btn.Potions_text1", "Main_Btn.UseMana", "喝法力药", out var useMana);
+        var lifePool = PoolRow(left, 0, "Main_Btn.LifePoolCaption", Words.LifePool + "：", LifeText, "Main_Btn.Potions_text0", "Main_Btn.UseLife", Words.DrinkLife, out var useLife);
+        var manaPool = PoolRow(left, 1, "Main_Btn.ManaPoolCaption", Words.ManaPool + "：", ManaText, "Main_Btn.Potions_text1", "Main_Btn.UseMana", Words.DrinkMana, out var useMana);
 
         // Centre: the hero's figure, dressed every frame by the figure dresser.
         main.Add(new Figure("Main_Btn.HeroFigure", new Rect(490, 110, 300, 470)));

@@ -122,6 +122,9 @@ public static class ScreenKit
             veil.Hide();
             onClose?.Invoke();
         };
+        // The keyboard: Esc closes the frame. Enter gets a main button only where the setup
+        // names one, so a key never declines an offer by default.
+        veil.CloseButton = close;
         return new Modal(veil, boxPanel, close);
     }
 }

@@ -46,6 +46,8 @@ public static class TitleScene
         scene.AddComponent(new YingShiXieYi());
 
         var roll = BuildRollPanel(process, scene, root);
+        SettingsSetup.Build(process, scene, root, root, new Rect(1120, 20, 140, 52));
+        KeyboardSetup.ApplyTitle(scene);
 
         mainBtn.OnPress = () =>
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Sound;
 using ShadowSpire.Run;
 
 namespace ShadowSpire.Tower;
@@ -221,12 +222,17 @@ public sealed partial class Enemy
         if (!JianGe) return;
         _process.Scheduler.Start(this, jiangedian());
         LeadPlayer.data.LayerCount += 1;
+        _process.Cues.Raise(Cue.FloorUp);
         WriteLayerText();
         Lit();
         Generate();
         ChunDang();
         if (Floor >= AchievementFloor + 1) ChengjiuBao();
-        if (Floor == AchievementFloor) GetChengJiu();
+        if (Floor == AchievementFloor)
+        {
+            GetChengJiu();
+            _process.Cues.Raise(Cue.Unlock);
+        }
         ZiShaBtn.SetShown(Floor >= AchievementFloor);
     }
 

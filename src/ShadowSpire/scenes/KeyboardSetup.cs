@@ -1,0 +1,63 @@
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// The keyboard's view of the panels that were built before panels carried it themselves:
+/// which button Esc presses (close or back), which Enter presses, and which small notices dim
+/// and block the screen beneath them. Panels made with the screen kit's modal frame get this
+/// from the kit. A panel or button another version of a screen no longer has is skipped.
+/// </summary>
+public static class KeyboardSetup
+{
+    private sealed record Entry(string Panel, string? Close, string[] Main, bool Dims = false, bool Layer = false);
+
+    private static readonly Entry[] Title =
+    [
+        new("RandAttribute.Panel", "RandAttribute.CloseBtn", ["RandAttribute.NextBtn", "RandAttribute.ShuiJiBTn"]),
+        new("RandAttribute.TianMingZiZiTiShi", null, ["RandAttribute.TianMing"]),
+        new("RandAttribute.TianCanZiZiTiShi", null, ["RandAttribute.TianCan"]),
+    ];
+
+    private static readonly Entry[] Game =
+    [
+        new("Re_Pk_Enemy.ChuShiMianBan", "Re_Pk_Enemy.CloseBtn", ["PK_Btn.LifeOrKiee"]),
+        new("GetCareer.CareerPlane", "GetCareer.NoCareer", ["GetCareer.UseCareer", "GetCareer.RandGetCareer"]),
+        new("PK_Btn.Pk_Place", null, [], Layer: true),
+        new("PK_Btn.Next_Btn", "PK_Btn.BackToBrowser", ["PK_Btn.BackToBrowser"]),
+        new("PK_Btn.GengGongJiaoCheng", "PK_Btn.GengGongJiaoChengClose", ["JiaoChengDaiMa4.JIaoCheng", "PK_Btn.GengGongJiaoChengClose"], Dims: true),
+        new("PK_Btn.ZhuangBanHuoQu", "PK_Btn.ZhuangBanHuoQuClose", ["PK_Btn.ZhuangBanHuoQuClose"], Dims: true),
+        new("Main_Btn.FuHuoMianBan", null, ["LifeorDeath.Life", "LifeorDeath.Death"]),
+        new("Main_Btn.JiaoChengMianBan", "Main_Btn.CloseJiaoCheng", ["JiaoChengDaiMa1.JIaoCheng", "Main_Btn.CloseJiaoCheng"], Dims: true),
+        new("Enemy.HuoDeCiShu", "Enemy.CloseHuoDeCiShu", ["Enemy.GuangGao"], Dims: true),
+        new("Enemy.ShuaXingChengGongTiShi", "Enemy.CloseShuaXingChengGongTiShi", ["Enemy.CloseShuaXingChengGongTiShi"], Dims: true),
+        new("ChengJiuPanel.ChengJiuMianBan", "ChengJiuPanel.CloseBtn", []),
+        new("ReDress.YingZiXingXiang", "ReDress.CloseBtn", []),
+        new("Enemy.ChengjiuGame", "Enemy.CloseChengjiuGame", ["Enemy.CloseChengjiuGame"], Dims: true),
+    ];
+
+    /// <summary>The panels this table speaks for, by scene index (for the test that none of them has gone missing).</summary>
+    public static IEnumerable<(string Panel, string? Close, string[] Main)> Entries(int sceneIndex)
+        => (sceneIndex == 0 ? Title : Game).Select(e => (e.Panel, e.Close, e.Main));
+
+    public static void ApplyTitle(Scene scene) => Apply(scene, Title);
+
+    public static void ApplyGame(Scene scene) => Apply(scene, Game);
+
+    private static void Apply(Scene scene, Entry[] entries)
+    {
+        foreach (var e in entries)
+        {
+            if (scene.Find(e.Panel) is not Panel p) continue;
+            if (e.Close != null && p.CloseButton == null && scene.Find(e.Close) is Button close) p.CloseButton = close;
+            if (e.Main.Length > 0)
+            {
+                p.MainButtons.Clear();
+                foreach (var id in e.Main)
+                    if (scene.Find(id) is Button main) p.MainButtons.Add(main);
+            }
+            if (e.Dims) p.DimsBeneath = true;
+            if (e.Layer) p.KeyboardLayer = true;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// The game's own words for things the rules leave unnamed: one term per thing, everywhere it
+/// shows, and the attribute sheet's own words (生命, 法力) wherever a screen names those pools.
+/// Texts the rules give word for word are not here; they stay where the rules put them.
+/// </summary>
+public static class Words
+{
+    // The two pools: the same reserve on the rest screen and in the duel.
+    public const string LifePool = "生命储备";
+    public const string ManaPool = "法力储备";
+    public const string DrinkLife = "补充生命";
+    public const string DrinkMana = "补充法力";
+
+    // Settings.
+    public const string Settings = "设置";
+    public const string MusicVolume = "音乐音量";
+    public const string EffectsVolume = "音效音量";
+    public const string Mute = "静音";
+    public const string GameSpeed = "游戏速度";
+    public const string FullScreen = "全屏";
+    public const string On = "开";
+    public const string Off = "关";
+    public const string Close = "关闭";
+    public const string SettingsHint = "Esc 打开或关闭设置　M 静音　F 切换速度　F11 全屏\nTab 或方向键选择按钮，Enter 或空格确认";
+
+    /// <summary>The speed caption, as the duel and the settings show it: "速度 2x".</summary>
+    public static string Speed(int speed) => "速度 " + speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
+
+    // Guarding what cannot be undone.
+    public const string AbandonQuestion = "确定放弃本局吗？本局进度将全部清空。";
+    public const string Confirm = "确定";
+    public const string Cancel = "取消";
+
+    // The duel.
+    public const string HeroTurn = "你的回合";
+}

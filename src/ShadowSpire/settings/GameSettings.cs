@@ -1,0 +1,55 @@
+namespace ShadowSpire.Settings;
+
+/// <summary>
+/// The player's settings: sound, game speed and the window. They belong to the machine, not
+/// to a run, so they live in a file of their own beside the save set and never in it.
+/// </summary>
+public sealed class GameSettings
+{
+    public const int VolumeStep = 10;
+    public const int MaxVolume = 100;
+    public const int MinWindowWidth = 640;
+    public const int MinWindowHeight = 360;
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>The speeds the game offers, in the order F cycles through them.</summary>
+    public static readonly IReadOnlyList<int> Speeds = [1, 2, 4];
+
+    public int MusicVolume { get; set; } = 60;
+    public int EffectsVolume { get; set; } = 80;
+    public bool Muted { get; set; }
+
+    /// <summary>How many virtual seconds pass per real second in the window: 1, 2 or 4.</summary>
+    public int Speed { get; set; } = 1;
+
+    public bool FullScreen { get; set; }
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+
+    public GameSettings Copy() => (GameSettings)MemberwiseClone();
+
+    public static int ClampVolume(int v) => Math.Clamp(v, 0, MaxVolume);
+
+    /// <summary>The speed after <paramref name="speed"/> in the cycle; an unknown speed goes back to 1.</summary>
+    public static int NextSpeed(int speed)
+    {
+        int i = IndexOfSpeed(speed);
+        return i < 0 ? Speeds[0] : Speeds[(i + 1) % Speeds.Count];
+    }
+
+    public static bool IsSpeed(int speed) => IndexOfSpeed(speed) >= 0;
+
+    private static int IndexOfSpeed(int speed)
+    {
+        for (int i = 0; i < Speeds.Count; i++)
+            if (Speeds[i] == speed) return i;
+        return -1;
+    }
+
+    public static bool IsWindowSize(int w, int h)
+        => w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide;
+
+    /// <summary>Loudness 0..1 of the effects and the music after the mute.</summary>
+    public float EffectsGain => Muted ? 0 : EffectsVolume / (float)MaxVolume;
+    public float MusicGain => Muted ? 0 : MusicVolume / (float)MaxVolume;
+}

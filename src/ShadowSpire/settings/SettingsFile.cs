@@ -1,0 +1,147 @@
+using System.Text;
+using System.Text.Json;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Settings;
+
+/// <summary>
+/// settings.json in the data folder. A missing file gives the defaults; a file that cannot be
+/// read, or a value out of its range, gives the defaults for what is wrong and one log line,
+/// never a crash: a settings file is not worth losing a start over.
+/// </summary>
+public sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+    public const int MaxBytes = 16 * 1024;
+
+    private readonly IFileSystem _files;
+    private readonly string _folder;
+    private readonly GameLog _log;
+
+    public SettingsFile(IFileSystem files, string dataFolder, GameLog log)
+    {
+        _files = files;
+        _folder = dataFolder;
+        _log = log;
+    }
+
+    public string FilePath => Path.Combine(_folder, FileName);
+
+    /// <summary>Reads the settings; <paramref name="damaged"/> tells that the file was there but not (wholly) usable.</summary>
+    public GameSettings Load() => Load(out _);
+
+    public GameSettings Load(out bool damaged)
+    {
+        damaged = true;
+        var defaults = new GameSettings();
+        byte[]? bytes;
+        try
+        {
+            if (!_files.FileExists(FilePath))
+            {
+                damaged = false;
+                return defaults;
+            }
+            bytes = _files.ReadAllBytesCapped(FilePath, MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings: cannot read {FilePath} ({e.Message}); using the defaults");
+            return defaults;
+        }
+        if (bytes == null)
+        {
+            _log.Write($"settings: {FilePath} is larger than {MaxBytes} bytes; using the defaults");
+            return defaults;
+        }
+        try
+        {
+            var parsed = Parse(bytes, out bool bad);
+            damaged = bad;
+            return parsed;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            _log.Write($"settings: {FilePath} is damaged ({e.Message}); using the defaults");
+            return defaults;
+        }
+    }
+
+    private GameSettings Parse(byte[] bytes, out bool damaged)
+    {
+        var s = new GameSettings();
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
+        var bad = new List<string>();
+        int Int(string name, int fallback, Func<int, bool> ok)
+        {
+            if (!root.TryGetProperty(name, out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && ok(n)) return n;
+            bad.Add(name);
+            return fallback;
+        }
+        bool Bool(string name, bool fallback)
+        {
+            if (!root.TryGetProperty(name, out var v)) return fallback;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            bad.Add(name);
+            return fallback;
+        }
+        static bool Volume(int v) => v >= 0 && v <= GameSettings.MaxVolume;
+        s.MusicVolume = Int("MusicVolume", s.MusicVolume, Volume);
+        s.EffectsVolume = Int("EffectsVolume", s.EffectsVolume, Volume);
+        s.Muted = Bool("Muted", s.Muted);
+        s.Speed = Int("Speed", s.Speed, GameSettings.IsSpeed);
+        s.FullScreen = Bool("FullScreen", s.FullScreen);
+        int w = Int("WindowWidth", s.WindowWidth, _ => true);
+        int h = Int("WindowHeight", s.WindowHeight, _ => true);
+        // The size is one value: half of a damaged pair would give a window of some odd shape.
+        if (GameSettings.IsWindowSize(w, h))
+        {
+            s.WindowWidth = w;
+            s.WindowHeight = h;
+        }
+        else bad.Add("WindowWidth/WindowHeight");
+        damaged = bad.Count > 0;
+        if (damaged) _log.Write($"settings: {FilePath}: {string.Join(", ", bad)} out of range; using the defaults for them");
+        return s;
+    }
+
+    /// <summary>Writes the settings; a failure is logged and the game goes on with them in memory.</summary>
+    public bool Save(GameSettings s)
+    {
+        try
+        {
+            _files.CreateDirectory(_folder);
+            _files.WriteFile(FilePath, Serialize(s));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings: cannot write {FilePath} ({e.Message})");
+            return false;
+        }
+    }
+
+    public static byte[] Serialize(GameSettings s, bool indented = true)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = indented }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("MusicVolume", s.MusicVolume);
+            w.WriteNumber("EffectsVolume", s.EffectsVolume);
+            w.WriteBoolean("Muted", s.Muted);
+            w.WriteNumber("Speed", s.Speed);
+            w.WriteBoolean("FullScreen", s.FullScreen);
+            w.WriteNumber("WindowWidth", s.WindowWidth);
+            w.WriteNumber("WindowHeight", s.WindowHeight);
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>The settings on one line, as the driver prints them.</summary>
+    public static string Describe(GameSettings s) => Encoding.UTF8.GetString(Serialize(s, indented: false));
+}

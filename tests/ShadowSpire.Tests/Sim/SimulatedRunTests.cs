@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+using ShadowSpire.Records;
+using ShadowSpire.Sim;
+
+namespace ShadowSpire.Tests.Sim;
+
+/// <summary>
+/// Whole careful runs through the game, a few hundred with fixed seeds: a broken duel,
+/// reward or floor path shows up as a broken record, a run that cannot go on, or a climb
+/// that no longer gets anywhere.
+/// </summary>
+public class SimulatedRunTests
+{
+    private static readonly RunSettings Climb = new() { FloorLimit = 25 };
+
+    [Fact]
+    public void Careful_runs_keep_every_record_sound_after_every_step_and_some_pass_floor_20()
+    {
+        const int runs = 300;
+        var results = new RunResult[runs];
+        var broken = new ConcurrentQueue<string>();
+        Parallel.For(0, runs, i =>
+        {
+            int seed = SimRunner.RunSeed(12, i);
+            var invariants = new RecordInvariants();
+            results[i] = SimRunner.PlayOne(TestGame.Content, "careful", seed, Climb, p =>
+            {
+                if (broken.Count < 5 && invariants.Check(p) is { } fault) broken.Enqueue($"run seed {seed}: {fault}");
+            });
+        });
+        Assert.Empty(broken);
+        Assert.Empty(results.Where(r => r.End == RunEnd.Broken).Select(r => r.Fault));
+        Assert.Contains(results, r => r.HighestFloor > 20);
+        Assert.All(results, r => Assert.NotEmpty(r.Duels));
+    }
+
+    [Theory]
+    [InlineData("careful")]
+    [InlineData("greedy")]
+    [InlineData("random")]
+    public void A_run_replays_exactly_from_its_seed(string policy)
+    {
+        int seed = SimRunner.RunSeed(3, 4);
+        var first = SimRunner.PlayOne(TestGame.Content, policy, seed, Climb);
+        var again = SimRunner.PlayOne(TestGame.Content, policy, seed, Climb);
+        Assert.Equal(RunLog.Describe(first), RunLog.Describe(again));
+        Assert.Equal(first.Duels, again.Duels);
+    }
+
+    [Fact]
+    public void A_batch_is_the_same_on_one_thread_and_on_many()
+    {
+        var one = SimRunner.Run(TestGame.Content, "random", 5, 24, Climb, threads: 1);
+        var many = SimRunner.Run(TestGame.Content, "random", 5, 24, Climb, threads: 8);
+        Assert.Equal(one.Runs.Select(RunLog.Describe), many.Runs.Select(RunLog.Describe));
+        // Different seeds give different runs: the seeds really reach the dice.
+        Assert.True(one.Runs.Select(RunLog.Describe).Distinct().Count() > 12);
+    }
+
+    [Fact]
+    public void A_finished_run_leaves_a_save_set_the_game_loads_as_a_run_to_begin_anew()
+    {
+        var player = new RunPlayer(TestGame.Content, new CarefulPolicy(), SimRunner.RunSeed(7, 0), new RunSettings { FloorLimit = 101 });
+        var result = player.Play();
+        Assert.NotEqual(RunEnd.Limit, result.End);
+        var next = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = player.Process.Files, DataDirectory = "/sim" }).Boot();
+        Assert.Null(next.SaveNotice);
+        Assert.Equal(0, next.Shared.LeadPlayer.data.Life);
+        Assert.Equal(0, next.Shared.LeadPlayer.data.LayerCount);
+        Assert.Equal(result.Duels.Count(d => d.Outcome == DuelOutcome.Victory), next.Shared.ChengJius[0].data.JiShaEnemy);
+    }
+}

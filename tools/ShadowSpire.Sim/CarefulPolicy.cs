@@ -1,0 +1,84 @@
+using ShadowSpire.Records;
+
+namespace ShadowSpire.Sim;
+
+/// <summary>
+/// A good player: rolls until a strong hero, tops up its pools before every duel, fights the
+/// opponent it beats most surely, refreshes a floor it cannot win, drinks when the next blow
+/// could fell it, escapes a duel it is losing, and keeps the better of two items.
+/// </summary>
+public sealed class CarefulPolicy : IPolicy
+{
+    /// <summary>A hero whose talent sum is at least this is kept.</summary>
+    public const int GoodSum = 75;
+
+    public string Name => "careful";
+
+    public bool RollAgain(PlayerData hero, int sum, int rolls) => sum < GoodSum && rolls < 200;
+
+    public bool TakeFatedSet(PlayerData hero) => true;
+
+    public bool DrinkAtRest(PlayerData hero, out bool life, out bool mana)
+    {
+        life = hero.Life < hero.MaxLife && hero.LifePotion > 0;
+        mana = hero.Mana < hero.MaxMana && hero.ManaPotion > 0;
+        return life || mana;
+    }
+
+    public int ChooseOpponent(Player hero, IReadOnlyList<Player> present, bool canRefresh)
+    {
+        int best = -1;
+        double bestMargin = double.NegativeInfinity;
+        for (int i = 0; i < present.Count; i++)
+        {
+            var (heroNeeds, enemyNeeds) = Estimates.Race(hero.data, present[i].data, countPools: true);
+            double margin = enemyNeeds - heroNeeds;
+            if (double.IsNaN(margin)) margin = 0;
+            if (margin > bestMargin)
+            {
+                bestMargin = margin;
+                best = i;
+            }
+        }
+        // Nobody it can beat: a fresh set of opponents is worth more than a lost duel.
+        if (bestMargin < 1 && canRefresh) return -1;
+        return best;
+    }
+
+    public DuelCommand Act(Player heroPlayer, Player enemyPlayer, bool mayEscape)
+    {
+        var hero = heroPlayer.data;
+        var enemy = enemyPlayer.data;
+        var (damage, command) = Estimates.BestHeroAction(hero, enemy);
+        if (damage >= enemy.Life) return command;
+        Estimates.EnemyPerAction(enemy, hero, out float worst);
+        if (hero.Life <= worst && hero.LifePotion > 0 && hero.Life < hero.MaxLife) return DuelCommand.DrinkLife;
+        if (mayEscape)
+        {
+            var (heroNeeds, enemyNeeds) = Estimates.Race(hero, enemy, countPools: true);
+            if (heroNeeds > enemyNeeds) return DuelCommand.Escape;
+        }
+        return command;
+    }
+
+    public SkillChoice ChooseSkill(IReadOnlyList<Skill?> slots, Skill offered)
+    {
+        // An empty slot takes the skill; otherwise it replaces the weakest slot when it is
+        // worth more, and is broken down into the best one when it is not.
+        int weakest = 0, strongest = 0;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var k = slots[i]?.data;
+            if (k == null || k.Name == "无" || k.Name == "") return new SkillChoice(true, i);
+            if (Estimates.SkillWorth(k) < Estimates.SkillWorth(slots[weakest]!.data)) weakest = i;
+            if (Estimates.SkillWorth(k) > Estimates.SkillWorth(slots[strongest]!.data)) strongest = i;
+        }
+        if (Estimates.SkillWorth(offered.data) > Estimates.SkillWorth(slots[weakest]!.data)) return new SkillChoice(true, weakest);
+        return new SkillChoice(false, strongest);
+    }
+
+    public bool TakeWeapon(Weapon held, Weapon offered)
+        => held.data.Name == "无" || Estimates.WeaponWorth(offered.data) > Estimates.WeaponWorth(held.data);
+
+    public bool TakeCareer(int career, int draws) => true;
+}

@@ -1,0 +1,381 @@
+using ShadowSpire.Content;
+using ShadowSpire.Duel;
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
+using ShadowSpire.Run;
+using ShadowSpire.Tower;
+
+namespace ShadowSpire.Sim;
+
+/// <summary>What a run is asked to do besides climbing.</summary>
+public sealed class RunSettings
+{
+    /// <summary>The run stops, alive, once the hero stands on this floor.</summary>
+    public int FloorLimit { get; init; } = 101;
+
+    /// <summary>The talent to roll for; null takes what the rolls give.</summary>
+    public Talent? Talent { get; init; }
+
+    /// <summary>The career to draw for (1 to 3); null takes the first drawn.</summary>
+    public int? Career { get; init; }
+
+    /// <summary>A duel this many actions long is a candidate stalemate, and the hero then tries to escape.</summary>
+    public int ActionCap { get; init; } = 300;
+
+    /// <summary>Duels on one floor after which a hero that cannot clear it gives up.</summary>
+    public int DuelsPerFloorCap { get; init; } = 400;
+}
+
+/// <summary>A run that could not go on: a screen with no way on, or a button that was not there.</summary>
+public sealed class SimStuckException(string message) : Exception(message);
+
+/// <summary>
+/// Plays one whole run through the game itself: the same scenes, rules and dice as the
+/// window, pressing the same buttons by id and moving the virtual clock straight to the next
+/// timed step. The policy makes every choice a player makes.
+/// </summary>
+public sealed partial class RunPlayer
+{
+    /// <summary>Screens dealt with on one floor before the run counts as going round in circles.</summary>
+    private const int MaxTurnsPerFloor = 100_000;
+
+    private readonly GameContent _content;
+    private readonly IPolicy _policy;
+    private readonly RunSettings _settings;
+    private readonly int _seed;
+    private GameProcess _p = null!;
+    private RunResult _result = null!;
+    private int _duelsOnFloor;
+    private int _restarts;
+
+    public RunPlayer(GameContent content, IPolicy policy, int seed, RunSettings? settings = null)
+    {
+        _content = content;
+        _policy = policy;
+        _seed = seed;
+        _settings = settings ?? new RunSettings();
+    }
+
+    /// <summary>Called after every press and every clock step with the game as it stands; tests check records here.</summary>
+    public Action<GameProcess>? AfterStep { get; set; }
+
+    /// <summary>The game process of the run (the last one when a roll made the player start over).</summary>
+    public GameProcess Process => _p;
+
+    public RunResult Play()
+    {
+        _result = new RunResult { Seed = _seed };
+        try
+        {
+            Roll();
+            Climb();
+        }
+        catch (SimStuckException e)
+        {
+            _result.End = RunEnd.Broken;
+            _result.Fault = e.Message;
+        }
+        return _result;
+    }
+
+    // ---- the roll ----
+
+    private void Roll()
+    {
+        while (true)
+        {
+            _p = new GameProcess(new GameProcessOptions
+            {
+                Content = _content,
+                Files = new MemoryFileSystem(),
+                DataDirectory = "/sim",
+                Seed = unchecked(_seed + 7919 * _restarts),
+            });
+            _p.Boot();
+            Observe();
+            Press("Start_but.MainBtn");
+            var roll = _p.CurrentScene!.Component<RandAttribute>();
+            var hero = _p.Shared.LeadPlayer.data;
+            int rolls = 0;
+            Talent landed = Talent.None;
+            while (true)
+            {
+                if (roll.Count < 1) Press("RandAttribute.GetCout");
+                Press("RandAttribute.ShuiJiBTn");
+                rolls++;
+                if (Shown("RandAttribute.TianMingZiZiTiShi")) { landed = Talent.Fated; break; }
+                if (Shown("RandAttribute.TianCanZiZiTiShi")) { landed = Talent.Forsaken; break; }
+                int sum = RandAttribute.TalentSum(hero);
+                bool wantsTalent = _settings.Talent is Talent.Fated or Talent.Forsaken;
+                if (rolls >= 5000) break;
+                if (wantsTalent || _policy.RollAgain(hero, sum, rolls)) continue;
+                break;
+            }
+            if (_settings.Talent is { } wanted && wanted != landed && _restarts < 1000)
+            {
+                // Not the hero this run is about: quit and start the game again.
+                _restarts++;
+                continue;
+            }
+            if (landed == Talent.Fated && _policy.TakeFatedSet(hero)) Press("RandAttribute.TianMing");
+            Press("RandAttribute.NextBtn");
+            _result.Talent = hero.TianMing ? Talent.Fated : hero.TianCan ? Talent.Forsaken : Talent.None;
+            return;
+        }
+    }
+
+    // ---- the climb ----
+
+    private void Climb()
+    {
+        var hero = _p.Shared.LeadPlayer;
+        int floor = hero.data.LayerCount;
+        int turns = 0;
+        while (true)
+        {
+            var h = hero.data;
+            if (h.LayerCount != floor)
+            {
+                floor = h.LayerCount;
+                _duelsOnFloor = 0;
+                turns = 0;
+            }
+            if (++turns > MaxTurnsPerFloor) throw Stuck("the screens go round in circles");
+            _result.HighestFloor = Math.Max(_result.HighestFloor, h.LayerCount);
+            _result.Career = h.Career;
+            if (h.LayerCount >= _settings.FloorLimit)
+            {
+                _result.End = RunEnd.Limit;
+                break;
+            }
+            if (Shown("Main_Btn.FuHuoMianBan"))
+            {
+                if (!Defeated()) break;
+                continue;
+            }
+            if (CloseNotices()) continue;
+            if (RewardScreens()) continue;
+            if (Shown("GetCareer.CareerPlane"))
+            {
+                CareerOffer();
+                continue;
+            }
+            if (Shown("Enemy.AddLayer"))
+            {
+                Advance();
+                continue;
+            }
+            if (_duelsOnFloor >= _settings.DuelsPerFloorCap)
+            {
+                _result.End = RunEnd.Stuck;
+                break;
+            }
+            Rest();
+            FightOnce();
+        }
+        CountGrades();
+    }
+
+    /// <summary>The defeat panel: revive while a free revival is left, else end the run. False when the run is over.</summary>
+    private bool Defeated()
+    {
+        if (_p.Counters.ShenYuCiShu >= 1)
+        {
+            Press("LifeorDeath.Life");
+            _result.Revived = true;
+            return true;
+        }
+        var last = _result.Duels.Count > 0 ? _result.Duels[^1] : default;
+        _result.End = last.Boss ? RunEnd.Boss : RunEnd.Opponent;
+        CountGrades();
+        Press("LifeorDeath.Death");
+        return false;
+    }
+
+    /// <summary>Closes whatever notice is open; true when one was.</summary>
+    private bool CloseNotices()
+    {
+        foreach (var (panel, close) in Notices)
+        {
+            if (Shown(panel) && Shown(close))
+            {
+                Press(close);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static readonly (string Panel, string Close)[] Notices =
+    {
+        ("Main_Btn.JiaoChengMianBan", "Main_Btn.CloseJiaoCheng"),
+        ("Enemy.ChengjiuGame", "Enemy.CloseChengjiuGame"),
+        ("Enemy.ShuaXingChengGongTiShi", "Enemy.CloseShuaXingChengGongTiShi"),
+        ("Enemy.HuoDeCiShu", "Enemy.CloseHuoDeCiShu"),
+        ("PK_Btn.GengGongJiaoCheng", "PK_Btn.GengGongJiaoChengClose"),
+        ("PK_Btn.ZhuangBanHuoQu", "PK_Btn.ZhuangBanHuoQuClose"),
+    };
+
+    /// <summary>The career panel: draw until the policy (or the career this run is about) is content, then take it.</summary>
+    private void CareerOffer()
+    {
+        var career = _p.CurrentScene!.Component<GetCareer>();
+        for (int draws = 1; ; draws++)
+        {
+            Press("GetCareer.RandGetCareer");
+            _result.CareerDraws++;
+            while (!career.Animabool) Step(); // the card turns
+            int drawn = career.CareerCount;
+            bool wanted = _settings.Career is not { } only || only == drawn || draws >= 1000;
+            if (wanted && _policy.TakeCareer(drawn, draws))
+            {
+                Press("GetCareer.UseCareer");
+                return;
+            }
+        }
+    }
+
+    private void Advance()
+    {
+        int before = _p.Shared.LeadPlayer.data.LayerCount;
+        Press("Enemy.AddLayer");
+        if (_p.Shared.LeadPlayer.data.LayerCount == before)
+        {
+            // The advance lock is still closed: wait it out.
+            Wait(Enemy.AdvanceLockSeconds);
+        }
+    }
+
+    private void Rest()
+    {
+        var h = _p.Shared.LeadPlayer.data;
+        if (!_policy.DrinkAtRest(h, out bool life, out bool mana)) return;
+        if (life && Shown("Main_Btn.UseLife")) Press("Main_Btn.UseLife");
+        if (mana && Shown("Main_Btn.UseMana")) Press("Main_Btn.UseMana");
+    }
+
+    /// <summary>Opens the browser, picks an opponent (or refreshes the floor) and fights one duel.</summary>
+    private void FightOnce()
+    {
+        Press("Re_Pk_Enemy.OpenBtn");
+        var browser = _p.CurrentScene!.Component<Re_Pk_Enemy>();
+        var present = _p.Shared.Opponents.Where(o => o.data.Name != "").ToList();
+        if (present.Count == 0) throw Stuck("the browser shows nobody on a floor that is not cleared");
+        bool canRefresh = _p.Counters.count > 0 || _p.Counters.maxcount > 0;
+        int choice = _policy.ChooseOpponent(_p.Shared.LeadPlayer, present, canRefresh);
+        if (choice < 0 && canRefresh)
+        {
+            if (_p.Counters.count <= 0)
+            {
+                Press("Re_Pk_Enemy.DaBuGuoShuaXing"); // shows the grant panel
+                Press("Enemy.GuangGao");
+                Press("Enemy.CloseHuoDeCiShu");
+                Press("Re_Pk_Enemy.OpenBtn");
+            }
+            Press("Re_Pk_Enemy.DaBuGuoShuaXing");
+            _duelsOnFloor++;
+            return;
+        }
+        choice = Math.Clamp(choice, 0, present.Count - 1);
+        for (int i = 0; i < choice; i++) Press("Re_Pk_Enemy.NextGame");
+        if (!ReferenceEquals(browser.Enemy, present[choice])) throw Stuck("the browser did not select the chosen opponent");
+        Duel(present[choice]);
+    }
+
+    private void Duel(Player enemy)
+    {
+        var pk = _p.CurrentScene!.Component<PK_Btn>();
+        var hero = _p.Shared.LeadPlayer;
+        int floor = hero.data.LayerCount;
+        bool boss = Enemy.IsBossFloor(floor);
+        // Once no refresh is left, retreating only brings the same opponents back.
+        bool mayEscape = _p.Counters.count > 0 || _p.Counters.maxcount > 0;
+        double start = _p.Scheduler.Now;
+        Press("PK_Btn.LifeOrKiee");
+        if (!pk.Pk_Place.IsShown) throw Stuck("the duel did not open");
+        _duelsOnFloor++;
+
+        var watch = new StalemateWatch(_settings.ActionCap);
+        while (pk.Pk_Place.IsShown)
+        {
+            bool overCap = watch.Observe(ActionIndex(start), hero.data.Life, enemy.data.Life);
+            if (pk.HeroMayAct)
+            {
+                var command = overCap ? DuelCommand.Escape : _policy.Act(hero, enemy, mayEscape);
+                int round = pk.Round;
+                Press(CommandId(command));
+                if (pk.Pk_Place.IsShown && pk.HeroMayAct && pk.Round == round)
+                    Press(CommandId(DuelCommand.Attack)); // the press was refused (empty slot, too little mana)
+            }
+            else
+            {
+                Step();
+            }
+        }
+        double seconds = _p.Scheduler.Now - start;
+        DuelOutcome outcome = Shown("PK_Btn.Next_Btn") ? DuelOutcome.Victory
+            : Shown("Main_Btn.FuHuoMianBan") ? DuelOutcome.Defeat
+            : DuelOutcome.Escape;
+        // Every action fills four seconds after the one-second opening; a victory or a defeat is
+        // seen at the end check, three seconds into the last action, an escape as it is pressed.
+        int actions = outcome == DuelOutcome.Escape
+            ? (int)Math.Round((seconds - 1) / 4) + 1
+            : (int)Math.Round((seconds - 1 - 3) / 4) + 1;
+        _result.Duels.Add(new DuelRecord(floor, boss, actions, seconds, outcome, watch.OverCap, watch.Stalemate));
+        if (outcome == DuelOutcome.Victory) Press("PK_Btn.BackToBrowser");
+    }
+
+    private int ActionIndex(double start) => Math.Max(0, (int)((_p.Scheduler.Now - start - 1) / 4));
+
+    private static string CommandId(DuelCommand c) => c switch
+    {
+        DuelCommand.Attack => "PK_Btn.Attackbtn",
+        DuelCommand.Skill1 => "PK_Btn.Skill1btn",
+        DuelCommand.Skill2 => "PK_Btn.Skill2btn",
+        DuelCommand.Skill3 => "PK_Btn.Skill3btn",
+        DuelCommand.Skill4 => "PK_Btn.Skill4btn",
+        DuelCommand.Escape => "PK_Btn.Escapebtn",
+        DuelCommand.DrinkLife => "PK_Btn.AddLife_btn",
+        DuelCommand.DrinkMana => "PK_Btn.AddMana_btn",
+        _ => throw new ArgumentOutOfRangeException(nameof(c)),
+    };
+
+    private void CountGrades()
+    {
+        var record = _p.Shared.ChengJius[0].data;
+        _result.Grades[0] = record.ShenHua;
+        _result.Grades[1] = record.ChuanShuo;
+        _result.Grades[2] = record.ShiShi;
+        _result.Grades[3] = record.JingLiang;
+        _result.Grades[4] = record.PuTong;
+    }
+
+    // ---- pressing and waiting ----
+
+    private bool Shown(string id) => _p.CurrentScene?.Find(id)?.IsShown == true;
+
+    private void Press(string id)
+    {
+        if (!_p.Press(id)) throw Stuck($"button {id} is not there to press");
+        Observe();
+    }
+
+    /// <summary>Moves the clock to the next timed step.</summary>
+    private void Step()
+    {
+        var due = _p.Scheduler.NextDue ?? throw Stuck("nothing is waiting and no button helps");
+        _p.Advance(Math.Max(0, due - _p.Scheduler.Now));
+        Observe();
+    }
+
+    private void Wait(double seconds)
+    {
+        _p.Advance(seconds);
+        Observe();
+    }
+
+    private void Observe() => AfterStep?.Invoke(_p);
+
+    private SimStuckException Stuck(string what)
+        => new($"run {_seed}, floor {_p.Shared.LeadPlayer.data.LayerCount}: {what}");
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text;
+
+namespace ShadowSpire.Sim;
+
+/// <summary>The batch as a text table; its last line is the one-line verdict.</summary>
+public static class TextReport
+{
+    private static readonly string[] GradeNames = { "mythic", "legendary", "epic", "fine", "common" };
+
+    public static string Write(Statistics s, string policy, int seed, SimRunner.Batch batch)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var b = new StringBuilder();
+        int n = s.Runs.Count;
+        b.AppendLine(inv, $"policy {policy}, seed {seed}, {n} runs");
+        b.AppendLine();
+
+        b.AppendLine("highest floor");
+        b.AppendLine(inv, $"  p10 {P(s.Floors, 10)}  p25 {P(s.Floors, 25)}  p50 {P(s.Floors, 50)}  p75 {P(s.Floors, 75)}  p90 {P(s.Floors, 90)}  p99 {P(s.Floors, 99)}  max {(n == 0 ? 0 : s.Floors[^1])}");
+        int widest = 1;
+        var bands = new int[11];
+        foreach (var f in s.Floors) bands[Math.Min(10, f / 10)]++;
+        widest = Math.Max(widest, bands.Max());
+        for (int i = 0; i < bands.Length; i++)
+        {
+            string label = i == 10 ? "100+" : $"{i * 10}-{i * 10 + 9}";
+            b.AppendLine(inv, $"  {label,7} {bands[i],7} {new string('#', (int)Math.Round(40.0 * bands[i] / widest))}");
+        }
+        b.AppendLine();
+
+        b.AppendLine(inv, $"reached floor {Statistics.TopFloor} (reached/runs) by talent and career");
+        b.Append("  talent    ");
+        foreach (var c in Statistics.CareerNames) b.Append(inv, $"{c,20}");
+        b.AppendLine(inv, $"{"all",20}");
+        foreach (var t in new Talent?[] { Talent.None, Talent.Fated, Talent.Forsaken, null })
+        {
+            b.Append(inv, $"  {(t?.ToString().ToLowerInvariant() ?? "all"),-10}");
+            for (int c = 0; c < 4; c++) b.Append(inv, $"{Cell(s.Share(t, c)),20}");
+            b.AppendLine(inv, $"{Cell(s.Share(t, null)),20}");
+        }
+        b.AppendLine();
+
+        b.AppendLine(inv, $"duels {s.DuelCount}: {s.Outcomes[(int)DuelOutcome.Victory]} won, {s.Outcomes[(int)DuelOutcome.Defeat]} lost, {s.Outcomes[(int)DuelOutcome.Escape]} escaped");
+        b.AppendLine(inv, $"  length of won and lost duels in actions: median {P(s.Actions, 50)}, p90 {P(s.Actions, 90)}, p99 {P(s.Actions, 99)}");
+        b.AppendLine(inv, $"  length of won and lost duels in game seconds: median {P(s.Seconds, 50):0.#}, p90 {P(s.Seconds, 90):0.#}");
+        if (s.Longest is { } l)
+            b.AppendLine(inv, $"  longest: {l.Duel.Actions} actions ({l.Duel.Seconds:0} s) on floor {l.Duel.Floor}{(l.Duel.Boss ? " (boss)" : "")}, {l.Duel.Outcome.ToString().ToLowerInvariant()}, run seed {l.Seed}");
+        b.AppendLine(inv, $"  over the action cap: {s.OverCap}; stalemates: {s.Stalemates}; boss duels {s.BossDuels}, of them stalemates {s.BossStalemates} ({Pct(s.BossStalemates, s.BossDuels)})");
+        b.AppendLine();
+
+        long grades = s.Grades.Sum();
+        b.Append("draw grades seen:");
+        for (int g = 0; g < 5; g++) b.Append(inv, $" {GradeNames[g]} {s.Grades[g]} ({Pct(s.Grades[g], grades)})");
+        b.AppendLine();
+        b.Append("end of the run:");
+        foreach (var e in Enum.GetValues<RunEnd>()) b.Append(inv, $" {EndName(e)} {s.Ends[(int)e]} ({Pct(s.Ends[(int)e], n)})");
+        b.AppendLine();
+        foreach (var broken in s.Runs.Where(r => r.End == RunEnd.Broken).Take(5)) b.AppendLine(inv, $"  broken: {broken.Fault}");
+        b.AppendLine();
+
+        double secs = Math.Max(batch.Elapsed.TotalSeconds, 1e-9);
+        b.AppendLine(inv, $"{n / secs:0} runs/s, {s.DuelCount / secs:0} duels/s on {batch.Threads} threads ({s.DuelCount / secs / batch.Threads:0} duels/s per thread)");
+        b.Append(inv, $"reached {Statistics.TopFloor}: {100 * s.ReachedShare:0.00}% of {n} runs, {n / secs:0} runs/s");
+        return b.ToString();
+    }
+
+    public static string EndName(RunEnd e) => e switch
+    {
+        RunEnd.Limit => "climbed to the limit",
+        RunEnd.Opponent => "fell to an opponent",
+        RunEnd.Boss => "fell to a boss",
+        RunEnd.Stuck => "gave up on a floor",
+        RunEnd.Broken => "broken",
+        _ => e.ToString(),
+    };
+
+    private static string P<T>(T[] sorted, double p) => string.Format(CultureInfo.InvariantCulture, "{0}", Statistics.Percentile(sorted, p));
+
+    private static string Cell((int Runs, int Reached) share)
+        => share.Runs == 0 ? "-" : string.Format(CultureInfo.InvariantCulture, "{0}/{1} ({2})", share.Reached, share.Runs, Pct(share.Reached, share.Runs));
+
+    private static string Pct(long part, long whole)
+        => whole == 0 ? "-" : string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", 100.0 * part / whole);
+}
