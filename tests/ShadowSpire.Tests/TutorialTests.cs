@@ -140,6 +140,17 @@ public class TutorialInTheGameTests
     }
 
     [Fact]
+    public void A_page_that_points_at_a_button_calls_it_by_its_caption()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        foreach (var (pager, pages) in Pagers)
+            foreach (var page in pages)
+                if (p.CurrentScene!.Find(page.Target) is Button { Caption.Length: > 0 } b)
+                    Assert.True(page.Text.Contains("「" + b.Caption + "」"), $"{pager} page {page.Title} talks about {b.Id} without its caption 「{b.Caption}」");
+    }
+
+    [Fact]
     public void A_new_hero_is_walked_through_the_rest_screen_page_by_page_with_the_pause_between_turns()
     {
         using var g = new TestGame();
@@ -253,7 +264,8 @@ public class TutorialInTheGameTests
         var (x, y) = go.AbsolutePosition();
         Assert.NotSame(go, HitTest.ButtonAt(p.CurrentScene.Root, x + go.Rect.W / 2, y + go.Rect.H / 2));
 
-        p.Tap("JiaoChengDaiMa4.JIaoCheng");
+        // Enter turns the page, as the pager's own button does.
+        p.Key("Enter");
         p.Advance(1);
         Assert.True(p.Shown("JiaoChengDaiMa4.Gmae1Highlight"));
         p.Tap("JiaoChengDaiMa4.JIaoCheng");

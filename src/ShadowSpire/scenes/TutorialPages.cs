@@ -13,7 +13,7 @@ public static class TutorialPages
     public static readonly IReadOnlyList<TutorialPage> RestScreen = new[]
     {
         new TutorialPage("欢迎来到影塔", "你的影子将从第0层出发，一层一层向上攀登。\n左边是影子的属性：生命、法力、攻击、防御和速度。", "Main_Btn.FastAtt"),
-        new TutorialPage("药池", "药池里存着备用的生命和法力。\n点击「喝生命药」，把生命补满；法力也一样。", "Main_Btn.UseLife"),
+        new TutorialPage(Words.LifePool + "与" + Words.ManaPool, "储备里存着备用的生命和法力。\n点击「" + Words.DrinkLife + "」，把生命补满；法力也一样。", "Main_Btn.UseLife"),
         new TutorialPage("武器与技能", "右边是影子的武器和四个技能栏。\n点击武器或技能，下方会显示它的详情。", "Main_Btn.RightColumn"),
         new TutorialPage("成就", "登上第101层即可获得成就。\n点击「成就」，查看六个成就和获得它们的条件。", "ChengJiuPanel.ChengJiuXianShi"),
         new TutorialPage("影子形象", "击败第60、80、100……层的首领可获得新头饰。\n点击「影子形象」，为影子换上喜欢的头饰。", "ReDress.YongYouDeZhuangBan"),
@@ -24,9 +24,9 @@ public static class TutorialPages
     /// <summary>The opponent browser, the first time it opens early in a run.</summary>
     public static readonly IReadOnlyList<TutorialPage> Browser = new[]
     {
-        new TutorialPage("本层的对手", "一层有一到三位对手。\n点击「上一个」「下一个」逐个查看。", "Re_Pk_Enemy.NextGame"),
+        new TutorialPage("本层的对手", "这是你眼前的对手，一层有一到三位。\n有多位时，用下方的「上一个」「下一个」逐个查看。", "Re_Pk_Enemy.EnemyName"),
         new TutorialPage("了解对手", "点击「查看属性」，\n右边会列出对手的生命、攻击、速度等属性。", "Re_Pk_Enemy.EnemyInfomation"),
-        new TutorialPage("打不过？", "对手太强时，点击这里换一批对手。", "Re_Pk_Enemy.DaBuGuoShuaXing"),
+        new TutorialPage("打不过？", "对手太强时，点击「打不过？刷新敌人」，\n换一批对手。", "Re_Pk_Enemy.DaBuGuoShuaXing"),
         new TutorialPage("开始决斗", "选好对手后，点击「开始决斗」。", "PK_Btn.LifeOrKiee"),
     };
 
@@ -36,7 +36,7 @@ public static class TutorialPages
         new TutorialPage("谁先出手", "决斗开始一秒后，速度快的一方先出手。\n这里会告诉你轮到谁、还剩几个回合。", "PK_Btn.HuiHeQingKuang"),
         new TutorialPage("攻击", "轮到你时，点击「攻击」进行普通攻击，\n也可以按A键。", "PK_Btn.Attackbtn"),
         new TutorialPage("技能", "学会的技能放在这四个按钮上，消耗法力，威力更大。\n灰色的按钮现在用不了。", "PK_Btn.Skill1btn"),
-        new TutorialPage("补充生命", "生命不够时，点击「补充生命」，\n从生命药池里补充。", "PK_Btn.AddLife_btn"),
+        new TutorialPage(Words.DrinkLife, "生命不够时，点击「" + Words.DrinkLife + "」，\n从" + Words.LifePool + "里补充。", "PK_Btn.AddLife_btn"),
         new TutorialPage("逃跑", "实在打不过，可以试试「逃跑」，\n逃跑不一定成功。", "PK_Btn.Escapebtn"),
     };
 

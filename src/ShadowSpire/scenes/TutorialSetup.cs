@@ -14,7 +14,7 @@ namespace ShadowSpire.Scenes;
 ///   JiaoChengDaiMa2  the browser's overlay, the first time the browser opens;
 ///   JiaoChengDaiMa3  the duel's overlay, the first time a duel opens;
 ///   JiaoChengDaiMa4  the duel's first-victory hint GengGongJiaoCheng.
-/// The skip button shows while any of them is on screen.
+/// The skip button shows in whichever of them is on screen.
 /// </summary>
 public static class TutorialSetup
 {
@@ -29,9 +29,10 @@ public static class TutorialSetup
         // The tutorial belongs to the start of a run; a scene started higher up shows none of it.
         layer.SetShown(lead.data.LayerCount is 0 or 1);
 
-        // The skip button, top right, over the whole tutorial.
-        var skipHolder = layer.Add(new Panel("TiaoGuoJiaoCheng.Holder", new Rect(1090, 74, 170, 56)));
-        var skip = skipHolder.Add(TextButton("TiaoGuoJiaoCheng.TiaoGuo", new Rect(0, 0, 170, 56), "跳过教程"));
+        // The skip button sits at the bottom left of whichever tutorial box is on screen: its
+        // holder moves from box to box (see the frame hook below).
+        var skipHolder = layer.Add(new Panel("TiaoGuoJiaoCheng.Holder", SkipRect(400, 440)));
+        var skip = skipHolder.Add(TextButton("TiaoGuoJiaoCheng.TiaoGuo", new Rect(0, 0, SkipRect(0, 0).W, SkipRect(0, 0).H), "跳过教程"));
         skip.Style.Border = TutorialBorder;
         var tiaoGuo = scene.AddComponent(new TiaoGuoJiaoCheng(process) { JiaoCheng = layer, AnNiu = skip });
         skip.OnPress = tiaoGuo.TiaoGuo;
@@ -43,7 +44,7 @@ public static class TutorialSetup
         rest.Add(Title("Main_Btn.JiaoChengTitle", new Rect(0, 14, rest.Rect.W, 40), "新手指引", HeadingSize));
         var restPager = Pager(ctx, 1, rest, rest, new Rect(20, 64, 360, 280), TutorialPages.RestScreen, skip, zuiHou: false,
             firstTextId: "Main_Btn.JiaoChengText");
-        rest.Add(TextButton("Main_Btn.CloseJiaoCheng", new Rect(20, rest.Rect.H - 76, 110, 56), "关闭", onPress: rest.Hide));
+        rest.Add(CloseRect(TextButton("Main_Btn.CloseJiaoCheng", default, "关闭", onPress: rest.Hide), rest));
 
         var restTrigger = scene.AddComponent(new PanDuanJiaoCheng
         {
@@ -55,14 +56,15 @@ public static class TutorialSetup
         });
         var again = ctx.ZhuJieMian.Add(TextButton("PanDuanJiaoCheng.PanDuan", new Rect(980, 16, 150, 50), "新手教程", onPress: restTrigger.PanDuan));
 
-        // 2. The browser: the box sits over the empty top of the information column.
+        // 2. The browser: the box lies over the opponent's frame, leaving its name, the
+        // information column and the bottom buttons the pages point at in sight.
         // Each screen's overlay lies in a holder that is only shown with its screen, so a pager
         // left half read waits for the screen to open again.
         var browserHolder = layer.Add(new Panel("Re_Pk_Enemy.JiaoChengHolder", FullCanvas));
-        var browserBox = browserHolder.Add(new Panel("Re_Pk_Enemy.JiaoCheng", new Rect(880, 140, 370, 380)));
+        var browserBox = browserHolder.Add(new Panel("Re_Pk_Enemy.JiaoCheng", new Rect(45, 196, 390, 330)));
         Frame(browserBox);
         browserBox.Hide();
-        Pager(ctx, 2, browserBox, browserBox, new Rect(15, 16, 340, 270), TutorialPages.Browser, skip, zuiHou: false);
+        Pager(ctx, 2, browserBox, browserBox, new Rect(15, 16, 360, 250), TutorialPages.Browser, skip, zuiHou: false);
         ctx.BrowserTutorial = scene.AddComponent(new PanDuanJiaoCheng { LeadPlayer = lead, JiaoCheng = browserBox });
 
         // 3. The duel: between the two figures.
@@ -80,25 +82,37 @@ public static class TutorialSetup
             layer.Add(hint);
             hintBox.Style.Border = TutorialBorder;
             var close = scene.Get<Button>("PK_Btn.GengGongJiaoChengClose");
-            close.Rect = new Rect(15, hintBox.Rect.H - 76, 110, 56);
+            CloseRect(close, hintBox);
             close.Caption = "关闭";
+            // Too small for its key mark; Enter turns the pages here (the keyboard's main button).
+            close.KeyHint = null;
             Pager(ctx, 4, hint, hintBox, new Rect(15, 70, 320, 260), TutorialPages.Victory, skip, zuiHou: false,
                 firstTextId: "PK_Btn.GengGongJiaoChengText");
         }
 
-        // The skip button shows while any overlay of the tutorial is on screen; the trigger's
-        // button while it can still show the rest screen's overlay.
-        var overlays = new Widget[] { rest, browserBox, duelBox, scene.Find("PK_Btn.GengGongJiaoCheng") ?? rest };
+        // The skip button shows in the topmost tutorial box on screen; the trigger's button while
+        // it can still show the rest screen's overlay that is not already up.
+        var boxes = new List<Panel>();
+        if (scene.Find("PK_Btn.GengGongJiaoChengBox") is Panel victoryBox) boxes.Add(victoryBox);
+        boxes.Add(duelBox);
+        boxes.Add(browserBox);
+        boxes.Add(rest);
         var browserPanel = ctx.BrowserPanel;
         var duelPanel = ctx.Pk_Place;
         scene.EveryFrame(() =>
         {
             browserHolder.SetShown(browserPanel?.IsShown == true);
             duelHolder.SetShown(duelPanel?.IsShown == true);
-            bool any = false;
-            for (int i = 0; i < overlays.Length; i++) any |= overlays[i].IsShown;
-            skipHolder.SetShown(any);
-            again.SetShown(layer.ActiveSelf && !restTrigger.DianJi && lead.data.LayerCount is 0 or 1);
+            Panel? top = null;
+            for (int i = 0; i < boxes.Count && top == null; i++)
+                if (boxes[i].IsShown) top = boxes[i];
+            if (top != null && !ReferenceEquals(skipHolder.Parent, top))
+            {
+                top.Add(skipHolder);
+                skipHolder.Rect = SkipRect(top.Rect.W, top.Rect.H);
+            }
+            skipHolder.SetShown(top != null);
+            again.SetShown(layer.ActiveSelf && !restTrigger.DianJi && !rest.IsShown && lead.data.LayerCount is 0 or 1);
         });
         _ = restPager;
     }
@@ -152,7 +166,8 @@ public static class TutorialSetup
 
         var pager = scene.AddComponent(new JiaoChengDaiMa(ctx.Process) { Self = self, Gmae = pageWidgets, TiaoGuo = skip, ZuiHouBool = zuiHou });
         float bottom = box.Rect.H - 76;
-        var pageNo = box.Add(Text(id + ".YeMa", new Rect(140, bottom, 80, 56), "", SmallSize, DimText, TextAlign.Center));
+        float skipEnd = SkipRect(box.Rect.W, box.Rect.H).X + SkipRect(0, 0).W;
+        var pageNo = box.Add(Text(id + ".YeMa", new Rect(skipEnd, bottom, box.Rect.W - 150 - skipEnd, 56), "", SmallSize, DimText, TextAlign.Center));
         var turn = box.Add(TextButton(id + ".JIaoCheng", new Rect(box.Rect.W - 150, bottom, 134, 56), ""));
         turn.Style.Border = TutorialBorder;
         turn.LooksEnabled = () => pager.TingDunBool || pager.ZuiHouBool;
@@ -169,6 +184,17 @@ public static class TutorialSetup
             Caption();
         };
         return pager;
+    }
+
+    /// <summary>The skip button's place in a box of the given size: bottom left.</summary>
+    private static Rect SkipRect(float boxW, float boxH) => new(16, boxH - 76, 120, 56);
+
+    /// <summary>A box's close button: small, in its top right corner.</summary>
+    private static Button CloseRect(Button close, Panel box)
+    {
+        close.Rect = new Rect(box.Rect.W - 80, 12, 68, 40);
+        close.Style.FontSize = 18;
+        return close;
     }
 
     private static void Frame(Panel p)
