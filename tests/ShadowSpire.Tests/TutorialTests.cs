@@ -124,7 +124,92 @@ public class TutorialInTheGameTests
         ("JiaoChengDaiMa2", TutorialPages.Browser),
         ("JiaoChengDaiMa3", TutorialPages.Duel),
         ("JiaoChengDaiMa4", TutorialPages.Victory),
+        ("JiaoChengDaiMa5", TutorialPages.FightReward),
+        ("JiaoChengDaiMa6", TutorialPages.SkillPanel),
     };
+
+    /// <summary>A fresh run on floor 0 with the rest screen's pages closed and <paramref name="tickets"/> fight draws, its fight reward panel open.</summary>
+    private static GameProcess AtTheFightReward(TestGame g, int tickets)
+    {
+        var p = g.NewRun();
+        p.Tap("Main_Btn.CloseJiaoCheng");
+        p.Counters.ResidueCount = tickets;
+        p.Tap("GetPrize.OpenEnemyPrizeGame");
+        Assert.True(p.Shown("GetPrize.EnemyPrizeGame"));
+        return p;
+    }
+
+    /// <summary>Draws a common skill (kind, grade, entry) and waits for the skill panel.</summary>
+    private static void DrawASkill(GameProcess p)
+    {
+        p.Random.Queue(50, 999, 0);
+        p.Tap("GetPrize.EnemyPrize_Btn");
+        p.Advance(3);
+        Assert.True(p.Shown("GetPrize.SkillGame"));
+        Assert.True(p.Shown("GetPrize.SkillGameJiaoCheng"));
+    }
+
+    [Fact]
+    public void The_fight_reward_panel_shows_its_pages_the_first_time_it_opens_and_clears_the_last_prize_each_time()
+    {
+        using var g = new TestGame();
+        var p = AtTheFightReward(g, 0);
+        Assert.True(p.Shown("GetPrize.JiaoCheng"));
+        Assert.True(p.Shown("JiaoChengDaiMa5.Gmae0Highlight"));
+        p.CurrentScene!.Get<Label>("GetPrize.Prize").Text = "上一次的奖励";
+        p.CurrentScene.Get<Panel>("GetPrize.JiaoCheng").Hide();
+        p.Tap("GetPrize.CloseEnemyPrizeGame", "GetPrize.OpenEnemyPrizeGame");
+        Assert.False(p.Shown("GetPrize.JiaoCheng"));
+        Assert.Equal("", p.Text("GetPrize.Prize"));
+    }
+
+    [Fact]
+    public void Finishing_on_the_skill_panel_grants_a_fight_draw_once_that_the_fight_reward_panel_spends()
+    {
+        using var g = new TestGame();
+        var p = AtTheFightReward(g, 1);
+        DrawASkill(p);
+        Assert.Equal(0, p.Counters.ResidueCount);
+        Assert.True(p.Shown("JiaoChengDaiMa6.MianBan"));
+        Assert.True(p.Shown("TiaoGuoJiaoCheng.TiaoGuo"));
+        Assert.Equal("完成教程", p.CurrentScene!.Get<Button>("JiaoChengDaiMa6.JIaoCheng").Caption);
+
+        p.Tap("JiaoChengDaiMa6.JIaoCheng");
+        Assert.Equal(1, p.Counters.ResidueCount);
+        Assert.False(p.Shown("GetPrize.SkillGameJiaoCheng"));
+        Assert.False(p.Shown("TiaoGuoJiaoCheng.TiaoGuo"));
+
+        // Take the skill, then spend the granted draw on a common pool prize.
+        p.Tap("GetSkill.skill_1", "GetSkill.NewSkill");
+        Assert.False(p.Shown("GetPrize.SkillGame"));
+        p.Advance(0.5);
+        var hero = p.Shared.LeadPlayer.data;
+        int life = hero.LifePotion;
+        p.Random.Queue(900, 999, 7);
+        p.Tap("GetPrize.EnemyPrize_Btn");
+        Assert.Equal((0, life + 14), (p.Counters.ResidueCount, hero.LifePotion));
+
+        // A later skill offer shows the plain hint, and closing it grants nothing.
+        p.Counters.ResidueCount = 1;
+        p.Advance(3.5);
+        DrawASkill(p);
+        Assert.False(p.Shown("JiaoChengDaiMa6.MianBan"));
+        p.Tap("GetPrize.CloseSkillGameJiaoCheng");
+        Assert.Equal(0, p.Counters.ResidueCount);
+    }
+
+    [Fact]
+    public void After_a_skip_the_skill_panel_shows_only_its_plain_hint_so_no_second_draw_comes()
+    {
+        using var g = new TestGame();
+        var p = AtTheFightReward(g, 1);
+        p.Tap("TiaoGuoJiaoCheng.TiaoGuo");
+        Assert.Equal(2, p.Counters.ResidueCount);
+        DrawASkill(p);
+        Assert.False(p.Shown("JiaoChengDaiMa6.MianBan"));
+        Assert.False(p.Press("JiaoChengDaiMa6.JIaoCheng"));
+        Assert.Equal(1, p.Counters.ResidueCount);
+    }
 
     [Fact]
     public void Every_page_points_at_a_widget_of_the_game_scene()

@@ -35,6 +35,9 @@ public sealed class GameSceneContext
     /// <summary>The trigger of the browser's tutorial overlay, run when the browser opens.</summary>
     public Screens.PanDuanJiaoCheng? BrowserTutorial { get; set; }
 
+    /// <summary>The trigger of the fight reward panel's tutorial overlay, run when that panel opens.</summary>
+    public Screens.PanDuanJiaoCheng? RewardTutorial { get; set; }
+
     /// <summary>The trigger of the duel's tutorial overlay, run when a duel opens.</summary>
     public Screens.PanDuanJiaoCheng? DuelTutorial { get; set; }
 
@@ -101,4 +104,10 @@ public sealed class GameSceneContext
     /// duel panel and call PK_Btn.LifeOrKiee; until then the button does nothing.
     /// </summary>
     public Action? OpenDuel { get; set; }
+
+    /// <summary>
+    /// Hook for the victory's way on: with fight draws left it opens the fight reward panel and
+    /// takes over the way back to the browser (true); else it does nothing (false).
+    /// </summary>
+    public Func<bool>? FightRewardAfterVictory { get; set; }
 }

@@ -40,6 +40,20 @@ public static class TutorialPages
         new TutorialPage("逃跑", "实在打不过，可以试试「逃跑」，\n逃跑不一定成功。", "PK_Btn.Escapebtn"),
     };
 
+    /// <summary>The fight reward panel, the first time it opens early in a run.</summary>
+    public static readonly IReadOnlyList<TutorialPage> FightReward = new[]
+    {
+        new TutorialPage("战斗奖励", "打败对手赢得的神影卡攒在这里，\n这一行写着还能抽几次。", "GetPrize.ResidueCount_Text"),
+        new TutorialPage("抽奖", "点击「抽奖」翻开一张神影卡，\n可能得到属性、储备、技能或武器。", "GetPrize.EnemyPrize_Btn"),
+        new TutorialPage("技能与武器", "抽到技能或武器时，三秒后会打开它的面板，\n由你决定怎么用它。", "GetPrize.ChouKa"),
+    };
+
+    /// <summary>The skill panel, the tutorial's last page: finishing it grants a fight draw.</summary>
+    public static readonly IReadOnlyList<TutorialPage> SkillPanel = new[]
+    {
+        new TutorialPage("获得技能", "先点选左边的一个技能槽，\n再选「替换技能」换上新技能，\n或选「分解升级」把新技能化作它的经验。\n教程到此结束，完成后再送你一次战斗抽奖。", "GetSkill.skill_1"),
+    };
+
     /// <summary>After the first victories, on floor 0.</summary>
     public static readonly IReadOnlyList<TutorialPage> Victory = new[]
     {

@@ -1,4 +1,5 @@
 using ShadowSpire.Platform;
+using ShadowSpire.Rewards;
 using ShadowSpire.Screens;
 using static ShadowSpire.Scenes.ScreenKit;
 
@@ -13,7 +14,10 @@ namespace ShadowSpire.Scenes;
 ///                    once by the rest screen's 新手教程 button on floors 0 and 1);
 ///   JiaoChengDaiMa2  the browser's overlay, the first time the browser opens;
 ///   JiaoChengDaiMa3  the duel's overlay, the first time a duel opens;
-///   JiaoChengDaiMa4  the duel's first-victory hint GengGongJiaoCheng.
+///   JiaoChengDaiMa4  the duel's first-victory hint GengGongJiaoCheng;
+///   JiaoChengDaiMa5  the fight reward panel's overlay, the first time that panel opens;
+///   JiaoChengDaiMa6  the last page, over the skill panel's overlay SkillGameJiaoCheng: the one
+///                    pager that ends the tutorial (ZuiHouBool) and grants its fight draw.
 /// The skip button shows in whichever of them is on screen.
 /// </summary>
 public static class TutorialSetup
@@ -90,10 +94,52 @@ public static class TutorialSetup
                 firstTextId: "PK_Btn.GengGongJiaoChengText");
         }
 
+        // 5. The fight reward panel: over the right of its prize text, clear of the card, the
+        // tickets line and the draw button the pages point at.
+        var rewardHolder = layer.Add(new Panel("GetPrize.JiaoChengHolder", FullCanvas));
+        var rewardBox = rewardHolder.Add(new Panel("GetPrize.JiaoCheng", new Rect(690, 150, 380, 300)));
+        Frame(rewardBox);
+        rewardBox.Hide();
+        Pager(ctx, 5, rewardBox, rewardBox, new Rect(15, 16, 350, 200), TutorialPages.FightReward, skip, zuiHou: false);
+        var prize = scene.Components.OfType<GetPrize>().FirstOrDefault();
+        ctx.RewardTutorial = scene.AddComponent(new PanDuanJiaoCheng
+        {
+            LeadPlayer = lead,
+            JiaoCheng = rewardBox,
+            // The last draw's prize is stale by the time the panel opens again.
+            qiyon = true,
+            WenBen = scene.Find("GetPrize.Prize") as Label,
+        });
+
+        // 6. The skill panel's overlay SkillGameJiaoCheng, shown with every skill offer: while the
+        // tutorial runs, its last page lies over the overlay's usual hint. Finishing it grants
+        // the fight draw, closes the overlay, and leaves the plain hint for later offers.
+        Panel? skillBox = null;
+        if (prize?.SkillGameJiaoCheng is { } skillHint)
+        {
+            skillBox = skillHint.Add(new Panel("JiaoChengDaiMa6.MianBan", new Rect(0, 0, skillHint.Rect.W, skillHint.Rect.H)));
+            Frame(skillBox);
+            var last = Pager(ctx, 6, skillHint, skillBox, new Rect(20, 16, skillHint.Rect.W - 40, 190), TutorialPages.SkillPanel, skip, zuiHou: true);
+            var turn = scene.Get<Button>("JiaoChengDaiMa6.JIaoCheng");
+            skillHint.MainButtons.Insert(0, turn);
+            bool finished = false;
+            var press = turn.OnPress;
+            turn.OnPress = () =>
+            {
+                press?.Invoke();
+                finished = true;
+            };
+            var box = skillBox;
+            scene.EveryFrame(() => box.SetShown(layer.ActiveSelf && !finished));
+            _ = last;
+        }
+
         // The skip button shows in the topmost tutorial box on screen; the trigger's button while
         // it can still show the rest screen's overlay that is not already up.
         var boxes = new List<Panel>();
+        if (skillBox != null) boxes.Add(skillBox);
         if (scene.Find("PK_Btn.GengGongJiaoChengBox") is Panel victoryBox) boxes.Add(victoryBox);
+        boxes.Add(rewardBox);
         boxes.Add(duelBox);
         boxes.Add(browserBox);
         boxes.Add(rest);
@@ -102,6 +148,7 @@ public static class TutorialSetup
         scene.EveryFrame(() =>
         {
             browserHolder.SetShown(browserPanel?.IsShown == true);
+            rewardHolder.SetShown(prize?.EnemyPrizeGame.IsShown == true);
             duelHolder.SetShown(duelPanel?.IsShown == true);
             Panel? top = null;
             for (int i = 0; i < boxes.Count && top == null; i++)
@@ -125,6 +172,18 @@ public static class TutorialSetup
     {
         if (ctx.BrowserOpenBtn is { } openBrowser && ctx.BrowserPanel is { } browser && ctx.BrowserTutorial is { } browserTrigger)
             openBrowser.OnPress = Then(openBrowser.OnPress, () => { if (browser.IsShown) browserTrigger.PanDuan(); });
+        if (ctx.Scene.Find("GetPrize.OpenEnemyPrizeGame") is Button openReward && ctx.RewardTutorial is { } rewardTrigger)
+        {
+            openReward.OnPress = Then(openReward.OnPress, rewardTrigger.PanDuan);
+            // A victory with fight tickets leads through the same panel.
+            if (ctx.FightRewardAfterVictory is { } afterVictory)
+                ctx.FightRewardAfterVictory = () =>
+                {
+                    bool opened = afterVictory();
+                    if (opened) rewardTrigger.PanDuan();
+                    return opened;
+                };
+        }
         if (ctx.Scene.Find("PK_Btn.LifeOrKiee") is Button openDuel && ctx.Pk_Place is { } duel && ctx.DuelTutorial is { } duelTrigger)
             openDuel.OnPress = Then(openDuel.OnPress, () => { if (duel.IsShown) duelTrigger.PanDuan(); });
     }
