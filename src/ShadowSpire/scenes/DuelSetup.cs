@@ -14,8 +14,7 @@ namespace ShadowSpire.Scenes;
 public static class DuelSetup
 {
     /// <summary>Text of the hint after the first victory of a run.</summary>
-    public const string FirstVictoryHint =
-        "打败对手后可能获得神影卡，回到休息处即可抽奖。\n击败本层所有对手后，就可以前往下一层了。";
+    public const string FirstVictoryHint = Words.FirstVictoryHint;
 
     public static PK_Btn Build(GameSceneContext ctx)
     {

@@ -37,6 +37,10 @@ public static class KeyboardSetup
         new("Enemy.ShuaXingChengGongTiShi", "Enemy.CloseShuaXingChengGongTiShi", ["Enemy.CloseShuaXingChengGongTiShi"], Dims: true),
         new("ChengJiuPanel.ChengJiuMianBan", "ChengJiuPanel.CloseBtn", []),
         new("ReDress.YingZiXingXiang", "ReDress.CloseBtn", []),
+        new("GetPrize.EnemyPrizeGame", "GetPrize.CloseEnemyPrizeGame", ["GetPrize.EnemyPrize_Btn"]),
+        new("GetPrize.PrizeGame", "GetPrize.ClosePrizeGame", ["GetPrize.QueDing", "GetPrize.LayerPrize_Btn"]),
+        // The offers have no way back (a choice is always possible): Tab and the ring choose.
+        new("GetPrize.SkillGameJiaoCheng", "GetPrize.CloseSkillGameJiaoCheng", ["GetPrize.CloseSkillGameJiaoCheng"]),
         new("Enemy.ChengjiuGame", "Enemy.CloseChengjiuGame", ["Enemy.CloseChengjiuGame"], Dims: true),
     ];
 

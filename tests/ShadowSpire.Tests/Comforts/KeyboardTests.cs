@@ -161,3 +161,27 @@ public class KeyboardTableTests
         }
     }
 }
+
+public class RewardKeyboardTests
+{
+    [Fact]
+    public void A_fight_draw_and_a_skill_offer_are_played_by_keys()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        p.Tap("Main_Btn.CloseJiaoCheng");
+        p.Counters.ResidueCount = 1;
+        p.Tap("GetPrize.OpenEnemyPrizeGame");
+        p.Random.Queue(50, 300, 0);                   // a skill, fine, the first one
+        p.Key("Enter");                               // the panel's main button draws
+        Assert.Equal(0, p.Counters.ResidueCount);
+        p.Advance(3);
+        Assert.True(p.Shown("GetPrize.SkillGame"));
+        p.Key("Esc");                                 // the hint over the offer closes first
+        Assert.False(p.Shown("GetPrize.SkillGameJiaoCheng"));
+        p.Key("Esc");                                 // the offer itself has no way back
+        Assert.True(p.Shown("GetPrize.SkillGame"));
+        p.Key("Tab");
+        Assert.StartsWith("GetSkill.", p.Keyboard.Focused!.Id);
+    }
+}
