@@ -168,8 +168,11 @@ public class TutorialInTheGameTests
     {
         using var g = new TestGame();
         var p = AtTheFightReward(g, 1);
+        Assert.True(p.Shown("GetPrize.JiaoCheng"));
         DrawASkill(p);
         Assert.Equal(0, p.Counters.ResidueCount);
+        // The reward panel's pages wait beneath the skill panel, clear of its buttons.
+        Assert.False(p.Shown("GetPrize.JiaoCheng"));
         Assert.True(p.Shown("JiaoChengDaiMa6.MianBan"));
         Assert.True(p.Shown("TiaoGuoJiaoCheng.TiaoGuo"));
         Assert.Equal("完成教程", p.CurrentScene!.Get<Button>("JiaoChengDaiMa6.JIaoCheng").Caption);
@@ -182,6 +185,7 @@ public class TutorialInTheGameTests
         // Take the skill, then spend the granted draw on a common pool prize.
         p.Tap("GetSkill.skill_1", "GetSkill.NewSkill");
         Assert.False(p.Shown("GetPrize.SkillGame"));
+        Assert.True(p.Shown("GetPrize.JiaoCheng"));
         p.Advance(0.5);
         var hero = p.Shared.LeadPlayer.data;
         int life = hero.LifePotion;

@@ -58,7 +58,14 @@ public sealed class KeyboardWindowTests : IDisposable
         }
         Assert.True(r.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the duel was not won:\n" + host.Output);
 
-        host.Key("Return");                                       // the first victory's hint (its key hint is Enter)
+        // The first victory's hint is a tutorial pager: Enter turns its pages (after the pause
+        // between turns) and closes it from the last one.
+        for (var hintUntil = DateTime.UtcNow.AddSeconds(20); DateTime.UtcNow < hintUntil;)
+        {
+            if (!(host.Read() ?? r).Widgets.ContainsKey("PK_Btn.GengGongJiaoCheng")) break;
+            host.Key("Return");
+            Thread.Sleep(400);
+        }
         host.WaitFor(v => !v.Widgets.ContainsKey("PK_Btn.GengGongJiaoCheng"), "the hint to close");
         host.Key("Return");                                       // back: the floor is cleared
         var back = host.WaitFor(v => !v.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the victory to close");

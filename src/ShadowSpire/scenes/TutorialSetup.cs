@@ -129,8 +129,29 @@ public static class TutorialSetup
                 press?.Invoke();
                 finished = true;
             };
+            // While the page is up, the hint's own close (Esc's) moves into the page's corner;
+            // closing leaves the tutorial waiting for the next offer.
             var box = skillBox;
-            scene.EveryFrame(() => box.SetShown(layer.ActiveSelf && !finished));
+            var hintClose = skillHint.CloseButton;
+            var plainRect = hintClose?.Rect ?? default;
+            var plainCaption = hintClose?.Caption ?? "";
+            scene.EveryFrame(() =>
+            {
+                box.SetShown(layer.ActiveSelf && !finished);
+                if (hintClose == null) return;
+                if (box.ActiveSelf && !ReferenceEquals(hintClose.Parent, box))
+                {
+                    box.Add(CloseRect(hintClose, box));
+                    hintClose.Caption = "关闭";
+                }
+                else if (!box.ActiveSelf && !ReferenceEquals(hintClose.Parent, skillHint))
+                {
+                    skillHint.Add(hintClose);
+                    hintClose.Rect = plainRect;
+                    hintClose.Caption = plainCaption;
+                    hintClose.Style.FontSize = 22;
+                }
+            });
             _ = last;
         }
 
@@ -148,7 +169,8 @@ public static class TutorialSetup
         scene.EveryFrame(() =>
         {
             browserHolder.SetShown(browserPanel?.IsShown == true);
-            rewardHolder.SetShown(prize?.EnemyPrizeGame.IsShown == true);
+            // The skill and weapon panels open over the reward panel: its pages wait beneath them.
+            rewardHolder.SetShown(prize != null && prize.EnemyPrizeGame.IsShown && !prize.SkillGame.IsShown && !prize.WeaponGame.IsShown);
             duelHolder.SetShown(duelPanel?.IsShown == true);
             Panel? top = null;
             for (int i = 0; i < boxes.Count && top == null; i++)
