@@ -74,7 +74,7 @@ public static class AchievementPanelSetup
         });
 
         // The rest screen's button: open the panel on the page left last time, filled afresh.
-        var open = ctx.ZhuJieMian.Add(TextButton("ChengJiuPanel.ChengJiuXianShi", new Rect(452, 640, 130, 60), "成就"));
+        var open = ctx.ZhuJieMian.Add(TextButton("ChengJiuPanel.ChengJiuXianShi", new Rect(20, 640, 140, 60), "成就"));
         open.OnPress = () =>
         {
             panel.Show();

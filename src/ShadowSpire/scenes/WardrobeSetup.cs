@@ -84,7 +84,7 @@ public static class WardrobeSetup
 
         // The rest screen's button: open the wardrobe with its covers brought up to date, so a
         // headwear won since the last visit is ready to wear.
-        ctx.ZhuJieMian.Add(TextButton("ReDress.YongYouDeZhuangBan", new Rect(594, 640, 130, 60), "影子形象", onPress: () =>
+        ctx.ZhuJieMian.Add(TextButton("ReDress.YongYouDeZhuangBan", new Rect(170, 640, 160, 60), "影子形象", onPress: () =>
         {
             wardrobe.Show();
             reDress.YongYouDeZhuangBan();
