@@ -160,11 +160,7 @@ public sealed class WidgetRenderer : IDisposable
             case Card card: _cards.Draw(b, card, x, y, clock); break;
             case FrostedCover cover: _frost.Draw(b, cover, x, y); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
-            case Highlight highlight:
-                // The frame breathes on the clock for as long as it is shown.
-                _highlights.Draw(b, highlight, _scene!, clock);
-                KeepDrawing();
-                break;
+            case Highlight highlight: _highlights.Draw(b, highlight, _scene!); break;
         }
         var children = w.Children;
         for (int i = 0; i < children.Count; i++)

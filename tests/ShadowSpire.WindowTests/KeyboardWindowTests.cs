@@ -58,7 +58,7 @@ public sealed class KeyboardWindowTests : IDisposable
         }
         Assert.True(r.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the duel was not won:\n" + host.Output);
 
-        // The first victory's hint (its key hint is Enter)
+        // The first victory's hint: Enter turns its tutorial pages and closes it from the last one
         host.KeyUntil("Return", v => !v.Widgets.ContainsKey("PK_Btn.GengGongJiaoCheng"), "the hint to close");
         // Back: the floor is cleared
         var back = host.KeyUntil("Return", v => !v.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the victory to close");
