@@ -20,6 +20,7 @@ public sealed class ShadowSpireGame : Game
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private SpriteBatch _batch = null!;
+    private BatchModes _modes = null!;
     private FontSystem _fonts = null!;
     private WidgetRenderer _renderer = null!;
     private LayoutDump? _dump;
@@ -87,6 +88,7 @@ public sealed class ShadowSpireGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
+        _modes = new BatchModes(_batch, _scissor);
         _fonts = CreateFontSystem(_assets);
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content), _options.Seed);
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
@@ -221,20 +223,27 @@ public sealed class ShadowSpireGame : Game
     protected override void Draw(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        GraphicsDevice.Clear(Color.Black);
         var scene = _process.CurrentScene;
+        var vp = GraphicsDevice.Viewport;
+        var box = _box;
+        Color? coverColour = scene != null ? _renderer.Prepare(scene) : null;
+        bool noBars = box.OffsetX <= 0 && box.OffsetY <= 0 && Scene.CanvasWidth * box.Scale >= vp.Width && Scene.CanvasHeight * box.Scale >= vp.Height;
+        if (coverColour is { } c && noBars)
+        {
+            GraphicsDevice.Clear(c);
+            _renderer.CoverCleared = true;
+        }
+        else GraphicsDevice.Clear(Color.Black);
         if (scene != null)
         {
-            var box = _box;
-            var vp = GraphicsDevice.Viewport;
             GraphicsDevice.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY,
                 Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
             var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor, null, matrix);
+            _modes.Begin(matrix);
             _renderer.VirtualNow = _process.Scheduler.Now;
             _renderer.Focused = _process.Keyboard.Focused;
-            _renderer.Draw(_batch, scene, _clock);
-            _batch.End();
+            _renderer.Draw(_modes, scene, _clock);
+            _modes.End();
         }
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _drawAlloc.Add(drawBytes);

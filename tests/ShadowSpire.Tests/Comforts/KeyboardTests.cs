@@ -34,7 +34,7 @@ public class KeyboardTests
     [InlineData("title", "Start_but.MainBtn", "X", "RandAttribute.Panel")]           // a key nothing claims does nothing
     [InlineData("title", "", "Enter", "RandAttribute.Panel")]                        // the screen's own main button
     [InlineData("game", "", "Esc", "!Main_Btn.JiaoChengMianBan")]                    // the tutorial is the topmost panel
-    [InlineData("game", "", "Enter", "!Main_Btn.JiaoChengMianBan")]
+    [InlineData("game", "", "Enter", "JiaoChengDaiMa1.Gmae1")]                       // Enter turns the tutorial's page
     [InlineData("game", "Main_Btn.CloseJiaoCheng", "Esc", "Settings.Panel")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng", "Enter", "Re_Pk_Enemy.ChuShiMianBan")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Esc", "!Re_Pk_Enemy.ChuShiMianBan")]
