@@ -31,7 +31,8 @@ public static class RewardSetup
             Temporarily_Weapon = shared.OfferedWeapon,
         });
 
-        var cardBack = process.Content.SpritesByName.TryGetValue("card_" + GameText.Int(shared.LeadPlayer.data.Career), out var back) ? back : null;
+        // The plain back until the career draw, which owns the backs, matches them to the hero's career.
+        var cardBack = process.Content.CardImages[0];
 
         var floor = DrawPanel(ctx, "PrizeGame", "楼层奖励", "LayerChouKa", "LayerPrize", "LayderCount_Text", "LayerPrize_Btn", cardBack);
         prize.PrizeGame = floor.Frame;
@@ -39,8 +40,8 @@ public static class RewardSetup
         prize.LayerPrize = floor.PrizeText;
         prize.LayderCount_Text = floor.Tickets;
         floor.Draw.OnPress = prize.LayerPrize_Btn;
-        prize.PrizeGameBtn = floor.Box.Add(new Panel("GetPrize.PrizeGameBtn", new Rect(290, 508, 200, 64)));
-        var queDing = prize.PrizeGameBtn.Add(TextButton("GetPrize.QueDing", new Rect(0, 0, 200, 64), "确定", onPress: prize.QueDing));
+        prize.PrizeGameBtn = floor.Box.Add(new Panel("GetPrize.PrizeGameBtn", new Rect(290, 524, 200, 56)));
+        var queDing = prize.PrizeGameBtn.Add(TextButton("GetPrize.QueDing", new Rect(0, 0, 200, 56), "确定", onPress: prize.QueDing));
         // Enter confirms once the last floor draw is made, and draws until then.
         floor.Frame.MainButtons.Add(queDing);
         floor.Frame.MainButtons.Add(floor.Draw);
@@ -73,7 +74,7 @@ public static class RewardSetup
         var c = m.Box.Add(new Card("GetPrize." + card, new Rect(60, 90, 220, 310)) { Back = cardBack, Reveals = text });
         return new DrawPanelParts(m.Frame, m.Box, c, text,
             m.Box.Add(Body("GetPrize." + tickets, new Rect(60, 430, 500, 34), "", SmallSize)),
-            m.Box.Add(TextButton("GetPrize." + draw, new Rect(60, 508, 200, 64), "抽奖")));
+            m.Box.Add(TextButton("GetPrize." + draw, new Rect(60, 524, 200, 56), "抽奖")));
     }
 
     private static void BuildSkillPanel(GameSceneContext ctx, GetPrize prize)
@@ -214,9 +215,10 @@ public static class RewardSetup
         var counters = ctx.Process.Counters;
         var main = ctx.ZhuJieMian;
 
-        // The rest screen's ways into the two panels, with the tickets left on their captions.
-        var openFight = main.Add(TextButton("GetPrize.OpenEnemyPrizeGame", new Rect(20, 640, 200, 60), ""));
-        var openFloor = main.Add(TextButton("GetPrize.OpenPrizeGame", new Rect(236, 640, 200, 60), ""));
+        // The rest screen's ways into the two panels, with the tickets left on their captions
+        // (in the bottom bar between the wardrobe's button and the abandon button).
+        var openFight = main.Add(TextButton("GetPrize.OpenEnemyPrizeGame", new Rect(350, 640, 185, 60), ""));
+        var openFloor = main.Add(TextButton("GetPrize.OpenPrizeGame", new Rect(545, 640, 185, 60), ""));
         openFight.OnPress = () =>
         {
             prize.ShenYuCiSu();
