@@ -59,12 +59,14 @@ public sealed class FigureRenderer
     private readonly Draw _draw;
     private readonly SpriteTextures _textures;
     private readonly Dictionary<Figure, State> _states = new(ReferenceEqualityComparer.Instance);
-    private readonly Random _dice = new();
+    private readonly Random _dice;
     private readonly List<Overlay> _overlays = new(8);
     private long _frame;
 
-    public FigureRenderer(Draw draw, SpriteTextures textures)
+    /// <param name="seed">The effects' own dice: fixed for a repeatable picture (screenshots), random otherwise.</param>
+    public FigureRenderer(Draw draw, SpriteTextures textures, int? seed = null)
     {
+        _dice = seed is { } s ? new Random(s) : new Random();
         _draw = draw;
         _textures = textures;
     }
@@ -75,7 +77,8 @@ public sealed class FigureRenderer
         _overlays.Clear();
     }
 
-    public void Draw(SpriteBatch b, Figure f, float x, float y, double now)
+    /// <summary>Draws the figure; true while one of its effects is running (the next frame differs).</summary>
+    public bool Draw(SpriteBatch b, Figure f, float x, float y, double now)
     {
         if (!_states.TryGetValue(f, out var st))
         {
@@ -171,6 +174,7 @@ public sealed class FigureRenderer
                     break;
             }
         }
+        return st.Effects.Count > 0;
     }
 
     /// <summary>
@@ -213,13 +217,16 @@ public sealed class FigureRenderer
         if (st.SeenRaises < 0)
         {
             // A figure seen for the first time does not replay old pulses.
-            foreach (var kv in anim.Raises) st.Seen[kv.Key] = kv.Value;
+            var all = anim.EnumerateRaises();
+            while (all.MoveNext()) st.Seen[all.Current.Key] = all.Current.Value;
             st.SeenRaises = anim.RaiseTotal;
         }
         else if (anim.RaiseTotal != st.SeenRaises)
         {
-            foreach (var kv in anim.Raises)
+            var raises = anim.EnumerateRaises();
+            while (raises.MoveNext())
             {
+                var kv = raises.Current;
                 st.Seen.TryGetValue(kv.Key, out var seen);
                 if (kv.Value > seen) Start(st, kv.Key, now);
                 st.Seen[kv.Key] = kv.Value;

@@ -9,7 +9,7 @@ namespace ShadowSpire.Desktop;
 /// A debugging aid for tests and tools (--dump-layout FILE): after frames, writes where every
 /// shown widget is on the canvas, how the canvas maps into the window, and the allocation
 /// counters. The file is replaced whole (written aside, then moved), so a reader never sees half.
-/// Lines: "frame N", "scene I", "window W H", "letterbox SCALE X Y", "alloc draw|update BYTES FRAMES",
+/// Lines: "frame N" (loop ticks so far), "drawn N" (frames actually drawn: a still screen draws none), "scene I", "window W H", "letterbox SCALE X Y", "alloc draw|update|moving BYTES FRAMES" (moving: frames drawn from an unchanged tree, only effects moving),
 /// then "widget ID KIND X Y W H TEXT" with tabs between the fields and "\n" written as \n.
 /// </summary>
 public sealed class LayoutDump
@@ -22,7 +22,7 @@ public sealed class LayoutDump
 
     public LayoutDump(string path) { _path = Path.GetFullPath(path); }
 
-    public void Write(long frame, Scene? scene, PresentationParameters pp, Letterbox box, AllocationMeter draw, AllocationMeter update)
+    public void Write(long frame, long drawn, Scene? scene, PresentationParameters pp, Letterbox box, AllocationMeter draw, AllocationMeter update, AllocationMeter moving)
     {
         _layout.Clear();
         if (scene != null)
@@ -32,16 +32,18 @@ public sealed class LayoutDump
         }
         var layout = _layout.ToString();
         // Rewrite at once when the layout changed, else now and then for the counters.
-        if (layout == _lastLayout && frame - _lastWrite < 30) return;
+        if (layout == _lastLayout && frame - _lastWrite < 10) return;
         _lastLayout = layout;
         _lastWrite = frame;
         var inv = CultureInfo.InvariantCulture;
         _file.Clear();
         _file.Append("frame\t").Append(frame).Append('\n');
+        _file.Append("drawn\t").Append(drawn).Append('\n');
         _file.Append("window\t").Append(pp.BackBufferWidth).Append('\t').Append(pp.BackBufferHeight).Append('\n');
         _file.Append("letterbox\t").Append(box.Scale.ToString("R", inv)).Append('\t').Append(box.OffsetX.ToString("R", inv)).Append('\t').Append(box.OffsetY.ToString("R", inv)).Append('\n');
         _file.Append("alloc\tdraw\t").Append(draw.Total()).Append('\t').Append(draw.Frames).Append('\n');
         _file.Append("alloc\tupdate\t").Append(update.Total()).Append('\t').Append(update.Frames).Append('\n');
+        _file.Append("alloc\tmoving\t").Append(moving.Total()).Append('\t').Append(moving.Frames).Append('\n');
         _file.Append(layout);
         var tmp = _path + ".tmp";
         File.WriteAllText(tmp, _file.ToString());

@@ -17,6 +17,27 @@ catch (ArgumentException ex)
     return 64;
 }
 
+// One game process to a data folder: a second window on the same folder says so and leaves.
+var dataDirectory = options.DataDirectory ?? DataDirectory.Default();
+IDisposable? folderLock;
+try
+{
+    folderLock = DataFolderLock.TryAcquire(new DiskFileSystem(), dataDirectory);
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"ShadowSpire: cannot use the data folder {dataDirectory}: {ex.Message}");
+    return 2;
+}
+if (folderLock == null)
+{
+    Console.Error.WriteLine("ShadowSpire: " + DataFolderLock.RefusedMessage(dataDirectory));
+    if (options.ErrorWindow && HostOptions.HasDisplay())
+        ErrorWindow.Show(DataFolderLock.AlreadyRunning, options.AssetsDirectory);
+    return 2;
+}
+using var heldLock = folderLock;
+
 string assets;
 GameProcess process;
 try
@@ -24,7 +45,7 @@ try
     assets = options.AssetsDirectory ?? ContentLoader.FindAssetsDirectory();
     process = new GameProcess(new GameProcessOptions
     {
-        DataDirectory = options.DataDirectory,
+        DataDirectory = dataDirectory,
         AssetsDirectory = assets,
         // The window's dice are new at every start; only scripts and tests repeat a seed.
         Seed = options.Seed ?? GameRandom.FreshSeed(),

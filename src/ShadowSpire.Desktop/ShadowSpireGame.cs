@@ -32,11 +32,26 @@ public sealed class ShadowSpireGame : Game
     private (float X, float Y)? _pointer;
     private double _clock;
     private long _frames;
+    private long _ticks;
+
+    // Drawing only when the picture would change (see RedrawGate and the README's "The window").
+    private readonly RedrawGate _gate = new();
+    private ExposeWatch? _expose;
+    private int _exposeSeen;
+    private double _sinceDraw;
+    private ulong _signature;
+    private BenchMeter? _bench;
+    private Action? _benchStep;
+    private double _benchClock;
 
     // Allocation counters over the last window of frames (the window's own draw path, and the
     // update that includes the game's hooks), for the layout dump and the tests.
-    private readonly AllocationMeter _drawAlloc = new(120);
-    private readonly AllocationMeter _updateAlloc = new(120);
+    private readonly AllocationMeter _drawAlloc = new(60);
+    private readonly AllocationMeter _updateAlloc = new(60);
+
+    // Frames drawn from the same tree as the frame before (only an effect moved): these must make no garbage at all.
+    private readonly AllocationMeter _movingAlloc = new(60);
+    private ulong _lastDrawnSignature;
 
     public ShadowSpireGame(GameProcess process, string assets, HostOptions options)
     {
@@ -55,7 +70,13 @@ public sealed class ShadowSpireGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "影塔 ShadowSpire";
-        Window.ClientSizeChanged += (_, _) => FitBackBuffer();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            FitBackBuffer();
+            _gate.Force();
+        };
+        Activated += (_, _) => _gate.Force();
+        Deactivated += (_, _) => _gate.Force();
     }
 
     public int ExitCode { get; private set; }
@@ -64,9 +85,16 @@ public sealed class ShadowSpireGame : Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _fonts = CreateFontSystem(_assets);
-        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content));
+        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content), _options.Seed);
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
+        GraphicsDevice.DeviceReset += (_, _) => _gate.Force();
+        _expose = new ExposeWatch();
         _process.Boot();
+        if (_options.BenchScreen is { } screen)
+        {
+            _benchStep = ShadowSpire.Scenes.BenchRoutes.Reach(_process, screen);
+            _bench = new BenchMeter(screen, _options.BenchWarmup, _options.BenchSeconds);
+        }
     }
 
     /// <summary>
@@ -117,12 +145,24 @@ public sealed class ShadowSpireGame : Game
             _graphics.PreferredBackBufferHeight = mode.Height;
         }
         _graphics.ApplyChanges();
+        _gate.Force();
     }
 
     protected override void Update(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
+        if (_bench != null)
+        {
+            if (_bench.Tick())
+            {
+                Exit();
+                return;
+            }
+            if (_options.BenchFreeze is { } freeze && _benchClock + dt > freeze) dt = Math.Max(0, freeze - _benchClock);
+            _benchClock += dt;
+            _benchStep?.Invoke();
+        }
         _clock += dt;
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -134,8 +174,38 @@ public sealed class ShadowSpireGame : Game
             Exit();
             return;
         }
+        _sinceDraw += gameTime.ElapsedGameTime.TotalSeconds;
+        DecideDraw();
         _updateAlloc.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         base.Update(gameTime);
+        _ticks++;
+        _dump?.Write(_ticks, _frames, _process.CurrentScene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc, _movingAlloc);
+    }
+
+    /// <summary>Skips this frame's drawing when it would put the same picture on the screen again.</summary>
+    private void DecideDraw()
+    {
+        if (_options.AlwaysDraw) return;
+        if (_expose is { Available: true } watch)
+        {
+            int events = watch.Events;
+            if (events != _exposeSeen)
+            {
+                _exposeSeen = events;
+                _gate.Force();
+            }
+        }
+        else if (_sinceDraw >= 1.0)
+        {
+            // Nobody tells this window when it was uncovered: paint it again now and then.
+            _gate.Force();
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        bool flagUp = false;
+        _signature = _process.CurrentScene is { } scene
+            ? DrawSignature.Of(scene.Root, _renderer.Hover, _renderer.Pressed, out flagUp, pp.BackBufferWidth, pp.BackBufferHeight)
+            : 0;
+        if (!_gate.ShouldDraw(_signature, flagUp, _renderer.Moving)) SuppressDraw();
     }
 
     private void HandleInput()
@@ -185,15 +255,21 @@ public sealed class ShadowSpireGame : Game
             _renderer.Draw(_batch, scene, _clock);
             _batch.End();
         }
-        _drawAlloc.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _drawAlloc.Add(drawBytes);
+        if (_frames > 0 && _signature == _lastDrawnSignature) _movingAlloc.Add(drawBytes);
+        _lastDrawnSignature = _signature;
         base.Draw(gameTime);
         _frames++;
-        _dump?.Write(_frames, scene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc);
+        _sinceDraw = 0;
+        _gate.Drawn(_signature);
+        _bench?.Drew();
     }
 
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _expose?.Dispose();
         _fonts?.Dispose();
         _scissor.Dispose();
         base.UnloadContent();

@@ -25,12 +25,12 @@ public sealed class WidgetRenderer : IDisposable
     private readonly HighlightRenderer _highlights;
     private Scene? _scene;
 
-    public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures)
+    public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures, int? effectSeed = null)
     {
         _draw = new Draw(device);
         _text = new TextLayouts(fonts);
         _textures = textures;
-        _figures = new FigureRenderer(_draw, textures);
+        _figures = new FigureRenderer(_draw, textures, effectSeed);
         _cards = new CardRenderer(_draw, textures, _text);
         _frost = new FrostedCoverRenderer(device, _draw, textures);
         _highlights = new HighlightRenderer(_draw);
@@ -45,8 +45,19 @@ public sealed class WidgetRenderer : IDisposable
 
     public TextLayouts Text => _text;
 
+    /// <summary>
+    /// Whether the last frame drew something that moves by itself (a running effect), so the
+    /// next frame must be drawn even though no widget changed. Anything the host animates on
+    /// its own clock calls <see cref="KeepDrawing"/> while it draws a frame of it.
+    /// </summary>
+    public bool Moving { get; private set; }
+
+    /// <summary>Asks for the next frame too: what was just drawn is still on its way.</summary>
+    public void KeepDrawing() => Moving = true;
+
     public void Draw(SpriteBatch batch, Scene scene, double clock)
     {
+        Moving = false;
         if (!ReferenceEquals(scene, _scene))
         {
             // A new scene has new widgets: forget the old ones' layouts and effects.
@@ -58,6 +69,7 @@ public sealed class WidgetRenderer : IDisposable
         _cards.BeginFrame();
         DrawWidget(batch, scene.Root, 0, 0, clock);
         _figures.DrawOverlays(batch, clock);
+        if (_cards.Animating) KeepDrawing();
     }
 
     private void DrawWidget(SpriteBatch b, Widget w, float px, float py, double clock)
@@ -69,11 +81,17 @@ public sealed class WidgetRenderer : IDisposable
             case Button button: DrawButton(b, button, x, y); break;
             case Label label: DrawLabel(b, label, x, y); break;
             case Picture picture: DrawPicture(b, picture, x, y); break;
-            case Figure figure: _figures.Draw(b, figure, x, y, clock); break;
+            case Figure figure:
+                if (_figures.Draw(b, figure, x, y, clock)) KeepDrawing();
+                break;
             case Card card: _cards.Draw(b, card, x, y, clock); break;
             case FrostedCover cover: _frost.Draw(b, cover, x, y); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
-            case Highlight highlight: _highlights.Draw(b, highlight, _scene!, clock); break;
+            case Highlight highlight:
+                // The frame breathes on the clock for as long as it is shown.
+                _highlights.Draw(b, highlight, _scene!, clock);
+                KeepDrawing();
+                break;
         }
         var children = w.Children;
         for (int i = 0; i < children.Count; i++)

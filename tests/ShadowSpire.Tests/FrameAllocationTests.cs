@@ -1,4 +1,5 @@
 using ShadowSpire.Duel;
+using ShadowSpire.Platform;
 
 namespace ShadowSpire.Tests;
 
@@ -51,11 +52,20 @@ public class FrameAllocationTests
         // Warm-up: first-shown hooks, lazily built caches and the first call of every path.
         for (int i = 0; i < 30; i++) p.Advance(1 / 60.0);
 
+        // The window takes the tree's fingerprint every frame too, and skips drawing while it holds.
+        var root = p.CurrentScene!.Root;
+        ulong signature = DrawSignature.Of(root, null, null, out _);
+        int changed = 0;
         long start = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) p.Advance(1 / 60.0);
+        for (int i = 0; i < 200; i++)
+        {
+            p.Advance(1 / 60.0);
+            if (DrawSignature.Of(root, null, null, out _) != signature) changed++;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
 
         Assert.True(bytes == 0, $"{state}: {bytes} bytes in 200 idle frames");
+        Assert.True(changed == 0, $"{state}: the picture changed in {changed} of 200 idle frames, so the window would keep drawing");
         // Idle means idle: the frames changed nothing on screen either (a duel waits for the hero).
         Assert.Equal(before, p.CurrentScene!.Root.DescendantsAndSelf().Select(w => (w.Id, w.IsShown, w.DisplayText)).ToList());
     }

@@ -38,6 +38,20 @@ internal static class Programs
     }
 }
 
+/// <summary>The programs the window tests drive the window with; the test is skipped (not passed) without them.</summary>
+internal static class Tools
+{
+    public static (string Xvfb, string Xdotool, string Import) Need()
+    {
+        var xvfb = Programs.Find("Xvfb");
+        var xdotool = Programs.Find("xdotool");
+        var import = Programs.Find("import");
+        Skip.If(xvfb == null || xdotool == null || import == null,
+            $"needs Xvfb, xdotool and ImageMagick's import (missing: {string.Join(", ", new[] { ("Xvfb", xvfb), ("xdotool", xdotool), ("import", import) }.Where(t => t.Item2 == null).Select(t => t.Item1))})");
+        return (xvfb!, xdotool!, import!);
+    }
+}
+
 /// <summary>A private X server (Xvfb) on a display number nobody uses, ended with the test.</summary>
 internal sealed class XServer : IDisposable
 {
@@ -102,11 +116,12 @@ internal sealed record DumpedWidget(string Id, string Kind, float X, float Y, fl
 internal sealed class LayoutReading
 {
     public long Frame;
+    public long Drawn;
     public int Scene = -1;
     public int WindowWidth, WindowHeight;
     public Letterbox Box;
-    public long DrawBytes, UpdateBytes;
-    public int DrawFrames, UpdateFrames;
+    public long DrawBytes, UpdateBytes, MovingBytes;
+    public int DrawFrames, UpdateFrames, MovingFrames;
     public readonly Dictionary<string, DumpedWidget> Widgets = new(StringComparer.Ordinal);
 
     public static LayoutReading Parse(string text)
@@ -120,11 +135,13 @@ internal sealed class LayoutReading
             switch (f[0])
             {
                 case "frame": r.Frame = long.Parse(f[1], inv); break;
+                case "drawn": r.Drawn = long.Parse(f[1], inv); break;
                 case "scene": r.Scene = int.Parse(f[1], inv); break;
                 case "window": r.WindowWidth = int.Parse(f[1], inv); r.WindowHeight = int.Parse(f[2], inv); break;
                 case "letterbox": scale = float.Parse(f[1], inv); ox = float.Parse(f[2], inv); oy = float.Parse(f[3], inv); break;
                 case "alloc" when f[1] == "draw": r.DrawBytes = long.Parse(f[2], inv); r.DrawFrames = int.Parse(f[3], inv); break;
                 case "alloc" when f[1] == "update": r.UpdateBytes = long.Parse(f[2], inv); r.UpdateFrames = int.Parse(f[3], inv); break;
+                case "alloc" when f[1] == "moving": r.MovingBytes = long.Parse(f[2], inv); r.MovingFrames = int.Parse(f[3], inv); break;
                 case "widget":
                     r.Widgets[f[1]] = new DumpedWidget(f[1], f[2], float.Parse(f[3], inv), float.Parse(f[4], inv), float.Parse(f[5], inv), float.Parse(f[6], inv),
                         f.Length > 7 ? f[7].Replace("\\n", "\n").Replace("\\\\", "\\") : "");
@@ -145,14 +162,14 @@ internal sealed class HostProcess : IDisposable
     private readonly string _xdotool;
     private string? _window;
 
-    public HostProcess(string display, string xdotool, string dataDir, string dumpFile)
+    public HostProcess(string display, string xdotool, string dataDir, string dumpFile, params string[] extra)
     {
         _display = display;
         _xdotool = xdotool;
         DumpFile = dumpFile;
         var dll = DesktopAssembly();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }.Concat(extra)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("SDL_VIDEODRIVER");   // a real X11 window, never an offscreen driver
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -190,9 +207,38 @@ internal sealed class HostProcess : IDisposable
             if (_process.HasExited) throw new Xunit.Sdk.XunitException($"the host exited ({_process.ExitCode}) while waiting for {what}:\n{Output}");
             var r = Read();
             if (r != null && ok(r)) return r;
-            Thread.Sleep(100);
+            Thread.Sleep(25);
         }
         throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; last dump:\n{(File.Exists(DumpFile) ? File.ReadAllText(DumpFile) : "(none)")}\n{Output}");
+    }
+
+    /// <summary>
+    /// Waits until the window, with <paramref name="ok"/> holding, has drawn no frame for
+    /// <paramref name="ticks"/> ticks of its loop: a screen on which nothing moves is drawn once
+    /// and then left alone. Fails on a timeout, so a screen that keeps drawing fails here.
+    /// </summary>
+    public LayoutReading WaitUntilStill(Func<LayoutReading, bool> ok, string what, int ticks = 30, double seconds = 30)
+    {
+        long drawn = -1, since = 0;
+        return WaitFor(r =>
+        {
+            if (!ok(r)) return false;
+            if (r.Drawn != drawn)
+            {
+                drawn = r.Drawn;
+                since = r.Frame;
+                return false;
+            }
+            return r.Frame - since >= ticks;
+        }, what + " to hold still (no frame drawn for " + ticks + " ticks)", seconds);
+    }
+
+    /// <summary>Takes the window off the screen and puts it back: its contents are gone and must be drawn again.</summary>
+    public void UnmapAndMap()
+    {
+        var win = Window();
+        Assert.Equal(0, Programs.Run(_xdotool, _display, "windowunmap", "--sync", win).Code);
+        Assert.Equal(0, Programs.Run(_xdotool, _display, "windowmap", "--sync", win).Code);
     }
 
     private string Window()
@@ -204,7 +250,7 @@ internal sealed class HostProcess : IDisposable
             var (code, output) = Programs.Run(_xdotool, _display, "search", "--name", "ShadowSpire");
             var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(l => l.All(char.IsDigit));
             if (code == 0 && first != null) return _window = first;
-            Thread.Sleep(200);
+            Thread.Sleep(50);
         }
         throw new Xunit.Sdk.XunitException("the game window did not appear");
     }
@@ -231,9 +277,9 @@ internal sealed class HostProcess : IDisposable
         var (x, y) = layout.Box.ToWindow(cx, cy);
         var win = Window();
         Programs.Run(_xdotool, _display, "mousemove", "--window", win, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
+        Thread.Sleep(60);
         Programs.Run(_xdotool, _display, "mousedown", "1");
-        Thread.Sleep(120);
+        Thread.Sleep(60);
         Programs.Run(_xdotool, _display, "mouseup", "1");
     }
 

@@ -23,21 +23,14 @@ public sealed class WindowSmokeTests : IDisposable
     [SkippableFact]
     public void Clicks_through_the_title_and_the_roll_into_the_game_scene_and_draws_it()
     {
-        var xvfb = Programs.Find("Xvfb");
-        var xdotool = Programs.Find("xdotool");
-        var import = Programs.Find("import");
-        Skip.If(xvfb == null || xdotool == null || import == null,
-            $"needs Xvfb, xdotool and ImageMagick's import (missing: {string.Join(", ", new[] { ("Xvfb", xvfb), ("xdotool", xdotool), ("import", import) }.Where(t => t.Item2 == null).Select(t => t.Item1))})");
-
-        using var x = XServer.Start(xvfb!);
+        var (xvfb, xdotool, import) = Tools.Need();
+        using var x = XServer.Start(xvfb);
         var data = Path.Combine(_dir, "data");
-        using var host = new HostProcess(x.Display, xdotool!, data, Path.Combine(_dir, "layout.txt"));
+        using var host = new HostProcess(x.Display, xdotool, data, Path.Combine(_dir, "layout.txt"));
 
-        // The title screen, left alone for a few seconds: drawing it makes no garbage.
-        var title = host.WaitFor(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn") && r.Frame >= 260, "the title screen to settle");
+        // The title screen left alone is drawn and then not drawn again.
+        var title = host.WaitUntilStill(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn"), "the title screen");
         Assert.Equal("创建影子", title.Widgets["Start_but.NewText"].Text);
-        Assert.True(title.DrawFrames == 120 && title.DrawBytes == 0,
-            $"drawing the steady title screen allocated {title.DrawBytes} bytes in {title.DrawFrames} frames");
 
         host.Click(title, "Start_but.MainBtn");
         var roll = host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.ShuiJiBTn"), "the roll panel");
@@ -46,29 +39,43 @@ public sealed class WindowSmokeTests : IDisposable
         var rolled = host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.NextBtn"), "the next button after a roll");
         Assert.NotEqual(FirstHeroOfTheFixedSeed(), rolled.Widgets["RandAttribute.FastAtt"].Text);
         host.Click(rolled, "RandAttribute.NextBtn");
-        var game = host.WaitFor(r => r.Scene == 1, "the game scene");
-        game = host.WaitFor(r => r.Scene == 1 && r.Frame >= game.Frame + 30, "the game scene to draw");
+        var game = host.WaitUntilStill(r => r.Scene == 1, "the game scene");
+        Assert.True(game.Drawn > title.Drawn, "the game scene was never drawn");
 
         Assert.True(File.Exists(Path.Combine(data, "game_SaveData", "weapon.txt")), "the new run wrote no save set");
 
-        var shot = Screenshot.Take(import!, x.Display, Path.Combine(_dir, "shot.ppm"));
         var (wx, wy) = host.WindowPosition();
+        AssertDrawn(Screenshot.Take(import, x.Display, Path.Combine(_dir, "shot.ppm")), game, wx, wy, "the game scene");
 
+        // Uncovered again, the window paints the scene again, though nothing in it changed.
+        host.UnmapAndMap();
+        var shown = host.WaitUntilStill(r => r.Scene == 1 && r.Drawn > game.Drawn, "the game scene after it was uncovered");
+        AssertDrawn(Screenshot.Take(import, x.Display, Path.Combine(_dir, "shot2.ppm")), shown, wx, wy, "the uncovered game scene");
+
+        // The rest screen left alone: its frames make no garbage.
+        var settled = host.WaitFor(r => r.Scene == 1 && r.Frame >= shown.Frame + 60, "the game scene to settle");
+        Assert.True(settled.UpdateFrames == 60 && settled.UpdateBytes == 0,
+            $"the steady game scene allocated {settled.UpdateBytes} bytes in updates over {settled.UpdateFrames} frames");
+    }
+
+    /// <summary>A drawn scene on the screenshot: many colours, and body text inside its text labels.</summary>
+    private static void AssertDrawn(Screenshot shot, LayoutReading layout, int wx, int wy, string what)
+    {
         // Not blank: a drawn scene has many colours, a black or cleared window a handful.
         var colours = new HashSet<int>();
         for (int i = 0; i < shot.Rgb.Length; i += 3 * 7)
             colours.Add((shot.Rgb[i] >> 4) << 8 | (shot.Rgb[i + 1] >> 4) << 4 | (shot.Rgb[i + 2] >> 4));
-        Assert.True(colours.Count >= 16, $"the screen has only {colours.Count} colours");
+        Assert.True(colours.Count >= 16, $"{what}: the screen has only {colours.Count} colours");
 
         // Text: inside the shown labels that have a text there are the near-white pixels of body
         // text (235,230,220); frames, buttons and the sky are darker or coloured.
-        var labels = game.Widgets.Values.Where(w => w.Kind == "label" && w.Text.Trim().Length > 0).ToList();
+        var labels = layout.Widgets.Values.Where(w => w.Kind == "label" && w.Text.Trim().Length > 0).ToList();
         Assert.NotEmpty(labels);
         int bright = 0, area = 0;
         foreach (var l in labels)
         {
-            var (x0, y0) = game.Box.ToWindow(l.X, l.Y);
-            var (x1, y1) = game.Box.ToWindow(l.X + l.W, l.Y + l.H);
+            var (x0, y0) = layout.Box.ToWindow(l.X, l.Y);
+            var (x1, y1) = layout.Box.ToWindow(l.X + l.W, l.Y + l.H);
             for (int py = Math.Max(0, (int)(y0 + wy)); py < Math.Min(shot.Height, (int)(y1 + wy)); py++)
                 for (int px = Math.Max(0, (int)(x0 + wx)); px < Math.Min(shot.Width, (int)(x1 + wx)); px++)
                 {
@@ -77,12 +84,7 @@ public sealed class WindowSmokeTests : IDisposable
                     if (Math.Min(r, Math.Min(g, b)) >= 180) bright++;
                 }
         }
-        Assert.True(bright >= 500, $"only {bright} bright pixels in {area} pixels of {labels.Count} text labels: is text drawn?");
-
-        // The rest screen left alone: neither its frames nor their drawing make garbage.
-        var settled = host.WaitFor(r => r.Scene == 1 && r.Frame >= game.Frame + 240, "the game scene to settle");
-        Assert.True(settled.UpdateFrames == 120 && settled.UpdateBytes == 0 && settled.DrawBytes == 0,
-            $"the steady game scene allocated {settled.UpdateBytes} bytes in updates and {settled.DrawBytes} in drawing over {settled.UpdateFrames} frames");
+        Assert.True(bright >= 500, $"{what}: only {bright} bright pixels in {area} pixels of {labels.Count} text labels: is text drawn?");
     }
 
     /// <summary>
@@ -94,6 +96,19 @@ public sealed class WindowSmokeTests : IDisposable
         var p = new GameProcess(new GameProcessOptions { DataDirectory = Path.Combine(_dir, "fixed-seed") }).Boot();
         Assert.True(p.Press("Start_but.MainBtn") && p.Press("RandAttribute.ShuiJiBTn"));
         return p.CurrentScene!.Get<ShadowSpire.Platform.Label>("RandAttribute.FastAtt").Text;
+    }
+}
+
+/// <summary>A content file the game cannot start with (no display needed: the start stops before the window).</summary>
+public sealed class BadContentStartTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shadowspire-window-" + Guid.NewGuid().ToString("N"));
+
+    public BadContentStartTests() { Directory.CreateDirectory(_dir); }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     [Fact]

@@ -3,11 +3,12 @@ using ShadowSpire;
 using ShadowSpire.Play;
 
 // The headless driver: plays a script of commands against the real game scenes.
-// Usage: ShadowSpire.Play [--data-dir DIR] [SCRIPT]   (no SCRIPT or "-": standard input)
+// Usage: ShadowSpire.Play [--data-dir DIR] [--assets-dir DIR] [SCRIPT]   (no SCRIPT or "-": standard input)
 
-const string Usage = "usage: ShadowSpire.Play [--data-dir DIR] [SCRIPT]   (commands from SCRIPT, or standard input)";
+const string Usage = "usage: ShadowSpire.Play [--data-dir DIR] [--assets-dir DIR] [SCRIPT]   (commands from SCRIPT, or standard input)";
 
 string? dataDir = null;
+string? assetsDir = null;
 string? scriptPath = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -15,6 +16,9 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--data-dir" when i + 1 < args.Length:
             dataDir = args[++i];
+            break;
+        case "--assets-dir" when i + 1 < args.Length:
+            assetsDir = args[++i];
             break;
         case "-h" or "--help":
             Console.WriteLine(Usage);
@@ -45,10 +49,29 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return ScriptRunner.ExitScriptError;
 }
 
+// One game process to a data folder, held until the driver ends.
+var folder = dataDir ?? ShadowSpire.Platform.DataDirectory.Default();
+IDisposable? folderLock;
+try
+{
+    folderLock = ShadowSpire.Platform.DataFolderLock.TryAcquire(new ShadowSpire.Platform.DiskFileSystem(), folder);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    errors.WriteLine($"cannot use the data folder {folder}: {e.Message}");
+    return ScriptRunner.ExitScriptError;
+}
+if (folderLock == null)
+{
+    errors.WriteLine(ShadowSpire.Platform.DataFolderLock.RefusedMessage(folder));
+    return ScriptRunner.ExitScriptError;
+}
+using var heldLock = folderLock;
+
 ScriptRunner runner;
 try
 {
-    runner = new ScriptRunner(new GameProcessOptions { DataDirectory = dataDir }, output, errors);
+    runner = new ScriptRunner(new GameProcessOptions { DataDirectory = folder, AssetsDirectory = assetsDir }, output, errors);
 }
 catch (Exception e)
 {

@@ -22,6 +22,7 @@ public sealed class ScriptRunner
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private bool _trace;
+    private bool _log;
     private bool _cues;
     private bool _booted;
     private int _line;
@@ -100,6 +101,12 @@ public sealed class ScriptRunner
         var p = new GameProcess(_options);
         _booted = false;
         if (_trace) p.Random.Trace = TraceDraw;
+        var optionsSink = _options.LogSink;
+        p.Log.Sink = line =>
+        {
+            optionsSink?.Invoke(line);
+            if (_log) _out.WriteLine("log: " + ScriptText.Escape(line));
+        };
         if (_cues) p.Cues.Raised = PrintCue;
         return p;
     }
@@ -136,6 +143,7 @@ public sealed class ScriptRunner
             case "rng": Rng(rest); break;
             case "seed": Process.Random.Seed(ParseInt(OneWord(rest, "seed N"), "seed")); break;
             case "trace": Trace(OneWord(rest, "trace on|off")); break;
+            case "log": _log = OnOff(OneWord(rest, "log on|off"), "log"); break;
             case "cues": Cues(OneWord(rest, "cues on|off")); break;
             case "settings": NoArguments(rest, "settings"); _out.WriteLine(SettingsFile.Describe(Process.Settings.Current)); break;
             case "text": PrintText(OneWord(rest, "text ID")); break;
@@ -178,23 +186,20 @@ public sealed class ScriptRunner
 
     private void Trace(string arg)
     {
-        _trace = arg switch
-        {
-            "on" => true,
-            "off" => false,
-            _ => throw new ScriptErrorException($"usage: trace on|off, got '{arg}'"),
-        };
+        _trace = OnOff(arg, "trace");
         Process.Random.Trace = _trace ? TraceDraw : null;
     }
 
+    private static bool OnOff(string arg, string command) => arg switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new ScriptErrorException($"usage: {command} on|off, got '{arg}'"),
+    };
+
     private void Cues(string arg)
     {
-        _cues = arg switch
-        {
-            "on" => true,
-            "off" => false,
-            _ => throw new ScriptErrorException($"usage: cues on|off, got '{arg}'"),
-        };
+        _cues = OnOff(arg, "cues");
         Process.Cues.Raised = _cues ? PrintCue : null;
     }
 

@@ -126,10 +126,24 @@ public static class ContentLoader
         private JsonDocument Open(string file)
         {
             var path = Path.Combine(_dir, file);
-            if (!File.Exists(path)) throw new ContentException(file, "(file)", "missing");
+            byte[] bytes;
             try
             {
-                return JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                // Only a regular file (or a link that ends at one) is opened: a named pipe would
+                // wait for a writer for ever and hang the start.
+                var kind = DiskFileKinds.OfTarget(path);
+                if (kind == FileKind.None)
+                    throw new ContentException(file, "(file)", DiskFileKinds.Of(path) == FileKind.Link ? "missing: a link that leads nowhere" : "missing");
+                if (kind != FileKind.File) throw new ContentException(file, "(file)", $"not a regular file but {KindWords.Of(kind)}");
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new ContentException(file, "(file)", "cannot be read: " + ex.Message);
+            }
+            try
+            {
+                return JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             }
             catch (JsonException ex)
             {

@@ -23,12 +23,26 @@ public sealed class Animator
 
     public bool GetBool(string flag) => _flags.TryGetValue(flag, out var v) && v;
 
+    /// <summary>Whether any flag is up now (a plain loop: hosts ask every frame).</summary>
+    public bool AnyUp
+    {
+        get
+        {
+            foreach (var kv in _flags)
+                if (kv.Value) return true;
+            return false;
+        }
+    }
+
     public int RaiseCount(string flag) => _raises.TryGetValue(flag, out var n) ? n : 0;
 
     /// <summary>All raises of all flags; a host compares it with the last value it saw to look for new pulses cheaply.</summary>
     public int RaiseTotal { get; private set; }
 
     public IReadOnlyDictionary<string, bool> Flags => _flags;
+
+    /// <summary>The raise counts by flag, walked without garbage (a host polls them every frame of a duel).</summary>
+    public Dictionary<string, int>.Enumerator EnumerateRaises() => _raises.GetEnumerator();
     public IReadOnlyDictionary<string, int> Raises => _raises;
 }
 

@@ -1,0 +1,82 @@
+#!/usr/bin/env bash
+# The window's frame-cost bench: runs the game on each screen (--bench SCREEN) and the empty
+# floor window alternately under one private Xvfb, several times each, and prints per screen the
+# CPU per second, the CPU per drawn frame, the peak memory and the time to the first frame, each
+# as min/median/max with the ratio of the medians against the floor's.
+#   bash bench/frame-bench.sh [REPEATS] [SCREEN...]      (defaults: 3, every screen)
+# Environment: BENCH_WARMUP and BENCH_SECONDS (defaults 1 and 4), BENCH_NO_BUILD=1 to skip the build.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+repeats=${1:-3}
+shift || true
+screens=("$@")
+if [ ${#screens[@]} -eq 0 ]; then screens=(title roll rest browser duel-wait duel defeat victory); fi
+warmup=${BENCH_WARMUP:-1}
+seconds=${BENCH_SECONDS:-4}
+
+if [ "${BENCH_NO_BUILD:-0}" != 1 ]; then
+  dotnet build src/ShadowSpire.Desktop -c Release -v q -nologo >/dev/null
+  dotnet build bench/ShadowSpire.Floor -c Release -v q -nologo >/dev/null
+fi
+game=src/ShadowSpire.Desktop/bin/Release/net10.0/ShadowSpire.Desktop.dll
+floor=bench/ShadowSpire.Floor/bin/Release/net10.0/ShadowSpire.Floor.dll
+font=assets/fonts/ShadowSpireKai-Regular.ttf
+
+work=$(mktemp -d)
+display=""
+xpid=""
+cleanup() {
+  if [ -n "$xpid" ]; then kill -TERM "$xpid" 2>/dev/null || true; wait "$xpid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+for n in $(seq 120 399); do
+  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] && continue
+  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+  xpid=$!
+  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
+  if [ -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
+  kill "$xpid" 2>/dev/null || true; xpid=""
+done
+[ -n "$display" ] || { echo "no display for Xvfb" >&2; exit 1; }
+
+results="$work/results.tsv"
+for rep in $(seq "$repeats"); do
+  for screen in "${screens[@]}"; do
+    DISPLAY=$display dotnet "$floor" "$font" --bench-warmup "$warmup" --bench-seconds "$seconds" | grep '^bench' >>"$results"
+    rm -rf "$work/data"
+    DISPLAY=$display dotnet "$game" --data-dir "$work/data" --no-error-window --seed 7 \
+      --bench "$screen" --bench-warmup "$warmup" --bench-seconds "$seconds" | grep '^bench' >>"$results"
+    echo "run $rep/$repeats: $screen" >&2
+  done
+done
+
+python3 - "$results" <<'PY'
+import sys, statistics, math
+rows = []
+for line in open(sys.argv[1]):
+    f = line.rstrip('\n').split('\t')[1:]
+    rows.append({k: v for k, v in (x.split('=', 1) for x in f)})
+screens = []
+for r in rows:
+    if r['screen'] not in screens: screens.append(r['screen'])
+def vals(screen, key):
+    out = [float(r[key]) for r in rows if r['screen'] == screen]
+    return [v for v in out if not math.isnan(v)]
+def cell(v):
+    if not v: return '-'
+    return f"{min(v):.3g} / {statistics.median(v):.3g} / {max(v):.3g}"
+def ratio(a, b):
+    if not a or not b or statistics.median(b) == 0: return '-'
+    return f"{statistics.median(a) / statistics.median(b):.2f}x"
+keys = [('cpu_per_s', 'CPU s/s'), ('cpu_ms_per_draw', 'CPU ms/frame'), ('peak_mb', 'peak MB'), ('first_frame_ms', 'first frame ms')]
+print(f"runs per screen: {len(vals('floor', 'cpu_per_s')) // max(1, len(screens) - 1)} (min / median / max; ratio = median / floor median)")
+print('| screen | ' + ' | '.join(f"{n} | ratio" for _, n in keys) + ' | frames drawn/s |')
+print('|---' * (2 * len(keys) + 2) + '|')
+for s in screens:
+    cells = []
+    for k, _ in keys:
+        cells += [cell(vals(s, k)), '' if s == 'floor' else ratio(vals(s, k), vals('floor', k))]
+    draws = [float(r['draws']) / float(r['seconds']) for r in rows if r['screen'] == s]
+    print(f"| {s} | " + ' | '.join(cells) + f" | {statistics.median(draws):.1f} |")
+PY

@@ -1,0 +1,53 @@
+#!/usr/bin/env bash
+# Takes a screenshot of every screen (the same dice, the moving screens held still by
+# --bench-freeze) into OUTDIR; with REFDIR, compares each with the one of the same name there
+# pixel by pixel (ImageMagick's compare -metric AE: the number of differing pixels, 0 = same).
+#   bash bench/screenshots.sh OUTDIR [REFDIR]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=$(realpath -m "$1")
+ref=${2:+$(realpath -m "$2")}
+mkdir -p "$out"
+[ "${BENCH_NO_BUILD:-0}" = 1 ] || dotnet build src/ShadowSpire.Desktop -c Release -v q -nologo >/dev/null
+game=src/ShadowSpire.Desktop/bin/Release/net10.0/ShadowSpire.Desktop.dll
+work=$(mktemp -d)
+xpid=""
+cleanup() {
+  if [ -n "$xpid" ]; then kill -TERM "$xpid" 2>/dev/null || true; wait "$xpid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+display=""
+for n in $(seq 120 399); do
+  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] && continue
+  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+  xpid=$!
+  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
+  if [ -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
+  kill "$xpid" 2>/dev/null || true; xpid=""
+done
+[ -n "$display" ] || { echo "no display for Xvfb" >&2; exit 1; }
+
+# screen name, bench screen, game seconds after which the clock stops
+shots=("title title 0" "roll roll 0" "rest rest 0" "browser browser 0" "duel-wait duel-wait 0"
+       "duel-action duel 1.3" "duel-skill duel 5.5" "defeat defeat 0" "victory victory 0")
+status=0
+for shot in "${shots[@]}"; do
+  read -r name screen freeze <<<"$shot"
+  rm -rf "$work/data"
+  DISPLAY=$display dotnet "$game" --data-dir "$work/data" --no-error-window --seed 7 \
+    --bench "$screen" --bench-warmup 600 --bench-freeze "$freeze" >/dev/null 2>&1 &
+  pid=$!
+  sleep "${SHOT_WAIT:-5}"
+  DISPLAY=$display import -window root "$out/$name.png"
+  kill "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  if [ -n "$ref" ]; then
+    ae=$(compare -metric AE "$ref/$name.png" "$out/$name.png" "$out/$name-diff.png" 2>&1 >/dev/null || true)
+    echo "$name: $ae pixels differ"
+    [ "$ae" = 0 ] || status=1
+  else
+    echo "$name: $out/$name.png"
+  fi
+done
+exit $status

@@ -1,0 +1,169 @@
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Tests;
+
+/// <summary>
+/// The window draws a frame only when its picture would change: the fingerprint of the shown
+/// tree must move with everything that shows and stay put with everything that does not.
+/// </summary>
+public class DrawSignatureTests
+{
+    /// <summary>A small tree with one widget of each kind, and a hidden panel with a label in it.</summary>
+    private sealed class Tree
+    {
+        public readonly Panel Root = new("Root", new Rect(0, 0, 1280, 720));
+        public readonly Panel Box;
+        public readonly Label Text;
+        public readonly Button Ok;
+        public readonly Picture Bar, Icon;
+        public readonly Figure Hero;
+        public readonly Card Card;
+        public readonly Panel Hidden;
+        public readonly Label HiddenText;
+        public bool OkEnabled = true;
+        public Button? Hover, Held;
+        public int Width = 1280, Height = 720;
+
+        public Tree()
+        {
+            Box = Root.Add(new Panel("Box", new Rect(10, 10, 400, 300)));
+            Text = Box.Add(new Label("Text", new Rect(0, 0, 200, 30), "第0层"));
+            Ok = Box.Add(new Button("Ok", new Rect(0, 40, 100, 40), "确定") { KeyHint = "A" });
+            Ok.LooksEnabled = () => OkEnabled;
+            Bar = Box.Add(new Picture("Bar", new Rect(0, 90, 200, 20)) { FillAmount = 0.5f });
+            Icon = Box.Add(new Picture("Icon", new Rect(0, 120, 64, 64)) { Sprite = new Sprite(3, "a", "a.png") });
+            Hero = Root.Add(new Figure("Hero", new Rect(500, 100, 200, 300)));
+            Card = Root.Add(new Card("Card", new Rect(800, 100, 160, 200)) { Back = new Sprite(9, "back", "b.png") });
+            Hidden = Root.Add(new Panel("Hidden", new Rect(0, 0, 1280, 720)));
+            Hidden.Hide();
+            HiddenText = Hidden.Add(new Label("HiddenText", new Rect(0, 0, 100, 20), "藏"));
+        }
+
+        public ulong Signature() => DrawSignature.Of(Root, Hover, Held, out _, Width, Height);
+
+        public bool FlagUp()
+        {
+            DrawSignature.Of(Root, Hover, Held, out var up, Width, Height);
+            return up;
+        }
+    }
+
+    public static TheoryData<string> ShownChanges => new()
+    {
+        "label text", "label text of the same length", "label colour", "font size", "panel background", "panel moves",
+        "widget hidden", "hidden panel shown", "button caption", "key hint", "button greyed", "hover", "held",
+        "bar fill", "bar fill to none", "sprite", "tint", "figure headwear", "figure weapon", "figure flag raised",
+        "card face", "card flag raised", "widget added", "window size",
+    };
+
+    private static void Change(Tree t, string change)
+    {
+        switch (change)
+        {
+            case "label text": t.Text.Text = "第1层"; break;
+            case "label text of the same length": t.Text.Text = "第0屋"; break;
+            case "label colour": t.Text.Style.TextColor = new Rgba(255, 0, 0); break;
+            case "font size": t.Text.Style.FontSize = 30; break;
+            case "panel background": t.Box.Style.Background = new Rgba(1, 2, 3); break;
+            case "panel moves": t.Box.Rect = t.Box.Rect with { X = 11 }; break;
+            case "widget hidden": t.Ok.Hide(); break;
+            case "hidden panel shown": t.Hidden.Show(); break;
+            case "button caption": t.Ok.Caption = "取消"; break;
+            case "key hint": t.Ok.KeyHint = "B"; break;
+            case "button greyed": t.OkEnabled = false; break;
+            case "hover": t.Hover = t.Ok; break;
+            case "held": t.Held = t.Ok; break;
+            case "bar fill": t.Bar.FillAmount = 0.25f; break;
+            case "bar fill to none": t.Bar.FillAmount = null; break;
+            case "sprite": t.Icon.Sprite = new Sprite(4, "b", "b.png"); break;
+            case "tint": t.Icon.Tint = new Rgba(255, 255, 255, 128); break;
+            case "figure headwear": t.Hero.Head.Set("TouShi", "2"); break;
+            case "figure weapon": t.Hero.Weapon.Set("WuQi", "剑"); break;
+            case "figure flag raised": t.Hero.Anim.SetBool("0", true); t.Hero.Anim.SetBool("0", false); break;
+            case "card face": t.Card.Face = new Sprite(10, "face", "f.png"); break;
+            case "card flag raised": t.Card.Anim.SetBool("Start", true); break;
+            case "widget added": t.Box.Add(new Label("New", new Rect(0, 200, 10, 10))); break;
+            case "window size": t.Width = 1920; t.Height = 1080; break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShownChanges))]
+    public void Moves_with_what_is_shown(string change)
+    {
+        var t = new Tree();
+        ulong before = t.Signature();
+        Assert.Equal(before, t.Signature());
+        Change(t, change);
+        Assert.NotEqual(before, t.Signature());
+    }
+
+    [Fact]
+    public void Stays_put_for_what_is_not_shown()
+    {
+        var t = new Tree();
+        ulong before = t.Signature();
+        t.HiddenText.Text = "别的字";
+        t.HiddenText.Style.Background = new Rgba(9, 9, 9);
+        t.Hover = new Button("Elsewhere", new Rect(0, 0, 1, 1), "");   // a button of no shown tree
+        Assert.Equal(before, t.Signature());
+    }
+
+    [Fact]
+    public void Reports_a_flag_that_is_up_until_it_is_lowered()
+    {
+        var t = new Tree();
+        Assert.False(t.FlagUp());
+        t.Card.Anim.SetBool("Start", true);
+        Assert.True(t.FlagUp());
+        t.Card.Anim.SetBool("Start", false);
+        Assert.False(t.FlagUp());
+        t.Hero.Anim.SetBool("SJ", true);
+        Assert.True(t.FlagUp());
+        t.Hero.Hide();
+        Assert.False(t.FlagUp());   // a hidden figure's flag moves nothing on screen
+    }
+}
+
+public class RedrawGateTests
+{
+    [Fact]
+    public void Draws_the_first_frame_then_only_changes_flags_and_moving_frames()
+    {
+        var gate = new RedrawGate();
+        Assert.True(gate.ShouldDraw(1, false, false));
+        gate.Drawn(1);
+        Assert.False(gate.ShouldDraw(1, false, false));
+        Assert.True(gate.ShouldDraw(2, false, false));
+        Assert.True(gate.ShouldDraw(1, true, false));
+        Assert.True(gate.ShouldDraw(1, false, true));
+    }
+
+    [Fact]
+    public void A_skipped_change_is_still_drawn_later()
+    {
+        // The loop may run two updates before one draw: the gate compares with the picture on
+        // screen, not with the last update's.
+        var gate = new RedrawGate();
+        gate.Drawn(1);
+        Assert.True(gate.ShouldDraw(2, false, false));   // this frame's draw was skipped by the loop
+        Assert.True(gate.ShouldDraw(2, false, false));
+        gate.Drawn(2);
+        Assert.False(gate.ShouldDraw(2, false, false));
+    }
+
+    [Fact]
+    public void A_forced_redraw_lasts_a_few_drawn_frames()
+    {
+        var gate = new RedrawGate();
+        gate.Drawn(1);
+        gate.Force();
+        for (int i = 0; i < RedrawGate.ForcedFrames; i++)
+        {
+            Assert.True(gate.ShouldDraw(1, false, false), $"forced frame {i}");
+            gate.Drawn(1);
+        }
+        Assert.False(gate.ShouldDraw(1, false, false));
+    }
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.WindowTests;
+
+/// <summary>
+/// Starts the window host that must stop before it opens a window: a content file it cannot
+/// read, a data folder another game holds. Each stop is one clean line and exit code 2, never
+/// a stack trace or a hang. No display is needed.
+/// </summary>
+public sealed class HostStartRefusalTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shadowspire-refusal-" + Guid.NewGuid().ToString("N"));
+
+    public HostStartRefusalTests() { Directory.CreateDirectory(_dir); }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static async Task<(int Code, string Err)> RunHost(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(HostProcess.DesktopAssembly());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--no-error-window");
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        try
+        {
+            await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        catch (TimeoutException)
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the host hung at its start");
+        }
+        await stdout;
+        return (p.ExitCode, await stderr);
+    }
+
+    private string CopyOfAssets()
+    {
+        var source = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(HostProcess.DesktopAssembly())!, "..", "..", "..", "..", "..", "assets"));
+        var assets = Path.Combine(_dir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "content"));
+        foreach (var f in Directory.GetFiles(Path.Combine(source, "content"), "*.json"))
+            File.Copy(f, Path.Combine(assets, "content", Path.GetFileName(f)));
+        return assets;
+    }
+
+    [Theory]
+    [InlineData("skills.json", "link to nothing")]
+    [InlineData("items.json", "named pipe")]
+    public async Task A_content_file_that_cannot_be_read_stops_the_start_with_one_clean_line(string file, string how)
+    {
+        var assets = CopyOfAssets();
+        var path = Path.Combine(assets, "content", file);
+        File.Delete(path);
+        if (how == "named pipe")
+        {
+            using var mk = Process.Start(new ProcessStartInfo("mkfifo", path) { UseShellExecute = false })!;
+            await mk.WaitForExitAsync();
+        }
+        else File.CreateSymbolicLink(path, path + ".gone");
+
+        var (code, err) = await RunHost("--assets-dir", assets, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(code == 2, $"exit {code}: {err}");
+        Assert.Contains(file, err);
+        Assert.DoesNotContain("Unhandled exception", err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    public async Task A_second_window_on_a_held_data_folder_says_the_game_is_running_and_exits()
+    {
+        var data = Path.Combine(_dir, "data");
+        using var held = DataFolderLock.TryAcquire(new DiskFileSystem(), data);
+        Assert.NotNull(held);
+
+        var (code, err) = await RunHost("--data-dir", data);
+        Assert.True(code == 2, $"exit {code}: {err}");
+        Assert.Contains(data, err);
+        Assert.Contains(DataFolderLock.AlreadyRunning, err);
+        Assert.False(Directory.Exists(Path.Combine(data, "game_SaveData")), "the refused window wrote a save set");
+    }
+}
