@@ -64,6 +64,9 @@ public static class TextReport
 
         double secs = Math.Max(batch.Elapsed.TotalSeconds, 1e-9);
         b.AppendLine(inv, $"{n / secs:0} runs/s, {s.DuelCount / secs:0} duels/s on {batch.Threads} threads ({s.DuelCount / secs / batch.Threads:0} duels/s per thread)");
+        var climbs = s.Runs.Where(r => r.Reached(Statistics.TopFloor)).Select(r => r.Elapsed.TotalMilliseconds).OrderBy(t => t).ToArray();
+        if (climbs.Length > 0)
+            b.AppendLine(inv, $"a run to floor {Statistics.TopFloor} took {Statistics.Percentile(climbs, 50):0} ms (median), {climbs[^1]:0} ms at most");
         b.Append(inv, $"reached {Statistics.TopFloor}: {100 * s.ReachedShare:0.00}% of {n} runs, {n / secs:0} runs/s");
         return b.ToString();
     }
