@@ -6,13 +6,16 @@ namespace ShadowSpire.Desktop;
 /// </summary>
 public sealed class HostOptions
 {
-    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--seed N] [--no-error-window] [--always-draw] [--bench SCREEN [--bench-warmup S] [--bench-seconds S] [--bench-freeze S]]";
+    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--seed N] [--speed 1|2|4] [--no-error-window] [--always-draw] [--bench SCREEN [--bench-warmup S] [--bench-seconds S] [--bench-freeze S]]";
 
     public string? DataDirectory { get; private init; }
     public string? AssetsDirectory { get; private init; }
 
     /// <summary>A fixed seed for the game's dice (to repeat a session); a fresh one at every start otherwise.</summary>
     public int? Seed { get; private init; }
+
+    /// <summary>A game speed for this session only (1, 2 or 4); the saved setting otherwise.</summary>
+    public int? Speed { get; private init; }
 
     /// <summary>Written after frames: the shown widgets' ids and canvas rectangles, the window mapping and the frame allocation counters.</summary>
     public string? DumpLayoutFile { get; private init; }
@@ -36,7 +39,7 @@ public sealed class HostOptions
     public static HostOptions Parse(string[] args)
     {
         string? data = null, assets = null, dump = null, bench = null;
-        int? seed = null;
+        int? seed = null, speed = null;
         double warmup = 2, span = 5;
         double? freeze = null;
         bool errorWindow = true, alwaysDraw = false;
@@ -55,6 +58,11 @@ public sealed class HostOptions
                     seed = int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
                         ? n : throw new ArgumentException($"--seed needs a whole number, not {text}");
                     break;
+                case "--speed":
+                    var sp = Value();
+                    speed = int.TryParse(sp, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) && Settings.GameSettings.IsSpeed(v)
+                        ? v : throw new ArgumentException($"--speed is 1, 2 or 4, not {sp}");
+                    break;
                 case "--bench":
                     bench = Value();
                     ShadowSpire.Scenes.BenchRoutes.Marker(bench);   // an unknown screen fails here, not after the window opens
@@ -67,7 +75,7 @@ public sealed class HostOptions
         }
         return new HostOptions
         {
-            DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, Seed = seed, ErrorWindow = errorWindow,
+            DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, Seed = seed, Speed = speed, ErrorWindow = errorWindow,
             BenchScreen = bench, BenchWarmup = warmup, BenchSeconds = span, BenchFreeze = freeze,
             AlwaysDraw = alwaysDraw,
         };

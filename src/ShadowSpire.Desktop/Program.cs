@@ -63,6 +63,7 @@ catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
     return 2;
 }
 
+if (options.Speed is { } speed) process.Settings.UseSpeedForSession(speed);
 using var game = new ShadowSpireGame(process, assets, options);
 game.Run();
 return game.ExitCode;

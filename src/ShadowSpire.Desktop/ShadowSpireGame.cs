@@ -25,9 +25,10 @@ public sealed class ShadowSpireGame : Game
     private LayoutDump? _dump;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
-    private KeyboardState _lastKeys;
     private readonly ClickTracker _clicks = new();
-    private Keys[] _keyBuffer = new Keys[8];
+    private readonly HostKeyboard _keyboard;
+    private readonly WindowSettings _window;
+    private HostAudio? _audio;
     private Letterbox _box;
     private (float X, float Y)? _pointer;
     private double _clock;
@@ -77,6 +78,8 @@ public sealed class ShadowSpireGame : Game
         };
         Activated += (_, _) => _gate.Force();
         Deactivated += (_, _) => _gate.Force();
+        _keyboard = new HostKeyboard(process);
+        _window = new WindowSettings(_graphics, process.Settings);
     }
 
     public int ExitCode { get; private set; }
@@ -89,6 +92,7 @@ public sealed class ShadowSpireGame : Game
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         GraphicsDevice.DeviceReset += (_, _) => _gate.Force();
         _expose = new ExposeWatch();
+        _audio = new HostAudio(_assets, _process.Log.Write);
         _process.Boot();
         if (_options.BenchScreen is { } screen)
         {
@@ -129,25 +133,6 @@ public sealed class ShadowSpireGame : Game
         _graphics.ApplyChanges();
     }
 
-    private void ToggleFullScreen()
-    {
-        if (_graphics.IsFullScreen)
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = (int)Scene.CanvasWidth;
-            _graphics.PreferredBackBufferHeight = (int)Scene.CanvasHeight;
-        }
-        else
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.IsFullScreen = true;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-        }
-        _graphics.ApplyChanges();
-        _gate.Force();
-    }
-
     protected override void Update(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -163,12 +148,15 @@ public sealed class ShadowSpireGame : Game
             _benchClock += dt;
             _benchStep?.Invoke();
         }
-        _clock += dt;
+        // The looks keep pace with the game: at 4x a flip or a lunge is over four times sooner.
+        _clock += dt * _process.Settings.Current.Speed;
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 
         if (IsActive) HandleInput();
-        _process.Advance(dt);
+        _process.AdvanceFrame(dt);
+        _audio?.Frame(_process.Cues, _process.Settings.Current);
+        _window.Frame(Window.ClientBounds);
         if (_process.QuitRequested)
         {
             Exit();
@@ -205,6 +193,9 @@ public sealed class ShadowSpireGame : Game
         _signature = _process.CurrentScene is { } scene
             ? DrawSignature.Of(scene.Root, _renderer.Hover, _renderer.Pressed, out flagUp, pp.BackBufferWidth, pp.BackBufferHeight)
             : 0;
+        // The focus ring is no part of the tree: a move of the ring is a change of the picture.
+        if (_process.Keyboard.Focused is { } focused)
+            _signature = _signature * 1099511628211UL ^ (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(focused);
         if (!_gate.ShouldDraw(_signature, flagUp, _renderer.Moving)) SuppressDraw();
     }
 
@@ -224,19 +215,7 @@ public sealed class ShadowSpireGame : Game
             _renderer.Pressed = _clicks.Held;
         }
 
-        int count = keys.GetPressedKeyCount();
-        if (count > _keyBuffer.Length) _keyBuffer = new Keys[count * 2];
-        keys.GetPressedKeys(_keyBuffer);
-        for (int i = 0; i < count; i++)
-        {
-            var k = _keyBuffer[i];
-            if (_lastKeys.IsKeyDown(k)) continue;
-            if (k == Keys.F11) { ToggleFullScreen(); continue; }
-            var name = KeyNames.Of(k);
-            if (name == null || _process.CurrentScene is not { } s) continue;
-            if (HitTest.ForKey(s.Root, name) is { } b) _process.Press(b.Id);
-        }
-        _lastKeys = keys;
+        _keyboard.Frame(keys);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -252,6 +231,8 @@ public sealed class ShadowSpireGame : Game
                 Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
             var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor, null, matrix);
+            _renderer.VirtualNow = _process.Scheduler.Now;
+            _renderer.Focused = _process.Keyboard.Focused;
             _renderer.Draw(_batch, scene, _clock);
             _batch.End();
         }
@@ -269,6 +250,7 @@ public sealed class ShadowSpireGame : Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        _audio?.Dispose();
         _expose?.Dispose();
         _fonts?.Dispose();
         _scissor.Dispose();
@@ -317,6 +299,10 @@ public static class KeyNames
         Keys.Enter => "Enter",
         Keys.Escape => "Esc",
         Keys.Tab => "Tab",
+        Keys.Left => "Left",
+        Keys.Right => "Right",
+        Keys.Up => "Up",
+        Keys.Down => "Down",
         _ => null,
     };
 }

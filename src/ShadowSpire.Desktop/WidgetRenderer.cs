@@ -12,7 +12,8 @@ namespace ShadowSpire.Desktop;
 /// </summary>
 public sealed class WidgetRenderer : IDisposable
 {
-    private const float KeyHintSize = 13;
+    // Big enough to read at a glance from the usual distance to a desktop screen.
+    private const float KeyHintSize = 18;
     private static readonly Color TextShadow = new(0, 0, 0, 150);
     private static readonly Color Gold = new(230, 190, 90);
 
@@ -23,6 +24,8 @@ public sealed class WidgetRenderer : IDisposable
     private readonly CardRenderer _cards;
     private readonly FrostedCoverRenderer _frost;
     private readonly HighlightRenderer _highlights;
+    private readonly ChangeTextFloats _floats = new();
+    private readonly Action<SpriteBatch, TextLayout, float, float, float, float, TextAlign, Color, Color> _drawFloat;
     private Scene? _scene;
 
     public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures, int? effectSeed = null)
@@ -34,7 +37,15 @@ public sealed class WidgetRenderer : IDisposable
         _cards = new CardRenderer(_draw, textures, _text);
         _frost = new FrostedCoverRenderer(device, _draw, textures);
         _highlights = new HighlightRenderer(_draw);
+        _drawFloat = (b, layout, x, y, w, h, align, color, outline) => DrawText(b, layout, x, y, w, h, align, color, shadow: false, outline: outline);
     }
+
+    /// <summary>The game's virtual clock (for the change texts, which keep pace with the game speed).</summary>
+    public double VirtualNow { get; set; }
+
+    /// <summary>The button the keyboard's focus ring is on.</summary>
+    public Button? Focused { get; set; }
+
 
     /// <summary>True while a card on screen is turning or revealing its text, so the picture changes on its own.</summary>
     public bool CardsAnimating => _cards.Animating;
@@ -64,12 +75,25 @@ public sealed class WidgetRenderer : IDisposable
             _text.Clear();
             _figures.Clear();
             _cards.Clear();
+            _floats.Clear();
             _scene = scene;
         }
         _cards.BeginFrame();
         DrawWidget(batch, scene.Root, 0, 0, clock);
         _figures.DrawOverlays(batch, clock);
         if (_cards.Animating) KeepDrawing();
+        _floats.Draw(batch, _text, VirtualNow, _drawFloat);
+        if (_floats.Active) KeepDrawing();
+        DrawFocusRing(batch);
+    }
+
+    /// <summary>A gold ring round the button the keyboard is on, edged in black so it shows on any background.</summary>
+    private void DrawFocusRing(SpriteBatch b)
+    {
+        if (Focused is not { } f || !f.IsShown) return;
+        var (x, y) = f.AbsolutePosition();
+        _draw.Outline(b, x - 7, y - 7, f.Rect.W + 14, f.Rect.H + 14, 2, new Color(0, 0, 0, 170));
+        _draw.Outline(b, x - 5, y - 5, f.Rect.W + 10, f.Rect.H + 10, 3, Gold);
     }
 
     private void DrawWidget(SpriteBatch b, Widget w, float px, float py, double clock)
@@ -102,6 +126,8 @@ public sealed class WidgetRenderer : IDisposable
     {
         var r = p.Rect;
         var style = p.Style;
+        // A small modal notice dims the whole screen beneath it, as the full-canvas ones do.
+        if (p.DimsBeneath) _draw.Fill(b, 0, 0, Scene.CanvasWidth, Scene.CanvasHeight, new Color(0, 0, 0, 150));
         bool fullCanvas = r.W >= Scene.CanvasWidth && r.H >= Scene.CanvasHeight;
         if (style.Background.A >= 200 && !fullCanvas)
         {
@@ -127,11 +153,16 @@ public sealed class WidgetRenderer : IDisposable
 
     private void DrawLabel(SpriteBatch b, Label l, float x, float y)
     {
+        if (l.FloatsFrom != null)
+        {
+            _floats.Track(l, x, y, VirtualNow);
+            return;
+        }
         if (l.Text.Length == 0) return;
         var style = l.Style;
         _draw.Fill(b, x, y, l.Rect.W, l.Rect.H, Desktop.Draw.Of(style.Background));
         var layout = _text.Get(l, l.Text, l.Rect.W, style.FontSize);
-        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l));
+        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l), Desktop.Draw.Of(style.Outline));
     }
 
     private void DrawButton(SpriteBatch b, Button btn, float x, float y)
@@ -180,10 +211,15 @@ public sealed class WidgetRenderer : IDisposable
             var font = _text.Font(KeyHintSize);
             var size = font.MeasureString(hint);
             float hx = x + r.W - size.X - 7, hy = y + dy + 3;
-            _draw.Fill(b, hx - 3, hy, size.X + 6, KeyHintSize + 3, new Color(0, 0, 0, 110));
+            _draw.Fill(b, hx - 3, hy, size.X + 6, KeyHintSize + 3, new Color(0, 0, 0, 150));
             font.DrawText(b, hint, new Vector2(hx, hy), enabled ? Gold : text);
         }
     }
+
+    private static readonly Vector2[] Edge =
+    {
+        new(-2, 0), new(2, 0), new(0, -2), new(0, 2), new(-1.5f, -1.5f), new(1.5f, -1.5f), new(-1.5f, 1.5f), new(1.5f, 1.5f),
+    };
 
     private static Color Grey(Color c, float keep)
     {
@@ -220,7 +256,7 @@ public sealed class WidgetRenderer : IDisposable
         b.Draw(tex, new Vector2(x, y), null, tint, 0, Vector2.Zero, new Vector2(r.W / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
     }
 
-    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow, int maxLines = int.MaxValue)
+    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow, int maxLines = int.MaxValue, Color outline = default)
     {
         // The block keeps its full height, so lines that appear one by one do not move the others.
         int n = Math.Min(layout.Lines.Count, maxLines);
@@ -240,7 +276,12 @@ public sealed class WidgetRenderer : IDisposable
                 _ => x,
             };
             var pos = new Vector2(MathF.Round(lx), MathF.Round(top + i * lh));
-            if (shadow) font.DrawText(b, line, pos + new Vector2(1.5f, 1.5f), shade);
+            if (outline.A > 0)
+            {
+                // A solid dark edge all round: the text reads on the full and the empty part of a bar alike.
+                for (int k = 0; k < Edge.Length; k++) font.DrawText(b, line, pos + Edge[k], outline);
+            }
+            else if (shadow) font.DrawText(b, line, pos + new Vector2(1.5f, 1.5f), shade);
             font.DrawText(b, line, pos, color);
         }
     }

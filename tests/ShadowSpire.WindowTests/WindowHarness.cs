@@ -283,6 +283,16 @@ internal sealed class HostProcess : IDisposable
         Programs.Run(_xdotool, _display, "mouseup", "1");
     }
 
+    /// <summary>Presses a key (an X keysym name such as Return, Escape, Tab, a), held long enough for a frame to see it.</summary>
+    public void Key(string keysym)
+    {
+        Window();
+        Programs.Run(_xdotool, _display, "keydown", keysym);
+        Thread.Sleep(100);
+        Programs.Run(_xdotool, _display, "keyup", keysym);
+        Thread.Sleep(100);
+    }
+
     public void Dispose()
     {
         try

@@ -260,10 +260,12 @@ public sealed class ScriptRunner
         else if (name == "weapon") json = SaveJson.Write(shared.LeadWeapon);
         else if (name == "jilu") json = SaveJson.Write(shared.Jilu);
         else if (name == "zhuangban") json = SaveJson.Write(shared.Zhuangban);
+        else if (name == "prizeskill") json = SaveJson.Write(shared.OfferedSkill);
+        else if (name == "prizeweapon") json = SaveJson.Write(shared.OfferedWeapon);
         else if (TrySlot(name, "skill", shared.SkillSlots.Count, out int s)) json = SaveJson.Write(shared.SkillSlots[s]);
         else if (TrySlot(name, "chengjiu", shared.ChengJius.Count, out int c)) json = SaveJson.Write(shared.ChengJius[c]);
         else if (TrySlot(name, "enemy", shared.Opponents.Count, out int e)) json = SaveJson.Write(shared.Opponents[e]);
-        else throw new ScriptErrorException($"json takes hero, weapon, skill0..skill3, jilu, chengjiu0..chengjiu6, zhuangban, enemy0..enemy2 or counters, got '{name}'");
+        else throw new ScriptErrorException($"json takes hero, weapon, skill0..skill3, jilu, chengjiu0..chengjiu6, zhuangban, enemy0..enemy2, prizeskill, prizeweapon or counters, got '{name}'");
         _out.WriteLine(json);
     }
 

@@ -24,11 +24,16 @@ public sealed class KeyboardNav
 
     private Panel? _focusLayer;
 
-    /// <summary>The topmost open panel that takes the keyboard, or null when none is open.</summary>
+    /// <summary>
+    /// The topmost open panel that takes the keyboard, or null when none is open. The scene's
+    /// root is the screen itself, never an open panel, though it may have main buttons.
+    /// </summary>
     public static Panel? TopLayer(Widget root)
     {
         Panel? top = null;
-        Walk(root, ref top);
+        if (!root.ActiveSelf) return null;
+        var children = root.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], ref top);
         return top;
     }
 
@@ -91,8 +96,8 @@ public sealed class KeyboardNav
             case "Enter":
                 if (Focused != null) return new KeyDecision(KeyEffect.Press, Focused);
                 if (HitTest.ForKey(root, "Enter") is { } hinted) return new KeyDecision(KeyEffect.Press, hinted);
-                if (layer != null)
-                    foreach (var main in layer.MainButtons)
+                if ((layer ?? root as Panel) is { } withMain)
+                    foreach (var main in withMain.MainButtons)
                         if (buttons.Contains(main)) return new KeyDecision(KeyEffect.Press, main);
                 return KeyDecision.Nothing;
             case "Space":

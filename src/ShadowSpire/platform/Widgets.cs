@@ -99,6 +99,9 @@ public sealed class Style
     public Rgba TextColor { get; set; } = new(235, 230, 220);
     public float FontSize { get; set; } = 22;
     public TextAlign Align { get; set; } = TextAlign.TopLeft;
+
+    /// <summary>A dark edge round every glyph, for texts over bars and pictures (transparent: none).</summary>
+    public Rgba Outline { get; set; } = Rgba.Transparent;
 }
 
 public class Panel : Widget
@@ -132,6 +135,12 @@ public sealed class Label : Widget
     public string Text { get; set; }
     public override string DisplayText => Text;
     public Style Style { get; } = new();
+
+    /// <summary>
+    /// A change text: the host shows each new text floating up and fading, from the moment
+    /// this returns (virtual seconds; null: at once), even after the label has been emptied.
+    /// </summary>
+    public Func<double?>? FloatsFrom { get; set; }
 }
 
 public sealed class Button : Widget

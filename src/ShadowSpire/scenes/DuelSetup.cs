@@ -149,13 +149,15 @@ public static class DuelSetup
             pk.LifeOrKiee();
         };
 
-        // Back to the browser after a victory; its refresh runs once per victory.
+        // Back to the browser after a victory (through the fight reward panel while fight
+        // draws are left); its refresh runs once per victory.
         ctx.Scene.Get<Panel>("PK_Btn.Next_BtnBox").Add(new Button("PK_Btn.BackToBrowser", new Rect(150, 290, 200, 60), "继续挑战", () =>
         {
             if (!pk.Next_Btn.IsShown) return;
             pk.Next_Btn.Hide();
             pk.GengGongJiaoCheng.Hide();
             pk.ZhuangBanHuoQu.Hide();
+            if (ctx.FightRewardAfterVictory?.Invoke() == true) return;
             ctx.BrowserPanel?.Show();
             ctx.Scene.Component<Re_Pk_Enemy>().UpEnemys();
         })

@@ -18,7 +18,7 @@ public static class GameScene
 
         // Build, in this order (each part may use what earlier parts put into ctx):
         //   rest screen, tower, career panel, opponent browser, defeat panel and abandon, duel,
-        //   achievement panel, wardrobe.
+        //   achievement panel, wardrobe, rewards.
         var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         ctx.MainLayer = scene.Root.Add(new Panel("GameScene.MainLayer", full));
         ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
@@ -41,11 +41,14 @@ public static class GameScene
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
-        DuelTurnAndSpeedSetup.Build(ctx);
+        DuelReadingSetup.Build(ctx);
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
+        RewardSetup.Build(ctx);
         // Last, so the settings open over every other panel.
         SettingsSetup.Build(process, scene, ctx.ModalLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
+        // Over the settings too: a failed save is told over everything until it is closed.
+        SaveFailureSetup.Build(process, scene, ctx.ModalLayer);
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
@@ -56,8 +59,9 @@ public static class GameScene
         CareerSetup.Wire(ctx);
         AchievementPanelSetup.Wire(ctx);
         WardrobeSetup.Wire(ctx);
+        RewardSetup.Wire(ctx);
 
-        // Start-ups, registered in the order they run: tower, browser (both registered by
+        // Start-ups, registered in the order they run: tower, browser, rewards (registered by
         // their Build), then the rest screen last, since it may hide the main screen that
         // earlier first-shown hooks depend on.
         RestScreenSetup.RegisterStartUp(ctx);

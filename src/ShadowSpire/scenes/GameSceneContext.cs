@@ -92,4 +92,10 @@ public sealed class GameSceneContext
     /// duel panel and call PK_Btn.LifeOrKiee; until then the button does nothing.
     /// </summary>
     public Action? OpenDuel { get; set; }
+
+    /// <summary>
+    /// Hook for the victory's way on: with fight draws left it opens the fight reward panel and
+    /// takes over the way back to the browser (true); else it does nothing (false).
+    /// </summary>
+    public Func<bool>? FightRewardAfterVictory { get; set; }
 }

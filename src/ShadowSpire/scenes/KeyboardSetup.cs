@@ -12,6 +12,10 @@ public static class KeyboardSetup
 {
     private sealed record Entry(string Panel, string? Close, string[] Main, bool Dims = false, bool Layer = false);
 
+    // The screens themselves (the scene roots): Enter goes on with the run.
+    private static readonly string[] TitleMain = ["Start_but.MainBtn"];
+    private static readonly string[] GameMain = ["Enemy.AddLayer", "Re_Pk_Enemy.OpenBtn"];
+
     private static readonly Entry[] Title =
     [
         new("RandAttribute.Panel", "RandAttribute.CloseBtn", ["RandAttribute.NextBtn", "RandAttribute.ShuiJiBTn"]),
@@ -40,12 +44,14 @@ public static class KeyboardSetup
     public static IEnumerable<(string Panel, string? Close, string[] Main)> Entries(int sceneIndex)
         => (sceneIndex == 0 ? Title : Game).Select(e => (e.Panel, e.Close, e.Main));
 
-    public static void ApplyTitle(Scene scene) => Apply(scene, Title);
+    public static void ApplyTitle(Scene scene) => Apply(scene, Title, TitleMain);
 
-    public static void ApplyGame(Scene scene) => Apply(scene, Game);
+    public static void ApplyGame(Scene scene) => Apply(scene, Game, GameMain);
 
-    private static void Apply(Scene scene, Entry[] entries)
+    private static void Apply(Scene scene, Entry[] entries, string[] screenMain)
     {
+        foreach (var id in screenMain)
+            if (scene.Find(id) is Button main) scene.Root.MainButtons.Add(main);
         foreach (var e in entries)
         {
             if (scene.Find(e.Panel) is not Panel p) continue;

@@ -109,11 +109,7 @@ public static class ScreenKit
     /// </summary>
     public static Modal ModalFrame(Panel parent, string id, Rect box, string title = "", string closeId = "", string closeCaption = "关闭", Action? onClose = null)
     {
-        var veil = parent.Add(new Panel(id, FullCanvas));
-        veil.Style.Background = Backdrop;
-        veil.Hide();
-        var boxPanel = veil.Add(DarkPanel(id + "Box", box, opaque: true));
-        if (title.Length > 0) Heading(boxPanel, id + "Title", title, BigTitleSize);
+        var (veil, boxPanel) = Veil(parent, id, box, title);
         var close = boxPanel.Add(TextButton(closeId.Length > 0 ? closeId : id + "Close",
             new Rect(box.W - 180, box.H - 76, 160, 56), closeCaption));
         close.OnPress = () =>
@@ -126,6 +122,20 @@ public static class ScreenKit
         // names one, so a key never declines an offer by default.
         veil.CloseButton = close;
         return new Modal(veil, boxPanel, close);
+    }
+
+    /// <summary>
+    /// A modal frame without a close button, for a panel whose own actions are its way on: the
+    /// hidden full-canvas veil (id) and its opaque box (id + "Box") with an optional title.
+    /// </summary>
+    public static (Panel Frame, Panel Box) Veil(Panel parent, string id, Rect box, string title = "")
+    {
+        var veil = parent.Add(new Panel(id, FullCanvas));
+        veil.Style.Background = Backdrop;
+        veil.Hide();
+        var boxPanel = veil.Add(DarkPanel(id + "Box", box, opaque: true));
+        if (title.Length > 0) Heading(boxPanel, id + "Title", title, BigTitleSize);
+        return (veil, boxPanel);
     }
 }
 

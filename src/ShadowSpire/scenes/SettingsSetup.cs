@@ -20,10 +20,10 @@ public static class SettingsSetup
         var gear = gearParent.Add(TextButton("Settings.OpenBtn", gearRect, Words.Settings));
         gear.Style.FontSize = 22;
 
-        var modal = ModalFrame(layer, PanelId, new Rect(360, 90, 560, 540), Words.Settings, "Settings.CloseBtn", Words.Close);
+        var modal = ModalFrame(layer, PanelId, new Rect(360, 60, 560, 600), Words.Settings, "Settings.CloseBtn", Words.Close);
         var panel = modal.Frame;
         var box = modal.Box;
-        modal.Close.Rect = new Rect(200, 476, 160, 50);
+        modal.Close.Rect = new Rect(200, 526, 160, 52);
         panel.MainButtons.Add(modal.Close);
 
         Label Row(int i, string id, string caption)
@@ -61,7 +61,7 @@ public static class SettingsSetup
         box.Add(Body("Settings.FullScreenCaption", new Rect(50, 388, 160, 52), Words.FullScreen, 24, TextAlign.Left));
         var full = Wide("Settings.FullScreenBtn", 4, store.ToggleFullScreen);
 
-        var hint = box.Add(Body("Settings.Hint", new Rect(20, 452, 520, 30), Words.SettingsHint, 16, TextAlign.Center));
+        var hint = box.Add(Body("Settings.Hint", new Rect(20, 456, 520, 56), Words.SettingsHint, 17, TextAlign.Center));
         hint.Style.TextColor = new Rgba(190, 184, 200);
         gear.OnPress = panel.Show;
 

@@ -47,7 +47,9 @@ public static class TitleScene
 
         var roll = BuildRollPanel(process, scene, root);
         SettingsSetup.Build(process, scene, root, root, new Rect(1120, 20, 140, 52));
+        SaveFailureSetup.Build(process, scene, root);
         KeyboardSetup.ApplyTitle(scene);
+        process.Cues.Music = Sound.Cue.MusicCalm;
 
         mainBtn.OnPress = () =>
         {

@@ -32,9 +32,11 @@ public class KeyboardTests
     [InlineData("title", "Start_but.MainBtn", "Esc", "!RandAttribute.Panel")]
     [InlineData("title", "Start_but.MainBtn", "Enter", "RandAttribute.NextBtn")]      // Enter rolls: the next button is out only after a roll
     [InlineData("title", "Start_but.MainBtn", "X", "RandAttribute.Panel")]           // a key nothing claims does nothing
+    [InlineData("title", "", "Enter", "RandAttribute.Panel")]                        // the screen's own main button
     [InlineData("game", "", "Esc", "!Main_Btn.JiaoChengMianBan")]                    // the tutorial is the topmost panel
     [InlineData("game", "", "Enter", "!Main_Btn.JiaoChengMianBan")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng", "Esc", "Settings.Panel")]
+    [InlineData("game", "Main_Btn.CloseJiaoCheng", "Enter", "Re_Pk_Enemy.ChuShiMianBan")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Esc", "!Re_Pk_Enemy.ChuShiMianBan")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Esc", "!Settings.Panel")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Enter", "PK_Btn.Pk_Place")]   // the browser's main button opens the duel

@@ -1,0 +1,86 @@
+namespace ShadowSpire.WindowTests;
+
+/// <summary>
+/// The window played with the keyboard alone, and the window's remembered size. Skipped (not
+/// passed) where Xvfb or xdotool are missing. Xvfb has no sound card: the game must go on
+/// silently all the same.
+/// </summary>
+public sealed class KeyboardWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shadowspire-keys-" + Guid.NewGuid().ToString("N"));
+
+    public KeyboardWindowTests() { Directory.CreateDirectory(_dir); }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static (string Xvfb, string Xdotool) Tools()
+    {
+        var xvfb = Programs.Find("Xvfb");
+        var xdotool = Programs.Find("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "needs Xvfb and xdotool");
+        return (xvfb!, xdotool!);
+    }
+
+    [SkippableFact]
+    public void Plays_a_floor_0_duel_and_the_floor_by_keys_alone_at_4x()
+    {
+        var (xvfb, xdotool) = Tools();
+        using var x = XServer.Start(xvfb);
+        var data = Path.Combine(_dir, "data");
+        // A fixed seed: the same hero and the same opponent, whom it beats, at every run.
+        using var host = new HostProcess(x.Display, xdotool, data, Path.Combine(_dir, "layout.txt"), "--seed", "7", "--speed", "4");
+
+        host.WaitFor(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn") && r.Frame >= 30, "the title screen");
+        host.Key("Return");                                       // the title's main button opens the roll panel
+        host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.ShuiJiBTn"), "the roll panel");
+        host.Key("Return");                                       // Enter rolls
+        host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.NextBtn"), "a rolled hero");
+        host.Key("Return");                                       // ... and then goes on
+        host.WaitFor(r => r.Scene == 1 && r.Widgets.ContainsKey("Main_Btn.CloseJiaoCheng"), "the game scene with its tutorial");
+        host.Key("Escape");                                       // Esc closes the tutorial
+        host.WaitFor(r => !r.Widgets.ContainsKey("Main_Btn.JiaoChengMianBan"), "the tutorial to close");
+        host.Key("Return");                                       // the rest screen's main button: the opponents
+        host.WaitFor(r => r.Widgets.ContainsKey("PK_Btn.LifeOrKiee"), "the browser");
+        host.Key("Return");                                       // the browser's main button opens the duel
+        host.WaitFor(r => r.Widgets.ContainsKey("PK_Btn.Pk_Place"), "the duel");
+        Assert.Equal("速度 4x", host.WaitFor(r => r.Widgets.ContainsKey("Settings.DuelSpeedBtn"), "the speed in the duel").Widgets["Settings.DuelSpeedBtn"].Text);
+
+        var until = DateTime.UtcNow.AddSeconds(60);
+        LayoutReading r = host.Read()!;
+        while (DateTime.UtcNow < until)
+        {
+            r = host.Read() ?? r;
+            if (r.Widgets.ContainsKey("PK_Btn.Next_Btn") || r.Widgets.ContainsKey("LifeorDeath.Box")) break;
+            host.Key("a");
+        }
+        Assert.True(r.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the duel was not won:\n" + host.Output);
+
+        host.Key("Return");                                       // the first victory's hint (its key hint is Enter)
+        host.WaitFor(v => !v.Widgets.ContainsKey("PK_Btn.GengGongJiaoCheng"), "the hint to close");
+        host.Key("Return");                                       // back: the floor is cleared
+        host.WaitFor(v => v.Widgets.ContainsKey("Enemy.AddLayer"), "the way to the next floor");
+        host.Key("Return");
+        var up = host.WaitFor(v => v.Widgets.TryGetValue("Enemy.LayerText", out var l) && l.Text == "第1层", "floor 1");
+        Assert.Equal(1, up.Scene);
+
+        // No audio device here: at most one line says so, and nothing failed.
+        var soundLines = host.Output.Split('\n').Count(l => l.StartsWith("sound:", StringComparison.Ordinal));
+        Assert.InRange(soundLines, 0, 1);
+    }
+
+    [SkippableFact]
+    public void The_window_opens_at_the_size_the_settings_kept()
+    {
+        var (xvfb, xdotool) = Tools();
+        using var x = XServer.Start(xvfb);
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"WindowWidth\":1000,\"WindowHeight\":600}");
+        using var host = new HostProcess(x.Display, xdotool, data, Path.Combine(_dir, "layout.txt"));
+        var title = host.WaitFor(r => r.Scene == 0 && r.Frame >= 10, "the title screen");
+        Assert.Equal((1000, 600), (title.WindowWidth, title.WindowHeight));
+    }
+}
