@@ -64,6 +64,7 @@ catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
 }
 
 if (options.Speed is { } speed) process.Settings.UseSpeedForSession(speed);
+if (options.PrintCues) process.Cues.Raised = cue => Console.WriteLine("cue: " + cue);
 using var game = new ShadowSpireGame(process, assets, options);
 game.Run();
 return game.ExitCode;

@@ -152,7 +152,7 @@ public sealed class WidgetRenderer : IDisposable
         else switch (w)
         {
             case Button button: DrawButton(b, button, x, y); break;
-            case Label label: DrawLabel(b, label, x, y); break;
+            case Label label: DrawLabel(b, label, x, y, clock); break;
             case Picture picture: DrawPicture(b, picture, x, y); break;
             case Figure figure:
                 if (_figures.Draw(b, figure, x, y, clock)) KeepDrawing();
@@ -160,11 +160,7 @@ public sealed class WidgetRenderer : IDisposable
             case Card card: _cards.Draw(b, card, x, y, clock); break;
             case FrostedCover cover: _frost.Draw(b, cover, x, y); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
-            case Highlight highlight:
-                // The frame breathes on the clock for as long as it is shown.
-                _highlights.Draw(b, highlight, _scene!, clock);
-                KeepDrawing();
-                break;
+            case Highlight highlight: _highlights.Draw(b, highlight, _scene!); break;
         }
         var children = w.Children;
         for (int i = 0; i < children.Count; i++)
@@ -210,7 +206,7 @@ public sealed class WidgetRenderer : IDisposable
         }
     }
 
-    private void DrawLabel(SpriteBatch b, Label l, float x, float y)
+    private void DrawLabel(SpriteBatch b, Label l, float x, float y, double clock)
     {
         if (l.FloatsFrom != null)
         {
@@ -221,7 +217,7 @@ public sealed class WidgetRenderer : IDisposable
         var style = l.Style;
         _draw.Fill(b, x, y, l.Rect.W, l.Rect.H, Desktop.Draw.Of(style.Background));
         var layout = _text.Get(l, l.Text, l.Rect.W, style.FontSize);
-        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l), Desktop.Draw.Of(style.Outline));
+        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l, clock), Desktop.Draw.Of(style.Outline));
     }
 
     private void DrawButton(SpriteBatch b, Button btn, float x, float y)

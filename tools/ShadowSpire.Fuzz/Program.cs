@@ -3,15 +3,16 @@ using ShadowSpire.Content;
 using ShadowSpire.Fuzz;
 
 // The save-set fuzzer: loads mutated copies of a valid set and checks every outcome.
-//   ShadowSpire.Fuzz [--seed N] [--cases N] [--seconds S] [--replay CASESEED] [--verbose]
+//   ShadowSpire.Fuzz [--seed N] [--cases N] [--seconds S] [--replay CASESEED] [--verbose] [--assets-dir DIR]
 // With neither --cases nor --seconds it runs 10,000 cases. Exit code 0 without failures, 1 with.
 
-const string Usage = "usage: ShadowSpire.Fuzz [--seed N] [--cases N] [--seconds S] [--replay CASESEED] [--verbose]";
+const string Usage = "usage: ShadowSpire.Fuzz [--seed N] [--cases N] [--seconds S] [--replay CASESEED] [--verbose] [--assets-dir DIR]";
 int seed = 1;
 int? cases = null;
 double? seconds = null;
 long? replay = null;
 bool verbose = false;
+string? assets = null;
 try
 {
     for (int i = 0; i < args.Length; i++)
@@ -19,6 +20,7 @@ try
         string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
         switch (args[i])
         {
+            case "--assets-dir": assets = Value(); break;
             case "--seed": seed = int.Parse(Value(), CultureInfo.InvariantCulture); break;
             case "--cases": cases = int.Parse(Value(), CultureInfo.InvariantCulture); break;
             case "--seconds": seconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
@@ -35,7 +37,17 @@ catch (Exception e) when (e is ArgumentException or FormatException or OverflowE
     return 2;
 }
 
-var runner = new FuzzRunner(ContentLoader.Load(ContentLoader.FindAssetsDirectory())) { Log = Console.WriteLine, Verbose = verbose };
+ShadowSpire.Content.GameContent content;
+try
+{
+    content = ContentLoader.Load(assets ?? ContentLoader.FindAssetsDirectory());
+}
+catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
+{
+    Console.Error.WriteLine("cannot read the game's content: " + e.Message);
+    return 2;
+}
+var runner = new FuzzRunner(content) { Log = Console.WriteLine, Verbose = verbose };
 var started = DateTime.UtcNow;
 var report = replay is { } one
     ? runner.Replay(one)

@@ -163,15 +163,19 @@ public sealed class SetMutator
     private void EditJson(Dictionary<string, byte[]?> files, string name, byte[] bytes, Func<JsonObject, string> edit)
     {
         var text = Decode(bytes);
-        JsonNode? root = null;
-        try { if (text != null) root = JsonNode.Parse(text); }
-        catch (System.Text.Json.JsonException) { }
-        if (root is not JsonObject obj || obj["data"] is not JsonObject data)
+        try
         {
-            _done.Add($"{name}: not JSON any more, left as it is");
-            return;
+            var root = text == null ? null : JsonNode.Parse(text);
+            if (root is JsonObject obj && obj["data"] is JsonObject data)
+            {
+                var what = edit(data);
+                Set(files, name, NrbfEnvelope.Write(root.ToJsonString()), $"{name}: {what}");
+                return;
+            }
         }
-        var what = edit(data);
-        Set(files, name, NrbfEnvelope.Write(root.ToJsonString()), $"{name}: {what}");
+        // An earlier mutation may have left JSON that the editor cannot hold (a key twice, say),
+        // although the load still reads it.
+        catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException) { }
+        _done.Add($"{name}: not editable JSON any more, left as it is");
     }
 }

@@ -31,7 +31,8 @@ public static class RewardSetup
             Temporarily_Weapon = shared.OfferedWeapon,
         });
 
-        var cardBack = process.Content.SpritesByName.TryGetValue("card_" + GameText.Int(shared.LeadPlayer.data.Career), out var back) ? back : null;
+        // The plain back until the career draw, which owns the backs, matches them to the hero's career.
+        var cardBack = process.Content.CardImages[0];
 
         var floor = DrawPanel(ctx, "PrizeGame", "楼层奖励", "LayerChouKa", "LayerPrize", "LayderCount_Text", "LayerPrize_Btn", cardBack);
         prize.PrizeGame = floor.Frame;
