@@ -5,10 +5,11 @@ using ShadowSpire.Platform;
 namespace ShadowSpire.Desktop;
 
 /// <summary>
-/// Draws the cards of the draw panels: the flip of <see cref="CardFlip"/> (narrowing on x about
-/// the card's centre, face up from the middle), a glow in the grade's quality colour behind a
-/// grade face once it lies flat, and the card's linked text held back while the card turns and
-/// then shown line by line. It only reads the cards; the rules drew before the flip began.
+/// Draws the cards of the draw panels in the pose <see cref="CardPoses"/> gives them: narrowed
+/// on x about the card's centre while it turns, face up from the middle, a glow in the grade's
+/// quality colour behind a grade face once it lies flat; the card's linked text is held back
+/// while it turns and then shown line by line. It only reads the cards; the rules drew before
+/// the flip began.
 /// </summary>
 public sealed class CardRenderer
 {
@@ -20,62 +21,28 @@ public sealed class CardRenderer
         new(200, 150, 255), new(255, 210, 110), new(255, 140, 110),
     };
 
-    private sealed class State
-    {
-        public readonly CardFlip Flip = new();
-        public CardPose Pose = new(1, false, CardPose.AllLines, 0);
-        public long DrawnFrame = -1;
-    }
-
     private readonly Draw _draw;
     private readonly SpriteTextures _textures;
-    private readonly TextLayouts _text;
-    private readonly Dictionary<Card, State> _states = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Label, Card> _revealers = new(ReferenceEqualityComparer.Instance);
-    private long _frame;
+    private readonly CardPoses _poses;
 
     public CardRenderer(Draw draw, SpriteTextures textures, TextLayouts text)
     {
         _draw = draw;
         _textures = textures;
-        _text = text;
+        _poses = new CardPoses(label => text.Get(label, label.Text, label.Rect.W, label.Style.FontSize).Lines.Count);
     }
 
-    /// <summary>True while a card drawn last frame is still turning or revealing its text.</summary>
-    public bool Animating { get; private set; }
+    /// <summary>True while a card drawn this frame is still turning or revealing its text.</summary>
+    public bool Animating => _poses.Animating;
 
-    public void Clear()
-    {
-        _states.Clear();
-        _revealers.Clear();
-    }
+    public void Clear() => _poses.Clear();
 
     /// <summary>Call once per drawn frame, before the widgets.</summary>
-    public void BeginFrame()
-    {
-        _frame++;
-        Animating = false;
-    }
+    public void BeginFrame() => _poses.BeginFrame();
 
     public void Draw(SpriteBatch b, Card card, float x, float y, double now)
     {
-        if (!_states.TryGetValue(card, out var st))
-        {
-            st = new State();
-            _states[card] = st;
-        }
-        int lines = 0;
-        if (card.Reveals is { } label)
-        {
-            _revealers[label] = card;
-            if (label.Text.Length > 0)
-                lines = _text.Get(label, label.Text, label.Rect.W, label.Style.FontSize).Lines.Count;
-        }
-        var pose = st.Flip.Update(card, now, lines);
-        st.Pose = pose;
-        st.DrawnFrame = _frame;
-        if (pose.ScaleX < 1 || pose.VisibleLines != CardPose.AllLines) Animating = true;
-
+        var pose = _poses.PoseOf(card, now);
         var r = card.Rect;
         float cx = x + r.W / 2, cy = y + r.H / 2;
         if (pose.FaceUp && pose.Glow > 0 && card.FaceGrade is { } grade and > 0)
@@ -100,13 +67,6 @@ public sealed class CardRenderer
         b.Draw(tex, new Vector2(cx - w / 2, y), null, shade, 0, Vector2.Zero, new Vector2(w / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
     }
 
-    /// <summary>How many lines of <paramref name="label"/> show now: all, unless a card shown on screen is revealing it.</summary>
-    public int VisibleLines(Label label)
-    {
-        if (!_revealers.TryGetValue(label, out var card) || !_states.TryGetValue(card, out var st)) return CardPose.AllLines;
-        if (st.Flip.NewFlipWaiting(card)) return 0;
-        // A card not drawn this frame or the last is hidden: its text is nobody's secret.
-        if (st.DrawnFrame < _frame - 1) return CardPose.AllLines;
-        return st.Pose.VisibleLines;
-    }
+    /// <summary>How many lines of <paramref name="label"/> show now.</summary>
+    public int VisibleLines(Label label, double now) => _poses.VisibleLines(label, now);
 }

@@ -77,6 +77,17 @@ public sealed class FigureRenderer
         _overlays.Clear();
     }
 
+    /// <summary>A figure hidden under a cover this frame: its effects start and end as if drawn.</summary>
+    public void Skip(Figure f, double now)
+    {
+        if (!_states.TryGetValue(f, out var st))
+        {
+            st = new State();
+            _states[f] = st;
+        }
+        Poll(st, f, now);
+    }
+
     /// <summary>Draws the figure; true while one of its effects is running (the next frame differs).</summary>
     public bool Draw(SpriteBatch b, Figure f, float x, float y, double now)
     {

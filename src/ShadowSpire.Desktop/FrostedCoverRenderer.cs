@@ -37,8 +37,7 @@ public sealed class FrostedCoverRenderer : IDisposable
             b.Draw(tex, new Vector2(px, py), null, Color.White, 0, Vector2.Zero, new Vector2(pr.W / tex.Width, pr.H / tex.Height), SpriteEffects.None, 0);
         }
         _draw.Fill(b, x, y, r.W, r.H, Desktop.Draw.Of(cover.Style.Background));
-        // Frost: a lighter haze towards the top and a pale rim.
-        _draw.Fill(b, x, y, r.W, r.H * 0.5f, new Color(200, 210, 240) * 0.10f);
+        // Frost: a pale rim round the tint.
         _draw.Outline(b, x, y, r.W, r.H, 2, new Color(220, 225, 255) * 0.35f);
     }
 
@@ -58,6 +57,9 @@ public sealed class FrostedCoverRenderer : IDisposable
             }
             var small = Blur.Shrink(bytes, source.Width, source.Height, ShrinkFactor, out int w, out int h);
             Blur.BoxBlur(small, w, h, BlurRadius);
+            // Opaque, so not a pixel of the sharp picture shows through where the blur thinned
+            // its transparent corners out (premultiplied, the colour there is already over black).
+            for (int i = 3; i < small.Length; i += 4) small[i] = 255;
             t = new Texture2D(_device, w, h);
             t.SetData(small);
         }

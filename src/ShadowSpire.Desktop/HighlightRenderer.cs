@@ -6,8 +6,8 @@ namespace ShadowSpire.Desktop;
 
 /// <summary>
 /// Draws a tutorial highlight: a golden double frame around the widget the page talks about,
-/// with corner marks and an arrow that points at it from above (from below when the widget sits
-/// at the top of the canvas). The frame breathes slowly so the eye finds it.
+/// with corner marks, and for a small widget an arrow that points at it from above (from below
+/// when the widget sits at the top of the canvas). It holds still, so a page left open costs no frames.
 /// </summary>
 public sealed class HighlightRenderer
 {
@@ -19,13 +19,11 @@ public sealed class HighlightRenderer
         _draw = draw;
     }
 
-    public void Draw(SpriteBatch b, Highlight h, Scene scene, double clock)
+    public void Draw(SpriteBatch b, Highlight h, Scene scene)
     {
         if (HighlightFrame.For(h, scene) is not { } f) return;
-        float pulse = 0.5f + 0.5f * MathF.Sin((float)(clock * 4));
-        var gold = Gold * (0.75f + 0.25f * pulse);
-        float grow = 2 * pulse;
-        float x = f.X - grow, y = f.Y - grow, w = f.W + 2 * grow, hh = f.H + 2 * grow;
+        var gold = Gold;
+        float x = f.X, y = f.Y, w = f.W, hh = f.H;
         _draw.Glow(b, x + w / 2, y + hh / 2, w + 60, hh + 60, new Color(255, 200, 80) * 0.18f);
         _draw.Outline(b, x, y, w, hh, 4, gold);
         _draw.Outline(b, x - 5, y - 5, w + 10, hh + 10, 1, gold * 0.6f);
@@ -36,10 +34,12 @@ public sealed class HighlightRenderer
         Corner(b, l, btm, c, 1, -1);
         Corner(b, r, btm, c, -1, -1);
 
-        // The arrow: a stem and a head made of shrinking bars, pointing at the frame.
+        // The arrow, for buttons and other small things the frame alone might not make plain:
+        // a stem and a head made of shrinking bars, pointing at the frame.
+        if (f.W > 280 || f.H > 90) return;
         bool fromAbove = y > 90;
-        float ax = x + w / 2, bob = 6 * pulse;
-        float tip = fromAbove ? y - 10 - bob : y + hh + 10 + bob;
+        float ax = x + w / 2;
+        float tip = fromAbove ? y - 10 : y + hh + 10;
         float dir = fromAbove ? -1 : 1;
         for (int i = 0; i < 14; i++)
         {

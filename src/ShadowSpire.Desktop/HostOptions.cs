@@ -6,7 +6,7 @@ namespace ShadowSpire.Desktop;
 /// </summary>
 public sealed class HostOptions
 {
-    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--seed N] [--speed 1|2|4] [--no-error-window] [--always-draw] [--bench SCREEN [--bench-warmup S] [--bench-seconds S] [--bench-freeze S]]";
+    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--seed N] [--speed 1|2|4] [--print-cues] [--no-error-window] [--always-draw] [--bench SCREEN [--bench-warmup S] [--bench-seconds S] [--bench-freeze S]]";
 
     public string? DataDirectory { get; private init; }
     public string? AssetsDirectory { get; private init; }
@@ -16,6 +16,9 @@ public sealed class HostOptions
 
     /// <summary>A game speed for this session only (1, 2 or 4); the saved setting otherwise.</summary>
     public int? Speed { get; private init; }
+
+    /// <summary>Prints every sound cue as "cue: NAME" when it is raised (to check the sound without a speaker).</summary>
+    public bool PrintCues { get; private init; }
 
     /// <summary>Written after frames: the shown widgets' ids and canvas rectangles, the window mapping and the frame allocation counters.</summary>
     public string? DumpLayoutFile { get; private init; }
@@ -40,6 +43,7 @@ public sealed class HostOptions
     {
         string? data = null, assets = null, dump = null, bench = null;
         int? seed = null, speed = null;
+        bool printCues = false;
         double warmup = 2, span = 5;
         double? freeze = null;
         bool errorWindow = true, alwaysDraw = false;
@@ -58,6 +62,7 @@ public sealed class HostOptions
                     seed = int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
                         ? n : throw new ArgumentException($"--seed needs a whole number, not {text}");
                     break;
+                case "--print-cues": printCues = true; break;
                 case "--speed":
                     var sp = Value();
                     speed = int.TryParse(sp, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) && Settings.GameSettings.IsSpeed(v)
@@ -75,7 +80,7 @@ public sealed class HostOptions
         }
         return new HostOptions
         {
-            DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, Seed = seed, Speed = speed, ErrorWindow = errorWindow,
+            DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, Seed = seed, Speed = speed, PrintCues = printCues, ErrorWindow = errorWindow,
             BenchScreen = bench, BenchWarmup = warmup, BenchSeconds = span, BenchFreeze = freeze,
             AlwaysDraw = alwaysDraw,
         };

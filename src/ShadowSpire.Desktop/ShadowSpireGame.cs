@@ -20,6 +20,7 @@ public sealed class ShadowSpireGame : Game
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private SpriteBatch _batch = null!;
+    private BatchModes _modes = null!;
     private FontSystem _fonts = null!;
     private WidgetRenderer _renderer = null!;
     private LayoutDump? _dump;
@@ -84,16 +85,23 @@ public sealed class ShadowSpireGame : Game
 
     public int ExitCode { get; private set; }
 
+    private StartupWarmUp? _warmUp;
+
+    /// <summary>Boots the game, reads the font and decodes the title's pictures on another thread while <see cref="Game.Run()"/> makes the window.</summary>
+    public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets);
+
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        _fonts = CreateFontSystem(_assets);
-        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content), _options.Seed);
+        _modes = new BatchModes(_batch, _scissor);
+        IReadOnlyDictionary<int, DecodedPicture>? decoded = null;
+        if (_warmUp is { } warm) (_fonts, decoded) = warm.Finish();
+        else _fonts = CreateFontSystem(_assets);
+        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed);
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         GraphicsDevice.DeviceReset += (_, _) => _gate.Force();
         _expose = new ExposeWatch();
-        _audio = new HostAudio(_assets, _process.Log.Write);
-        _process.Boot();
+        if (_warmUp == null) _process.Boot();
         if (_options.BenchScreen is { } screen)
         {
             _benchStep = ShadowSpire.Scenes.BenchRoutes.Reach(_process, screen);
@@ -113,8 +121,8 @@ public sealed class ShadowSpireGame : Game
             FontResolutionFactor = 2f,
             KernelWidth = 0,
             KernelHeight = 0,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = 1024,
+            TextureHeight = 1024,
         });
         fonts.AddFont(File.ReadAllBytes(Path.Combine(assets, "fonts", FontFileName)));
         fonts.DefaultCharacter = MissingGlyph;
@@ -155,6 +163,8 @@ public sealed class ShadowSpireGame : Game
 
         if (IsActive) HandleInput();
         _process.AdvanceFrame(dt);
+        // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
+        if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
         _audio?.Frame(_process.Cues, _process.Settings.Current);
         _window.Frame(Window.ClientBounds);
         if (_process.QuitRequested)
@@ -221,20 +231,27 @@ public sealed class ShadowSpireGame : Game
     protected override void Draw(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        GraphicsDevice.Clear(Color.Black);
         var scene = _process.CurrentScene;
+        var vp = GraphicsDevice.Viewport;
+        var box = _box;
+        Color? coverColour = scene != null ? _renderer.Prepare(scene) : null;
+        bool noBars = box.OffsetX <= 0 && box.OffsetY <= 0 && Scene.CanvasWidth * box.Scale >= vp.Width && Scene.CanvasHeight * box.Scale >= vp.Height;
+        if (coverColour is { } c && noBars)
+        {
+            GraphicsDevice.Clear(c);
+            _renderer.CoverCleared = true;
+        }
+        else GraphicsDevice.Clear(Color.Black);
         if (scene != null)
         {
-            var box = _box;
-            var vp = GraphicsDevice.Viewport;
             GraphicsDevice.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY,
                 Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
             var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor, null, matrix);
+            _modes.Begin(matrix);
             _renderer.VirtualNow = _process.Scheduler.Now;
             _renderer.Focused = _process.Keyboard.Focused;
-            _renderer.Draw(_batch, scene, _clock);
-            _batch.End();
+            _renderer.Draw(_modes, scene, _clock);
+            _modes.End();
         }
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _drawAlloc.Add(drawBytes);

@@ -17,12 +17,17 @@ public sealed class SpriteTextures : IDisposable
     private readonly GameContent _content;
     private readonly Dictionary<int, Texture2D?> _textures = new();
     private readonly Dictionary<int, Texture2D?> _silhouettes = new();
+    private readonly HashSet<int> _opaque = new();
 
-    public SpriteTextures(GraphicsDevice device, string directory, GameContent content)
+    private readonly Dictionary<int, DecodedPicture> _decoded = new();
+
+    public SpriteTextures(GraphicsDevice device, string directory, GameContent content, IReadOnlyDictionary<int, DecodedPicture>? decoded = null)
     {
         _device = device;
         _directory = directory;
         _content = content;
+        if (decoded != null)
+            foreach (var kv in decoded) _decoded[kv.Key] = kv.Value;
     }
 
     public Sprite? Named(string name) => _content.SpritesByName.TryGetValue(name, out var s) ? s : null;
@@ -34,6 +39,9 @@ public sealed class SpriteTextures : IDisposable
         _textures[sprite.Id] = t;
         return t;
     }
+
+    /// <summary>Whether the sprite's picture is there and has no pixel that is not fully opaque.</summary>
+    public bool IsOpaque(Sprite sprite) => Get(sprite) != null && _opaque.Contains(sprite.Id);
 
     /// <summary>The sprite's shape in white (for hit flashes and glows), or null when it has no texture.</summary>
     public Texture2D? Silhouette(Sprite sprite)
@@ -58,6 +66,14 @@ public sealed class SpriteTextures : IDisposable
 
     private Texture2D? Load(Sprite sprite)
     {
+        if (_decoded.Remove(sprite.Id, out var ready))
+        {
+            // Decoded ahead on another thread during the start: only the upload is left.
+            var texture = new Texture2D(_device, ready.Width, ready.Height);
+            texture.SetData(ready.Rgba);
+            if (ready.Opaque) _opaque.Add(sprite.Id);
+            return texture;
+        }
         var path = Path.Combine(_directory, sprite.Path);
         if (!File.Exists(path))
         {
@@ -67,7 +83,10 @@ public sealed class SpriteTextures : IDisposable
         try
         {
             using var stream = File.OpenRead(path);
-            return Texture2D.FromStream(_device, stream, Premultiply);
+            bool opaque = true;
+            var texture = Texture2D.FromStream(_device, stream, rgba => opaque = Premultiply(rgba));
+            if (opaque) _opaque.Add(sprite.Id);
+            return texture;
         }
         catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {
@@ -76,16 +95,20 @@ public sealed class SpriteTextures : IDisposable
         }
     }
 
-    private static void Premultiply(byte[] rgba)
+    /// <summary>Premultiplies the pixels; true when every pixel was opaque.</summary>
+    public static bool Premultiply(byte[] rgba)
     {
+        bool opaque = true;
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             if (a == 255) continue;
+            opaque = false;
             rgba[i] = (byte)(rgba[i] * a / 255);
             rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
             rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
         }
+        return opaque;
     }
 
     public void Dispose()

@@ -27,6 +27,11 @@ public sealed class WidgetRenderer : IDisposable
     private readonly ChangeTextFloats _floats = new();
     private readonly Action<SpriteBatch, TextLayout, float, float, float, float, TextAlign, Color, Color> _drawFloat;
     private Scene? _scene;
+    private BatchModes _modes = null!;
+    private readonly Func<Sprite, bool> _isOpaque;
+    private int _cover, _index;
+    private Scene? _prepared;
+    private Widget? _coverWidget;
 
     public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures, int? effectSeed = null)
     {
@@ -37,6 +42,7 @@ public sealed class WidgetRenderer : IDisposable
         _cards = new CardRenderer(_draw, textures, _text);
         _frost = new FrostedCoverRenderer(device, _draw, textures);
         _highlights = new HighlightRenderer(_draw);
+        _isOpaque = textures.IsOpaque;
         _drawFloat = (b, layout, x, y, w, h, align, color, outline) => DrawText(b, layout, x, y, w, h, align, color, shadow: false, outline: outline);
     }
 
@@ -66,8 +72,43 @@ public sealed class WidgetRenderer : IDisposable
     /// <summary>Asks for the next frame too: what was just drawn is still on its way.</summary>
     public void KeepDrawing() => Moving = true;
 
-    public void Draw(SpriteBatch batch, Scene scene, double clock)
+    /// <summary>
+    /// Before the frame's clear: finds the cover of the whole canvas, if any (what lies under it
+    /// is not drawn at all). When the cover is a plain panel, returns its colour: the window may
+    /// clear to it, where the canvas fills the whole window, and say so with
+    /// <see cref="CoverCleared"/>, which saves drawing the largest quad of the frame.
+    /// </summary>
+    public Color? Prepare(Scene scene)
     {
+        _prepared = scene;
+        CoverCleared = false;
+        _cover = CanvasCover.Find(scene.Root, _isOpaque);
+        _coverWidget = null;
+        if (_cover >= 0)
+        {
+            _index = 0;
+            _coverWidget = Nth(scene.Root, _cover);
+        }
+        return _coverWidget is Panel p && p.GetType() == typeof(Panel) ? Desktop.Draw.Of(p.Style.Background) : null;
+    }
+
+    /// <summary>Set by the window when it cleared the frame to the cover panel's colour.</summary>
+    public bool CoverCleared { get; set; }
+
+    private Widget? Nth(Widget w, int n)
+    {
+        if (!w.ActiveSelf) return null;
+        if (_index++ == n) return w;
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (Nth(children[i], n) is { } found) return found;
+        return null;
+    }
+
+    public void Draw(BatchModes modes, Scene scene, double clock)
+    {
+        var batch = modes.Batch;
+        _modes = modes;
         Moving = false;
         if (!ReferenceEquals(scene, _scene))
         {
@@ -79,6 +120,9 @@ public sealed class WidgetRenderer : IDisposable
             _scene = scene;
         }
         _cards.BeginFrame();
+        if (!ReferenceEquals(_prepared, scene)) Prepare(scene);
+        _prepared = null;
+        _index = 0;
         DrawWidget(batch, scene.Root, 0, 0, clock);
         _figures.DrawOverlays(batch, clock);
         if (_cards.Animating) KeepDrawing();
@@ -100,10 +144,15 @@ public sealed class WidgetRenderer : IDisposable
     {
         if (!w.ActiveSelf) return;
         float x = px + w.Rect.X, y = py + w.Rect.Y;
-        switch (w)
+        if (_index++ < _cover)
+        {
+            // Covered: nothing to draw, but a figure's effects still start and end on time.
+            if (w is Figure covered) _figures.Skip(covered, clock);
+        }
+        else switch (w)
         {
             case Button button: DrawButton(b, button, x, y); break;
-            case Label label: DrawLabel(b, label, x, y); break;
+            case Label label: DrawLabel(b, label, x, y, clock); break;
             case Picture picture: DrawPicture(b, picture, x, y); break;
             case Figure figure:
                 if (_figures.Draw(b, figure, x, y, clock)) KeepDrawing();
@@ -111,11 +160,7 @@ public sealed class WidgetRenderer : IDisposable
             case Card card: _cards.Draw(b, card, x, y, clock); break;
             case FrostedCover cover: _frost.Draw(b, cover, x, y); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
-            case Highlight highlight:
-                // The frame breathes on the clock for as long as it is shown.
-                _highlights.Draw(b, highlight, _scene!, clock);
-                KeepDrawing();
-                break;
+            case Highlight highlight: _highlights.Draw(b, highlight, _scene!); break;
         }
         var children = w.Children;
         for (int i = 0; i < children.Count; i++)
@@ -134,7 +179,17 @@ public sealed class WidgetRenderer : IDisposable
             // A soft drop shadow lifts floating panels off what lies beneath.
             _draw.Fill(b, x + 6, y + 8, r.W, r.H, new Color(0, 0, 0, 90));
         }
-        _draw.Fill(b, x, y, r.W, r.H, Desktop.Draw.Of(style.Background));
+        if (CoverCleared && ReferenceEquals(p, _coverWidget))
+        {
+            // The window was cleared to this very colour.
+        }
+        else if (fullCanvas && style.Background.A == 255)
+        {
+            _modes.Opaque();
+            _draw.Fill(b, x, y, r.W, r.H, Desktop.Draw.Of(style.Background));
+            _modes.Blended();
+        }
+        else _draw.Fill(b, x, y, r.W, r.H, Desktop.Draw.Of(style.Background));
         if (style.Border.A > 0)
         {
             var border = Desktop.Draw.Of(style.Border);
@@ -151,7 +206,7 @@ public sealed class WidgetRenderer : IDisposable
         }
     }
 
-    private void DrawLabel(SpriteBatch b, Label l, float x, float y)
+    private void DrawLabel(SpriteBatch b, Label l, float x, float y, double clock)
     {
         if (l.FloatsFrom != null)
         {
@@ -162,7 +217,7 @@ public sealed class WidgetRenderer : IDisposable
         var style = l.Style;
         _draw.Fill(b, x, y, l.Rect.W, l.Rect.H, Desktop.Draw.Of(style.Background));
         var layout = _text.Get(l, l.Text, l.Rect.W, style.FontSize);
-        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l), Desktop.Draw.Of(style.Outline));
+        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l, clock), Desktop.Draw.Of(style.Outline));
     }
 
     private void DrawButton(SpriteBatch b, Button btn, float x, float y)
@@ -253,7 +308,11 @@ public sealed class WidgetRenderer : IDisposable
             _draw.Placeholder(b, x, y, r.W, r.H);
             return;
         }
+        // Large pictures without a transparent pixel (the backgrounds) go through the opaque batch.
+        bool solid = tint.A == 255 && r.W * r.H >= Scene.CanvasWidth * Scene.CanvasHeight / 4 && _textures.IsOpaque(sprite);
+        if (solid) _modes.Opaque();
         b.Draw(tex, new Vector2(x, y), null, tint, 0, Vector2.Zero, new Vector2(r.W / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
+        if (solid) _modes.Blended();
     }
 
     private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow, int maxLines = int.MaxValue, Color outline = default)

@@ -51,7 +51,6 @@ public class CardFlipTests
         // A raise and a lower between two frames still counts as a flip.
         card.Anim.SetBool("Start", true);
         card.Anim.SetBool("Start", false);
-        Assert.True(flip.NewFlipWaiting(card));
         var next = flip.Update(card, 7, 1);
         Assert.Equal(1, next.ScaleX, 2);
         Assert.True(next.FaceUp);   // lowered at once: the turn ends straight away
@@ -98,5 +97,51 @@ public class CardFlipTests
         var card = NewCard();
         card.Face = new Sprite(3, name, "x");
         Assert.Equal(Math.Min(quality, 5), card.FaceGrade);
+    }
+}
+
+/// <summary>Cards and their texts posed together in the window's frames.</summary>
+public class CardPosesTests
+{
+    /// <summary>Frames of a draw at 60 per second, the text drawn before its card as in the reward panels.</summary>
+    [Fact]
+    public void A_text_drawn_before_its_card_keeps_pace_and_the_window_keeps_drawing_until_its_last_line_shows()
+    {
+        var panel = new Panel("box", default);
+        var text = panel.Add(new Label("text", default, "获得了\n精品级\n命池增加24\n魔池增加12"));
+        var card = panel.Add(new Card("card", default) { Reveals = text, Face = new Sprite(2, "card_grade_2", "x") });
+        var poses = new CardPoses(l => l.Text.Split('\n').Length);
+
+        int lastShown = -1;
+        bool drawing = true;
+        for (int f = 0; f < 600 && drawing; f++)
+        {
+            double now = f / 60.0;
+            if (f == 5) card.Anim.SetBool("Start", true);
+            if (f == 5 + 210) card.Anim.SetBool("Start", false);
+            poses.BeginFrame();
+            lastShown = poses.VisibleLines(text, now);
+            var pose = poses.PoseOf(card, now);
+            Assert.Equal(pose.VisibleLines, lastShown);
+            // The window stops drawing once nothing moves and no flag is up.
+            drawing = f <= 5 || poses.Animating || card.Anim.GetBool("Start");
+        }
+        Assert.Equal(CardPose.AllLines, lastShown);
+    }
+
+    [Fact]
+    public void The_text_of_a_hidden_card_shows_whole()
+    {
+        var panel = new Panel("box", default);
+        var text = panel.Add(new Label("text", default, "获得了\n史诗级"));
+        var card = panel.Add(new Card("card", default) { Reveals = text });
+        var poses = new CardPoses(l => 2);
+        poses.BeginFrame();
+        poses.PoseOf(card, 0);
+        card.Anim.SetBool("Start", true);
+        poses.BeginFrame();
+        Assert.Equal(0, poses.VisibleLines(text, 0.1));
+        card.Hide();
+        Assert.Equal(CardPose.AllLines, poses.VisibleLines(text, 0.2));
     }
 }

@@ -24,6 +24,9 @@ public class CareerDrawTests
 
     private static GetCareer Career(GameProcess p) => p.CurrentScene!.Component<GetCareer>();
 
+    private static Card[] DrawCards(GameProcess p) =>
+        new[] { p.CurrentScene!.Get<Card>("GetPrize.LayerChouKa"), p.CurrentScene!.Get<Card>("GetPrize.ChouKa") };
+
     private static void Draw(GameProcess p, int career)
     {
         p.Random.Queue(career);
@@ -45,8 +48,8 @@ public class CareerDrawTests
         // The hero has learnt four skills before: all of them go.
         var learnt = s.SkillCatalog.data.Skills_Career[1].data.Tier(5)[0];
         foreach (var slot in s.SkillSlots) GetPrize.Reskill(slot, learnt);
-        var cards = new[] { new Card("a", default), new Card("b", default) };
-        p.CurrentScene!.Component<GameSceneContext>().DrawCards.AddRange(cards);
+        var cards = DrawCards(p);
+        Assert.All(cards, c => Assert.Equal("card_0", c.Back?.Name));
         p.Counters.ResidueCount = 2;
 
         Draw(p, career);
@@ -92,6 +95,19 @@ public class CareerDrawTests
         Assert.Equal(p.Content.CareerStartSkills[1].data.Name, b.Shared.SkillSlots[0].data.Name);
         Assert.Equal("无", b.Shared.SkillSlots[1].data.Name);
         Assert.Equal(p.Content.CareerStartWeapons[1].data.Name, b.Shared.LeadWeapon.data.Name);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_draw_cards_show_the_card_of_the_hero_career_from_the_start_of_the_scene(int career)
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        p.Shared.LeadPlayer.data.Career = career;
+        p.ReloadGame();
+        Assert.Equal(2, p.CurrentScene!.Component<GameSceneContext>().DrawCards.Count);
+        Assert.All(DrawCards(p), c => Assert.Equal("card_" + career, c.Back?.Name));
     }
 
     [Fact]
@@ -177,5 +193,20 @@ public class CareerDrawTests
         Assert.True(p.Shown("GetCareer.CareerPlane"));
         Assert.False(p.Shown("GetCareer.CiSuGame"));
         Assert.Equal(log, p.Log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("Re_Pk_Enemy.CareerPlance", "GetCareer.CareerPlane")]
+    [InlineData("Re_Pk_Enemy.CareerKaPai", "GetCareer.AnimaGame")]
+    [InlineData("Re_Pk_Enemy.CloseCareerPlance", "GetCareer.NoCareer")]
+    [InlineData("Re_Pk_Enemy.CareerBox", "GetCareer.CareerPlaneBox")]
+    [InlineData("Re_Pk_Enemy.CareerTitle", "GetCareer.CareerPlaneTitle")]
+    [InlineData("Re_Pk_Enemy.CareerText", "GetCareer.CareerText")]
+    public void The_browser_s_old_names_for_the_career_offer_find_the_career_panel(string old, string id)
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        Assert.Same(p.CurrentScene!.Find(id), p.CurrentScene!.Find(old));
+        Assert.NotNull(p.CurrentScene!.Find(id));
     }
 }

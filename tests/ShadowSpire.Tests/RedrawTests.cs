@@ -167,3 +167,84 @@ public class RedrawGateTests
         Assert.False(gate.ShouldDraw(1, false, false));
     }
 }
+
+/// <summary>Nothing is drawn under the last opaque cover of the whole canvas; finding the wrong one would hide what shows.</summary>
+public class CanvasCoverTests
+{
+    private static readonly Sprite Opaque = new(1, "opaque", "o.png"), Clear = new(2, "clear", "c.png");
+
+    private static string? CoverId(Widget root)
+    {
+        int n = CanvasCover.Find(root, s => ReferenceEquals(s, Opaque));
+        if (n < 0) return null;
+        int i = 0;
+        foreach (var w in Shown(root))
+            if (i++ == n) return w.Id;
+        return null;
+    }
+
+    private static IEnumerable<Widget> Shown(Widget w)
+    {
+        if (!w.ActiveSelf) yield break;
+        yield return w;
+        foreach (var c in w.Children)
+            foreach (var d in Shown(c)) yield return d;
+    }
+
+    public static TheoryData<string, string?> Cases => new()
+    {
+        { "nothing covers", null },
+        { "opaque full panel", "Cover" },
+        { "translucent full panel", null },
+        { "opaque panel short of the canvas", null },
+        { "opaque panel moved by its parent", null },
+        { "hidden opaque panel", null },
+        { "opaque picture", "Cover" },
+        { "picture with transparent pixels", null },
+        { "faded opaque picture", null },
+        { "bar over the canvas", null },
+        { "the later of two covers", "Cover2" },
+        { "frosted cover", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Finds_the_last_opaque_cover_of_the_whole_canvas(string setup, string? expected)
+    {
+        var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
+        var root = new Panel("Root", full);
+        root.Add(new Label("Under", new Rect(10, 10, 100, 20), "字"));
+        var layer = root.Add(new Panel("Layer", full));
+        Widget? cover = setup switch
+        {
+            "nothing covers" => null,
+            "opaque full panel" or "hidden opaque panel" or "the later of two covers" => new Panel("Cover", full) { Style = { Background = new Rgba(1, 2, 3) } },
+            "translucent full panel" => new Panel("Cover", full) { Style = { Background = new Rgba(1, 2, 3, 254) } },
+            "opaque panel short of the canvas" => new Panel("Cover", full with { H = 719 }) { Style = { Background = new Rgba(1, 2, 3) } },
+            "opaque picture" => new Picture("Cover", full) { Sprite = Opaque },
+            "picture with transparent pixels" => new Picture("Cover", full) { Sprite = Clear },
+            "faded opaque picture" => new Picture("Cover", full) { Sprite = Opaque, Tint = new Rgba(255, 255, 255, 200) },
+            "bar over the canvas" => new Picture("Cover", full) { Sprite = Opaque, FillAmount = 1 },
+            "frosted cover" => new FrostedCover("Cover", full) { Style = { Background = new Rgba(1, 2, 3) } },
+            "opaque panel moved by its parent" => new Panel("Cover", full) { Style = { Background = new Rgba(1, 2, 3) } },
+            _ => throw new ArgumentException(setup),
+        };
+        if (cover != null) layer.Add(cover);
+        if (setup == "hidden opaque panel") cover!.Hide();
+        if (setup == "opaque panel moved by its parent") layer.Rect = full with { X = 5 };
+        if (setup == "the later of two covers") root.Add(new Panel("Cover2", full) { Style = { Background = new Rgba(9, 9, 9) } });
+        root.Add(new Label("Over", new Rect(10, 10, 100, 20), "字"));
+        Assert.Equal(expected, CoverId(root));
+    }
+
+    [Fact]
+    public void The_duel_panel_covers_the_rest_screen()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        p.Tap("Main_Btn.CloseJiaoCheng", "Re_Pk_Enemy.OpenBtn", "PK_Btn.LifeOrKiee");
+        var ids = Shown(p.CurrentScene!.Root).Select(w => w.Id).ToList();
+        int n = CanvasCover.Find(p.CurrentScene!.Root, _ => true);
+        Assert.Equal("PK_Btn.Pk_Place", ids[n]);
+    }
+}

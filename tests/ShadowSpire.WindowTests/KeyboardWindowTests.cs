@@ -34,18 +34,19 @@ public sealed class KeyboardWindowTests : IDisposable
         using var host = new HostProcess(x.Display, xdotool, data, Path.Combine(_dir, "layout.txt"), "--seed", "7", "--speed", "4");
 
         host.WaitFor(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn") && r.Frame >= 30, "the title screen");
-        host.Key("Return");                                       // the title's main button opens the roll panel
-        host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.ShuiJiBTn"), "the roll panel");
-        host.Key("Return");                                       // Enter rolls
-        host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.NextBtn"), "a rolled hero");
-        host.Key("Return");                                       // ... and then goes on
-        host.WaitFor(r => r.Scene == 1 && r.Widgets.ContainsKey("Main_Btn.CloseJiaoCheng"), "the game scene with its tutorial");
-        host.Key("Escape");                                       // Esc closes the tutorial
-        host.WaitFor(r => !r.Widgets.ContainsKey("Main_Btn.JiaoChengMianBan"), "the tutorial to close");
-        host.Key("Return");                                       // the rest screen's main button: the opponents
-        host.WaitFor(r => r.Widgets.ContainsKey("PK_Btn.LifeOrKiee"), "the browser");
-        host.Key("Return");                                       // the browser's main button opens the duel
-        host.WaitFor(r => r.Widgets.ContainsKey("PK_Btn.Pk_Place"), "the duel");
+        // The title's main button opens the roll panel
+        host.KeyUntil("Return", r => r.Widgets.ContainsKey("RandAttribute.ShuiJiBTn"), "the roll panel");
+        // Enter rolls
+        host.KeyUntil("Return", r => r.Widgets.ContainsKey("RandAttribute.NextBtn"), "a rolled hero");
+        // ... and then goes on
+        host.KeyUntil("Return", r => r.Scene == 1 && r.Widgets.ContainsKey("Main_Btn.CloseJiaoCheng"), "the game scene with its tutorial");
+        // Esc closes the tutorial's first box
+        host.KeyUntil("Escape", r => !r.Widgets.ContainsKey("Main_Btn.JiaoChengMianBan"), "the tutorial to close");
+        // The rest screen's main button: the opponents
+        host.KeyUntil("Return", r => r.Widgets.ContainsKey("PK_Btn.LifeOrKiee"), "the browser");
+        // The guided tour's box over the browser: Enter turns its pages (each after a short
+        // pause), then the browser's main button opens the duel
+        host.KeyUntil("Return", r => r.Widgets.ContainsKey("PK_Btn.Pk_Place"), "the duel", attempts: 12, seconds: 1.5);
         Assert.Equal("速度 4x", host.WaitFor(r => r.Widgets.ContainsKey("Settings.DuelSpeedBtn"), "the speed in the duel").Widgets["Settings.DuelSpeedBtn"].Text);
 
         var until = DateTime.UtcNow.AddSeconds(60);
@@ -58,12 +59,18 @@ public sealed class KeyboardWindowTests : IDisposable
         }
         Assert.True(r.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the duel was not won:\n" + host.Output);
 
-        host.Key("Return");                                       // the first victory's hint (its key hint is Enter)
-        host.WaitFor(v => !v.Widgets.ContainsKey("PK_Btn.GengGongJiaoCheng"), "the hint to close");
-        host.Key("Return");                                       // back: the floor is cleared
+        // The first victory's hint: Enter turns its tutorial pages and closes it from the last one
+        host.KeyUntil("Return", v => !v.Widgets.ContainsKey("PK_Btn.GengGongJiaoCheng"), "the hint to close");
+        // Back: the floor is cleared
+        var back = host.KeyUntil("Return", v => !v.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the victory to close");
+        if (back.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"))
+        {
+            // A card was won: its panel first, with the tour's box on top; then Esc closes it
+            host.KeyUntil("Return", v => !v.Widgets.ContainsKey("GetPrize.JiaoCheng"), "the tour over the reward panel", attempts: 12, seconds: 1.5);
+            host.KeyUntil("Escape", v => !v.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"), "the fight reward panel to close");
+        }
         host.WaitFor(v => v.Widgets.ContainsKey("Enemy.AddLayer"), "the way to the next floor");
-        host.Key("Return");
-        var up = host.WaitFor(v => v.Widgets.TryGetValue("Enemy.LayerText", out var l) && l.Text == "第1层", "floor 1");
+        var up = host.KeyUntil("Return", v => v.Widgets.TryGetValue("Enemy.LayerText", out var l) && l.Text == "第1层", "floor 1");
         Assert.Equal(1, up.Scene);
 
         // No audio device here: at most one line says so, and nothing failed.

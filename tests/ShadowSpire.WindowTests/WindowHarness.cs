@@ -288,9 +288,30 @@ internal sealed class HostProcess : IDisposable
     {
         Window();
         Programs.Run(_xdotool, _display, "keydown", keysym);
-        Thread.Sleep(100);
+        Thread.Sleep(150);
         Programs.Run(_xdotool, _display, "keyup", keysym);
         Thread.Sleep(100);
+    }
+
+    /// <summary>
+    /// Presses a key until the dump shows what it should do. On a loaded machine one frame can
+    /// outlast a key's press and release, and the window then never sees the key down; a key
+    /// whose effect shows is never pressed again.
+    /// </summary>
+    public LayoutReading KeyUntil(string keysym, Func<LayoutReading, bool> ok, string what, int attempts = 5, double seconds = 4)
+    {
+        for (int attempt = 0; attempt < attempts; attempt++)
+        {
+            Key(keysym);
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            while (DateTime.UtcNow < until)
+            {
+                if (_process.HasExited) throw new Xunit.Sdk.XunitException($"the host exited ({_process.ExitCode}) while waiting for {what}:\n{Output}");
+                if (Read() is { } r && ok(r)) return r;
+                Thread.Sleep(100);
+            }
+        }
+        return WaitFor(ok, what, 1);
     }
 
     public void Dispose()

@@ -25,12 +25,6 @@ public sealed class CardFlip
     private double? _start;
     private bool _faceUp;
 
-    /// <summary>
-    /// True when "Start" was raised since the last <see cref="Update"/>: a text drawn before its
-    /// card in a frame must already hide, or it would show for one frame before the turn.
-    /// </summary>
-    public bool NewFlipWaiting(Card card) => _seenRaises >= 0 && card.Anim.RaiseCount("Start") != _seenRaises;
-
     /// <summary>The pose of <paramref name="card"/> at <paramref name="now"/> (seconds on any steady clock).</summary>
     public CardPose Update(Card card, double now, int textLines)
     {

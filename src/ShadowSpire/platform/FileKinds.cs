@@ -55,6 +55,7 @@ public static class DiskFileKinds
 
     private const int ENOENT = 2;
     private const int ENOTDIR = 20;
+    private const int EACCES = 13;
 
     private static FileKind OfUnix(string path)
     {
@@ -64,7 +65,7 @@ public static class DiskFileKinds
         {
             int errno = Marshal.GetLastPInvokeError();
             if (errno is ENOENT or ENOTDIR) return FileKind.None;
-            throw new IOException($"cannot examine {path} (error {errno})");
+            throw new IOException(errno == EACCES ? $"permission denied: {path}" : $"cannot examine {path} (error {errno})");
         }
         int mode = BitConverter.ToInt32(status, 4);
         return (mode & 0xF000) switch

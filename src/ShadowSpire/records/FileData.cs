@@ -61,6 +61,22 @@ public sealed class FileData
 
     private SaveFolders Folders => new(_files, _dataDirectory);
 
+    /// <summary>The JSON texts of the fifteen files, in the order of <see cref="FileNames"/>.</summary>
+    public static string[] Texts(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
+    {
+        var texts = new string[FileNames.Count];
+        texts[0] = SaveJson.Write(PlayerData);
+        texts[1] = SaveJson.Write(weapon);
+        for (int i = 0; i < 4; i++) texts[2 + i] = SaveJson.Write(skill[i]);
+        texts[6] = SaveJson.Write(zhuangban);
+        texts[7] = SaveJson.Write(jiLu);
+        for (int i = 0; i < 7; i++) texts[8 + i] = SaveJson.Write(chengjius[i]);
+        return texts;
+    }
+
+    /// <summary>The JSON texts a save of the shared objects would write now, in file order.</summary>
+    public static string[] Texts(SharedObjects s) => Texts(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+
     /// <summary>Writes the whole save set from the current contents of the shared objects.</summary>
     public void SaveGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
     {
@@ -69,13 +85,7 @@ public sealed class FileData
         log.Write(_dataDirectory);
 
         // All texts first: nothing on the disk changes if producing one fails.
-        var texts = new string[FileNames.Count];
-        texts[0] = SaveJson.Write(PlayerData);
-        texts[1] = SaveJson.Write(weapon);
-        for (int i = 0; i < 4; i++) texts[2 + i] = SaveJson.Write(skill[i]);
-        texts[6] = SaveJson.Write(zhuangban);
-        texts[7] = SaveJson.Write(jiLu);
-        for (int i = 0; i < 7; i++) texts[8 + i] = SaveJson.Write(chengjius[i]);
+        var texts = Texts(PlayerData, jiLu, chengjius, weapon, skill, zhuangban);
 
         var folders = Folders;
         var now = Clock();

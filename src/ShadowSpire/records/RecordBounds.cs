@@ -20,6 +20,8 @@ namespace ShadowSpire.Records;
 ///   weapon's attributes, so these stay near a million;
 /// - `Maxprobability` grows by at most one a level;
 /// - the floor grows by one a floor and the counters by a few a floor.
+/// Measured: the simulator's careful player with a hero kept alive, 10,000 floors, peaked at
+/// 1,145,064 (an attribute or pool), level 138 and a repeat cap of 3 (a test keeps watching it).
 /// </summary>
 public static class RecordBounds
 {

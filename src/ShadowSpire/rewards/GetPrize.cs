@@ -1,6 +1,7 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Screens;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire.Rewards;
 
@@ -66,6 +67,9 @@ public sealed partial class GetPrize
 
     private RunCounters Counters => _process.Counters;
 
+    // The grade cue of the card now turning, raised when it has turned.
+    private string? _revealCue;
+
     /// <summary>When the reward panels first come up: the ticket line, the confirmation hidden, the floor panel out if floor tickets wait.</summary>
     public void StartUp()
     {
@@ -78,6 +82,7 @@ public sealed partial class GetPrize
     public void LayerPrize_Btn()
     {
         if (Counters.LayderCount < 1 || !ChouJiang) return;
+        _process.Cues.Raise(Cue.DrawCard);
         _process.Scheduler.Start(this, ChouJiangJianGe());
         LayerChouKa.Anim.SetBool("Start", true);
         Type = 0;
@@ -96,6 +101,7 @@ public sealed partial class GetPrize
     public void EnemyPrize_Btn()
     {
         if (Counters.ResidueCount < 1 || !ChouJiang) return;
+        _process.Cues.Raise(Cue.DrawCard);
         _process.Scheduler.Start(this, ChouJiangJianGe());
         ChouKa.Anim.SetBool("Start", true);
         Type = 0;
@@ -135,6 +141,9 @@ public sealed partial class GetPrize
         yield return 1;
         ChouKa.Anim.SetBool("Start", false);
         LayerChouKa.Anim.SetBool("Start", false);
+        // The card has turned: its grade sounds, the rarer the grander.
+        if (_revealCue != null) _process.Cues.Raise(_revealCue);
+        _revealCue = null;
         yield return 2.5;
         ChouJiang = true;
     }
@@ -146,6 +155,7 @@ public sealed partial class GetPrize
         PrizeContent += outcome.Text;
         // The faces are named by quality code (5 mythic), which counts the other way from the draw grade.
         int qualityCode = Quatily is >= 1 and <= 5 ? 6 - Quatily : 0;
+        _revealCue = Cue.Grade(qualityCode);
         card.Face = _process.Content.SpritesByName.TryGetValue(Card.GradeFaceName(qualityCode), out var face) ? face : null;
         switch (outcome.Offer)
         {

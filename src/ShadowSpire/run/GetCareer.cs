@@ -1,6 +1,7 @@
 using System.Globalization;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Sound;
 
 namespace ShadowSpire.Run;
 
@@ -61,6 +62,7 @@ public sealed class GetCareer
     public void RandGetCareer()
     {
         if (!Animabool) return;
+        _process.Cues.Raise(Cue.DrawCard);
         _process.Scheduler.Start(_flipOwner, Flip());
         int c = CareerDraw.Draw(_process.Random);
         CareerCount = c;
@@ -78,6 +80,8 @@ public sealed class GetCareer
         Anima.SetBool("Start", false);
         AnimaGame.Hide();
         ShowCareergame.Show();
+        // A career turns up as seldom as a legendary prize, and sounds like one.
+        _process.Cues.Raise(Cue.Grade(4));
         Animabool = true;
     }
 

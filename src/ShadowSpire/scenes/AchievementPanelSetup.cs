@@ -33,7 +33,7 @@ public static class AchievementPanelSetup
         cover.Add(Text("ChengJiuPanel.MoHuBanText", new Rect(0, 270, 440, 40), "尚未获得", HeadingSize, Gold, TextAlign.Center));
 
         var title = panel.Add(Title("ChengJiuPanel.BiaoTi", new Rect(60, 20, 460, 56), "", BigTitleSize));
-        var content = panel.Add(Body("ChengJiuPanel.ChengJiuNeiRong", new Rect(580, 40, 660, 640), "", 18));
+        var content = panel.Add(Body("ChengJiuPanel.ChengJiuNeiRong", new Rect(580, 40, 660, 640), "", SmallSize));
 
         // The page buttons sit in holders: the holders are what the panel shows and hides.
         var lastGame = panel.Add(new Panel("ChengJiuPanel.LastBtnGame", new Rect(60, 580, 180, 64)));

@@ -13,7 +13,7 @@ namespace ShadowSpire.Scenes;
 public static class BenchRoutes
 {
     /// <summary>The screens, in the order the bench measures them.</summary>
-    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory" };
+    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel" };
 
     /// <summary>The widget that must be shown once a screen is reached.</summary>
     public static string Marker(string screen) => screen switch
@@ -25,6 +25,9 @@ public static class BenchRoutes
         "duel-wait" or "duel" => "PK_Btn.Pk_Place",
         "defeat" => "Main_Btn.FuHuoMianBan",
         "victory" => "PK_Btn.Next_Btn",
+        "prize" => "GetPrize.EnemyPrizeGame",
+        "skill-panel" => "GetPrize.SkillGame",
+        "weapon-panel" => "GetPrize.WeaponGame",
         _ => throw new ArgumentException($"unknown bench screen {screen} (one of {string.Join(", ", Screens)})"),
     };
 
@@ -75,6 +78,24 @@ public static class BenchRoutes
                     process.Advance(0.25);
                 }
                 break;
+        }
+        if (screen is "prize" or "skill-panel" or "weapon-panel")
+        {
+            // One fight draw with fixed dice: an epic attribute prize (the card still turning),
+            // a fine skill of a hero without a career, or a fine weapon of a swordsman; the
+            // skill and weapon panels open three seconds after their draw.
+            var dice = screen switch
+            {
+                "prize" => new[] { 300, 50, 6, 4, 2, 250, 0 },
+                "skill-panel" => new[] { 50, 300, 0 },
+                _ => new[] { 150, 300, 0 },
+            };
+            if (screen == "weapon-panel") process.Shared.LeadPlayer.data.Career = 1;
+            process.Counters.ResidueCount += 1;
+            Press(process, "GetPrize.OpenEnemyPrizeGame");
+            process.Random.Queue(dice);
+            Press(process, "GetPrize.EnemyPrize_Btn");
+            if (screen != "prize") process.Advance(3);
         }
         if (!Shown(process, marker)) throw new InvalidOperationException($"bench screen {screen}: {marker} is not shown");
         return everyFrame;

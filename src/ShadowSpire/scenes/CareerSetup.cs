@@ -79,6 +79,9 @@ public static class CareerSetup
         ctx.Scene.Alias("Re_Pk_Enemy.CareerPlance", plane);
         ctx.Scene.Alias("Re_Pk_Enemy.CareerKaPai", card);
         ctx.Scene.Alias("Re_Pk_Enemy.CloseCareerPlance", decline);
+        ctx.Scene.Alias("Re_Pk_Enemy.CareerBox", box);
+        ctx.Scene.Alias("Re_Pk_Enemy.CareerTitle", box.Children.First(w => w.Id == "GetCareer.CareerPlaneTitle"));
+        ctx.Scene.Alias("Re_Pk_Enemy.CareerText", name);
     }
 
     /// <summary>After every part is built: the draw cards of the reward panels exist now.</summary>

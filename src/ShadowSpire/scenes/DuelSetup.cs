@@ -14,8 +14,7 @@ namespace ShadowSpire.Scenes;
 public static class DuelSetup
 {
     /// <summary>Text of the hint after the first victory of a run.</summary>
-    public const string FirstVictoryHint =
-        "打败对手后可能获得神影卡，回到休息处即可抽奖。\n击败本层所有对手后，就可以前往下一层了。";
+    public const string FirstVictoryHint = Words.FirstVictoryHint;
 
     public static PK_Btn Build(GameSceneContext ctx)
     {
@@ -105,13 +104,18 @@ public static class DuelSetup
         pk.PrizeText = box.Add(Text("PK_Btn.PrizeText", new Rect(30, 220, 440, 40), 22, Gold, TextAlign.Center));
 
         // The two notices lie over the victory panel, which shows once they are closed.
-        var hint = ctx.ModalLayer.Add(new Panel("PK_Btn.GengGongJiaoCheng", new Rect(340, 160, 600, 420)));
-        Dress(hint, opaque: true);
+        // The first-victory hint is a dim veil over the whole canvas, so the victory panel waits
+        // until it is closed, with its box beside the victory panel: a tutorial can point at
+        // what the victory panel shows.
+        var hint = ctx.ModalLayer.Add(new Panel("PK_Btn.GengGongJiaoCheng", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        hint.Style.Background = new Rgba(0, 0, 0, 90);
         hint.Hide();
         pk.GengGongJiaoCheng = hint;
-        hint.Add(Text("PK_Btn.GengGongJiaoChengTitle", new Rect(0, 30, 600, 44), 32, Gold, TextAlign.Center)).Text = "小提示";
-        hint.Add(Text("PK_Btn.GengGongJiaoChengText", new Rect(30, 110, 540, 160), 22, null, TextAlign.Center)).Text = FirstVictoryHint;
-        hint.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(200, 320, 200, 60), "知道了", hint.Hide) { KeyHint = "Enter" });
+        var hintBox = hint.Add(new Panel("PK_Btn.GengGongJiaoChengBox", new Rect(905, 150, 350, 430)));
+        Dress(hintBox, opaque: true);
+        hintBox.Add(Text("PK_Btn.GengGongJiaoChengTitle", new Rect(0, 24, 350, 44), 32, Gold, TextAlign.Center)).Text = "小提示";
+        hintBox.Add(Text("PK_Btn.GengGongJiaoChengText", new Rect(24, 90, 302, 220), 22, null, TextAlign.Center)).Text = FirstVictoryHint;
+        hintBox.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(75, 340, 200, 60), "知道了", hint.Hide) { KeyHint = "Enter" });
 
         var dress = ctx.ModalLayer.Add(new Panel("PK_Btn.ZhuangBanHuoQu", new Rect(340, 160, 600, 420)));
         Dress(dress, opaque: true);

@@ -18,11 +18,13 @@ public static class GameScene
 
         // Build, in this order (each part may use what earlier parts put into ctx):
         //   rest screen, tower, career panel, opponent browser, defeat panel and abandon, duel,
-        //   achievement panel, wardrobe, rewards.
+        //   achievement panel, wardrobe, rewards, tutorial.
         var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         ctx.MainLayer = scene.Root.Add(new Panel("GameScene.MainLayer", full));
         ctx.OverlayLayer = scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
         ctx.ModalLayer = scene.Root.Add(new Panel("GameScene.ModalLayer", full));
+        ctx.TutorialLayer = scene.Root.Add(new Panel("GameScene.TutorialLayer", full));
+        var settingsLayer = scene.Root.Add(new Panel("GameScene.SettingsLayer", full));
 
         ctx.ZhuJieMian = ctx.MainLayer.Add(new Panel("Main_Btn.ZhuJieMian", full));
         // The night sky behind the rest screen: its first child, so everything else draws over it.
@@ -32,7 +34,7 @@ public static class GameScene
         });
         ctx.FuHuoMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
         ctx.FuHuoMianBan.Hide();
-        ctx.JiaoChengMianBan = ctx.ModalLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(340, 190, 600, 340)));
+        ctx.JiaoChengMianBan = ctx.TutorialLayer.Add(new Panel("Main_Btn.JiaoChengMianBan", new Rect(340, 190, 600, 340)));
         ctx.JiaoChengMianBan.Hide();
 
         RestScreenSetup.Build(ctx);
@@ -45,10 +47,11 @@ public static class GameScene
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
         RewardSetup.Build(ctx);
-        // Last, so the settings open over every other panel.
-        SettingsSetup.Build(process, scene, ctx.ModalLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
+        TutorialSetup.Build(ctx);
+        // Last, and in a layer of their own over the tutorial's, so the settings open over every other panel.
+        SettingsSetup.Build(process, scene, settingsLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
         // Over the settings too: a failed save is told over everything until it is closed.
-        SaveFailureSetup.Build(process, scene, ctx.ModalLayer);
+        SaveFailureSetup.Build(process, scene, settingsLayer);
 
         // Wire, in the same order.
         RestScreenSetup.Wire(ctx);
@@ -60,6 +63,7 @@ public static class GameScene
         AchievementPanelSetup.Wire(ctx);
         WardrobeSetup.Wire(ctx);
         RewardSetup.Wire(ctx);
+        TutorialSetup.Wire(ctx);
 
         // Start-ups, registered in the order they run: tower, browser, rewards (registered by
         // their Build), then the rest screen last, since it may hide the main screen that

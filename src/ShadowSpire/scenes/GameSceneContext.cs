@@ -29,6 +29,18 @@ public sealed class GameSceneContext
     /// <summary>Top layer: modal panels and notices (defeat, tutorial, achievement earned, small notices).</summary>
     public Panel ModalLayer { get; set; } = null!;
 
+    /// <summary>Over everything: the tutorial's overlays, so that skipping it hides them all.</summary>
+    public Panel TutorialLayer { get; set; } = null!;
+
+    /// <summary>The trigger of the browser's tutorial overlay, run when the browser opens.</summary>
+    public Screens.PanDuanJiaoCheng? BrowserTutorial { get; set; }
+
+    /// <summary>The trigger of the fight reward panel's tutorial overlay, run when that panel opens.</summary>
+    public Screens.PanDuanJiaoCheng? RewardTutorial { get; set; }
+
+    /// <summary>The trigger of the duel's tutorial overlay, run when a duel opens.</summary>
+    public Screens.PanDuanJiaoCheng? DuelTutorial { get; set; }
+
     /// <summary>The main screen of the game scene (the rest screen): ZhuJieMian.</summary>
     public Panel ZhuJieMian { get; set; } = null!;
 

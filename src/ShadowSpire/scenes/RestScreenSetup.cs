@@ -79,8 +79,6 @@ public static class RestScreenSetup
         skillButtons[1].OnPress = rest.SkillBtn_2;
         skillButtons[2].OnPress = rest.SkillBtn_3;
         skillButtons[3].OnPress = rest.SkillBtn_4;
-
-        BuildTutorialPlaceholder(ctx.JiaoChengMianBan);
     }
 
     public static void Wire(GameSceneContext ctx)
@@ -108,20 +106,6 @@ public static class RestScreenSetup
     {
         var rest = ctx.Scene.Component<Main_Btn>();
         ctx.Scene.OnFirstShown(ctx.ZhuJieMian, rest.StartUp);
-    }
-
-    private static void BuildTutorialPlaceholder(Panel tutorial)
-    {
-        // Opaque: the hero's figure and buttons would otherwise show through the text.
-        Dress(tutorial, opaque: true);
-        float w = tutorial.Rect.W;
-        Heading(tutorial, "Main_Btn.JiaoChengTitle", "新手指引");
-        var text = tutorial.Add(new Label("Main_Btn.JiaoChengText", new Rect(40, 80, w - 80, 160),
-            "欢迎来到影塔……\n你的影子将从塔底出发，一层一层向上攀登。\n挑战每层的对手，赢取奖励，变得更强。"));
-        text.Style.FontSize = 22;
-        text.Style.Align = TextAlign.Center;
-        var close = tutorial.Add(new Button("Main_Btn.CloseJiaoCheng", new Rect(w / 2 - 80, tutorial.Rect.H - 84, 160, 56), "关闭"));
-        close.OnPress = tutorial.Hide;
     }
 
     private static Label PoolRow(Panel column, int row, string captionId, string caption, Rgba colour, string valueId, string buttonId, string buttonText, out Button button)

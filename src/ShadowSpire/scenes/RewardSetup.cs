@@ -31,7 +31,8 @@ public static class RewardSetup
             Temporarily_Weapon = shared.OfferedWeapon,
         });
 
-        var cardBack = process.Content.SpritesByName.TryGetValue("card_" + GameText.Int(shared.LeadPlayer.data.Career), out var back) ? back : null;
+        // The plain back until the career draw, which owns the backs, matches them to the hero's career.
+        var cardBack = process.Content.CardImages[0];
 
         var floor = DrawPanel(ctx, "PrizeGame", "楼层奖励", "LayerChouKa", "LayerPrize", "LayderCount_Text", "LayerPrize_Btn", cardBack);
         prize.PrizeGame = floor.Frame;
@@ -39,8 +40,11 @@ public static class RewardSetup
         prize.LayerPrize = floor.PrizeText;
         prize.LayderCount_Text = floor.Tickets;
         floor.Draw.OnPress = prize.LayerPrize_Btn;
-        prize.PrizeGameBtn = floor.Box.Add(new Panel("GetPrize.PrizeGameBtn", new Rect(290, 508, 200, 64)));
-        prize.PrizeGameBtn.Add(TextButton("GetPrize.QueDing", new Rect(0, 0, 200, 64), "确定", onPress: prize.QueDing));
+        prize.PrizeGameBtn = floor.Box.Add(new Panel("GetPrize.PrizeGameBtn", new Rect(290, 524, 200, 56)));
+        var queDing = prize.PrizeGameBtn.Add(TextButton("GetPrize.QueDing", new Rect(0, 0, 200, 56), "确定", onPress: prize.QueDing));
+        // Enter confirms once the last floor draw is made, and draws until then.
+        floor.Frame.MainButtons.Add(queDing);
+        floor.Frame.MainButtons.Add(floor.Draw);
 
         var fight = DrawPanel(ctx, "EnemyPrizeGame", "战斗奖励", "ChouKa", "Prize", "ResidueCount_Text", "EnemyPrize_Btn", cardBack);
         prize.EnemyPrizeGame = fight.Frame;
@@ -48,6 +52,7 @@ public static class RewardSetup
         prize.Prize = fight.PrizeText;
         prize.ResidueCount_Text = fight.Tickets;
         fight.Draw.OnPress = prize.EnemyPrize_Btn;
+        fight.Frame.MainButtons.Add(fight.Draw);
         ctx.DrawCards.Add(prize.LayerChouKa);
         ctx.DrawCards.Add(prize.ChouKa);
 
@@ -69,8 +74,11 @@ public static class RewardSetup
         var c = m.Box.Add(new Card("GetPrize." + card, new Rect(60, 90, 220, 310)) { Back = cardBack, Reveals = text });
         return new DrawPanelParts(m.Frame, m.Box, c, text,
             m.Box.Add(Body("GetPrize." + tickets, new Rect(60, 430, 500, 34), "", SmallSize)),
-            m.Box.Add(TextButton("GetPrize." + draw, new Rect(60, 508, 200, 64), "抽奖")));
+            m.Box.Add(TextButton("GetPrize." + draw, new Rect(60, 524, 200, 56), "抽奖")));
     }
+
+    private const string PickASlot = "点选左侧的技能槽。";
+    private const string EmptySlotHint = "这个技能槽是空的。";
 
     private static void BuildSkillPanel(GameSceneContext ctx, GetPrize prize)
     {
@@ -111,6 +119,7 @@ public static class RewardSetup
         box.Add(Text("GetPrize.SelectedCaption", new Rect(360, 64, 370, 30), "选中的技能", SmallSize, DimText));
         var selected = box.Add(DarkPanel("GetPrize.SelectedFrame", new Rect(360, 98, 370, 420)));
         skill.SkillInformation_text = selected.Add(Body("GetSkill.SkillInformation_text", new Rect(14, 12, 342, 396), "", 19));
+        var selectedHint = selected.Add(Text("GetPrize.SelectedHint", new Rect(14, 12, 342, 396), "", SmallSize, DimText, TextAlign.Center));
         box.Add(Text("GetPrize.OfferedCaption", new Rect(760, 64, 370, 30), "新技能", SmallSize, Gold));
         var offered = box.Add(DarkPanel("GetPrize.OfferedFrame", new Rect(760, 98, 370, 420)));
         offered.Style.Border = Gold;
@@ -126,7 +135,12 @@ public static class RewardSetup
         Heading(hint, "GetPrize.SkillGameJiaoChengTitle", "小提示");
         hint.Add(Body("GetPrize.SkillGameJiaoChengText", new Rect(30, 70, 540, 130),
             "先点选一个技能槽。\n“替换技能”：用新技能换掉它；\n“分解升级”：把新技能化作它的经验。", BodySize, TextAlign.Center));
-        hint.Add(TextButton("GetPrize.CloseSkillGameJiaoCheng", new Rect(210, 218, 180, 56), "知道了", onPress: hint.Hide));
+        var hintClose = hint.Add(TextButton("GetPrize.CloseSkillGameJiaoCheng", new Rect(210, 218, 180, 56), "知道了", onPress: hint.Hide));
+        hint.CloseButton = hintClose;
+        hint.MainButtons.Add(hintClose);
+        hint.DimsBeneath = true;
+        // The choice needs a slot: Tab and the arrows move among the panel's buttons, Enter presses the focused one.
+        panel.KeyboardLayer = true;
         prize.SkillGameJiaoCheng = hint;
         prize.SkillGame = panel;
 
@@ -143,6 +157,10 @@ public static class RewardSetup
                 slotButtons[i].Style.Border = i == skill.Count ? Gold : PanelBorder;
             }
             prizeName.Text = shared.OfferedSkill.data.Name;
+            // An empty description says why: no slot picked yet, or the picked slot is empty.
+            bool described = skill.SkillInformation_text.Text.Length > 0;
+            selectedHint.SetShown(!described);
+            if (!described) selectedHint.Text = skill.Count < 0 ? PickASlot : EmptySlotHint;
         });
     }
 
@@ -182,7 +200,7 @@ public static class RewardSetup
 
         var info = box.Add(DarkPanel("GetPrize.WeaponInformationFrame", new Rect(470, 70, 500, 430)));
         weapon.WeaponInformation_text = info.Add(Body("GetWeapon.WeaponInformation_text", new Rect(16, 12, 468, 406), "", 19));
-        box.Add(TextButton("GetWeapon.NewWeapon", new Rect(470, 530, 230, 60), "装备新武器", onPress: weapon.NewWeapon));
+        panel.MainButtons.Add(box.Add(TextButton("GetWeapon.NewWeapon", new Rect(470, 530, 230, 60), "装备新武器", onPress: weapon.NewWeapon)));
         box.Add(TextButton("GetWeapon.DecomposeWeapon", new Rect(740, 530, 230, 60), "分解升级", onPress: weapon.DecomposeWeapon));
         prize.WeaponGame = panel;
 
@@ -205,9 +223,10 @@ public static class RewardSetup
         var counters = ctx.Process.Counters;
         var main = ctx.ZhuJieMian;
 
-        // The rest screen's ways into the two panels, with the tickets left on their captions.
-        var openFight = main.Add(TextButton("GetPrize.OpenEnemyPrizeGame", new Rect(20, 640, 200, 60), ""));
-        var openFloor = main.Add(TextButton("GetPrize.OpenPrizeGame", new Rect(236, 640, 200, 60), ""));
+        // The rest screen's ways into the two panels, with the tickets left on their captions
+        // (in the bottom bar between the wardrobe's button and the abandon button).
+        var openFight = main.Add(TextButton("GetPrize.OpenEnemyPrizeGame", new Rect(350, 640, 185, 60), ""));
+        var openFloor = main.Add(TextButton("GetPrize.OpenPrizeGame", new Rect(545, 640, 185, 60), ""));
         openFight.OnPress = () =>
         {
             prize.ShenYuCiSu();
@@ -215,6 +234,9 @@ public static class RewardSetup
         };
         openFloor.OnPress = () =>
         {
+            // The confirmation of an earlier floor's last draw would only clear the text while
+            // new floor draws wait: it comes back with the last of them.
+            if (counters.LayderCount > 0) prize.PrizeGameBtn.Hide();
             prize.ShowFloorTickets();
             prize.PrizeGame.Show();
         };

@@ -130,7 +130,8 @@ public static class ScreenKit
     /// </summary>
     public static (Panel Frame, Panel Box) Veil(Panel parent, string id, Rect box, string title = "")
     {
-        var veil = parent.Add(new Panel(id, FullCanvas));
+        // A panel of its own for the keyboard: Tab stays among its buttons.
+        var veil = parent.Add(new Panel(id, FullCanvas) { KeyboardLayer = true });
         veil.Style.Background = Backdrop;
         veil.Hide();
         var boxPanel = veil.Add(DarkPanel(id + "Box", box, opaque: true));

@@ -33,6 +33,14 @@ public static class Words
     public const string Confirm = "确定";
     public const string Cancel = "取消";
 
-    // The duel.
+    // The duel. The one the hero fights is 敌人 wherever our own texts name it, as in 刷新敌人.
     public const string HeroTurn = "你的回合";
+
+    /// <summary>The hint after the first victory of a run.</summary>
+    public const string FirstVictoryHint =
+        "打败敌人后可能获得神影卡，回到休息处即可抽奖。\n击败本层所有敌人后，就可以前往下一层了。";
+
+    /// <summary>The first floor's welcome.</summary>
+    public const string Welcome =
+        "欢迎来到影塔……\n你的影子将从塔底出发，一层一层向上攀登。\n挑战每层的敌人，赢取奖励，变得更强。";
 }

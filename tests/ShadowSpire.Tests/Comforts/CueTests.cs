@@ -60,6 +60,40 @@ public class CueTests
     }
 
     [Fact]
+    public void A_career_draw_sounds_the_card_at_the_press_and_the_reveal_when_the_card_has_turned()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var career = p.CurrentScene!.Component<Run.GetCareer>();
+        career.CareerPlane.Show();
+        var heard = new List<string>();
+        p.Cues.Raised = heard.Add;
+        p.Tap("GetCareer.RandGetCareer");
+        Assert.Equal(new[] { "button", "draw_card" }, heard);
+        p.Advance(Run.GetCareer.FlipSeconds);
+        Assert.Equal(new[] { "button", "draw_card", "grade_legendary" }, heard);
+    }
+
+    [Fact]
+    public void The_driver_prints_the_cues_of_a_duel_and_of_two_draws_in_order()
+    {
+        // The scripted run of the reward tests: a won duel on floor 0, a fine skill from the
+        // fight draw, then a mythic one from the floor draw.
+        var script = File.ReadAllText(Path.Combine(Content.ContentLoader.FindAssetsDirectory(), "..", "tests", "ShadowSpire.Tests", "Scenarios", "rewards_skill.play"));
+        using var d = new DriverFixture();
+        Assert.Equal(ScriptRunner.ExitOk, d.Run("cues on", script));
+        var cues = d.OutLines.Where(l => l.StartsWith("cue: ", StringComparison.Ordinal) && l != "cue: button").Select(l => l[5..]);
+        Assert.Equal(new[]
+        {
+            "hit", "critical",                 // the opponent's two blows, the second a critical strike
+            "hit", "hit", "hit",               // the hero's, the opponent's, the hero's winning blow
+            "victory",
+            "draw_card", "grade_fine",         // the fight draw, its grade once the card has turned
+            "draw_card", "grade_mythic",       // the floor draw
+        }, cues);
+    }
+
+    [Fact]
     public void The_driver_prints_cues_while_they_are_on_and_its_settings()
     {
         using var d = new DriverFixture();

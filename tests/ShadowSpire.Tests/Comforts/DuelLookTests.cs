@@ -43,4 +43,35 @@ public class DuelLookTests
         p.Advance(2);     // the transient texts are cleared, and with them the blow
         Assert.Null(pk.BlowLandsAt);
     }
+
+    /// <summary>The contrast ratio of two colours as the web's accessibility guidelines define it.</summary>
+    private static double Contrast(Platform.Rgba a, Platform.Rgba b)
+    {
+        static double L(Platform.Rgba c)
+        {
+            static double Ch(byte v)
+            {
+                double s = v / 255.0;
+                return s <= 0.03928 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+            }
+            return 0.2126 * Ch(c.R) + 0.7152 * Ch(c.G) + 0.0722 * Ch(c.B);
+        }
+        double x = L(a), y = L(b);
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
+    [Theory]
+    [InlineData("PK_Btn.GameLifeText")]
+    [InlineData("PK_Btn.GameManaText")]
+    [InlineData("PK_Btn.EnemyLifeText")]
+    [InlineData("PK_Btn.EnemyManaText")]
+    public void The_bar_numbers_are_edged_dark_enough_to_read_on_any_part_of_their_bar(string id)
+    {
+        using var g = new TestGame();
+        var (p, _) = InDuel(g);
+        var label = p.CurrentScene!.Get<Platform.Label>(id);
+        Assert.Equal(255, label.Style.Outline.A);
+        Assert.True(Contrast(label.Style.TextColor, label.Style.Outline) >= 4.5,
+            $"{id}: text against its edge {Contrast(label.Style.TextColor, label.Style.Outline):0.0}:1");
+    }
 }
