@@ -3,7 +3,24 @@
 # then prints one closing line with the totals of all test projects.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build ShadowSpire.sln -c Release
+# A restore that finds nothing to do still costs a good part of a warm build: skip it while no
+# project file, the shared build props or the package sources changed since the last restore here
+# (the stamp lies in a build output folder, so a fresh clone always restores).
+stamp=src/ShadowSpire/obj/restored.stamp
+stale() {
+  [ -f "$stamp" ] || return 0
+  for f in ShadowSpire.sln Directory.Build.props NuGet.Config $(grep -oE '"[^"]+\.csproj"' ShadowSpire.sln | tr -d '"' | tr '\\' '/'); do
+    if [ -e "$f" ] && [ "$f" -nt "$stamp" ]; then return 0; fi
+    case "$f" in *.csproj) [ -f "$(dirname "$f")/obj/project.assets.json" ] || return 0 ;; esac
+  done
+  return 1
+}
+if stale; then
+  dotnet build ShadowSpire.sln -c Release
+  touch "$stamp"
+else
+  dotnet build ShadowSpire.sln -c Release --no-restore
+fi
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0

@@ -66,5 +66,6 @@ catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
 if (options.Speed is { } speed) process.Settings.UseSpeedForSession(speed);
 if (options.PrintCues) process.Cues.Raised = cue => Console.WriteLine("cue: " + cue);
 using var game = new ShadowSpireGame(process, assets, options);
+game.WarmUpWhileTheWindowOpens();
 game.Run();
 return game.ExitCode;

@@ -85,17 +85,23 @@ public sealed class ShadowSpireGame : Game
 
     public int ExitCode { get; private set; }
 
+    private StartupWarmUp? _warmUp;
+
+    /// <summary>Boots the game, reads the font and decodes the title's pictures on another thread while <see cref="Game.Run()"/> makes the window.</summary>
+    public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets);
+
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
         _modes = new BatchModes(_batch, _scissor);
-        _fonts = CreateFontSystem(_assets);
-        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content), _options.Seed);
+        IReadOnlyDictionary<int, DecodedPicture>? decoded = null;
+        if (_warmUp is { } warm) (_fonts, decoded) = warm.Finish();
+        else _fonts = CreateFontSystem(_assets);
+        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed);
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         GraphicsDevice.DeviceReset += (_, _) => _gate.Force();
         _expose = new ExposeWatch();
-        _audio = new HostAudio(_assets, _process.Log.Write);
-        _process.Boot();
+        if (_warmUp == null) _process.Boot();
         if (_options.BenchScreen is { } screen)
         {
             _benchStep = ShadowSpire.Scenes.BenchRoutes.Reach(_process, screen);
@@ -115,8 +121,8 @@ public sealed class ShadowSpireGame : Game
             FontResolutionFactor = 2f,
             KernelWidth = 0,
             KernelHeight = 0,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = 1024,
+            TextureHeight = 1024,
         });
         fonts.AddFont(File.ReadAllBytes(Path.Combine(assets, "fonts", FontFileName)));
         fonts.DefaultCharacter = MissingGlyph;
@@ -157,6 +163,8 @@ public sealed class ShadowSpireGame : Game
 
         if (IsActive) HandleInput();
         _process.AdvanceFrame(dt);
+        // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
+        if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
         _audio?.Frame(_process.Cues, _process.Settings.Current);
         _window.Frame(Window.ClientBounds);
         if (_process.QuitRequested)

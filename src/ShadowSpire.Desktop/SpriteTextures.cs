@@ -19,11 +19,15 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<int, Texture2D?> _silhouettes = new();
     private readonly HashSet<int> _opaque = new();
 
-    public SpriteTextures(GraphicsDevice device, string directory, GameContent content)
+    private readonly Dictionary<int, DecodedPicture> _decoded = new();
+
+    public SpriteTextures(GraphicsDevice device, string directory, GameContent content, IReadOnlyDictionary<int, DecodedPicture>? decoded = null)
     {
         _device = device;
         _directory = directory;
         _content = content;
+        if (decoded != null)
+            foreach (var kv in decoded) _decoded[kv.Key] = kv.Value;
     }
 
     public Sprite? Named(string name) => _content.SpritesByName.TryGetValue(name, out var s) ? s : null;
@@ -62,6 +66,14 @@ public sealed class SpriteTextures : IDisposable
 
     private Texture2D? Load(Sprite sprite)
     {
+        if (_decoded.Remove(sprite.Id, out var ready))
+        {
+            // Decoded ahead on another thread during the start: only the upload is left.
+            var texture = new Texture2D(_device, ready.Width, ready.Height);
+            texture.SetData(ready.Rgba);
+            if (ready.Opaque) _opaque.Add(sprite.Id);
+            return texture;
+        }
         var path = Path.Combine(_directory, sprite.Path);
         if (!File.Exists(path))
         {
@@ -84,7 +96,7 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Premultiplies the pixels; true when every pixel was opaque.</summary>
-    private static bool Premultiply(byte[] rgba)
+    public static bool Premultiply(byte[] rgba)
     {
         bool opaque = true;
         for (int i = 0; i + 3 < rgba.Length; i += 4)

@@ -179,6 +179,7 @@ public class TutorialInTheGameTests
 
         p.Tap("JiaoChengDaiMa6.JIaoCheng");
         Assert.Equal(1, p.Counters.ResidueCount);
+        Assert.Equal("剩余抽奖次数：1", p.Text("GetPrize.ResidueCount_Text"));
         Assert.False(p.Shown("GetPrize.SkillGameJiaoCheng"));
         Assert.False(p.Shown("TiaoGuoJiaoCheng.TiaoGuo"));
 
@@ -209,6 +210,7 @@ public class TutorialInTheGameTests
         var p = AtTheFightReward(g, 1);
         p.Tap("TiaoGuoJiaoCheng.TiaoGuo");
         Assert.Equal(2, p.Counters.ResidueCount);
+        Assert.Equal("剩余抽奖次数：2", p.Text("GetPrize.ResidueCount_Text"));
         DrawASkill(p);
         Assert.False(p.Shown("JiaoChengDaiMa6.MianBan"));
         Assert.False(p.Press("JiaoChengDaiMa6.JIaoCheng"));
@@ -236,7 +238,11 @@ public class TutorialInTheGameTests
         foreach (var (pager, pages) in Pagers)
             foreach (var page in pages)
                 if (p.CurrentScene!.Find(page.Target) is Button { Caption.Length: > 0 } b)
-                    Assert.True(page.Text.Contains("「" + b.Caption + "」"), $"{pager} page {page.Title} talks about {b.Id} without its caption 「{b.Caption}」");
+                {
+                    // A count in brackets after the name changes as the game goes; the name stays.
+                    var name = b.Caption.Split('（')[0];
+                    Assert.True(page.Text.Contains("「" + name + "」"), $"{pager} page {page.Title} talks about {b.Id} without its caption 「{name}」");
+                }
     }
 
     [Fact]

@@ -40,12 +40,13 @@ public sealed class KeyboardWindowTests : IDisposable
         host.KeyUntil("Return", r => r.Widgets.ContainsKey("RandAttribute.NextBtn"), "a rolled hero");
         // ... and then goes on
         host.KeyUntil("Return", r => r.Scene == 1 && r.Widgets.ContainsKey("Main_Btn.CloseJiaoCheng"), "the game scene with its tutorial");
-        // Esc closes the tutorial
+        // Esc closes the tutorial's first box
         host.KeyUntil("Escape", r => !r.Widgets.ContainsKey("Main_Btn.JiaoChengMianBan"), "the tutorial to close");
         // The rest screen's main button: the opponents
         host.KeyUntil("Return", r => r.Widgets.ContainsKey("PK_Btn.LifeOrKiee"), "the browser");
-        // The browser's main button opens the duel
-        host.KeyUntil("Return", r => r.Widgets.ContainsKey("PK_Btn.Pk_Place"), "the duel");
+        // The guided tour's box over the browser: Enter turns its pages (each after a short
+        // pause), then the browser's main button opens the duel
+        host.KeyUntil("Return", r => r.Widgets.ContainsKey("PK_Btn.Pk_Place"), "the duel", attempts: 12, seconds: 1.5);
         Assert.Equal("速度 4x", host.WaitFor(r => r.Widgets.ContainsKey("Settings.DuelSpeedBtn"), "the speed in the duel").Widgets["Settings.DuelSpeedBtn"].Text);
 
         var until = DateTime.UtcNow.AddSeconds(60);
@@ -64,7 +65,8 @@ public sealed class KeyboardWindowTests : IDisposable
         var back = host.KeyUntil("Return", v => !v.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the victory to close");
         if (back.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"))
         {
-            // A card was won: its panel first, Esc closes it
+            // A card was won: its panel first, with the tour's box on top; then Esc closes it
+            host.KeyUntil("Return", v => !v.Widgets.ContainsKey("GetPrize.JiaoCheng"), "the tour over the reward panel", attempts: 12, seconds: 1.5);
             host.KeyUntil("Escape", v => !v.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"), "the fight reward panel to close");
         }
         host.WaitFor(v => v.Widgets.ContainsKey("Enemy.AddLayer"), "the way to the next floor");

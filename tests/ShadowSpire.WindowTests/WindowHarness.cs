@@ -298,12 +298,12 @@ internal sealed class HostProcess : IDisposable
     /// outlast a key's press and release, and the window then never sees the key down; a key
     /// whose effect shows is never pressed again.
     /// </summary>
-    public LayoutReading KeyUntil(string keysym, Func<LayoutReading, bool> ok, string what)
+    public LayoutReading KeyUntil(string keysym, Func<LayoutReading, bool> ok, string what, int attempts = 5, double seconds = 4)
     {
-        for (int attempt = 0; attempt < 5; attempt++)
+        for (int attempt = 0; attempt < attempts; attempt++)
         {
             Key(keysym);
-            var until = DateTime.UtcNow.AddSeconds(4);
+            var until = DateTime.UtcNow.AddSeconds(seconds);
             while (DateTime.UtcNow < until)
             {
                 if (_process.HasExited) throw new Xunit.Sdk.XunitException($"the host exited ({_process.ExitCode}) while waiting for {what}:\n{Output}");

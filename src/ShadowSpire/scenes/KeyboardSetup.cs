@@ -26,6 +26,8 @@ public static class KeyboardSetup
     private static readonly Entry[] Game =
     [
         new("Re_Pk_Enemy.ChuShiMianBan", "Re_Pk_Enemy.CloseBtn", ["PK_Btn.LifeOrKiee"]),
+        // The short notice after a career is taken: no button, but the screen dims beneath it too.
+        new("GetCareer.CiSuGame", null, [], Dims: true),
         new("GetCareer.CareerPlane", "GetCareer.NoCareer", ["GetCareer.UseCareer", "GetCareer.RandGetCareer"]),
         new("PK_Btn.Pk_Place", null, [], Layer: true),
         new("PK_Btn.Next_Btn", "PK_Btn.BackToBrowser", ["PK_Btn.BackToBrowser"]),
@@ -41,12 +43,17 @@ public static class KeyboardSetup
         new("GetPrize.PrizeGame", "GetPrize.ClosePrizeGame", ["GetPrize.QueDing", "GetPrize.LayerPrize_Btn"]),
         // The offers have no way back (a choice is always possible): Tab and the ring choose.
         new("GetPrize.SkillGameJiaoCheng", "GetPrize.CloseSkillGameJiaoCheng", ["GetPrize.CloseSkillGameJiaoCheng"]),
+        // The guided tour's boxes over the browser, the duel and the fight reward panel: they lie
+        // on top, so Enter turns their pages; they have no close (skipping ends the whole tour).
+        new("Re_Pk_Enemy.JiaoCheng", null, ["JiaoChengDaiMa2.JIaoCheng"]),
+        new("PK_Btn.JiaoCheng", null, ["JiaoChengDaiMa3.JIaoCheng"]),
+        new("GetPrize.JiaoCheng", null, ["JiaoChengDaiMa5.JIaoCheng"]),
         new("Enemy.ChengjiuGame", "Enemy.CloseChengjiuGame", ["Enemy.CloseChengjiuGame"], Dims: true),
     ];
 
     /// <summary>The panels this table speaks for, by scene index (for the test that none of them has gone missing).</summary>
-    public static IEnumerable<(string Panel, string? Close, string[] Main)> Entries(int sceneIndex)
-        => (sceneIndex == 0 ? Title : Game).Select(e => (e.Panel, e.Close, e.Main));
+    public static IEnumerable<(string Panel, string? Close, string[] Main, bool Dims)> Entries(int sceneIndex)
+        => (sceneIndex == 0 ? Title : Game).Select(e => (e.Panel, e.Close, e.Main, e.Dims));
 
     public static void ApplyTitle(Scene scene) => Apply(scene, Title, TitleMain);
 
@@ -60,12 +67,9 @@ public static class KeyboardSetup
         {
             if (scene.Find(e.Panel) is not Panel p) continue;
             if (e.Close != null && p.CloseButton == null && scene.Find(e.Close) is Button close) p.CloseButton = close;
-            if (e.Main.Length > 0)
-            {
-                p.MainButtons.Clear();
-                foreach (var id in e.Main)
-                    if (scene.Find(id) is Button main) p.MainButtons.Add(main);
-            }
+            // After any main button the panel's own setup named (it knows best), in the table's order.
+            foreach (var id in e.Main)
+                if (scene.Find(id) is Button main && !p.MainButtons.Contains(main)) p.MainButtons.Add(main);
             if (e.Dims) p.DimsBeneath = true;
             if (e.Layer) p.KeyboardLayer = true;
         }

@@ -39,7 +39,12 @@ public static class TutorialSetup
         var skip = skipHolder.Add(TextButton("TiaoGuoJiaoCheng.TiaoGuo", new Rect(0, 0, SkipRect(0, 0).W, SkipRect(0, 0).H), "跳过教程"));
         skip.Style.Border = TutorialBorder;
         var tiaoGuo = scene.AddComponent(new TiaoGuoJiaoCheng(process) { JiaoCheng = layer, AnNiu = skip });
-        skip.OnPress = tiaoGuo.TiaoGuo;
+        skip.OnPress = () =>
+        {
+            tiaoGuo.TiaoGuo();
+            // The fight panel may be open beneath with its tickets line: it counts the new draw.
+            scene.Components.OfType<GetPrize>().FirstOrDefault()?.ShenYuCiSu();
+        };
 
         // 1. The rest screen.
         var rest = ctx.JiaoChengMianBan;
@@ -128,6 +133,8 @@ public static class TutorialSetup
             {
                 press?.Invoke();
                 finished = true;
+                // The fight panel may be open beneath with its tickets line: it counts the new draw.
+                prize.ShenYuCiSu();
             };
             // While the page is up, the hint's own close (Esc's) moves into the page's corner;
             // closing leaves the tutorial waiting for the next offer.

@@ -20,7 +20,12 @@ public class KeyboardTests
             p.Tap("Main_Btn.CloseJiaoCheng", "Re_Pk_Enemy.OpenBtn", "PK_Btn.LifeOrKiee");
             p.Advance(1);
         }
-        foreach (var id in taps.Split(' ', StringSplitOptions.RemoveEmptyEntries)) p.Tap(id);
+        foreach (var id in taps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            // "skip": the player skipped the guided tour, whose boxes would lie on top.
+            if (id == "skip") p.CurrentScene!.Component<Screens.TiaoGuoJiaoCheng>().TiaoGuo();
+            else p.Tap(id);
+        }
         return p;
     }
 
@@ -37,9 +42,10 @@ public class KeyboardTests
     [InlineData("game", "", "Enter", "JiaoChengDaiMa1.Gmae1")]                       // Enter turns the tutorial's page
     [InlineData("game", "Main_Btn.CloseJiaoCheng", "Esc", "Settings.Panel")]
     [InlineData("game", "Main_Btn.CloseJiaoCheng", "Enter", "Re_Pk_Enemy.ChuShiMianBan")]
-    [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Esc", "!Re_Pk_Enemy.ChuShiMianBan")]
-    [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Esc", "!Settings.Panel")]
-    [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Enter", "PK_Btn.Pk_Place")]   // the browser's main button opens the duel
+    [InlineData("game", "Main_Btn.CloseJiaoCheng skip Re_Pk_Enemy.OpenBtn", "Esc", "!Re_Pk_Enemy.ChuShiMianBan")]
+    [InlineData("game", "Main_Btn.CloseJiaoCheng skip Re_Pk_Enemy.OpenBtn", "Esc", "!Settings.Panel")]
+    [InlineData("game", "Main_Btn.CloseJiaoCheng skip Re_Pk_Enemy.OpenBtn", "Enter", "PK_Btn.Pk_Place")]   // the browser's main button opens the duel
+    [InlineData("game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn", "Enter", "JiaoChengDaiMa2.Gmae1")] // ... but the tour's box lies over it the first time
     [InlineData("duel", "", "Esc", "PK_Btn.Pk_Place")]                               // a duel has no close: Esc leaves it alone
     [InlineData("duel", "", "Esc", "!Settings.Panel")]
     [InlineData("floor101", "Enemy.ZiShaBtn", "Esc", "!BaiCheng.ConfirmPanel")]
@@ -152,10 +158,12 @@ public class KeyboardTableTests
     {
         using var g = new TestGame();
         var p = sceneIndex == 0 ? g.Process.BootTitle() : g.NewRun();
-        foreach (var (panel, close, main) in Scenes.KeyboardSetup.Entries(sceneIndex))
+        foreach (var (panel, close, main, dims) in Scenes.KeyboardSetup.Entries(sceneIndex))
         {
             var found = p.CurrentScene!.Find(panel) as Platform.Panel;
-            Assert.True(found is { TakesKeyboard: true }, "no keyboard panel " + panel);
+            Assert.True(found != null, "no panel " + panel);
+            Assert.True(found!.TakesKeyboard || dims && close == null && main.Length == 0, "no keyboard panel " + panel);
+            if (dims) Assert.True(found.DimsBeneath, panel + " does not dim the screen");
             if (close != null) Assert.Same(p.CurrentScene.Find(close), found!.CloseButton);
             foreach (var id in main) Assert.Contains(found!.MainButtons, b => b.Id == id);
         }
@@ -170,6 +178,7 @@ public class RewardKeyboardTests
         using var g = new TestGame();
         var p = g.NewRun();
         p.Tap("Main_Btn.CloseJiaoCheng");
+        p.CurrentScene!.Component<Screens.TiaoGuoJiaoCheng>().TiaoGuo();
         p.Counters.ResidueCount = 1;
         p.Tap("GetPrize.OpenEnemyPrizeGame");
         p.Random.Queue(50, 300, 0);                   // a skill, fine, the first one
@@ -183,5 +192,28 @@ public class RewardKeyboardTests
         Assert.True(p.Shown("GetPrize.SkillGame"));
         p.Key("Tab");
         Assert.StartsWith("GetSkill.", p.Keyboard.Focused!.Id);
+    }
+}
+
+public class TourKeyboardTests
+{
+    [Fact]
+    public void Enter_turns_the_pages_of_the_tours_box_over_the_browser_and_then_reaches_the_browser()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        p.Tap("Main_Btn.CloseJiaoCheng", "Re_Pk_Enemy.OpenBtn");
+        Assert.True(p.Shown("Re_Pk_Enemy.JiaoCheng"), "the tour's box shows the first time the browser opens");
+        var pages = new List<string>();
+        for (int i = 0; i < 10 && p.Shown("Re_Pk_Enemy.JiaoCheng"); i++)
+        {
+            pages.Add(p.Text("JiaoChengDaiMa2.YeMa"));
+            Assert.Equal(KeyEffect.Press, p.Key("Enter").Effect);
+            Assert.False(p.Shown("PK_Btn.Pk_Place"), "Enter reached the browser under the tour");
+            p.Advance(1);     // the page-turn pause
+        }
+        Assert.Equal(new[] { "1 / 4", "2 / 4", "3 / 4", "4 / 4" }, pages);
+        p.Key("Enter");
+        Assert.True(p.Shown("PK_Btn.Pk_Place"));
     }
 }

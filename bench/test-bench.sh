@@ -1,0 +1,54 @@
+#!/usr/bin/env bash
+# The test suite against its floor: `bash tools/test.sh` after a warm build, and the floor — the
+# build plus the run of one empty xunit test in a project of its own (the same packages as ours) —
+# timed alternately, several times each, printed as min/median/max with the ratio of the medians.
+#   bash bench/test-bench.sh [REPEATS]        (default 3)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+repeats=${1:-3}
+floor=$(mktemp -d)
+trap 'rm -rf "$floor"' EXIT
+cat >"$floor/Floor.Tests.csproj" <<'XML'
+<Project Sdk="Microsoft.NET.Sdk">
+  <PropertyGroup>
+    <TargetFramework>net10.0</TargetFramework>
+    <ImplicitUsings>enable</ImplicitUsings>
+    <IsPackable>false</IsPackable>
+    <IsTestProject>true</IsTestProject>
+  </PropertyGroup>
+  <ItemGroup>
+    <PackageReference Include="Microsoft.NET.Test.Sdk" Version="18.0.1" />
+    <PackageReference Include="xunit" Version="2.9.3" />
+    <PackageReference Include="xunit.runner.visualstudio" Version="3.1.5" />
+  </ItemGroup>
+</Project>
+XML
+cat >"$floor/EmptyTest.cs" <<'CS'
+public class EmptyTest
+{
+    [Xunit.Fact]
+    public void Nothing() { }
+}
+CS
+floor_run() { dotnet build "$floor" -c Release -v q -nologo >/dev/null && dotnet test "$floor" -c Release --no-build >/dev/null; }
+suite_run() { bash tools/test.sh >/dev/null; }
+# Warm both first: the bench measures warm builds.
+floor_run
+suite_run
+times() { local s e; s=$(date +%s%N); "$@"; e=$(date +%s%N); awk -v d=$((e - s)) 'BEGIN { printf "%.3f", d / 1e9 }'; }
+f=(); t=()
+for i in $(seq "$repeats"); do
+  f+=("$(times floor_run)")
+  t+=("$(times suite_run)")
+  echo "run $i/$repeats: floor ${f[-1]} s, suite ${t[-1]} s" >&2
+done
+python3 - "${f[*]}" "${t[*]}" <<'PY'
+import sys, statistics as st
+f = [float(x) for x in sys.argv[1].split()]
+t = [float(x) for x in sys.argv[2].split()]
+c = lambda v: f"{min(v):.2f} / {st.median(v):.2f} / {max(v):.2f} s"
+print("| measure | min / median / max | ratio |")
+print("|---|---|---|")
+print(f"| build + one empty test (floor) | {c(f)} | |")
+print(f"| bash tools/test.sh, warm | {c(t)} | {st.median(t) / st.median(f):.2f}x |")
+PY
