@@ -57,6 +57,9 @@ public sealed class FrostedCoverRenderer : IDisposable
             }
             var small = Blur.Shrink(bytes, source.Width, source.Height, ShrinkFactor, out int w, out int h);
             Blur.BoxBlur(small, w, h, BlurRadius);
+            // Opaque, so not a pixel of the sharp picture shows through where the blur thinned
+            // its transparent corners out (premultiplied, the colour there is already over black).
+            for (int i = 3; i < small.Length; i += 4) small[i] = 255;
             t = new Texture2D(_device, w, h);
             t.SetData(small);
         }

@@ -9,7 +9,7 @@ namespace ShadowSpire.Tests;
 /// </summary>
 public class FrameAllocationTests
 {
-    public static TheoryData<string> IdleStates => new() { "title", "title-roll", "rest", "rest-tutorial", "browser", "duel-hero-turn", "defeat" };
+    public static TheoryData<string> IdleStates => new() { "title", "title-roll", "rest", "rest-tutorial", "browser", "duel-hero-turn", "defeat", "fight-reward", "skill-panel", "weapon-panel" };
 
     private static GameProcess Into(TestGame g, string state)
     {
@@ -33,6 +33,15 @@ public class FrameAllocationTests
         }
         p.Tap("Main_Btn.CloseJiaoCheng");
         if (state == "rest") return p;
+        if (state is "fight-reward" or "skill-panel" or "weapon-panel")
+        {
+            // A drawn prize after the card has turned, or the panel its offer opened.
+            if (state == "weapon-panel") p.Shared.LeadPlayer.data.Career = 1;
+            p.FightDraw(state switch { "fight-reward" => new[] { 700, 999, 7 }, "skill-panel" => new[] { 50, 300, 0 }, _ => new[] { 150, 300, 0 } });
+            p.Advance(3.5);
+            Assert.True(state == "fight-reward" || p.Shown(state == "skill-panel" ? "GetPrize.SkillGame" : "GetPrize.WeaponGame"));
+            return p;
+        }
         p.Tap("Re_Pk_Enemy.OpenBtn");
         if (state == "browser") return p;
         p.Tap("PK_Btn.LifeOrKiee");

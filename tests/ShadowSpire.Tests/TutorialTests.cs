@@ -238,7 +238,11 @@ public class TutorialInTheGameTests
         foreach (var (pager, pages) in Pagers)
             foreach (var page in pages)
                 if (p.CurrentScene!.Find(page.Target) is Button { Caption.Length: > 0 } b)
-                    Assert.True(page.Text.Contains("「" + b.Caption + "」"), $"{pager} page {page.Title} talks about {b.Id} without its caption 「{b.Caption}」");
+                {
+                    // A count in brackets after the name changes as the game goes; the name stays.
+                    var name = b.Caption.Split('（')[0];
+                    Assert.True(page.Text.Contains("「" + name + "」"), $"{pager} page {page.Title} talks about {b.Id} without its caption 「{name}」");
+                }
     }
 
     [Fact]

@@ -62,9 +62,10 @@ public static class Plot
             }
             var (runs, reached) = s.Share(null, career);
             string legend = $"{Statistics.CareerNames[career]} {runs} RUNS, {reached} AT {Statistics.TopFloor}";
-            int ly = r.Y + 12 + career * 16;
-            c.Fill(r.X + r.W - 250, ly + 2, 14, 6, CareerColours[career]);
-            c.Text(r.X + r.W - 230, ly, legend, Ink);
+            // Bottom left: the curves start at the top and fall to the right, so this corner stays clear.
+            int ly = r.Y + r.H - 70 + career * 16;
+            c.Fill(r.X + 12, ly + 2, 14, 6, CareerColours[career]);
+            c.Text(r.X + 32, ly, legend, Ink);
         }
     }
 

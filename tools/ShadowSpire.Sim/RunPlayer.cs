@@ -65,6 +65,7 @@ public sealed partial class RunPlayer
     public RunResult Play()
     {
         _result = new RunResult { Seed = _seed };
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             Roll();
@@ -75,6 +76,7 @@ public sealed partial class RunPlayer
             _result.End = RunEnd.Broken;
             _result.Fault = e.Message;
         }
+        _result.Elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         return _result;
     }
 

@@ -36,6 +36,9 @@ public sealed class RunResult
     /// <summary>Draw grades seen, mythic first (index 0) to common (index 4).</summary>
     public int[] Grades { get; } = new int[5];
 
+    /// <summary>Wall-clock time the run took to play (not part of what replays).</summary>
+    public TimeSpan Elapsed { get; set; }
+
     public int FightDrawsSpent { get; set; }
     public int FloorDrawsSpent { get; set; }
     public int CareerDraws { get; set; }

@@ -44,6 +44,9 @@ public static class TextReport
         b.AppendLine(inv, $"duels {s.DuelCount}: {s.Outcomes[(int)DuelOutcome.Victory]} won, {s.Outcomes[(int)DuelOutcome.Defeat]} lost, {s.Outcomes[(int)DuelOutcome.Escape]} escaped");
         b.AppendLine(inv, $"  length of won and lost duels in actions: median {P(s.Actions, 50)}, p90 {P(s.Actions, 90)}, p99 {P(s.Actions, 99)}");
         b.AppendLine(inv, $"  length of won and lost duels in game seconds: median {P(s.Seconds, 50):0.#}, p90 {P(s.Seconds, 90):0.#}");
+        b.Append("  median actions by floor band:");
+        foreach (var (band, v) in s.ActionsByFloorBand()) b.Append(inv, $" {band}: {v.Median}");
+        b.AppendLine();
         if (s.Longest is { } l)
             b.AppendLine(inv, $"  longest: {l.Duel.Actions} actions ({l.Duel.Seconds:0} s) on floor {l.Duel.Floor}{(l.Duel.Boss ? " (boss)" : "")}, {l.Duel.Outcome.ToString().ToLowerInvariant()}, run seed {l.Seed}");
         b.AppendLine(inv, $"  over the action cap: {s.OverCap}; stalemates: {s.Stalemates}; boss duels {s.BossDuels}, of them stalemates {s.BossStalemates} ({Pct(s.BossStalemates, s.BossDuels)})");
@@ -61,6 +64,9 @@ public static class TextReport
 
         double secs = Math.Max(batch.Elapsed.TotalSeconds, 1e-9);
         b.AppendLine(inv, $"{n / secs:0} runs/s, {s.DuelCount / secs:0} duels/s on {batch.Threads} threads ({s.DuelCount / secs / batch.Threads:0} duels/s per thread)");
+        var climbs = s.Runs.Where(r => r.Reached(Statistics.TopFloor)).Select(r => r.Elapsed.TotalMilliseconds).OrderBy(t => t).ToArray();
+        if (climbs.Length > 0)
+            b.AppendLine(inv, $"a run to floor {Statistics.TopFloor} took {Statistics.Percentile(climbs, 50):0} ms (median), {climbs[^1]:0} ms at most");
         b.Append(inv, $"reached {Statistics.TopFloor}: {100 * s.ReachedShare:0.00}% of {n} runs, {n / secs:0} runs/s");
         return b.ToString();
     }

@@ -28,7 +28,7 @@ TIERS = (1, 2, 3, 4, 5)
 # 3 the warding message; 4 a second critical multiplication; 5 the 9999 finishing blow;
 # 6 heal; 7 strength from defence; 8 strength from all remaining mana; 9 strength from speed.
 #
-# Base numbers by tier (see the balance notes in the report of the catalog change):
+# Base numbers by tier (tools/content/README.md has the climb they were tuned on):
 #   experience for level 2, damage in percent, mana cost, effect chance in per mille.
 SKILL_BASE = {
     5: dict(exp=2, mag=125, mona=2, prob=60),
@@ -37,9 +37,19 @@ SKILL_BASE = {
     2: dict(exp=4, mag=235, mona=10, prob=110),
     1: dict(exp=5, mag=300, mona=14, prob=130),
 }
-# The rare tiers hit a little below their list numbers: opponents use catalog skills at
-# level 1 while the hero's grow with every level, and a boss casts them on a tenfold pool.
-MAG_SCALE = {5: 1.0, 4: 1.0, 3: 1.0, 2: 1.0, 1: 1.0}
+# What a skill's listed damage is worth in the game. An opponent's life is twice a roll of
+# its floor, so a hero that hit for two or three times its attack ended most duels in one
+# blow; at these scales a duel takes a few actions. The rare tiers hit a little below their
+# list numbers: opponents use catalog skills at level 1 while the hero's grow with every
+# level, and the hero draws mythic items long before the floors hand them to opponents.
+MAG_SCALE = {5: 0.45, 4: 0.45, 3: 0.45, 2: 0.43, 1: 0.43}
+# By career: the swordsman's defence already counts one and a half times in every blow it
+# takes, so its skills hit softer; the assassin's weapons grow in speed rather than attack,
+# so its skills hit harder. Together they keep the three careers' climbs close.
+CAREER_MAG = {0: 1.0, 1: 0.8, 2: 1.0, 3: 1.4}
+# Heals at 60 % of their listed strength: a boss casts from a tenfold mana pool, and at full
+# strength its heal outpaced what a hero of its floor deals, so the duel never ended.
+HEAL_SCALE = 0.6
 # Cap of the repeat count for effect codes 1 and 2, by tier.
 REPEAT_CAP = {5: 2, 4: 3, 3: 3, 2: 4, 1: 5}
 
@@ -169,12 +179,18 @@ START_SKILLS = [
     S('RuMenHuoQiu', '火球', 0, 'HuoQiu', '法师的立身之本，掌心燃起一团火球。', mag=160, mona=4, prob=80),
     S('RuMenAnCi', '暗刺', 9, 'AnCi', '刺客的立身之本，借速度刺出的一击。', mag=130, mona=3, prob=100),
 ]
-NI_TIAN_ZHANG = S('NiTianZhang', '逆天掌', 2, 'ZhangJi', '天弃之人的不屈一掌，越打越狠，可连击数回。', mag=200, mona=1, prob=200, cap=3)
+NI_TIAN_ZHANG = S('NiTianZhang', '逆天掌', 2, 'ZhangJi', '天弃之人的不屈一掌，越打越狠，可连击数回。', mag=400, mona=1, prob=250, cap=4)
 
 # --- weapons --------------------------------------------------------------------------------
-# Base strength by tier; each career turns it into its own fields.
-WEAPON_BASE = {5: 3, 4: 7, 3: 13, 2: 22, 1: 35}
-WEAPON_EXP = {5: 2, 4: 3, 3: 3, 2: 4, 1: 4}
+# Base strength by tier; each career turns it into its own fields. The common tiers are
+# close to the rare ones: opponents below floor 50 carry them, and their defence is what
+# makes a low floor's duel more than one blow. Levels cost four times what they used to,
+# since every level adds its level to the weapon's numbers.
+WEAPON_BASE = {5: 12, 4: 15, 3: 19, 2: 23, 1: 28}
+# Speed keeps the old strengths: it decides who opens a duel and how many actions the opening
+# gives, and the climb needed no change there.
+SPEED_BASE = {5: 3, 4: 7, 3: 13, 2: 22, 1: 35}
+WEAPON_EXP = {5: 8, 4: 12, 3: 12, 2: 16, 1: 16}
 
 
 def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
@@ -182,11 +198,13 @@ def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
 
 
 # Career shapes: share of the tier's base strength for attack, defence and speed, and the
-# critical chance, critical effect and vampirism (percent) by tier.
+# critical chance, critical effect and vampirism (percent) by tier. Weapons are mostly
+# defence: attack is what the hero's draws already give, and the careers without the
+# swordsman's guard need the defence to outlive a boss's first blow.
 CAREER_SHAPE = {
-    1: dict(atk=1.0, dfn=0.5, spd=0.2, crit={5: 5, 4: 6, 3: 7, 2: 8, 1: 10}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 2, 3: 3, 2: 5, 1: 6}),
-    2: dict(atk=1.2, dfn=0.6, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
-    3: dict(atk=0.9, dfn=0.25, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
+    1: dict(atk=0.4, dfn=0.35, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
+    2: dict(atk=0.5, dfn=2.2, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
+    3: dict(atk=0.7, dfn=2.0, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
 }
 
 # WEAPONS[career][tier]; the multipliers shift an entry inside its tier.
@@ -326,7 +344,7 @@ def skill_entry(e, career, tier, entry_id):
         "Skill_Lv": 1,
         "Skill_Experience": 0,
         "Skill_MaxExperience": base['exp'],
-        "Magnification": round((e['mag'] if e['mag'] is not None else base['mag']) * MAG_SCALE[tier]),
+        "Magnification": round((e['mag'] if e['mag'] is not None else base['mag']) * MAG_SCALE[tier] * CAREER_MAG[career] * (HEAL_SCALE if e['code'] == 6 else 1)),
         "Mona": e['mona'] if e['mona'] is not None else base['mona'],
         "probability": e['prob'] if e['prob'] is not None else base['prob'],
         "Maxprobability": cap,
@@ -351,7 +369,7 @@ def weapon_entry(e, career, tier, entry_id):
         "Weapon_MaxExperience": WEAPON_EXP[tier],
         "Quality": 6 - tier,
         "Attack": max(1, round(p * shape['atk'] * e['atk'])),
-        "Speed": max(0, round(p * shape['spd'] * e['spd'])),
+        "Speed": max(0, round(SPEED_BASE[tier] * shape['spd'] * e['spd'])),
         "Defense": max(0, round(p * shape['dfn'] * e['dfn'])),
         "Critical_strike": shape['crit'][tier] + e['crit'],
         "Critical_Hit_Effect": shape['effect'][tier] + e['effect'],
@@ -403,6 +421,8 @@ def main():
         start_weapons.append(weapon_entry(e, c, 4, 3400 + c))
     claim(NI_TIAN_ZHANG)
     ni = skill_entry(NI_TIAN_ZHANG, 0, 3, 2400)
+    # Only a forsaken hero ever holds it: it is tuned on its own, apart from the tiers' scales.
+    ni["Magnification"] = NI_TIAN_ZHANG['mag']
 
     items = {
         # Critical_Hit_Effect 100: a critical strike without a weapon does plain damage

@@ -77,6 +77,9 @@ public static class RewardSetup
             m.Box.Add(TextButton("GetPrize." + draw, new Rect(60, 524, 200, 56), "抽奖")));
     }
 
+    private const string PickASlot = "点选左侧的技能槽。";
+    private const string EmptySlotHint = "这个技能槽是空的。";
+
     private static void BuildSkillPanel(GameSceneContext ctx, GetPrize prize)
     {
         var shared = ctx.Shared;
@@ -116,6 +119,7 @@ public static class RewardSetup
         box.Add(Text("GetPrize.SelectedCaption", new Rect(360, 64, 370, 30), "选中的技能", SmallSize, DimText));
         var selected = box.Add(DarkPanel("GetPrize.SelectedFrame", new Rect(360, 98, 370, 420)));
         skill.SkillInformation_text = selected.Add(Body("GetSkill.SkillInformation_text", new Rect(14, 12, 342, 396), "", 19));
+        var selectedHint = selected.Add(Text("GetPrize.SelectedHint", new Rect(14, 12, 342, 396), "", SmallSize, DimText, TextAlign.Center));
         box.Add(Text("GetPrize.OfferedCaption", new Rect(760, 64, 370, 30), "新技能", SmallSize, Gold));
         var offered = box.Add(DarkPanel("GetPrize.OfferedFrame", new Rect(760, 98, 370, 420)));
         offered.Style.Border = Gold;
@@ -153,6 +157,10 @@ public static class RewardSetup
                 slotButtons[i].Style.Border = i == skill.Count ? Gold : PanelBorder;
             }
             prizeName.Text = shared.OfferedSkill.data.Name;
+            // An empty description says why: no slot picked yet, or the picked slot is empty.
+            bool described = skill.SkillInformation_text.Text.Length > 0;
+            selectedHint.SetShown(!described);
+            if (!described) selectedHint.Text = skill.Count < 0 ? PickASlot : EmptySlotHint;
         });
     }
 
@@ -226,6 +234,9 @@ public static class RewardSetup
         };
         openFloor.OnPress = () =>
         {
+            // The confirmation of an earlier floor's last draw would only clear the text while
+            // new floor draws wait: it comes back with the last of them.
+            if (counters.LayderCount > 0) prize.PrizeGameBtn.Hide();
             prize.ShowFloorTickets();
             prize.PrizeGame.Show();
         };

@@ -12,13 +12,14 @@ public static class TutorialPages
     /// <summary>The rest screen, shown when the game scene starts on floor 0.</summary>
     public static readonly IReadOnlyList<TutorialPage> RestScreen = new[]
     {
-        new TutorialPage("欢迎来到影塔", Words.Welcome, "Enemy.LayerText"),
+        new TutorialPage("从第0层出发", Words.Welcome, "Enemy.LayerText"),
         new TutorialPage("影子的属性", "左边是影子的属性：生命、法力、攻击、防御和速度。\n抽奖得来的属性点会加在这里。", "Main_Btn.FastAtt"),
         new TutorialPage(Words.LifePool + "与" + Words.ManaPool, "储备里存着备用的生命和法力。\n点击「" + Words.DrinkLife + "」，把生命补满；法力也一样。", "Main_Btn.UseLife"),
         new TutorialPage("武器与技能", "右边是影子的武器和四个技能栏。\n点击武器或技能，下方会显示它的详情。", "Main_Btn.RightColumn"),
         new TutorialPage("成就", "登上第101层即可获得成就。\n点击「成就」，查看六个成就和获得它们的条件。", "ChengJiuPanel.ChengJiuXianShi"),
         new TutorialPage("影子形象", "击败第60、80、100……层的首领可获得新头饰。\n点击「影子形象」，为影子换上喜欢的头饰。", "ReDress.YongYouDeZhuangBan"),
         new TutorialPage("刷新敌人", "觉得本层的敌人太强？\n点击「刷新敌人」换一批敌人。", "Enemy.UpEnemy"),
+        new TutorialPage("神影卡", "赢得的神影卡在下方使用：「战斗奖励」来自决斗，\n「楼层奖励」来自清空的楼层，括号里是剩下的次数。", "GetPrize.OpenEnemyPrizeGame"),
         new TutorialPage("挑战敌人", "准备好了，就点击「挑战敌人」，\n看看本层有哪些敌人。", "Re_Pk_Enemy.OpenBtn"),
     };
 

@@ -22,6 +22,6 @@ public class DuelScenarioTests
         Assert.Contains("\"JiShaEnemy\":1,", record);
         Assert.Contains("{\"ShenYuCiShu\":1,\"MaxShenYuCount\":0,\"count\":3,\"maxcount\":3,\"ResidueCount\":1,\"LayderCount\":1}", lines);
         Assert.Equal(1, f.Runner.Process.Shared.LeadPlayer.data.LayerCount);
-        Assert.Equal(9, f.Runner.Process.Shared.LeadPlayer.data.Life);
+        Assert.Equal(2, f.Runner.Process.Shared.LeadPlayer.data.Life);
     }
 }

@@ -111,6 +111,11 @@ public class RewardPanelTests
         p.Tap("GetPrize.QueDing");
         Assert.False(p.Shown("GetPrize.PrizeGame"));
         Assert.True(p.Shown("Main_Btn.ZhuJieMian"));
+
+        // A later floor's draw: the old confirmation is out of the way until its last draw.
+        p.Counters.LayderCount = 1;
+        p.Tap("GetPrize.OpenPrizeGame");
+        Assert.False(p.Shown("GetPrize.PrizeGameBtn"));
     }
 
     [Fact]

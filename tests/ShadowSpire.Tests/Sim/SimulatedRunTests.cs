@@ -32,6 +32,9 @@ public class SimulatedRunTests
         Assert.Empty(results.Where(r => r.End == RunEnd.Broken).Select(r => r.Fault));
         Assert.Contains(results, r => r.HighestFloor > 20);
         Assert.All(results, r => Assert.NotEmpty(r.Duels));
+        // The climb goes through the reward screens and the career panel, not around them.
+        Assert.Contains(results, r => r.FloorDrawsSpent > 0 && r.FightDrawsSpent > 0);
+        Assert.Contains(results, r => r.Career != 0);
     }
 
     [Theory]
