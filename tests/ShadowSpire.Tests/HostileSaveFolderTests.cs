@@ -134,7 +134,7 @@ public class HostileSaveFolderTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_damaged_set_changes_nothing_is_kept_aside_with_a_notice_and_survives_the_next_new_run(string damageName, string system)
+    public async Task A_damaged_set_changes_nothing_is_kept_aside_with_a_notice_and_survives_the_next_new_run(string damageName, string system)
     {
         var damage = Damages[damageName];
         using var at = new FilePlace(system);
@@ -151,7 +151,8 @@ public class HostileSaveFolderTests
         var b = g.Restart();
         b.FileData.Clock = () => When;
         var before = Snapshot(b);
-        Load(b);
+        // A TimeoutException here: the start hung (a named pipe opened for reading waits for ever).
+        await Task.Run(() => Load(b)).WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(before, Snapshot(b));
         Assert.Same(b.Shared.LeadWeapon, b.Shared.LeadPlayer.data.PlayerWeapon);
