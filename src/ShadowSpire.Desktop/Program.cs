@@ -27,6 +27,8 @@ try
 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"ShadowSpire: cannot use the data folder {dataDirectory}: {ex.Message}");
+    if (options.ErrorWindow && HostOptions.HasDisplay())
+        ErrorWindow.Show($"无法使用存档文件夹，游戏不能启动。\n{dataDirectory}\n{ex.Message}", options.AssetsDirectory);
     return 2;
 }
 if (folderLock == null)

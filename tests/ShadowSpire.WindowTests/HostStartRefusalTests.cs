@@ -75,6 +75,17 @@ public sealed class HostStartRefusalTests : IDisposable
     }
 
     [Fact]
+    public async Task A_data_folder_that_cannot_be_made_stops_the_start_with_one_clean_line()
+    {
+        var data = Path.Combine(_dir, "data");
+        File.WriteAllText(data, "a file where the data folder belongs");
+        var (code, err) = await RunHost("--data-dir", data);
+        Assert.True(code == 2, $"exit {code}: {err}");
+        Assert.Contains("cannot use the data folder " + data, err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
     public async Task A_second_window_on_a_held_data_folder_says_the_game_is_running_and_exits()
     {
         var data = Path.Combine(_dir, "data");
