@@ -4,13 +4,15 @@
 # CPU per second, the CPU per drawn frame, the peak memory and the time to the first frame, each
 # as min/median/max with the ratio of the medians against the floor's.
 #   bash bench/frame-bench.sh [REPEATS] [SCREEN...]      (defaults: 3, every screen)
-# Environment: BENCH_WARMUP and BENCH_SECONDS (defaults 1 and 4), BENCH_NO_BUILD=1 to skip the build.
+# Environment: BENCH_WARMUP and BENCH_SECONDS (defaults 1 and 4), BENCH_NO_BUILD=1 to skip the build,
+# BENCH_GAME=path/to/ShadowSpire.Desktop.dll to measure another build (an older one, say) and
+# BENCH_GAME_ARGS for extra arguments to it (--always-draw measures drawing every frame).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repeats=${1:-3}
 shift || true
 screens=("$@")
-if [ ${#screens[@]} -eq 0 ]; then screens=(title roll rest browser duel-wait duel defeat victory); fi
+if [ ${#screens[@]} -eq 0 ]; then screens=(title roll rest browser duel-wait duel defeat victory draw); fi
 warmup=${BENCH_WARMUP:-1}
 seconds=${BENCH_SECONDS:-4}
 
@@ -18,7 +20,8 @@ if [ "${BENCH_NO_BUILD:-0}" != 1 ]; then
   dotnet build src/ShadowSpire.Desktop -c Release -v q -nologo >/dev/null
   dotnet build bench/ShadowSpire.Floor -c Release -v q -nologo >/dev/null
 fi
-game=src/ShadowSpire.Desktop/bin/Release/net10.0/ShadowSpire.Desktop.dll
+game=${BENCH_GAME:-src/ShadowSpire.Desktop/bin/Release/net10.0/ShadowSpire.Desktop.dll}
+read -r -a game_args <<<"${BENCH_GAME_ARGS:-}"
 floor=bench/ShadowSpire.Floor/bin/Release/net10.0/ShadowSpire.Floor.dll
 font=assets/fonts/ShadowSpireKai-Regular.ttf
 
@@ -46,7 +49,7 @@ for rep in $(seq "$repeats"); do
     DISPLAY=$display dotnet "$floor" "$font" --bench-warmup "$warmup" --bench-seconds "$seconds" | grep '^bench' >>"$results"
     rm -rf "$work/data"
     DISPLAY=$display dotnet "$game" --data-dir "$work/data" --no-error-window --seed 7 \
-      --bench "$screen" --bench-warmup "$warmup" --bench-seconds "$seconds" | grep '^bench' >>"$results"
+      --bench "$screen" --bench-warmup "$warmup" --bench-seconds "$seconds" ${game_args[@]+"${game_args[@]}"} | grep '^bench' >>"$results"
     echo "run $rep/$repeats: $screen" >&2
   done
 done

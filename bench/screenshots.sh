@@ -30,7 +30,8 @@ done
 
 # screen name, bench screen, game seconds after which the clock stops
 shots=("title title 0" "roll roll 0" "rest rest 0" "browser browser 0" "duel-wait duel-wait 0"
-       "duel-action duel 1.3" "duel-skill duel 5.5" "defeat defeat 0" "victory victory 0")
+       "duel-action duel 1.3" "duel-skill duel 5.5" "defeat defeat 0" "victory victory 0"
+       "draw-flip draw 0.4" "draw-face draw 2")
 status=0
 for shot in "${shots[@]}"; do
   read -r name screen freeze <<<"$shot"

@@ -39,6 +39,23 @@ public class BenchRouteTests
     }
 
     [Fact]
+    public void The_draw_screen_draws_card_after_card_and_stays_on_the_panel()
+    {
+        using var g = new TestGame();
+        var p = g.Process.Boot();
+        var step = BenchRoutes.Reach(p, "draw");
+        var card = p.CurrentScene!.Get<ShadowSpire.Platform.Card>("GetPrize.ChouKa");
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            step!();
+            p.Advance(1 / 60.0);
+        }
+        var shownButtons = string.Join(" ", p.CurrentScene!.Root.DescendantsAndSelf().Where(w => w is ShadowSpire.Platform.Button && w.IsShown).Select(w => w.Id));
+        Assert.True(p.Shown("GetPrize.EnemyPrizeGame"), "the bench left the draw panel; shown: " + shownButtons);
+        Assert.True(card.Anim.RaiseCount("Start") >= 4, $"only {card.Anim.RaiseCount("Start")} draws in half a minute; shown: {shownButtons}");
+    }
+
+    [Fact]
     public void An_unknown_screen_names_the_known_ones()
     {
         var ex = Assert.Throws<ArgumentException>(() => BenchRoutes.Marker("nowhere"));

@@ -25,6 +25,7 @@ public static class BenchRoutes
         "duel-wait" or "duel" => "PK_Btn.Pk_Place",
         "defeat" => "Main_Btn.FuHuoMianBan",
         "victory" => "PK_Btn.Next_Btn",
+        "draw" => "GetPrize.EnemyPrizeGame",
         "prize" => "GetPrize.EnemyPrizeGame",
         "skill-panel" => "GetPrize.SkillGame",
         "weapon-panel" => "GetPrize.WeaponGame",
@@ -69,6 +70,14 @@ public static class BenchRoutes
                 OpenDuel(process, lasting: true);
                 var pk = process.CurrentScene!.Component<PK_Btn>();
                 everyFrame = () => AttackWhenAllowed(process, pk);
+                break;
+            case "draw":
+                // The fight reward panel with tickets to spare, drawing card after card; the
+                // skill or weapon a card brings is taken at once (into the first skill slot).
+                process.Counters.ResidueCount = 1_000_000;
+                Press(process, "GetPrize.OpenEnemyPrizeGame");
+                Press(process, "GetPrize.EnemyPrize_Btn");
+                everyFrame = () => DrawAgain(process);
                 break;
             case "victory":
                 OpenDuel(process, lasting: false);
@@ -118,6 +127,14 @@ public static class BenchRoutes
             hero.Life = hero.MaxLife = 1_000_000;
         }
         Press(process, "PK_Btn.LifeOrKiee");
+    }
+
+    private static void DrawAgain(GameProcess process)
+    {
+        if (process.Press("GetPrize.CloseSkillGameJiaoCheng") || process.Press("GetPrize.CloseWeaponGameJiaoCheng")) return;
+        if (process.Press("GetWeapon.NewWeapon")) return;
+        if (process.Press("GetSkill.skill_1") && process.Press("GetSkill.NewSkill")) return;
+        process.Press("GetPrize.EnemyPrize_Btn");
     }
 
     private static void WaitForHeroTurn(GameProcess process)
