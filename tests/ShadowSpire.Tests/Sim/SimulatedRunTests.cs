@@ -22,7 +22,7 @@ public class SimulatedRunTests
         Parallel.For(0, runs, i =>
         {
             int seed = SimRunner.RunSeed(12, i);
-            var invariants = new RecordInvariants();
+            var invariants = new ClimbInvariants();
             results[i] = SimRunner.PlayOne(TestGame.Content, "careful", seed, Climb, p =>
             {
                 if (broken.Count < 5 && invariants.Check(p) is { } fault) broken.Enqueue($"run seed {seed}: {fault}");
