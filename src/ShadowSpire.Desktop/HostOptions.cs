@@ -6,7 +6,7 @@ namespace ShadowSpire.Desktop;
 /// </summary>
 public sealed class HostOptions
 {
-    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--seed N] [--speed 1|2|4] [--print-cues] [--no-error-window] [--always-draw] [--bench SCREEN [--bench-warmup S] [--bench-seconds S] [--bench-freeze S]]";
+    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--seed N] [--speed 1|2|4] [--print-cues] [--no-error-window] [--always-draw] [--plain-drawing] [--bench SCREEN [--bench-warmup S] [--bench-seconds S] [--bench-freeze S]]";
 
     public string? DataDirectory { get; private init; }
     public string? AssetsDirectory { get; private init; }
@@ -39,6 +39,9 @@ public sealed class HostOptions
     /// <summary>Draws every frame, changed or not (to measure the drawing itself, and for the draw-path allocation check).</summary>
     public bool AlwaysDraw { get; private init; }
 
+    /// <summary>Draws every widget the plain way, without the short cuts (for the tests that compare the two pictures).</summary>
+    public bool PlainDrawing { get; private init; }
+
     public static HostOptions Parse(string[] args)
     {
         string? data = null, assets = null, dump = null, bench = null;
@@ -46,7 +49,7 @@ public sealed class HostOptions
         bool printCues = false;
         double warmup = 2, span = 5;
         double? freeze = null;
-        bool errorWindow = true, alwaysDraw = false;
+        bool errorWindow = true, alwaysDraw = false, plain = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -57,6 +60,7 @@ public sealed class HostOptions
                 case "--dump-layout": dump = Value(); break;
                 case "--no-error-window": errorWindow = false; break;
                 case "--always-draw": alwaysDraw = true; break;
+                case "--plain-drawing": plain = true; break;
                 case "--seed":
                     var text = Value();
                     seed = int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
@@ -82,7 +86,7 @@ public sealed class HostOptions
         {
             DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, Seed = seed, Speed = speed, PrintCues = printCues, ErrorWindow = errorWindow,
             BenchScreen = bench, BenchWarmup = warmup, BenchSeconds = span, BenchFreeze = freeze,
-            AlwaysDraw = alwaysDraw,
+            AlwaysDraw = alwaysDraw, PlainDrawing = plain,
         };
     }
 

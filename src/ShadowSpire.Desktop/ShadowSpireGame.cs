@@ -21,6 +21,7 @@ public sealed class ShadowSpireGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private SpriteBatch _batch = null!;
     private BatchModes _modes = null!;
+    private VeilCache _veilCache = null!;
     private FontSystem _fonts = null!;
     private WidgetRenderer _renderer = null!;
     private LayoutDump? _dump;
@@ -97,9 +98,14 @@ public sealed class ShadowSpireGame : Game
         IReadOnlyDictionary<int, DecodedPicture>? decoded = null;
         if (_warmUp is { } warm) (_fonts, decoded) = warm.Finish();
         else _fonts = CreateFontSystem(_assets);
-        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed);
+        _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
-        GraphicsDevice.DeviceReset += (_, _) => _gate.Force();
+        _veilCache = new VeilCache(GraphicsDevice);
+        GraphicsDevice.DeviceReset += (_, _) =>
+        {
+            _gate.Force();
+            _veilCache.Invalidate();
+        };
         _expose = new ExposeWatch();
         if (_warmUp == null) _process.Boot();
         if (_options.BenchScreen is { } screen)
@@ -232,25 +238,44 @@ public sealed class ShadowSpireGame : Game
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         var scene = _process.CurrentScene;
-        var vp = GraphicsDevice.Viewport;
         var box = _box;
         Color? coverColour = scene != null ? _renderer.Prepare(scene) : null;
-        bool noBars = box.OffsetX <= 0 && box.OffsetY <= 0 && Scene.CanvasWidth * box.Scale >= vp.Width && Scene.CanvasHeight * box.Scale >= vp.Height;
-        if (coverColour is { } c && noBars)
-        {
-            GraphicsDevice.Clear(c);
-            _renderer.CoverCleared = true;
-        }
-        else GraphicsDevice.Clear(Color.Black);
+        var step = VeilCache.Step.Direct;
         if (scene != null)
         {
-            GraphicsDevice.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY,
-                Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
-            var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
-            _modes.Begin(matrix);
+            var pp = GraphicsDevice.PresentationParameters;
+            ulong beneath = _renderer.Veil >= 0
+                ? DrawSignature.OfFirst(scene.Root, _renderer.Veil, _renderer.Hover, _renderer.Pressed, out _, pp.BackBufferWidth, pp.BackBufferHeight)
+                : 0;
+            step = _veilCache.Plan(_renderer.Veil, beneath, _renderer.BeneathVeilMoved);
+        }
+        var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
+        if (step != VeilCache.Step.Reuse) Clear(coverColour, box);
+        if (scene != null)
+        {
             _renderer.VirtualNow = _process.Scheduler.Now;
             _renderer.Focused = _process.Keyboard.Focused;
-            _renderer.Draw(_modes, scene, _clock);
+            _renderer.BeginFrame(scene);
+            int from = 0;
+            if (step == VeilCache.Step.Fill)
+            {
+                // What lies beneath the veil, drawn as usual and then kept.
+                Scissor(box);
+                _modes.Begin(matrix);
+                _renderer.DrawWidgets(_modes, scene, _clock, 0, _renderer.Veil);
+                _modes.End();
+                _veilCache.Keep();
+                from = _renderer.Veil;
+            }
+            else if (step == VeilCache.Step.Reuse)
+            {
+                _veilCache.CopyTo(_batch);
+                from = _renderer.Veil;
+            }
+            Scissor(box);
+            _modes.Begin(matrix);
+            _renderer.DrawWidgets(_modes, scene, _clock, from, int.MaxValue);
+            _renderer.EndFrame(_modes, _clock);
             _modes.End();
         }
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -264,8 +289,29 @@ public sealed class ShadowSpireGame : Game
         _bench?.Drew();
     }
 
+    /// <summary>Clears to the covering panel's colour where the canvas fills the window (saving that panel's fill), else to black.</summary>
+    private void Clear(Color? coverColour, Letterbox box)
+    {
+        var vp = GraphicsDevice.Viewport;
+        bool noBars = box.OffsetX <= 0 && box.OffsetY <= 0 && Scene.CanvasWidth * box.Scale >= vp.Width && Scene.CanvasHeight * box.Scale >= vp.Height;
+        if (coverColour is { } c && noBars)
+        {
+            GraphicsDevice.Clear(c);
+            _renderer.CoverCleared = true;
+        }
+        else GraphicsDevice.Clear(Color.Black);
+    }
+
+    private void Scissor(Letterbox box)
+    {
+        var vp = GraphicsDevice.Viewport;
+        GraphicsDevice.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY,
+            Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
+    }
+
     protected override void UnloadContent()
     {
+        _veilCache?.Dispose();
         _renderer?.Dispose();
         _audio?.Dispose();
         _expose?.Dispose();

@@ -29,7 +29,7 @@ public sealed class WidgetRenderer : IDisposable
     private Scene? _scene;
     private BatchModes _modes = null!;
     private readonly Func<Sprite, bool> _isOpaque;
-    private int _cover, _index;
+    private int _cover, _index, _veil = -1, _from, _to = int.MaxValue;
     private Scene? _prepared;
     private Widget? _coverWidget;
 
@@ -82,6 +82,12 @@ public sealed class WidgetRenderer : IDisposable
     {
         _prepared = scene;
         CoverCleared = false;
+        if (Plain)
+        {
+            _cover = _veil = -1;
+            _coverWidget = null;
+            return null;
+        }
         _cover = CanvasCover.Find(scene.Root, _isOpaque);
         _coverWidget = null;
         if (_cover >= 0)
@@ -89,8 +95,15 @@ public sealed class WidgetRenderer : IDisposable
             _index = 0;
             _coverWidget = Nth(scene.Root, _cover);
         }
+        _veil = CanvasCover.FindVeil(scene.Root, _cover);
         return _coverWidget is Panel p && p.GetType() == typeof(Panel) ? Desktop.Draw.Of(p.Style.Background) : null;
     }
+
+    /// <summary>
+    /// Draws every shown widget the plain way: nothing skipped under a cover, one blended batch,
+    /// no veil (for tests that check the short cuts leave the picture as it was).
+    /// </summary>
+    public bool Plain { get; set; }
 
     /// <summary>Set by the window when it cleared the frame to the cover panel's colour.</summary>
     public bool CoverCleared { get; set; }
@@ -105,10 +118,23 @@ public sealed class WidgetRenderer : IDisposable
         return null;
     }
 
+    /// <summary>The place of the veil that the picture beneath may be kept from (see <see cref="CanvasCover.FindVeil"/>), or -1.</summary>
+    public int Veil => _veil;
+
+    /// <summary>Whether, in the last frame that drew it, anything before the veil moved by itself (so it cannot be kept).</summary>
+    public bool BeneathVeilMoved { get; private set; }
+
+    /// <summary>The whole frame: every shown widget, then the effects and rings drawn over all.</summary>
     public void Draw(BatchModes modes, Scene scene, double clock)
     {
-        var batch = modes.Batch;
-        _modes = modes;
+        BeginFrame(scene);
+        DrawWidgets(modes, scene, clock, 0, int.MaxValue);
+        EndFrame(modes, clock);
+    }
+
+    /// <summary>Starts a frame; then <see cref="DrawWidgets"/> once or twice (before and from the veil), then <see cref="EndFrame"/>.</summary>
+    public void BeginFrame(Scene scene)
+    {
         Moving = false;
         if (!ReferenceEquals(scene, _scene))
         {
@@ -122,14 +148,30 @@ public sealed class WidgetRenderer : IDisposable
         _cards.BeginFrame();
         if (!ReferenceEquals(_prepared, scene)) Prepare(scene);
         _prepared = null;
+    }
+
+    /// <summary>The shown widgets whose places in drawing order lie in [<paramref name="from"/>, <paramref name="to"/>).</summary>
+    public void DrawWidgets(BatchModes modes, Scene scene, double clock, int from, int to)
+    {
+        _modes = modes;
+        _from = from;
+        _to = to;
         _index = 0;
-        DrawWidget(batch, scene.Root, 0, 0, clock);
+        DrawWidget(modes.Batch, scene.Root, 0, 0, clock);
+        if (from == 0 && to == _veil) NoteBeneathVeil();
+    }
+
+    public void EndFrame(BatchModes modes, double clock)
+    {
+        var batch = modes.Batch;
         _figures.DrawOverlays(batch, clock);
         if (_cards.Animating) KeepDrawing();
         _floats.Draw(batch, _text, VirtualNow, _drawFloat);
         if (_floats.Active) KeepDrawing();
         DrawFocusRing(batch);
     }
+
+    private void NoteBeneathVeil() => BeneathVeilMoved = Moving || _cards.Animating || _floats.Active;
 
     /// <summary>A gold ring round the button the keyboard is on, edged in black so it shows on any background.</summary>
     private void DrawFocusRing(SpriteBatch b)
@@ -142,9 +184,15 @@ public sealed class WidgetRenderer : IDisposable
 
     private void DrawWidget(SpriteBatch b, Widget w, float px, float py, double clock)
     {
-        if (!w.ActiveSelf) return;
+        if (!w.ActiveSelf || _index >= _to) return;
         float x = px + w.Rect.X, y = py + w.Rect.Y;
-        if (_index++ < _cover)
+        if (_index == _veil && _from == 0) NoteBeneathVeil();
+        int at = _index++;
+        if (at < _from)
+        {
+            // Before the range: drawn already (kept beneath the veil); its children may not be.
+        }
+        else if (at < _cover)
         {
             // Covered: nothing to draw, but a figure's effects still start and end on time.
             if (w is Figure covered) _figures.Skip(covered, clock);
@@ -183,7 +231,7 @@ public sealed class WidgetRenderer : IDisposable
         {
             // The window was cleared to this very colour.
         }
-        else if (fullCanvas && style.Background.A == 255)
+        else if (!Plain && fullCanvas && style.Background.A == 255)
         {
             _modes.Opaque();
             _draw.Fill(b, x, y, r.W, r.H, Desktop.Draw.Of(style.Background));
@@ -309,7 +357,7 @@ public sealed class WidgetRenderer : IDisposable
             return;
         }
         // Large pictures without a transparent pixel (the backgrounds) go through the opaque batch.
-        bool solid = tint.A == 255 && r.W * r.H >= Scene.CanvasWidth * Scene.CanvasHeight / 4 && _textures.IsOpaque(sprite);
+        bool solid = !Plain && tint.A == 255 && r.W * r.H >= Scene.CanvasWidth * Scene.CanvasHeight / 4 && _textures.IsOpaque(sprite);
         if (solid) _modes.Opaque();
         b.Draw(tex, new Vector2(x, y), null, tint, 0, Vector2.Zero, new Vector2(r.W / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
         if (solid) _modes.Blended();

@@ -18,6 +18,7 @@ public class DrawSignatureTests
         public readonly Picture Bar, Icon;
         public readonly Figure Hero;
         public readonly Card Card;
+        public readonly FrostedCover Frost;
         public readonly Panel Hidden;
         public readonly Label HiddenText;
         public bool OkEnabled = true;
@@ -35,6 +36,9 @@ public class DrawSignatureTests
             Hero = Root.Add(new Figure("Hero", new Rect(500, 100, 200, 300)));
             Card = Root.Add(new Card("Card", new Rect(800, 100, 160, 200)) { Back = new Sprite(9, "back", "b.png") });
             Hidden = Root.Add(new Panel("Hidden", new Rect(0, 0, 1280, 720)));
+            // The cover blurs a picture that is itself not shown: only the cover shows its sprite.
+            var blurred = Hidden.Add(new Picture("Blurred", new Rect(0, 0, 64, 64)) { Sprite = new Sprite(11, "art", "art.png") });
+            Frost = Box.Add(new FrostedCover("Frost", new Rect(0, 200, 64, 64)) { Over = blurred });
             Hidden.Hide();
             HiddenText = Hidden.Add(new Label("HiddenText", new Rect(0, 0, 100, 20), "藏"));
         }
@@ -50,10 +54,10 @@ public class DrawSignatureTests
 
     public static TheoryData<string> ShownChanges => new()
     {
-        "label text", "label text of the same length", "label colour", "font size", "panel background", "panel moves",
+        "label text", "label text of the same length", "label colour", "text outline", "font size", "panel dims beneath", "panel background", "panel moves",
         "widget hidden", "hidden panel shown", "button caption", "key hint", "button greyed", "hover", "held",
         "bar fill", "bar fill to none", "sprite", "tint", "figure headwear", "figure weapon", "figure flag raised",
-        "card face", "card flag raised", "widget added", "window size",
+        "card face", "card flag raised", "frosted cover picture", "widget added", "window size",
     };
 
     private static void Change(Tree t, string change)
@@ -64,6 +68,8 @@ public class DrawSignatureTests
             case "label text of the same length": t.Text.Text = "第0屋"; break;
             case "label colour": t.Text.Style.TextColor = new Rgba(255, 0, 0); break;
             case "font size": t.Text.Style.FontSize = 30; break;
+            case "text outline": t.Text.Style.Outline = new Rgba(0, 0, 0); break;
+            case "panel dims beneath": t.Box.DimsBeneath = true; break;
             case "panel background": t.Box.Style.Background = new Rgba(1, 2, 3); break;
             case "panel moves": t.Box.Rect = t.Box.Rect with { X = 11 }; break;
             case "widget hidden": t.Ok.Hide(); break;
@@ -81,6 +87,7 @@ public class DrawSignatureTests
             case "figure weapon": t.Hero.Weapon.Set("WuQi", "剑"); break;
             case "figure flag raised": t.Hero.Anim.SetBool("0", true); t.Hero.Anim.SetBool("0", false); break;
             case "card face": t.Card.Face = new Sprite(10, "face", "f.png"); break;
+            case "frosted cover picture": t.Frost.Over!.Sprite = new Sprite(12, "other", "o.png"); break;
             case "card flag raised": t.Card.Anim.SetBool("Start", true); break;
             case "widget added": t.Box.Add(new Label("New", new Rect(0, 200, 10, 10))); break;
             case "window size": t.Width = 1920; t.Height = 1080; break;
@@ -246,5 +253,68 @@ public class CanvasCoverTests
         var ids = Shown(p.CurrentScene!.Root).Select(w => w.Id).ToList();
         int n = CanvasCover.Find(p.CurrentScene!.Root, _ => true);
         Assert.Equal("PK_Btn.Pk_Place", ids[n]);
+    }
+}
+
+/// <summary>
+/// Beneath a modal veil the window keeps the picture while it stands still; the veil found and
+/// the fingerprint of what lies beneath it decide when that picture is stale.
+/// </summary>
+public class VeilTests
+{
+    private static readonly Rect Full = new(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
+
+    public static TheoryData<string, bool> Veils => new()
+    {
+        { "dim full panel", true },
+        { "see-through layer", false },
+        { "opaque full panel", false },
+        { "small panel that dims beneath", true },
+        { "small plain panel", false },
+        { "hidden dim panel", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Veils))]
+    public void Finds_a_veil_only_where_it_dims_what_lies_beneath(string setup, bool found)
+    {
+        var root = new Panel("Root", Full);
+        root.Add(new Label("Beneath", new Rect(10, 10, 100, 20), "字"));
+        var p = root.Add(new Panel("Veil", setup.StartsWith("small", StringComparison.Ordinal) ? new Rect(100, 100, 300, 200) : Full));
+        p.Style.Background = setup switch
+        {
+            "see-through layer" or "small panel that dims beneath" or "small plain panel" => Rgba.Transparent,
+            "opaque full panel" => new Rgba(1, 2, 3),
+            _ => new Rgba(0, 0, 0, 150),
+        };
+        p.DimsBeneath = setup == "small panel that dims beneath";
+        if (setup == "hidden dim panel") p.Hide();
+        p.Add(new Label("OnIt", new Rect(10, 10, 100, 20), "字"));
+        Assert.Equal(found ? 2 : -1, CanvasCover.FindVeil(root, -1));
+    }
+
+    [Fact]
+    public void A_veil_under_the_cover_does_not_count()
+    {
+        var root = new Panel("Root", Full);
+        root.Add(new Panel("Veil", Full) { Style = { Background = new Rgba(0, 0, 0, 150) } });
+        root.Add(new Panel("Cover", Full) { Style = { Background = new Rgba(1, 2, 3) } });
+        Assert.Equal(-1, CanvasCover.FindVeil(root, CanvasCover.Find(root, _ => false)));
+    }
+
+    [Fact]
+    public void The_fingerprint_of_what_lies_beneath_ignores_what_lies_on_the_veil()
+    {
+        var root = new Panel("Root", Full);
+        var beneath = root.Add(new Label("Beneath", new Rect(10, 10, 100, 20), "下"));
+        var veil = root.Add(new Panel("Veil", Full) { Style = { Background = new Rgba(0, 0, 0, 150) } });
+        var on = veil.Add(new Label("OnIt", new Rect(10, 10, 100, 20), "上"));
+        int n = CanvasCover.FindVeil(root, -1);
+        ulong Beneath() => DrawSignature.OfFirst(root, n, null, null, out _);
+        ulong before = Beneath();
+        on.Text = "上面变了";
+        Assert.Equal(before, Beneath());
+        beneath.Text = "下面变了";
+        Assert.NotEqual(before, Beneath());
     }
 }

@@ -38,4 +38,34 @@ public static class CanvasCover
         if (w.GetType() == typeof(Panel)) return ((Panel)w).Style.Background.A == 255;
         return w is Picture { FillAmount: null, Sprite: { } sprite, Tint.A: 255 } && opaqueSprite(sprite);
     }
+
+    /// <summary>
+    /// The place, in the same count, of the last shown veil after <paramref name="after"/>: a
+    /// plain panel over the whole canvas with a see-through background, or a panel that dims
+    /// all beneath it. A modal panel's veil: what lies before it often stands still while the
+    /// panel on it moves (a card turning over the rest screen), so a window can keep the picture
+    /// beneath. -1 when there is none.
+    /// </summary>
+    public static int FindVeil(Widget root, int after)
+    {
+        int index = 0, veil = -1;
+        WalkVeil(root, 0, 0, after, ref index, ref veil);
+        return veil;
+    }
+
+    private static void WalkVeil(Widget w, float px, float py, int after, ref int index, ref int veil)
+    {
+        if (!w.ActiveSelf) return;
+        float x = px + w.Rect.X, y = py + w.Rect.Y;
+        if (index > after && w.GetType() == typeof(Panel))
+        {
+            var p = (Panel)w;
+            var r = w.Rect;
+            bool full = x <= 0 && y <= 0 && x + r.W >= Scene.CanvasWidth && y + r.H >= Scene.CanvasHeight;
+            if (p.DimsBeneath || full && p.Style.Background.A is > 0 and < 255) veil = index;
+        }
+        index++;
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++) WalkVeil(children[i], x, y, after, ref index, ref veil);
+    }
 }

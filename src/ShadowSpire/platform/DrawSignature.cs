@@ -65,6 +65,7 @@ public struct DrawSignature
         Add(s.TextColor);
         Add(s.FontSize);
         Add((int)s.Align);
+        Add(s.Outline);
     }
 
     /// <summary>
@@ -75,18 +76,27 @@ public struct DrawSignature
     /// <paramref name="surfaceWidth"/> and <paramref name="surfaceHeight"/> are the size drawn into.
     /// </summary>
     public static ulong Of(Widget root, Button? hover, Button? held, out bool flagRaised, int surfaceWidth = 0, int surfaceHeight = 0)
+        => OfFirst(root, int.MaxValue, hover, held, out flagRaised, surfaceWidth, surfaceHeight);
+
+    /// <summary>
+    /// The fingerprint of only the first <paramref name="count"/> shown widgets in drawing order
+    /// (a parent before its children): what a window draws before a given widget.
+    /// </summary>
+    public static ulong OfFirst(Widget root, int count, Button? hover, Button? held, out bool flagRaised, int surfaceWidth = 0, int surfaceHeight = 0)
     {
         var sig = Start();
         sig.Add(surfaceWidth);
         sig.Add(surfaceHeight);
         flagRaised = false;
-        sig.Widget(root, hover, held, ref flagRaised);
+        int budget = count;
+        sig.Widget(root, hover, held, ref flagRaised, ref budget);
         return sig.Value;
     }
 
-    private void Widget(Widget w, Button? hover, Button? held, ref bool flagRaised)
+    private void Widget(Widget w, Button? hover, Button? held, ref bool flagRaised, ref int budget)
     {
-        if (!w.ActiveSelf) return;
+        if (!w.ActiveSelf || budget <= 0) return;
+        budget--;
         Add(w.Rect);
         switch (w)
         {
@@ -137,6 +147,7 @@ public struct DrawSignature
             case Panel p:
                 Add(6);
                 Add(p.Style);
+                Add(p.DimsBeneath);
                 break;
             default:
                 // A kind of widget added later: its type and what the driver prints for it.
@@ -146,7 +157,7 @@ public struct DrawSignature
         }
         var children = w.Children;
         Add(children.Count);
-        for (int i = 0; i < children.Count; i++) Widget(children[i], hover, held, ref flagRaised);
+        for (int i = 0; i < children.Count; i++) Widget(children[i], hover, held, ref flagRaised, ref budget);
         Add(-2);
     }
 
