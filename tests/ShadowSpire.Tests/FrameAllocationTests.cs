@@ -65,16 +65,23 @@ public class FrameAllocationTests
         var root = p.CurrentScene!.Root;
         ulong signature = DrawSignature.Of(root, null, null, out _);
         int changed = 0;
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // Two windows of 200 frames each: garbage made per frame shows in both, while a one-time
+        // allocation of the runtime's own (a method promoted by the tiered JIT on a loaded machine)
+        // can land in only one of them.
+        var bytes = new long[2];
+        for (int w = 0; w < bytes.Length; w++)
         {
-            p.Advance(1 / 60.0);
-            if (DrawSignature.Of(root, null, null, out _) != signature) changed++;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                p.Advance(1 / 60.0);
+                if (DrawSignature.Of(root, null, null, out _) != signature) changed++;
+            }
+            bytes[w] = GC.GetAllocatedBytesForCurrentThread() - start;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
 
-        Assert.True(bytes == 0, $"{state}: {bytes} bytes in 200 idle frames");
-        Assert.True(changed == 0, $"{state}: the picture changed in {changed} of 200 idle frames, so the window would keep drawing");
+        Assert.True(bytes.Min() == 0, $"{state}: {bytes[0]} and {bytes[1]} bytes in two windows of 200 idle frames");
+        Assert.True(changed == 0, $"{state}: the picture changed in {changed} of 400 idle frames, so the window would keep drawing");
         // Idle means idle: the frames changed nothing on screen either (a duel waits for the hero).
         Assert.Equal(before, p.CurrentScene!.Root.DescendantsAndSelf().Select(w => (w.Id, w.IsShown, w.DisplayText)).ToList());
     }

@@ -19,7 +19,7 @@ public sealed class RunSettings
     /// <summary>The career to draw for (1 to 3); null takes the first drawn.</summary>
     public int? Career { get; init; }
 
-    /// <summary>A duel this many actions long is a candidate stalemate, and the hero then tries to escape.</summary>
+    /// <summary>From this many actions on a duel is watched for a stalemate, which the hero then escapes.</summary>
     public int ActionCap { get; init; } = 300;
 
     /// <summary>Duels on one floor after which a hero that cannot clear it gives up.</summary>
@@ -38,6 +38,9 @@ public sealed partial class RunPlayer
 {
     /// <summary>Screens dealt with on one floor before the run counts as going round in circles.</summary>
     private const int MaxTurnsPerFloor = 100_000;
+
+    /// <summary>Past this a duel is broken off whatever it does, so that no run can hang.</summary>
+    private const int MaxDuelActions = 50_000;
 
     private readonly GameContent _content;
     private readonly IPolicy _policy;
@@ -300,10 +303,14 @@ public sealed partial class RunPlayer
         var watch = new StalemateWatch(_settings.ActionCap);
         while (pk.Pk_Place.IsShown)
         {
-            bool overCap = watch.Observe(ActionIndex(start), hero.data.Life, enemy.data.Life);
+            int action = ActionIndex(start);
+            watch.Observe(action, hero.data.Life, enemy.data.Life);
+            // A stalemate goes nowhere: the hero breaks it off. A long duel that still wears a
+            // side down is fought on (however slowly: one point a blow ends it too).
+            bool breakOff = watch.Stalemate || action >= MaxDuelActions;
             if (pk.HeroMayAct)
             {
-                var command = overCap ? DuelCommand.Escape : _policy.Act(hero, enemy, mayEscape);
+                var command = breakOff ? DuelCommand.Escape : _policy.Act(hero, enemy, mayEscape);
                 int round = pk.Round;
                 Press(CommandId(command));
                 if (pk.Pk_Place.IsShown && pk.HeroMayAct && pk.Round == round)

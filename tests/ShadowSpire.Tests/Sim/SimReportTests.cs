@@ -94,6 +94,18 @@ public class SimReportTests
         Assert.True(watch.Stalemate);
     }
 
+    [Fact]
+    public void A_duel_that_stalls_after_the_cap_is_a_stalemate_once_fifty_actions_pass_without_loss()
+    {
+        var watch = new StalemateWatch(10);
+        // One point a blow up to action 40, then the opponent heals as fast as it is hit.
+        for (int a = 0; a <= 89; a++) watch.Observe(a, 30, 500 - Math.Min(a, 40));
+        Assert.True(watch.OverCap);
+        Assert.False(watch.Stalemate);
+        watch.Observe(90, 30, 460);
+        Assert.True(watch.Stalemate);
+    }
+
     [Theory]
     [InlineData("--runs", "0")]
     [InlineData("--runs", "many")]

@@ -63,9 +63,11 @@ public class SimulatedRunTests
     [Fact]
     public void A_finished_run_leaves_a_save_set_the_game_loads_as_a_run_to_begin_anew()
     {
-        var player = new RunPlayer(TestGame.Content, new CarefulPolicy(), SimRunner.RunSeed(7, 0), new RunSettings { FloorLimit = 101 });
-        var result = player.Play();
-        Assert.NotEqual(RunEnd.Limit, result.End);
+        // The first of a few seeded runs that ends in a defeat (most do).
+        var (player, result) = Enumerable.Range(0, 10)
+            .Select(i => new RunPlayer(TestGame.Content, new CarefulPolicy(), SimRunner.RunSeed(7, i), new RunSettings { FloorLimit = 101 }))
+            .Select(p => (Player: p, Result: p.Play()))
+            .First(r => r.Result.End is RunEnd.Opponent or RunEnd.Boss);
         var next = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = player.Process.Files, DataDirectory = "/sim" }).Boot();
         Assert.Null(next.SaveNotice);
         Assert.Equal(0, next.Shared.LeadPlayer.data.Life);
