@@ -79,11 +79,30 @@ internal sealed class XServer : IDisposable
             p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XServer(p, $":{n}");
+            // Two servers started at once on one number: the socket appears for both, but the lock
+            // file names the one that won. Only that one is ours; the other exits or is ended.
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && LockOwner(n) == p.Id) return new XServer(p, $":{n}");
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    /// <summary>The process id in a display's lock file, or -1 while it cannot be read.</summary>
+    private static int LockOwner(int n)
+    {
+        var until = DateTime.UtcNow.AddSeconds(2);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid)) return pid;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            Thread.Sleep(20);
+        }
+        return -1;
     }
 
     public void Dispose()
