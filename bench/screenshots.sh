@@ -2,14 +2,14 @@
 # Takes a screenshot of every screen (the same dice, the moving screens held still by
 # --bench-freeze) into OUTDIR; with REFDIR, compares each with the one of the same name there
 # pixel by pixel (ImageMagick's compare -metric AE: the number of differing pixels, 0 = same).
-#   bash bench/screenshots.sh OUTDIR [REFDIR]
+#   bash bench/screenshots.sh OUTDIR [REFDIR]      (BENCH_GAME=path/to/ShadowSpire.Desktop.dll shoots another build)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "$1")
 ref=${2:+$(realpath -m "$2")}
 mkdir -p "$out"
 [ "${BENCH_NO_BUILD:-0}" = 1 ] || dotnet build src/ShadowSpire.Desktop -c Release -v q -nologo >/dev/null
-game=src/ShadowSpire.Desktop/bin/Release/net10.0/ShadowSpire.Desktop.dll
+game=${BENCH_GAME:-src/ShadowSpire.Desktop/bin/Release/net10.0/ShadowSpire.Desktop.dll}
 work=$(mktemp -d)
 xpid=""
 cleanup() {

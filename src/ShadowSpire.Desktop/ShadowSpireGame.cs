@@ -61,7 +61,10 @@ public sealed class ShadowSpireGame : Game
     private DirtyArea _lastReach;
     private Letterbox _keptBox;
     private bool _flagUp;
-    private bool _wholeNext = true;
+    // Frames still to be drawn whole: after the window is made, resized or uncovered, the GL
+    // driver may learn the surface's new size only at the next swap, so the first frame drawn
+    // after it can land in the old size and is not kept; the one after it is.
+    private int _wholeFrames = 2;
     private long _partFrames;
 
     public ShadowSpireGame(GameProcess process, string assets, HostOptions options)
@@ -109,7 +112,8 @@ public sealed class ShadowSpireGame : Game
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
-        _keeper = new FrameKeeper(GraphicsDevice);
+        _keeper = new FrameKeeper(GraphicsDevice, _options.PlainDrawing ? null : GlFrameCopy.TryCreate());
+        _keeper.WarmUp(_batch);
         GraphicsDevice.DeviceReset += (_, _) =>
         {
             ForceWhole();
@@ -199,7 +203,7 @@ public sealed class ShadowSpireGame : Game
     private void ForceWhole()
     {
         _gate.Force();
-        _wholeNext = true;
+        _wholeFrames = 2;
     }
 
     /// <summary>Skips this frame's drawing when it would put the same picture on the screen again.</summary>
@@ -215,7 +219,6 @@ public sealed class ShadowSpireGame : Game
         if (_process.Keyboard.Focused is { } focused)
             _signature = _signature * 1099511628211UL ^ (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(focused);
         _flagUp = flagUp;
-        if (_options.AlwaysDraw) return;
         if (_expose is { Available: true } watch)
         {
             int events = watch.Events;
@@ -230,6 +233,7 @@ public sealed class ShadowSpireGame : Game
             // Nobody tells this window when it was uncovered: paint it again now and then.
             ForceWhole();
         }
+        if (_options.AlwaysDraw) return;
         if (!_gate.ShouldDraw(_signature, flagUp, _renderer.Moving)) SuppressDraw();
     }
 
@@ -271,12 +275,12 @@ public sealed class ShadowSpireGame : Game
         var size = GraphicsDevice.PresentationParameters;
         var canvas = DirtyArea.CanvasPart(box, size.BackBufferWidth, size.BackBufferHeight);
         // Only the movers changed since the frame kept: copy that frame, draw where they reach.
-        bool part = scene != null && !_options.PlainDrawing && !_wholeNext && _frames > 0 && _keeper.Valid
+        bool part = scene != null && !_options.PlainDrawing && _wholeFrames == 0 && _frames > 0 && _keeper.Valid
             && _signature == _lastDrawnSignature && box == _keptBox && step != VeilCache.Step.Fill && !_lastReach.Everything;
         var clip = part ? _lastReach.ToWindow(box, size.BackBufferWidth, size.BackBufferHeight) : canvas;
         if (step != VeilCache.Step.Reuse) Clear(coverColour, box);
-        // The whole window, bars and all: a veil's copy skips the clear, and the back buffer holds nothing once shown.
         if (part) _partFrames++;
+        // The whole window, bars and all: a veil's copy skips the clear, and the back buffer holds nothing once shown.
         if (part) _keeper.CopyAround(_batch, new PixelRect(0, 0, size.BackBufferWidth, size.BackBufferHeight), clip);
         if (scene != null)
         {
@@ -296,8 +300,9 @@ public sealed class ShadowSpireGame : Game
             }
             else if (step == VeilCache.Step.Reuse)
             {
+                // Drawn whole it also fills the bars, which this frame did not clear.
                 Scissor(clip);
-                _veilCache.CopyTo(_batch, _scissor);
+                _veilCache.CopyTo(_batch, part ? _scissor : RasterizerState.CullNone);
                 from = _renderer.Veil;
             }
             Scissor(clip);
@@ -321,10 +326,11 @@ public sealed class ShadowSpireGame : Game
     /// <summary>Keeps the frame just drawn while the next one may differ from it only where its movers reach.</summary>
     private void KeepFrame(bool part, PixelRect clip, Letterbox box)
     {
-        _wholeNext = false;
+        bool settled = _wholeFrames <= 1;
+        if (_wholeFrames > 0) _wholeFrames--;
         _lastReach = _renderer.Reach;
         bool again = _renderer.Moving || _flagUp || _options.AlwaysDraw;
-        if (_options.PlainDrawing || !again || _lastReach.Everything || _process.CurrentScene == null)
+        if (!_keeper.Available || !settled || !again || _lastReach.Everything || _process.CurrentScene == null || !_keeper.SurfaceReady(Window.Handle))
         {
             _keeper.Invalidate();
             return;
