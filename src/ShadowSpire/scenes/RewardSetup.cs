@@ -148,7 +148,11 @@ public static class RewardSetup
         ctx.Scene.EveryFrame(() =>
         {
             bool shown = panel.IsShown;
-            if (shown && !wasShown) skill.SkillTiShi.Text = ""; // a tip of the last offer is stale
+            if (shown && !wasShown)
+            {
+                skill.SkillTiShi.Text = ""; // a tip of the last offer is stale
+                skill.DescribeSelection();
+            }
             wasShown = shown;
             if (!shown) return;
             for (int i = 0; i < 4; i++)
