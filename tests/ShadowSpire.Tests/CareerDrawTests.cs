@@ -154,9 +154,20 @@ public class CareerDrawTests
         using var g = new TestGame();
         var p = Offered(g);
         var weapon = p.Shared.LeadWeapon.data.Name;
+        // The card as the window sees it, one look per step.
+        var card = p.CurrentScene!.Get<Card>("GetCareer.AnimaGame");
+        var flip = new CardFlip();
+        double clock = 0;
+        flip.Update(card, clock, 0);
         p.Random.Queue(1);
         p.Tap("GetCareer.RandGetCareer");
-        if (!duringTheFlip) p.Advance(GetCareer.FlipSeconds);
+        flip.Update(card, clock, 0);
+        if (!duringTheFlip)
+        {
+            p.Advance(GetCareer.FlipSeconds);
+            clock += GetCareer.FlipSeconds;
+            Assert.True(flip.Update(card, clock, 0).FaceUp);
+        }
 
         p.Tap("GetCareer.NoCareer");
         p.Advance(GetCareer.FlipSeconds);
@@ -176,6 +187,9 @@ public class CareerDrawTests
         Assert.True(p.Shown("GetCareer.AnimaGame"));
         Assert.False(p.Shown("GetCareer.ShowCareergame"));
         Assert.True(Career(p).Animabool);
+        // Nothing is drawn yet, so the card lies on its back, not on the declined career's face.
+        clock += 60;
+        Assert.False(flip.Update(card, clock, 0).FaceUp);
     }
 
     [Fact]

@@ -46,7 +46,8 @@ public sealed class KeyboardWindowTests : IDisposable
         host.KeyUntil("Return", r => r.Widgets.ContainsKey("PK_Btn.LifeOrKiee"), "the browser");
         // The guided tour's box over the browser: Enter turns its pages (each after a short
         // pause), then the browser's main button opens the duel
-        host.KeyUntil("Return", r => r.Widgets.ContainsKey("PK_Btn.Pk_Place"), "the duel", attempts: 12, seconds: 1.5);
+        host.TurnPages("Re_Pk_Enemy.JiaoCheng", "JiaoChengDaiMa2");
+        host.KeyUntil("Return", r => r.Widgets.ContainsKey("PK_Btn.Pk_Place"), "the duel");
         Assert.Equal("速度 4x", host.WaitFor(r => r.Widgets.ContainsKey("Settings.DuelSpeedBtn"), "the speed in the duel").Widgets["Settings.DuelSpeedBtn"].Text);
 
         var until = DateTime.UtcNow.AddSeconds(60);
@@ -58,17 +59,26 @@ public sealed class KeyboardWindowTests : IDisposable
             host.Key("a");
         }
         Assert.True(r.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the duel was not won:\n" + host.Output);
+        // The victory says how many fight draws wait: with one or more, its way on leads through
+        // the fight reward panel. Known before the panel closes, so no reading can miss it.
+        var tickets = r.Widgets["PK_Btn.PrizeText"].Text;
+        Assert.StartsWith("剩余抽奖次数：", tickets, StringComparison.Ordinal);
+        bool reward = int.Parse(tickets["剩余抽奖次数：".Length..], System.Globalization.CultureInfo.InvariantCulture) > 0;
 
         // The first victory's hint: Enter turns its tutorial pages and closes it from the last one
-        host.KeyUntil("Return", v => !v.Widgets.ContainsKey("PK_Btn.GengGongJiaoCheng"), "the hint to close");
+        host.TurnPages("PK_Btn.GengGongJiaoCheng", "JiaoChengDaiMa4");
         // Back: the floor is cleared
-        var back = host.KeyUntil("Return", v => !v.Widgets.ContainsKey("PK_Btn.Next_Btn"), "the victory to close");
-        if (back.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"))
+        var back = host.KeyUntil("Return", v => !v.Widgets.ContainsKey("PK_Btn.Next_Btn") && (!reward || v.Widgets.ContainsKey("GetPrize.EnemyPrizeGame")),
+            reward ? "the victory to give way to the fight reward panel" : "the victory to close");
+        if (reward)
         {
-            // A card was won: its panel first, with the tour's box on top; then Esc closes it
-            host.KeyUntil("Return", v => !v.Widgets.ContainsKey("GetPrize.JiaoCheng"), "the tour over the reward panel", attempts: 12, seconds: 1.5);
-            host.KeyUntil("Escape", v => !v.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"), "the fight reward panel to close");
+            // The panel comes with the tour's box on top; then Esc closes it
+            host.TurnPages("GetPrize.JiaoCheng", "JiaoChengDaiMa5");
+            back = host.KeyUntil("Escape", v => !v.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"), "the fight reward panel to close");
         }
+        // The cleared floor may offer a career (one time in three): declined, it leaves the floor as it was
+        if (back.Widgets.ContainsKey("GetCareer.CareerPlane"))
+            host.KeyUntil("Escape", v => !v.Widgets.ContainsKey("GetCareer.CareerPlane"), "the career offer to close");
         host.WaitFor(v => v.Widgets.ContainsKey("Enemy.AddLayer"), "the way to the next floor");
         var up = host.KeyUntil("Return", v => v.Widgets.TryGetValue("Enemy.LayerText", out var l) && l.Text == "第1层", "floor 1");
         Assert.Equal(1, up.Scene);

@@ -25,20 +25,43 @@ internal static class PlainComparison
                 var args = new List<string> { "--seed", "7", "--always-draw", "--bench", screen, "--bench-warmup", "1000", "--bench-freeze", freeze.ToString(System.Globalization.CultureInfo.InvariantCulture) };
                 if (i == 1) args.Add("--plain-drawing");
                 using var host = new HostProcess(x.Display, xdotool, Path.Combine(dir, "data" + i), Path.Combine(dir, "layout" + i + ".txt"), args.ToArray());
-                // The clock stops at the freeze; a few frames later the picture is the held one.
+                // The clock stops at the freeze; the picture is the held one once two shots a
+                // moment apart agree (a loaded machine may take a while to get there).
                 host.WaitFor(r => r.Frame >= 30 + (long)(freeze * 60) && r.Drawn >= 3, "the held picture", 30);
-                Thread.Sleep(300);
-                shots[i] = Screenshot.Take(import, x.Display, Path.Combine(dir, "shot" + i + ".ppm"));
+                Screenshot? last = null;
+                for (int attempt = 0; attempt < 40; attempt++)
+                {
+                    var shot = Screenshot.Take(import, x.Display, Path.Combine(dir, "shot" + i + ".ppm"));
+                    if (last != null && Differing(last, shot) == 0) break;
+                    last = shot;
+                    Thread.Sleep(250);
+                }
+                shots[i] = last!;
             });
-            int differ = 0;
-            for (int i = 0; i < shots[0].Rgb.Length; i += 3)
-                if (shots[0].Rgb[i] != shots[1].Rgb[i] || shots[0].Rgb[i + 1] != shots[1].Rgb[i + 1] || shots[0].Rgb[i + 2] != shots[1].Rgb[i + 2]) differ++;
-            Assert.True(differ == 0, $"{screen}: {differ} pixels differ from the plain drawing");
+            int differ = Differing(shots[0], shots[1]);
+            if (differ != 0)
+            {
+                // Kept for a look: the short-cut picture and the plain one.
+                var keep = Path.Combine(Path.GetTempPath(), "shadowspire-plain-failed-" + screen);
+                Directory.CreateDirectory(keep);
+                File.Copy(Path.Combine(dir, "shot0.ppm"), Path.Combine(keep, "short-cuts.ppm"), overwrite: true);
+                File.Copy(Path.Combine(dir, "shot1.ppm"), Path.Combine(keep, "plain.ppm"), overwrite: true);
+                Assert.Fail($"{screen}: {differ} pixels differ from the plain drawing (both pictures in {keep})");
+            }
         }
         finally
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    private static int Differing(Screenshot a, Screenshot b)
+    {
+        if (a.Rgb.Length != b.Rgb.Length) return Math.Max(a.Rgb.Length, b.Rgb.Length) / 3;
+        int differ = 0;
+        for (int i = 0; i < a.Rgb.Length; i += 3)
+            if (a.Rgb[i] != b.Rgb[i] || a.Rgb[i + 1] != b.Rgb[i + 1] || a.Rgb[i + 2] != b.Rgb[i + 2]) differ++;
+        return differ;
     }
 }
 

@@ -79,11 +79,30 @@ internal sealed class XServer : IDisposable
             p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XServer(p, $":{n}");
+            // Two servers started at once on one number: the socket appears for both, but the lock
+            // file names the one that won. Only that one is ours; the other exits or is ended.
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}") && LockOwner(n) == p.Id) return new XServer(p, $":{n}");
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
         throw new InvalidOperationException("no free display number for Xvfb");
+    }
+
+    /// <summary>The process id in a display's lock file, or -1 while it cannot be read.</summary>
+    private static int LockOwner(int n)
+    {
+        var until = DateTime.UtcNow.AddSeconds(2);
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid)) return pid;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            Thread.Sleep(20);
+        }
+        return -1;
     }
 
     public void Dispose()
@@ -294,24 +313,57 @@ internal sealed class HostProcess : IDisposable
     }
 
     /// <summary>
-    /// Presses a key until the dump shows what it should do. On a loaded machine one frame can
-    /// outlast a key's press and release, and the window then never sees the key down; a key
-    /// whose effect shows is never pressed again.
+    /// Presses a key until the dump shows what it should do, and never once more after that. On a
+    /// loaded machine one frame can outlast a key's press and release, and the window then never
+    /// sees the key down; a key seen in a pause (a tutorial page's) does nothing either. Both show
+    /// as the window living <paramref name="ticks"/> ticks of its loop past the key's release
+    /// without the effect, and only then is the key pressed again: a key the window took is
+    /// never pressed twice, however slowly the machine runs. The effect must show within those
+    /// ticks (pass more for one that waits on an animation).
     /// </summary>
-    public LayoutReading KeyUntil(string keysym, Func<LayoutReading, bool> ok, string what, int attempts = 5, double seconds = 4)
+    public LayoutReading KeyUntil(string keysym, Func<LayoutReading, bool> ok, string what, int ticks = 30, double seconds = 60)
     {
-        for (int attempt = 0; attempt < attempts; attempt++)
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
         {
             Key(keysym);
-            var until = DateTime.UtcNow.AddSeconds(seconds);
-            while (DateTime.UtcNow < until)
+            // The dump may be some ticks behind the window: counting from it waits at least that long.
+            long released = Read()?.Frame ?? 0;
+            while (true)
             {
                 if (_process.HasExited) throw new Xunit.Sdk.XunitException($"the host exited ({_process.ExitCode}) while waiting for {what}:\n{Output}");
-                if (Read() is { } r && ok(r)) return r;
-                Thread.Sleep(100);
+                if (DateTime.UtcNow > until)
+                    throw new Xunit.Sdk.XunitException($"timed out pressing {keysym} for {what}; last dump:\n{(File.Exists(DumpFile) ? File.ReadAllText(DumpFile) : "(none)")}\n{Output}");
+                var r = Read();
+                if (r != null && ok(r)) return r;
+                if (r != null && r.Frame >= released + ticks) break;
+                Thread.Sleep(25);
             }
         }
-        return WaitFor(ok, what, 1);
+    }
+
+    /// <summary>
+    /// Turns a tutorial box's pages with Enter, one page per press, until the box closes from its
+    /// last page. Each press waits for its page to change, so no Enter falls through to the
+    /// panel beneath once the box is gone.
+    /// </summary>
+    public LayoutReading TurnPages(string box, string pager)
+    {
+        var r = WaitFor(v => v.Widgets.ContainsKey(box), box + " with its pages");
+        while (r.Widgets.ContainsKey(box))
+        {
+            var page = ShownPage(r, pager);
+            Assert.True(page != null, $"{box} shows no page of {pager}");
+            r = KeyUntil("Return", v => !v.Widgets.ContainsKey(box) || ShownPage(v, pager) != page, $"{box} to turn from {page}");
+        }
+        return r;
+    }
+
+    /// <summary>The id of the page a pager shows (its pages are PAGER.Gmae0, PAGER.Gmae1, …).</summary>
+    private static string? ShownPage(LayoutReading r, string pager)
+    {
+        var prefix = pager + ".Gmae";
+        return r.Widgets.Keys.FirstOrDefault(id => id.StartsWith(prefix, StringComparison.Ordinal) && id.Length > prefix.Length && id[prefix.Length..].All(char.IsDigit));
     }
 
     public void Dispose()

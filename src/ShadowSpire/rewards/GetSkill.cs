@@ -50,6 +50,16 @@ public sealed class GetSkill
         Main_Btn.ReSkill_Information(_process, SkillInformation_text, LeadSkill[slot]);
     }
 
+    /// <summary>
+    /// Describes the picked slot's skill as it is now. The pick outlives the panel's actions, so
+    /// when the panel opens again the description written at the pick may tell of a skill the
+    /// slot no longer holds (or call a slot empty that has since learnt one).
+    /// </summary>
+    public void DescribeSelection()
+    {
+        if (Count is >= 0 and <= 3) Main_Btn.ReSkill_Information(_process, SkillInformation_text, LeadSkill[Count]);
+    }
+
     public void Prize_skill_btn() => Main_Btn.ReSkill_Information(_process, SkillInformation_text, PrizeSkill);
 
     public void NewSkill()

@@ -108,6 +108,8 @@ public sealed class GetCareer
     /// <summary>
     /// The decline button. A flip still running is ended and the result put away, so that a
     /// later offer of the panel starts idle and its take button cannot take a declined career.
+    /// The card loses the declined career's face too: the browser shows it again with the next
+    /// offer, and it must lie on its back until a new draw turns it.
     /// </summary>
     public void NoCareer()
     {
@@ -117,6 +119,7 @@ public sealed class GetCareer
         Anima.SetBool("Start", false);
         Animabool = true;
         ShowCareergame.Hide();
+        AnimaGame.Face = null;
     }
 
     /// <summary>Both draw cards show the card of the hero's career.</summary>

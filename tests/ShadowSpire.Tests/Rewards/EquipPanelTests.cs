@@ -64,6 +64,10 @@ public class SkillPanelTests
         p.Advance(3);
         Assert.True(p.Shown("GetPrize.SkillGame"));
         Assert.Equal("", p.Text("GetSkill.SkillTiShi"));
+        // Slot 0 was picked while it was blank; it now holds the skill just learnt, and the
+        // description says so instead of calling the picked slot empty.
+        Assert.StartsWith("技能名字：" + offered + "\n", p.Text("GetSkill.SkillInformation_text"));
+        Assert.False(p.Shown("GetPrize.SelectedHint"));
         var slot = p.Shared.SkillSlots[0].data;
         slot.Skill_Experience = slot.Skill_MaxExperience - 2; // the fine skill's 2 points make one level
         p.Random.Queue(slot.Skill_Lv + 1);
@@ -92,9 +96,14 @@ public class WeaponPanelTests
         using var g = new TestGame();
         var p = Offered(g);
         var before = SaveSupport.Snapshot(p);
+        var decompose = p.CurrentScene!.Get<Button>("GetWeapon.DecomposeWeapon");
+        // The button says so before it is pressed: it looks spent while there is nothing to feed.
+        Assert.False(decompose.LooksEnabled?.Invoke() ?? true);
         p.Tap("GetWeapon.DecomposeWeapon");
         Assert.True(p.Shown("GetPrize.WeaponGame"));
         Assert.Equal(before, SaveSupport.Snapshot(p));
+        p.Tap("GetWeapon.NewWeapon");
+        Assert.True(decompose.LooksEnabled?.Invoke() ?? true);
     }
 
     [Fact]

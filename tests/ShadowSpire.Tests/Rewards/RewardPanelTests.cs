@@ -209,7 +209,9 @@ public class RewardSaveTests
     {
         using var g = new TestGame();
         var p = g.RestingRun();
-        p.Counters.LayderCount = 1;
+        var recorded = (p.Shared.Jilu.data.ResidueCount, p.Shared.Jilu.data.LayderCount);
+        p.Counters.LayderCount = 2;
+        p.Counters.ResidueCount = 3;
         p.Tap("GetPrize.OpenPrizeGame");
         p.Random.Queue(700, 999, 7);
         p.Tap("GetPrize.LayerPrize_Btn");
@@ -218,6 +220,8 @@ public class RewardSaveTests
         SaveSupport.Load(fresh);
         Assert.Equal((14, 7), (fresh.Shared.LeadPlayer.data.LifePotion, fresh.Shared.LeadPlayer.data.ManaPotion));
         Assert.Equal(1, fresh.Shared.ChengJius[0].data.PuTong);
+        // The tickets reach the counter record only at the floor advance and the new-run start.
+        Assert.Equal(recorded, (fresh.Shared.Jilu.data.ResidueCount, fresh.Shared.Jilu.data.LayderCount));
     }
 
     [Fact]
