@@ -38,7 +38,7 @@ SKILL_BASE = {
     5: dict(exp=2, mag=125, mona=2, prob=60),
     4: dict(exp=3, mag=150, mona=4, prob=75),
     3: dict(exp=3, mag=185, mona=40, prob=90),
-    2: dict(exp=4, mag=235, mona=60, prob=110),
+    2: dict(exp=4, mag=235, mona=48, prob=110),
     1: dict(exp=5, mag=300, mona=80, prob=130),
 }
 # What a skill's listed damage is worth in the game. An opponent's life is twice a roll of
