@@ -130,13 +130,23 @@ public class AchievementPanelTests
         Assert.Equal((true, true), (p.Shown("ChengJiuPanel.LastBtn"), p.Shown("ChengJiuPanel.NextBtn")));
     }
 
-    [Fact]
-    public void The_achievement_earned_notice_leads_into_the_panel_and_back_to_the_rest_screen()
+    [Theory]
+    [InlineData(1, false, -1, 0)]     // the first page: where a fresh panel opens anyway
+    [InlineData(0, false, -1, 5)]     // no career: the last page, which a fresh panel does not open on
+    [InlineData(3, false, 4, 2)]      // the panel was left on another page before
+    [InlineData(2, true, 1, 4)]       // the fated talent before the career
+    public void The_achievement_earned_notice_leads_to_the_page_just_earned_and_back_to_the_rest_screen(int career, bool fated, int leftOn, int page)
     {
         using var g = new TestGame();
         var p = g.NewRun();
         var hero = p.Shared.LeadPlayer.data;
-        hero.Career = 1;
+        (hero.Career, hero.TianMing) = (career, fated);
+        if (leftOn >= 0)
+        {
+            p.Tap("ChengJiuPanel.ChengJiuXianShi");
+            TurnTo(p, leftOn);
+            p.Tap("ChengJiuPanel.CloseBtn");
+        }
         hero.LayerCount = 100;
         p.Tower().AddLayer();
         p.Advance(0);
@@ -146,8 +156,11 @@ public class AchievementPanelTests
         p.Tap("ChengJiuPanel.OpenFromNotice");
         Assert.False(p.Shown("Enemy.ChengjiuGame"));
         Assert.True(p.Shown("ChengJiuPanel.ChengJiuMianBan"));
-        Assert.Equal(Titles[0], p.Text("ChengJiuPanel.BiaoTi"));
+        Assert.Equal(Titles[page], p.Text("ChengJiuPanel.BiaoTi"));
         Assert.StartsWith("最大通关层数：101\n", p.Text("ChengJiuPanel.ChengJiuNeiRong"));
+        Assert.False(p.Shown("ChengJiuPanel.MoHuBan"));
+        Assert.Equal((page + 1) + " / 6", p.Text("ChengJiuPanel.YeMa"));
+        Assert.Equal((page > 0, page < 5), (p.Shown("ChengJiuPanel.LastBtn"), p.Shown("ChengJiuPanel.NextBtn")));
         p.Tap("ChengJiuPanel.CloseBtn");
         Assert.True(p.Shown("Main_Btn.ZhuJieMian"));
     }

@@ -263,6 +263,31 @@ public class BrowserTests
     }
 
     [Fact]
+    public void Once_the_grants_are_spent_the_grant_panel_says_so_and_its_button_looks_spent()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        (p.Counters.count, p.Counters.maxcount) = (0, 1);
+        var grant = p.CurrentScene!.Get<Button>("Enemy.GuangGao");
+        p.Tap("Enemy.UpEnemy");
+        Assert.True(grant.LooksEnabled?.Invoke() ?? true);
+        p.Tap("Enemy.GuangGao");
+        Assert.Equal("别看了，最后一次机会，送你十次！", p.Text("Enemy.counttishi"));
+        Assert.False(grant.LooksEnabled?.Invoke() ?? true);
+        p.Tap("Enemy.CloseHuoDeCiShu");
+
+        // The ten are spent: the panel comes back without the last grant's promise.
+        p.Counters.count = 0;
+        p.Tap("Enemy.UpEnemy");
+        Assert.True(p.Shown("Enemy.HuoDeCiShu"));
+        Assert.DoesNotContain("送你", p.Text("Enemy.counttishi"));
+        Assert.Contains("已领完", p.Text("Enemy.counttishi"));
+        Assert.False(grant.LooksEnabled?.Invoke() ?? true);
+        p.Tap("Enemy.GuangGao");
+        Assert.Equal(0, p.Counters.count);
+    }
+
+    [Fact]
     public void The_grant_panel_offers_more_refreshes_and_closes()
     {
         using var g = new TestGame();

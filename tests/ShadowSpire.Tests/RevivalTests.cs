@@ -43,6 +43,23 @@ public class RevivalTests
         Assert.Equal(0, p.Counters.ShenYuCiShu);
     }
 
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 1, true)]      // a revival still in reserve
+    [InlineData(0, 0, false)]     // none left: pressing only shows the notice
+    public void The_revive_button_looks_pressable_and_the_hint_promises_a_revival_only_while_one_is_left(int left, int reserve, bool can)
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        (p.Counters.ShenYuCiShu, p.Counters.MaxShenYuCount) = (left, reserve);
+        Fall(p);
+        var revive = p.CurrentScene!.Get<Button>("LifeorDeath.Life");
+        Assert.Equal(can, revive.LooksEnabled?.Invoke() ?? true);
+        var hint = p.Text("LifeorDeath.Hint");
+        Assert.Equal(can, hint.Contains("复活后"));
+        Assert.Contains("结束本局", hint);
+    }
+
     [Fact]
     public void While_the_defeat_panel_shows_only_its_own_buttons_take_clicks()
     {

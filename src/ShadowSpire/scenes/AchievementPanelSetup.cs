@@ -64,7 +64,23 @@ public static class AchievementPanelSetup
         last.OnPress = chengJiu.LastBtn;
         next.OnPress = chengJiu.NextBtn;
         close.OnPress = panel.Hide;
-        ctx.Scene.OnFirstShown(panel, chengJiu.StartUp);
+        bool started = false;
+        void StartOnce()
+        {
+            if (started) return;
+            started = true;
+            chengJiu.StartUp();
+        }
+        ctx.Scene.OnFirstShown(panel, StartOnce);
+        // The earned notice opens the panel on the page just earned, not the one left last time.
+        ctx.OpenAchievementPage = page =>
+        {
+            panel.Show();
+            StartOnce();
+            chengJiu.dangqianye = page;
+            chengJiu.ChengJiuXianShi();
+            chengJiu.Show();
+        };
         int pageShown = -1;
         ctx.Scene.EveryFrame(() =>
         {
@@ -94,7 +110,8 @@ public static class AchievementPanelSetup
         {
             if (!notice.IsShown) return;
             close.Press();
-            open.Press();
+            if (Tower.Enemy.RecordFor(ctx.Shared.LeadPlayer.data) is { } record && ctx.OpenAchievementPage is { } openAt) openAt(record - 1);
+            else open.Press();
         }));
     }
 }

@@ -29,7 +29,7 @@ public static class DefeatSetup
         var revivals = box.Add(Body("LifeorDeath.ShenYuCiShuText", new Rect(0, 120, w, 36), "", 24, TextAlign.Center));
         var notice = box.Add(Body("LifeorDeath.GuangGaoTiShi", new Rect(0, 170, w, 36), "", 22, TextAlign.Center));
         notice.Style.TextColor = Gold;
-        box.Add(Body("LifeorDeath.Hint", new Rect(40, 216, w - 80, 60), "复活后生命与法力全满，继续挑战本层；\n结束本局将重置影子，回到标题。", 20, TextAlign.Center));
+        var hint = box.Add(Body("LifeorDeath.Hint", new Rect(40, 216, w - 80, 60), Words.DefeatHint, 20, TextAlign.Center));
         var lifeBtn = box.Add(TextButton("LifeorDeath.Life", new Rect(w / 2 - 220, 300, 200, 64), "复活"));
         var deathBtn = box.Add(TextButton("LifeorDeath.Death", new Rect(w / 2 + 20, 300, 200, 64), "结束本局"));
         deathBtn.Style.Background = DangerButton;
@@ -65,6 +65,15 @@ public static class DefeatSetup
             if (shared.LeadPlayer.data.Alife) panel.Hide();
         };
         deathBtn.OnPress = lifeorDeath.Death;
+        // With no revival left the press only shows the notice: the button looks spent and the
+        // hint names the one way on.
+        var counters = ctx.Process.Counters;
+        bool CanRevive() => counters.ShenYuCiShu >= 1 || counters.MaxShenYuCount >= 1;
+        lifeBtn.LooksEnabled = CanRevive;
+        ctx.Scene.EveryFrame(() =>
+        {
+            if (panel.IsShown) hint.Text = CanRevive() ? Words.DefeatHint : Words.DefeatHintNoRevival;
+        });
 
         // Abandoning cannot be undone: the button asks first, and only 确定 abandons.
         var confirm = ModalFrame(ctx.ModalLayer, "BaiCheng.ConfirmPanel", new Rect(390, 230, 500, 260),

@@ -62,6 +62,9 @@ public sealed class GameSceneContext
     /// <summary>The achievement panel ChengJiuPanel, over the whole canvas.</summary>
     public Panel? AchievementPanel { get; set; }
 
+    /// <summary>Opens the achievement panel on a page (0 to 5).</summary>
+    public Action<int>? OpenAchievementPage { get; set; }
+
     /// <summary>The wardrobe (影子形象), over the whole canvas.</summary>
     public Panel? Wardrobe { get; set; }
 

@@ -205,7 +205,10 @@ public static class RewardSetup
         var info = box.Add(DarkPanel("GetPrize.WeaponInformationFrame", new Rect(470, 70, 500, 430)));
         weapon.WeaponInformation_text = info.Add(Body("GetWeapon.WeaponInformation_text", new Rect(16, 12, 468, 406), "", 19));
         panel.MainButtons.Add(box.Add(TextButton("GetWeapon.NewWeapon", new Rect(470, 530, 230, 60), "装备新武器", onPress: weapon.NewWeapon)));
-        box.Add(TextButton("GetWeapon.DecomposeWeapon", new Rect(740, 530, 230, 60), "分解升级", onPress: weapon.DecomposeWeapon));
+        var decompose = box.Add(TextButton("GetWeapon.DecomposeWeapon", new Rect(740, 530, 230, 60), "分解升级", onPress: weapon.DecomposeWeapon));
+        // Without a weapon to feed the press does nothing and shows no tip, so the button looks spent.
+        var leadWeapon = ctx.Shared.LeadWeapon;
+        decompose.LooksEnabled = () => leadWeapon.data.Name != "无";
         prize.WeaponGame = panel;
 
         bool wasShown = false;

@@ -34,7 +34,7 @@ public static class TowerSetup
         var huoDeCiShu = ctx.ModalLayer.Add(DarkPanel("Enemy.HuoDeCiShu", new Rect(420, 230, 440, 260), shown: false));
         huoDeCiShu.Style.Background = PanelBackgroundOpaque;
         huoDeCiShu.Add(Title("Enemy.HuoDeCiShuTitle", new Rect(0, 18, 440, 44), "刷新次数已用完", 30));
-        var counttishi = huoDeCiShu.Add(Body("Enemy.counttishi", new Rect(30, 80, 380, 70), "可以领取额外的刷新次数。", 21, TextAlign.Center));
+        var counttishi = huoDeCiShu.Add(Body("Enemy.counttishi", new Rect(30, 80, 380, 70), Words.MoreRefreshes, 21, TextAlign.Center));
         var grantBtn = huoDeCiShu.Add(TextButton("Enemy.GuangGao", new Rect(40, 180, 170, 56), "领取次数"));
         var closeGrant = huoDeCiShu.Add(TextButton("Enemy.CloseHuoDeCiShu", new Rect(230, 180, 170, 56), "关闭"));
 
@@ -85,6 +85,17 @@ public static class TowerSetup
 
         refreshBtn.OnPress = enemy.UpEnemy;
         grantBtn.OnPress = enemy.GuangGao;
+        // The grants run out for good: then the button looks spent, and each opening of the
+        // panel says whether any are left instead of repeating the last grant's message.
+        var counters = ctx.Process.Counters;
+        grantBtn.LooksEnabled = () => counters.maxcount >= 1;
+        bool grantShown = false;
+        ctx.Scene.EveryFrame(() =>
+        {
+            bool shown = huoDeCiShu.IsShown;
+            if (shown && !grantShown) counttishi.Text = counters.maxcount >= 1 ? Words.MoreRefreshes : Words.NoMoreRefreshes;
+            grantShown = shown;
+        });
         closeGrant.OnPress = huoDeCiShu.Hide;
         closeRefreshed.OnPress = refreshed.Hide;
         closeChengjiu.OnPress = () =>

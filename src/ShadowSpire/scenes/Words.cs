@@ -28,6 +28,14 @@ public static class Words
     /// <summary>The speed caption, as the duel and the settings show it: "速度 2x".</summary>
     public static string Speed(int speed) => "速度 " + speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
 
+    // The panel that grants more refreshes of the floor's opponents, while some are left and once none are.
+    public const string MoreRefreshes = "可以领取额外的刷新次数。";
+    public const string NoMoreRefreshes = "额外的刷新次数也已领完。";
+
+    // The defeat panel's hint, while a revival is left and once none is.
+    public const string DefeatHint = "复活后生命与法力全满，继续挑战本层；\n结束本局将重置影子，回到标题。";
+    public const string DefeatHintNoRevival = "免费复活次数已经用完；\n结束本局将重置影子，回到标题。";
+
     // Guarding what cannot be undone.
     public const string AbandonQuestion = "确定放弃本局吗？本局进度将全部清空。";
     public const string Confirm = "确定";

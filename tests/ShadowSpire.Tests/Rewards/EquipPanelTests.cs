@@ -96,9 +96,14 @@ public class WeaponPanelTests
         using var g = new TestGame();
         var p = Offered(g);
         var before = SaveSupport.Snapshot(p);
+        var decompose = p.CurrentScene!.Get<Button>("GetWeapon.DecomposeWeapon");
+        // The button says so before it is pressed: it looks spent while there is nothing to feed.
+        Assert.False(decompose.LooksEnabled?.Invoke() ?? true);
         p.Tap("GetWeapon.DecomposeWeapon");
         Assert.True(p.Shown("GetPrize.WeaponGame"));
         Assert.Equal(before, SaveSupport.Snapshot(p));
+        p.Tap("GetWeapon.NewWeapon");
+        Assert.True(decompose.LooksEnabled?.Invoke() ?? true);
     }
 
     [Fact]

@@ -1,0 +1,97 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Scenes;
+
+namespace ShadowSpire.Tests.Layout;
+
+/// <summary>
+/// Texts measured with the game's own font against the widgets that hold them: a caption that
+/// the window has to break, or that runs under the key hint in its button's corner, reads badly.
+/// </summary>
+public class TextFitTests
+{
+    private static readonly FontAdvances Font = FontAdvances.Game;
+
+    // As the window draws them: captions inside a 6-pixel margin, key hints at 18 in a box at the top right.
+    private const float CaptionMargin = 6, HintSize = 18;
+
+    private static readonly (string Pager, IReadOnlyList<TutorialPage> Pages)[] Pagers =
+    {
+        ("rest screen", TutorialPages.RestScreen),
+        ("browser", TutorialPages.Browser),
+        ("duel", TutorialPages.Duel),
+        ("victory", TutorialPages.Victory),
+        ("fight reward", TutorialPages.FightReward),
+        ("skill panel", TutorialPages.SkillPanel),
+    };
+
+    private static IEnumerable<Scene> BothScenes(TestGame g)
+    {
+        var p = g.Process.BootTitle();
+        yield return p.CurrentScene!;
+        p.StartNewRun(10, 10, 10, 5, 5);
+        yield return p.CurrentScene!;
+    }
+
+    [Fact]
+    public void Every_tutorial_line_fits_its_box_as_it_was_broken()
+    {
+        using var g = new TestGame();
+        var scene = BothScenes(g).Last();
+        var labels = scene.Root.DescendantsAndSelf().OfType<Label>().ToList();
+        var faults = new List<string>();
+        foreach (var (pager, pages) in Pagers)
+            foreach (var page in pages)
+            {
+                var label = labels.FirstOrDefault(l => l.Text == page.Text);
+                Assert.True(label != null, $"the {pager} page {page.Title} is not on the game scene");
+                var wanted = page.Text.Split('\n');
+                var laid = Font.Lines(page.Text, label!.Rect.W, label.Style.FontSize);
+                if (laid.Count != wanted.Length)
+                    faults.Add($"{pager} page {page.Title} ({label.Id}, {label.Rect.W} wide): {string.Join(" | ", laid)}");
+            }
+        Assert.True(faults.Count == 0, "lines broken again by the window:\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_caption_fits_its_button_on_one_line_and_clear_of_its_key_hint()
+    {
+        using var g = new TestGame();
+        var faults = new List<string>();
+        foreach (var scene in BothScenes(g).ToList())
+        {
+            var all = scene.Root.DescendantsAndSelf().ToList();
+            foreach (var b in all.OfType<Button>())
+            {
+                if (b.Caption.Length > 0 && !b.Caption.Contains('\n') && Font.Lines(b.Caption, b.Rect.W - 2 * CaptionMargin, b.Style.FontSize).Count > 1)
+                    faults.Add($"{b.Id}: 「{b.Caption}」 is broken over lines in {b.Rect.W} pixels");
+                if (b.KeyHint is not { Length: > 0 } hint) continue;
+                // A caption may also be a label laid over the button (a skill's name over its slot).
+                var texts = new List<(string Text, float Size)> { (b.Caption, b.Style.FontSize) };
+                texts.AddRange(all.OfType<Label>().Where(l => l.Parent == b.Parent && l.Rect.Equals(b.Rect) && l.Style.Align == TextAlign.Center)
+                    .Select(l => (l.Text, l.Style.FontSize)));
+                foreach (var (text, size) in texts)
+                    if (text.Length > 0 && RunsUnderHint(b.Rect, text, size, hint))
+                        faults.Add($"{b.Id}: 「{text}」 runs under its key hint {hint}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>Whether a centred one-line text and the key hint box in the top right corner share pixels.</summary>
+    internal static bool RunsUnderHint(Rect button, string text, float size, string hint)
+    {
+        float inner = button.W - 2 * CaptionMargin;
+        float width = Font.Lines(text, inner, size).Max(l => Font.Width(l, size));
+        float right = CaptionMargin + (inner + width) / 2;
+        float top = (button.H - size) / 2;
+        float hintLeft = button.W - Font.Width(hint, HintSize) - 10, hintBottom = 3 + HintSize + 3;
+        return right > hintLeft && top < hintBottom;
+    }
+
+    [Theory]
+    [InlineData(68, 40, "关闭", "Enter", true)]     // a small close button cannot take a long hint
+    [InlineData(200, 60, "知道了", "Enter", false)]
+    [InlineData(230, 80, "无", "1", false)]
+    public void The_hint_check_tells_a_crowded_button_from_a_roomy_one(float w, float h, string caption, string hint, bool crowded)
+        => Assert.Equal(crowded, RunsUnderHint(new Rect(0, 0, w, h), caption, 18, hint));
+}
