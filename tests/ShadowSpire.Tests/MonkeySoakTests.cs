@@ -2,6 +2,7 @@ using ShadowSpire.Soak;
 
 namespace ShadowSpire.Tests;
 
+[LongRunning]
 public class MonkeySoakTests
 {
     /// <summary>

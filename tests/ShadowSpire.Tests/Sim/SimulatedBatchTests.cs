@@ -6,6 +6,7 @@ namespace ShadowSpire.Tests.Sim;
 /// A batch of runs does not depend on how many threads play it. A class of its own, so that
 /// xunit plays it beside the long climbs of <see cref="SimulatedRunTests"/>.
 /// </summary>
+[LongRunning]
 public class SimulatedBatchTests
 {
     private static readonly RunSettings Climb = SimulatedRunTests.Climb;

@@ -9,6 +9,7 @@ namespace ShadowSpire.Tests.Sim;
 /// reward or floor path shows up as a broken record, a run that cannot go on, or a climb
 /// that no longer gets anywhere.
 /// </summary>
+[LongRunning]
 public class SimulatedRunTests
 {
     internal static readonly RunSettings Climb = new() { FloorLimit = 25 };
