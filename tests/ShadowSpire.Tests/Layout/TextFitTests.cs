@@ -95,3 +95,59 @@ public class TextFitTests
     public void The_hint_check_tells_a_crowded_button_from_a_roomy_one(float w, float h, string caption, string hint, bool crowded)
         => Assert.Equal(crowded, RunsUnderHint(new Rect(0, 0, w, h), caption, 18, hint));
 }
+
+/// <summary>Every description of a catalog item, set in each box that shows one, stays inside the box.</summary>
+public class DescriptionFitTests
+{
+    private static readonly FontAdvances Font = FontAdvances.Game;
+
+    // As the window sets a block: each line a little more than the font size below the one before.
+    private static float BlockHeight(int lines, float size) => (lines - 1) * MathF.Round(size * 1.3f) + size;
+
+    private static IEnumerable<Records.Skill> AllSkills(GameProcess p)
+    {
+        foreach (var career in p.Shared.SkillCatalog.data.Skills_Career)
+            foreach (var tier in new[] { career.data.Skills_1, career.data.Skills_2, career.data.Skills_3, career.data.Skills_4, career.data.Skills_5 })
+                foreach (var s in tier) yield return s;
+    }
+
+    private static IEnumerable<Records.Weapon> AllWeapons(GameProcess p)
+    {
+        foreach (var career in p.Shared.WeaponCatalog.data.Weapon_Career)
+            foreach (var tier in new[] { career.data.Weapon_1, career.data.Weapon_2, career.data.Weapon_3, career.data.Weapon_4, career.data.Weapon_5 })
+                foreach (var w in tier) yield return w;
+    }
+
+    [Theory]
+    [InlineData("Main_Btn.Skill_Information_text", true, true)]
+    [InlineData("GetSkill.SkillInformation_text", true, false)]
+    [InlineData("GetPrize.PrizeSkill_Text", true, false)]
+    [InlineData("GetWeapon.WeaponInformation_text", false, true)]
+    [InlineData("Re_Pk_Enemy.AttText", true, true)]
+    public void Every_catalog_item_fits_the_box_that_describes_it(string id, bool skills, bool weapons)
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var box = p.CurrentScene!.Get<Label>(id);
+        var faults = new List<string>();
+        void Check(string name)
+        {
+            int lines = Font.Lines(box.Text, box.Rect.W, box.Style.FontSize).Count;
+            float height = BlockHeight(lines, box.Style.FontSize);
+            if (height > box.Rect.H) faults.Add($"{name}: {lines} lines, {height} of {box.Rect.H} pixels");
+        }
+        if (skills)
+            foreach (var s in AllSkills(p))
+            {
+                Screens.Main_Btn.ReSkill_Information(p, box, s);
+                Check(s.data.Name);
+            }
+        if (weapons)
+            foreach (var w in AllWeapons(p))
+            {
+                Screens.Main_Btn.ReWeapon_Information(p, box, w);
+                Check(w.data.Name);
+            }
+        Assert.True(faults.Count == 0, $"{id} overflows:\n" + string.Join("\n", faults));
+    }
+}
