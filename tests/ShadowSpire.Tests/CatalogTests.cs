@@ -105,7 +105,9 @@ public class CatalogTests
             if (d.Maxprobability < 1) problems.Add($"{where}: Maxprobability {d.Maxprobability}");
             if (d.probability is < 1 or > 999) problems.Add($"{where}: probability {d.probability} outside 1 to 999");
             if (d.Magnification <= 0) problems.Add($"{where}: Magnification {d.Magnification}");
-            if (d.Mona < 1) problems.Add($"{where}: Mona {d.Mona}");
+            // A free skill is fine (the careers' finishing blows cost nothing until they level up);
+            // a negative cost would hand out mana with every cast.
+            if (d.Mona < 0) problems.Add($"{where}: Mona {d.Mona}");
             if ((d.Skill_Lv, d.Skill_Experience) != (1, 0) || d.Skill_MaxExperience < 1) problems.Add($"{where}: level {d.Skill_Lv}, experience {d.Skill_Experience}/{d.Skill_MaxExperience}");
             if (!Pinyin.IsMatch(d.BianHao) || ReservedFlags.Contains(d.BianHao)) problems.Add($"{where}: skill code \"{d.BianHao}\"");
             if (d.Image is not { } img || !SkillIcon.IsMatch(img.Name) || img.Path != img.Name + ".png" || img.Id != 10000 + s.InstanceId)

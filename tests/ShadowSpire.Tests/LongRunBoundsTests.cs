@@ -7,6 +7,7 @@ namespace ShadowSpire.Tests;
 /// The load refuses what the rules cannot reach; the longest runs the simulator plays must
 /// therefore stay inside the bounds at every step, with the room the bounds promise.
 /// </summary>
+[LongRunning]
 public class LongRunBoundsTests
 {
     [Fact]

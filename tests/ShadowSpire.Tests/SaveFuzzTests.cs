@@ -2,6 +2,7 @@ using ShadowSpire.Fuzz;
 
 namespace ShadowSpire.Tests;
 
+[LongRunning]
 public class SaveFuzzTests
 {
     [Fact]

@@ -218,6 +218,36 @@ public class TutorialInTheGameTests
     }
 
     [Fact]
+    public void Floor_draws_carried_into_a_new_run_open_their_panel_first_and_the_rest_screen_pages_wait_beneath_it()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        // The run ends with a floor draw unspent: the next run of this process inherits it.
+        p.Counters.LayderCount = 1;
+        var hero = p.Shared.LeadPlayer.data;
+        (hero.Life, hero.Alife) = (-1, false);
+        p.CurrentScene!.Get<Panel>("Main_Btn.FuHuoMianBan").Show();
+        p.Frame();
+        p.Tap("LifeorDeath.Death");
+        p.Advance(0);
+        p.StartNewRun(10, 10, 10, 5, 5);
+        p.Advance(0);
+
+        Assert.True(p.Shown("GetPrize.PrizeGame"));
+        Assert.False(p.Shown("Main_Btn.JiaoChengMianBan"));
+        Assert.False(p.Shown("JiaoChengDaiMa1.Gmae0Highlight"));
+        Assert.True(p.Press("GetPrize.LayerPrize_Btn"));
+        p.Advance(3.5);
+        Assert.False(p.Shown("Main_Btn.JiaoChengMianBan"));
+
+        p.Tap("GetPrize.QueDing");
+        Assert.False(p.Shown("GetPrize.PrizeGame"));
+        Assert.True(p.Shown("Main_Btn.JiaoChengMianBan"));
+        Assert.True(p.Shown("JiaoChengDaiMa1.Gmae0Highlight"));
+        Assert.True(p.Shown("TiaoGuoJiaoCheng.TiaoGuo"));
+    }
+
+    [Fact]
     public void Every_page_points_at_a_widget_of_the_game_scene()
     {
         using var g = new TestGame();

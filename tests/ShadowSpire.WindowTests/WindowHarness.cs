@@ -305,13 +305,15 @@ internal sealed class HostProcess : IDisposable
     }
 
     /// <summary>Presses a key (an X keysym name such as Return, Escape, Tab, a), held long enough for a frame to see it.</summary>
-    public void Key(string keysym)
+    public void Key(string keysym) => Key(keysym, 150, 100);
+
+    private void Key(string keysym, int holdMs, int afterMs)
     {
         Window();
         Programs.Run(_xdotool, _display, "keydown", keysym);
-        Thread.Sleep(150);
+        Thread.Sleep(holdMs);
         Programs.Run(_xdotool, _display, "keyup", keysym);
-        Thread.Sleep(100);
+        if (afterMs > 0) Thread.Sleep(afterMs);
     }
 
     /// <summary>
@@ -328,7 +330,8 @@ internal sealed class HostProcess : IDisposable
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            Key(keysym);
+            // No pause after the release: the wait below is on the window's own ticks.
+            Key(keysym, 100, 0);
             // The dump may be some ticks behind the window: counting from it waits at least that long.
             long released = Read()?.Frame ?? 0;
             while (true)

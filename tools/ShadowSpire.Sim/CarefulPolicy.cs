@@ -53,6 +53,9 @@ public sealed class CarefulPolicy : IPolicy
         if (damage >= enemy.Life) return command;
         Estimates.EnemyPerAction(enemy, hero, out float worst);
         if (hero.Life <= worst && hero.LifePotion > 0 && hero.Life < hero.MaxLife) return DuelCommand.DrinkLife;
+        // Out of mana for the skill that would serve best: a drink from the pool opens it again.
+        var (bestDamage, best) = Estimates.BestHeroAction(hero, enemy, anyMana: true);
+        if (best != command && bestDamage > damage && hero.ManaPotion > 0 && hero.Mana < hero.MaxMana) return DuelCommand.DrinkMana;
         if (mayEscape)
         {
             var (heroNeeds, enemyNeeds) = Estimates.Race(hero, enemy, countPools: true);

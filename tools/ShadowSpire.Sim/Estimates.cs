@@ -49,7 +49,10 @@ public static class Estimates
             9 => Math.Max(1f, k.Magnification * (a.Speed + (w?.Speed ?? 0)) * 0.015f - d),
             _ => normal,
         };
-        return 0.9f * ((1 - p) * normal + p * great);
+        // Damage past the target's life is wasted: a finishing blow is worth no more than a
+        // plain one against a foe that any blow fells.
+        float life = Math.Max(1, b.Life);
+        return 0.9f * ((1 - p) * Math.Min(normal, life) + p * Math.Min(great, life));
     }
 
     /// <summary>Expected heal of a healing skill (effect code 6) for its caster.</summary>
@@ -61,14 +64,17 @@ public static class Estimates
         return 0.9f * (p * b0 + (1 - p) * b0 * 0.5f);
     }
 
-    /// <summary>The hero's best expected damage this action, and the command that gives it.</summary>
-    public static (float Damage, DuelCommand Command) BestHeroAction(PlayerData hero, PlayerData enemy)
+    /// <summary>
+    /// The hero's best expected damage this action, and the command that gives it; with
+    /// <paramref name="anyMana"/> a skill the hero lacks the mana for counts too (what a drink would open).
+    /// </summary>
+    public static (float Damage, DuelCommand Command) BestHeroAction(PlayerData hero, PlayerData enemy, bool anyMana = false)
     {
         float best = PlainAttack(hero, enemy);
         var command = DuelCommand.Attack;
         for (int i = 0; i < 4; i++)
         {
-            if (hero.Skill[i]?.data is not { } k || k.Name == "无" || hero.Mana < k.Mona) continue;
+            if (hero.Skill[i]?.data is not { } k || k.Name == "无" || (!anyMana && hero.Mana < k.Mona)) continue;
             float dmg = SkillDamage(hero, enemy, k);
             if (dmg > best)
             {
@@ -125,7 +131,10 @@ public static class Estimates
 
     /// <summary>A simple worth of a skill: its quality, level and multiplier.</summary>
     public static float SkillWorth(SkillData k)
-        => k.Name == "无" || k.Name == "" ? 0 : k.Magnification * (1 + k.probability / 1000f) + 40 * k.Quality + 10 * k.Skill_Lv;
+        => k.Name == "无" || k.Name == "" ? 0
+            : k.Magnification * (1 + k.probability / 1000f) + 40 * k.Quality + 10 * k.Skill_Lv
+              // A finishing blow fells a boss as surely as anyone: its chance is worth keeping.
+              + (k.SkillCount == 5 ? 3 * k.probability : 0);
 
     /// <summary>A simple worth of a weapon: what its bonuses add to a fight.</summary>
     public static float WeaponWorth(WeaponData w)

@@ -79,6 +79,29 @@ public sealed class Statistics
         return bands;
     }
 
+    /// <summary>
+    /// Boss duels by floor: how many were fought, how many escaped, and the median and p90
+    /// length in actions of those fought to an end (what a player sits through before the
+    /// floor is won or the run lost).
+    /// </summary>
+    public SortedDictionary<int, (int Duels, int Escaped, int Median, int P90)> BossActionsByFloor()
+    {
+        var floors = new SortedDictionary<int, (int, int, int, int)>();
+        foreach (var g in Runs.SelectMany(r => r.Duels).Where(d => d.Boss).GroupBy(d => d.Floor))
+        {
+            var a = g.Where(d => d.Outcome != DuelOutcome.Escape).Select(d => d.Actions).OrderBy(x => x).ToArray();
+            floors[g.Key] = (g.Count(), g.Count() - a.Length, Percentile(a, 50), Percentile(a, 90));
+        }
+        return floors;
+    }
+
+    /// <summary>Median and p90 length in actions of all boss duels fought to an end, any floor.</summary>
+    public (int Median, int P90) BossActions()
+    {
+        var a = Runs.SelectMany(r => r.Duels).Where(d => d.Boss && d.Outcome != DuelOutcome.Escape).Select(d => d.Actions).OrderBy(x => x).ToArray();
+        return (Percentile(a, 50), Percentile(a, 90));
+    }
+
     /// <summary>Share of a career's runs that stood on at least each floor 0..TopFloor.</summary>
     public double[] SurvivalCurve(int career)
     {

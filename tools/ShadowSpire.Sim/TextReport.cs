@@ -49,6 +49,10 @@ public static class TextReport
         b.AppendLine();
         if (s.Longest is { } l)
             b.AppendLine(inv, $"  longest: {l.Duel.Actions} actions ({l.Duel.Seconds:0} s) on floor {l.Duel.Floor}{(l.Duel.Boss ? " (boss)" : "")}, {l.Duel.Outcome.ToString().ToLowerInvariant()}, run seed {l.Seed}");
+        var (bossMedian, bossP90) = s.BossActions();
+        b.AppendLine(inv, $"  boss duels won or lost, actions: median {bossMedian}, p90 {bossP90}; by floor (duels, escaped, median, p90):");
+        foreach (var (floor, v) in s.BossActionsByFloor())
+            b.AppendLine(inv, $"    {floor,4}: {v.Duels,6} {v.Escaped,6} {v.Median,6} {v.P90,6}");
         b.AppendLine(inv, $"  over the action cap: {s.OverCap}; stalemates: {s.Stalemates}; boss duels {s.BossDuels}, of them stalemates {s.BossStalemates} ({Pct(s.BossStalemates, s.BossDuels)})");
         b.AppendLine();
 

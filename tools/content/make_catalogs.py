@@ -30,23 +30,26 @@ TIERS = (1, 2, 3, 4, 5)
 #
 # Base numbers by tier (tools/content/README.md has the climb they were tuned on):
 #   experience for level 2, damage in percent, mana cost, effect chance in per mille.
+# The three rare tiers cost far more mana than an ordinary opponent of their floors holds
+# (its mana is one roll of the floor), so it seldom casts them; a boss, with ten times the
+# mana, casts them all duel long. That is where a boss's danger lies now that its duel is
+# short, and the hero pays for them from its pool.
 SKILL_BASE = {
     5: dict(exp=2, mag=125, mona=2, prob=60),
     4: dict(exp=3, mag=150, mona=4, prob=75),
-    3: dict(exp=3, mag=185, mona=7, prob=90),
-    2: dict(exp=4, mag=235, mona=10, prob=110),
-    1: dict(exp=5, mag=300, mona=14, prob=130),
+    3: dict(exp=3, mag=185, mona=40, prob=90),
+    2: dict(exp=4, mag=235, mona=48, prob=110),
+    1: dict(exp=5, mag=300, mona=80, prob=130),
 }
 # What a skill's listed damage is worth in the game. An opponent's life is twice a roll of
 # its floor, so a hero that hit for two or three times its attack ended most duels in one
-# blow; at these scales a duel takes a few actions. The rare tiers hit a little below their
-# list numbers: opponents use catalog skills at level 1 while the hero's grow with every
-# level, and the hero draws mythic items long before the floors hand them to opponents.
-MAG_SCALE = {5: 0.45, 4: 0.45, 3: 0.45, 2: 0.43, 1: 0.43}
+# blow; at these scales a duel takes a few actions. The rare tiers hit well above their
+# list numbers: mostly bosses cast them (see their mana cost above).
+MAG_SCALE = {5: 0.45, 4: 0.45, 3: 1.3, 2: 1.25, 1: 1.25}
 # By career: the swordsman's defence already counts one and a half times in every blow it
-# takes, so its skills hit softer; the assassin's weapons grow in speed rather than attack,
-# so its skills hit harder. Together they keep the three careers' climbs close.
-CAREER_MAG = {0: 1.0, 1: 0.8, 2: 1.0, 3: 1.4}
+# takes, so its skills hit softer; the mage, the thinnest of the three, hits harder. Opponents
+# of a career cast its skills too, so a change here moves every career's climb.
+CAREER_MAG = {0: 1.0, 1: 0.65, 2: 1.2, 3: 1.1}
 # Heals at 60 % of their listed strength: a boss casts from a tenfold mana pool, and at full
 # strength its heal outpaced what a hero of its floor deals, so the duel never ended.
 HEAL_SCALE = 0.6
@@ -174,12 +177,20 @@ SKILLS = {
 }
 
 # Career starting skills (swordsman, mage, assassin) and the forsaken hero's template.
+# The starting skills are finishing blows that cost no mana: they hurt little, but a great
+# success fells anyone. A boss has ten lives' worth of an opponent and twice its defence, so
+# without them a hero of its floor hit it for one point a blow and its duel lasted a median
+# of 30 actions (p90 over 200); with them it lasts about five (p90 about 25). Only heroes
+# hold them, so no opponent fells the hero this way. The assassin's chance is lower: its
+# speed gives it more actions to try it in.
 START_SKILLS = [
-    S('RuMenJianQi', '剑气', 0, 'JianQi', '剑士的立身之本，将剑意凝成一道剑气。', mag=150, mona=3, prob=80),
-    S('RuMenHuoQiu', '火球', 0, 'HuoQiu', '法师的立身之本，掌心燃起一团火球。', mag=160, mona=4, prob=80),
-    S('RuMenAnCi', '暗刺', 9, 'AnCi', '刺客的立身之本，借速度刺出的一击。', mag=130, mona=3, prob=100),
+    S('RuMenJianQi', '剑气', 5, 'JianQi', '剑士的立身之本。剑意凝而不发，平时伤人不深，时机一到却能一剑定胜负。', mag=20, mona=0, prob=170),
+    S('RuMenHuoQiu', '火球', 5, 'HuoQiu', '法师的立身之本。火球不大，烧得不深，偶尔却能把敌人烧成灰烬。', mag=20, mona=0, prob=170),
+    S('RuMenAnCi', '暗刺', 5, 'AnCi', '刺客的立身之本。平时只是轻轻一刺，偶尔正中要害，一击毙命。', mag=20, mona=0, prob=120),
 ]
-NI_TIAN_ZHANG = S('NiTianZhang', '逆天掌', 2, 'ZhangJi', '天弃之人的不屈一掌，越打越狠，可连击数回。', mag=400, mona=1, prob=250, cap=4)
+# The forsaken hero has no career and so no finishing blow: its palm hits hard and repeats
+# often enough that a boss falls in a few actions.
+NI_TIAN_ZHANG = S('NiTianZhang', '逆天掌', 2, 'ZhangJi', '天弃之人的不屈一掌，越打越狠，可连击数回。', mag=1000, mona=1, prob=350, cap=6)
 
 # --- weapons --------------------------------------------------------------------------------
 # Base strength by tier; each career turns it into its own fields. The common tiers are
@@ -200,11 +211,12 @@ def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
 # Career shapes: share of the tier's base strength for attack, defence and speed, and the
 # critical chance, critical effect and vampirism (percent) by tier. Weapons are mostly
 # defence: attack is what the hero's draws already give, and the careers without the
-# swordsman's guard need the defence to outlive a boss's first blow.
+# swordsman's guard need the defence to outlive a boss's first blow (more of it since
+# bosses cast the rare tiers).
 CAREER_SHAPE = {
     1: dict(atk=0.4, dfn=0.3, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
-    2: dict(atk=0.5, dfn=2.2, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
-    3: dict(atk=0.7, dfn=2.0, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
+    2: dict(atk=0.5, dfn=3.5, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
+    3: dict(atk=0.7, dfn=3.3, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
 }
 
 # WEAPONS[career][tier]; the multipliers shift an entry inside its tier.

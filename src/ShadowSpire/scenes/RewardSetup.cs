@@ -134,7 +134,7 @@ public static class RewardSetup
         hint.Style.Border = Gold;
         Heading(hint, "GetPrize.SkillGameJiaoChengTitle", "小提示");
         hint.Add(Body("GetPrize.SkillGameJiaoChengText", new Rect(30, 70, 540, 130),
-            "先点选一个技能槽。\n“替换技能”：用新技能换掉它；\n“分解升级”：把新技能化作它的经验。", BodySize, TextAlign.Center));
+            "先点选一个技能槽。\n「替换技能」：用新技能换掉它；\n「分解升级」：把新技能化作它的经验。", BodySize, TextAlign.Center));
         var hintClose = hint.Add(TextButton("GetPrize.CloseSkillGameJiaoCheng", new Rect(210, 218, 180, 56), "知道了", onPress: hint.Hide));
         hint.CloseButton = hintClose;
         hint.MainButtons.Add(hintClose);

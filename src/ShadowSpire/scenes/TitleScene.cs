@@ -91,7 +91,7 @@ public static class TitleScene
         heading.Style.Align = TextAlign.Center;
         var close = box.Add(new Button("RandAttribute.CloseBtn", new Rect(500, 16, 80, 44), "关闭"));
 
-        var sheet = box.Add(new Label("RandAttribute.FastAtt", new Rect(60, 80, 480, 300), "点击“随机属性”，为你的影子掷出属性。"));
+        var sheet = box.Add(new Label("RandAttribute.FastAtt", new Rect(60, 80, 480, 300), "点击「随机属性」，为你的影子掷出属性。"));
         sheet.Style.FontSize = 22;
         var left = box.Add(new Label("RandAttribute.ShenYuCount", new Rect(60, 390, 480, 30)));
         left.Style.FontSize = 20;

@@ -48,6 +48,10 @@ public static class TutorialSetup
 
         // 1. The rest screen.
         var rest = ctx.JiaoChengMianBan;
+        // In a holder: floor draws carried over from an earlier run open their panel as the scene
+        // starts, and these pages, which talk about the screen that panel covers, wait beneath it.
+        var restHolder = layer.Add(new Panel("Main_Btn.JiaoChengHolder", FullCanvas));
+        restHolder.Add(rest);
         rest.Rect = new Rect(440, 96, 400, 440);
         Frame(rest);
         rest.Add(Title("Main_Btn.JiaoChengTitle", new Rect(0, 14, rest.Rect.W, 40), "新手指引", HeadingSize));
@@ -176,6 +180,7 @@ public static class TutorialSetup
         scene.EveryFrame(() =>
         {
             browserHolder.SetShown(browserPanel?.IsShown == true);
+            restHolder.SetShown(prize == null || !(prize.PrizeGame.IsShown || prize.EnemyPrizeGame.IsShown));
             // The skill and weapon panels open over the reward panel: its pages wait beneath them.
             rewardHolder.SetShown(prize != null && prize.EnemyPrizeGame.IsShown && !prize.SkillGame.IsShown && !prize.WeaponGame.IsShown);
             duelHolder.SetShown(duelPanel?.IsShown == true);
@@ -188,7 +193,7 @@ public static class TutorialSetup
                 skipHolder.Rect = SkipRect(top.Rect.W, top.Rect.H);
             }
             skipHolder.SetShown(top != null);
-            again.SetShown(layer.ActiveSelf && !restTrigger.DianJi && !rest.IsShown && lead.data.LayerCount is 0 or 1);
+            again.SetShown(layer.ActiveSelf && !restTrigger.DianJi && !rest.ActiveSelf && lead.data.LayerCount is 0 or 1);
         });
         _ = restPager;
     }

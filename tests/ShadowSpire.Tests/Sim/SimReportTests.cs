@@ -69,6 +69,28 @@ public class SimReportTests
         Assert.EndsWith("reached 101: 50.00% of 4 runs, 2 runs/s", text);
     }
 
+    [Fact]
+    public void Boss_duel_lengths_are_told_by_floor_from_the_duels_fought_to_an_end()
+    {
+        static DuelRecord Boss(int floor, int actions, DuelOutcome o = DuelOutcome.Victory) => new(floor, true, actions, 0, o, false, false);
+        var a = new RunResult { Seed = 1 };
+        a.Duels.AddRange(new[] { Boss(60, 4), Boss(60, 10), Boss(60, 900, DuelOutcome.Escape), Boss(80, 7, DuelOutcome.Defeat) });
+        var b = new RunResult { Seed = 2 };
+        // An ordinary duel is no boss duel, however long.
+        b.Duels.AddRange(new[] { Boss(60, 6), Boss(60, 40), new DuelRecord(61, false, 500, 0, DuelOutcome.Victory, true, false) });
+        var s = new Statistics(new[] { a, b });
+
+        var byFloor = s.BossActionsByFloor();
+        Assert.Equal(new[] { 60, 80 }, byFloor.Keys);
+        // Floor 60: five duels, one escaped; the four fought to an end took 4, 6, 10, 40.
+        Assert.Equal((5, 1, 6, 40), byFloor[60]);
+        Assert.Equal((1, 0, 7, 7), byFloor[80]);
+        Assert.Equal((7, 40), s.BossActions());
+
+        var text = TextReport.Write(s, "careful", 1, new SimRunner.Batch(new[] { a, b }, TimeSpan.FromSeconds(1), 1));
+        Assert.Contains("boss duels won or lost, actions: median 7, p90 40", text);
+    }
+
     [Theory]
     // lives of hero and opponent at actions 0, 1, ...; cap; expected over-cap and stalemate
     [InlineData(new[] { 30, 30, 30 }, new[] { 90, 90, 90 }, 2, true, true)]          // nobody loses anything

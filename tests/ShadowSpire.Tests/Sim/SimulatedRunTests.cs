@@ -9,9 +9,10 @@ namespace ShadowSpire.Tests.Sim;
 /// reward or floor path shows up as a broken record, a run that cannot go on, or a climb
 /// that no longer gets anywhere.
 /// </summary>
+[LongRunning]
 public class SimulatedRunTests
 {
-    private static readonly RunSettings Climb = new() { FloorLimit = 25 };
+    internal static readonly RunSettings Climb = new() { FloorLimit = 25 };
 
     [Fact]
     public void Careful_runs_keep_every_record_sound_after_every_step_and_some_pass_floor_20()
@@ -48,16 +49,6 @@ public class SimulatedRunTests
         var again = SimRunner.PlayOne(TestGame.Content, policy, seed, Climb);
         Assert.Equal(RunLog.Describe(first), RunLog.Describe(again));
         Assert.Equal(first.Duels, again.Duels);
-    }
-
-    [Fact]
-    public void A_batch_is_the_same_on_one_thread_and_on_many()
-    {
-        var one = SimRunner.Run(TestGame.Content, "random", 5, 24, Climb, threads: 1);
-        var many = SimRunner.Run(TestGame.Content, "random", 5, 24, Climb, threads: 8);
-        Assert.Equal(one.Runs.Select(RunLog.Describe), many.Runs.Select(RunLog.Describe));
-        // Different seeds give different runs: the seeds really reach the dice.
-        Assert.True(one.Runs.Select(RunLog.Describe).Distinct().Count() > 12);
     }
 
     [Fact]
