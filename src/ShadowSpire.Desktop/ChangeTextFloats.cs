@@ -50,18 +50,6 @@ public sealed class ChangeTextFloats
         _seen.Clear();
     }
 
-    /// <summary>Marks where the floats still rising or waiting can be drawn, over their whole rise.</summary>
-    public void MarkReach(ref DirtyArea area, TextLayouts text)
-    {
-        for (int i = 0; i < _floats.Count; i++)
-        {
-            var f = _floats[i];
-            var style = f.Label.Style;
-            var layout = text.Get(f.Text, f.Text, f.Label.Rect.W, style.FontSize);
-            TextReach.Mark(ref area, layout, f.X, f.Y, f.Label.Rect.W, f.Label.Rect.H, style.Align, Rise);
-        }
-    }
-
     public void Draw(SpriteBatch b, TextLayouts text, double now, Action<SpriteBatch, TextLayout, float, float, float, float, TextAlign, Color, Color> drawText)
     {
         for (int i = _floats.Count - 1; i >= 0; i--)

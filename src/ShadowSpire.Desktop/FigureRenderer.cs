@@ -189,26 +189,6 @@ public sealed class FigureRenderer
     }
 
     /// <summary>
-    /// Marks where the figure's running effects can reach until they end, the figure drawn at
-    /// (<paramref name="x"/>, <paramref name="y"/>): a lunge, a shake, a burst's rays and a puff
-    /// rising all stay within a figure's width or so of its box; a skill's effect flies to the
-    /// figure it faces or falls from the sky, so it may reach anywhere.
-    /// </summary>
-    public void MarkReach(Figure f, float x, float y, ref DirtyArea area)
-    {
-        if (!_states.TryGetValue(f, out var st) || st.Effects.Count == 0) return;
-        for (int i = 0; i < st.Effects.Count; i++)
-            if (st.Effects[i].Kind == Kind.Skill)
-            {
-                area.MarkEverything();
-                return;
-            }
-        var r = f.Rect;
-        float reach = 1.35f * r.W + 16;
-        area.Mark(x - reach, y - reach, r.W + 2 * reach, r.H + 2 * reach);
-    }
-
-    /// <summary>
     /// After the whole tree: the skill effects, over both figures (a missile must not pass
     /// behind the figure it hits), each aimed at the figure its caster faces.
     /// </summary>

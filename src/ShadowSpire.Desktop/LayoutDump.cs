@@ -9,7 +9,7 @@ namespace ShadowSpire.Desktop;
 /// A debugging aid for tests and tools (--dump-layout FILE): after frames, writes where every
 /// shown widget is on the canvas, how the canvas maps into the window, and the allocation
 /// counters. The file is replaced whole (written aside, then moved), so a reader never sees half.
-/// Lines: "frame N" (loop ticks so far), "drawn N" (frames actually drawn: a still screen draws none), "scene I", "window W H", "letterbox SCALE X Y", "alloc draw|update|moving BYTES FRAMES" (moving: frames drawn from an unchanged tree, only effects moving), "partial N" (frames drawn only where effects reach, the rest copied from the frame before),
+/// Lines: "frame N" (loop ticks so far), "drawn N" (frames actually drawn: a still screen draws none), "scene I", "window W H", "letterbox SCALE X Y", "alloc draw|update|moving BYTES FRAMES" (moving: frames drawn from an unchanged tree, only effects moving),
 /// then "widget ID KIND X Y W H TEXT" with tabs between the fields and "\n" written as \n.
 /// </summary>
 public sealed class LayoutDump
@@ -22,7 +22,7 @@ public sealed class LayoutDump
 
     public LayoutDump(string path) { _path = Path.GetFullPath(path); }
 
-    public void Write(long frame, long drawn, Scene? scene, PresentationParameters pp, Letterbox box, AllocationMeter draw, AllocationMeter update, AllocationMeter moving, long partial = 0)
+    public void Write(long frame, long drawn, Scene? scene, PresentationParameters pp, Letterbox box, AllocationMeter draw, AllocationMeter update, AllocationMeter moving)
     {
         _layout.Clear();
         if (scene != null)
@@ -44,7 +44,6 @@ public sealed class LayoutDump
         _file.Append("alloc\tdraw\t").Append(draw.Total()).Append('\t').Append(draw.Frames).Append('\n');
         _file.Append("alloc\tupdate\t").Append(update.Total()).Append('\t').Append(update.Frames).Append('\n');
         _file.Append("alloc\tmoving\t").Append(moving.Total()).Append('\t').Append(moving.Frames).Append('\n');
-        _file.Append("partial\t").Append(partial).Append('\n');
         _file.Append(layout);
         var tmp = _path + ".tmp";
         File.WriteAllText(tmp, _file.ToString());

@@ -56,17 +56,6 @@ public sealed class ShadowSpireGame : Game
     private readonly AllocationMeter _movingAlloc = new(60);
     private ulong _lastDrawnSignature;
 
-    // The last frame, kept while something moves, and where the movers of that frame can change the next.
-    private FrameKeeper _keeper = null!;
-    private DirtyArea _lastReach;
-    private Letterbox _keptBox;
-    private bool _flagUp;
-    // Frames still to be drawn whole: after the window is made, resized or uncovered, the GL
-    // driver may learn the surface's new size only at the next swap, so the first frame drawn
-    // after it can land in the old size and is not kept; the one after it is.
-    private int _wholeFrames = 2;
-    private long _partFrames;
-
     public ShadowSpireGame(GameProcess process, string assets, HostOptions options)
     {
         _process = process;
@@ -87,10 +76,10 @@ public sealed class ShadowSpireGame : Game
         Window.ClientSizeChanged += (_, _) =>
         {
             FitBackBuffer();
-            ForceWhole();
+            _gate.Force();
         };
-        Activated += (_, _) => ForceWhole();
-        Deactivated += (_, _) => ForceWhole();
+        Activated += (_, _) => _gate.Force();
+        Deactivated += (_, _) => _gate.Force();
         _keyboard = new HostKeyboard(process);
         _window = new WindowSettings(_graphics, process.Settings);
     }
@@ -112,11 +101,9 @@ public sealed class ShadowSpireGame : Game
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
-        _keeper = new FrameKeeper(GraphicsDevice, _options.PlainDrawing ? null : GlFrameCopy.TryCreate());
-        _keeper.WarmUp(_batch);
         GraphicsDevice.DeviceReset += (_, _) =>
         {
-            ForceWhole();
+            _gate.Force();
             _veilCache.Invalidate();
         };
         _expose = new ExposeWatch();
@@ -196,20 +183,27 @@ public sealed class ShadowSpireGame : Game
         _updateAlloc.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         base.Update(gameTime);
         _ticks++;
-        _dump?.Write(_ticks, _frames, _process.CurrentScene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc, _movingAlloc, _partFrames);
-    }
-
-    /// <summary>Draws the next frame, and draws all of it: the window may have lost what it showed.</summary>
-    private void ForceWhole()
-    {
-        _gate.Force();
-        _wholeFrames = 2;
+        _dump?.Write(_ticks, _frames, _process.CurrentScene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc, _movingAlloc);
     }
 
     /// <summary>Skips this frame's drawing when it would put the same picture on the screen again.</summary>
     private void DecideDraw()
     {
-        // Taken even when every frame is drawn: it tells whether only the movers changed.
+        if (_options.AlwaysDraw) return;
+        if (_expose is { Available: true } watch)
+        {
+            int events = watch.Events;
+            if (events != _exposeSeen)
+            {
+                _exposeSeen = events;
+                _gate.Force();
+            }
+        }
+        else if (_sinceDraw >= 1.0)
+        {
+            // Nobody tells this window when it was uncovered: paint it again now and then.
+            _gate.Force();
+        }
         var pp = GraphicsDevice.PresentationParameters;
         bool flagUp = false;
         _signature = _process.CurrentScene is { } scene
@@ -218,22 +212,6 @@ public sealed class ShadowSpireGame : Game
         // The focus ring is no part of the tree: a move of the ring is a change of the picture.
         if (_process.Keyboard.Focused is { } focused)
             _signature = _signature * 1099511628211UL ^ (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(focused);
-        _flagUp = flagUp;
-        if (_expose is { Available: true } watch)
-        {
-            int events = watch.Events;
-            if (events != _exposeSeen)
-            {
-                _exposeSeen = events;
-                ForceWhole();
-            }
-        }
-        else if (_sinceDraw >= 1.0)
-        {
-            // Nobody tells this window when it was uncovered: paint it again now and then.
-            ForceWhole();
-        }
-        if (_options.AlwaysDraw) return;
         if (!_gate.ShouldDraw(_signature, flagUp, _renderer.Moving)) SuppressDraw();
     }
 
@@ -272,16 +250,7 @@ public sealed class ShadowSpireGame : Game
             step = _veilCache.Plan(_renderer.Veil, beneath, _renderer.BeneathVeilMoved);
         }
         var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
-        var size = GraphicsDevice.PresentationParameters;
-        var canvas = DirtyArea.CanvasPart(box, size.BackBufferWidth, size.BackBufferHeight);
-        // Only the movers changed since the frame kept: copy that frame, draw where they reach.
-        bool part = scene != null && !_options.PlainDrawing && _wholeFrames == 0 && _frames > 0 && _keeper.Valid
-            && _signature == _lastDrawnSignature && box == _keptBox && step != VeilCache.Step.Fill && !_lastReach.Everything;
-        var clip = part ? _lastReach.ToWindow(box, size.BackBufferWidth, size.BackBufferHeight) : canvas;
         if (step != VeilCache.Step.Reuse) Clear(coverColour, box);
-        if (part) _partFrames++;
-        // The whole window, bars and all: a veil's copy skips the clear, and the back buffer holds nothing once shown.
-        if (part) _keeper.CopyAround(_batch, new PixelRect(0, 0, size.BackBufferWidth, size.BackBufferHeight), clip);
         if (scene != null)
         {
             _renderer.VirtualNow = _process.Scheduler.Now;
@@ -291,7 +260,7 @@ public sealed class ShadowSpireGame : Game
             if (step == VeilCache.Step.Fill)
             {
                 // What lies beneath the veil, drawn as usual and then kept.
-                Scissor(clip);
+                Scissor(box);
                 _modes.Begin(matrix);
                 _renderer.DrawWidgets(_modes, scene, _clock, 0, _renderer.Veil);
                 _modes.End();
@@ -300,18 +269,15 @@ public sealed class ShadowSpireGame : Game
             }
             else if (step == VeilCache.Step.Reuse)
             {
-                // Drawn whole it also fills the bars, which this frame did not clear.
-                Scissor(clip);
-                _veilCache.CopyTo(_batch, part ? _scissor : RasterizerState.CullNone);
+                _veilCache.CopyTo(_batch);
                 from = _renderer.Veil;
             }
-            Scissor(clip);
+            Scissor(box);
             _modes.Begin(matrix);
             _renderer.DrawWidgets(_modes, scene, _clock, from, int.MaxValue);
             _renderer.EndFrame(_modes, _clock);
             _modes.End();
         }
-        KeepFrame(part, clip, box);
         long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _drawAlloc.Add(drawBytes);
         if (_frames > 0 && _signature == _lastDrawnSignature) _movingAlloc.Add(drawBytes);
@@ -321,23 +287,6 @@ public sealed class ShadowSpireGame : Game
         _sinceDraw = 0;
         _gate.Drawn(_signature);
         _bench?.Drew();
-    }
-
-    /// <summary>Keeps the frame just drawn while the next one may differ from it only where its movers reach.</summary>
-    private void KeepFrame(bool part, PixelRect clip, Letterbox box)
-    {
-        bool settled = _wholeFrames <= 1;
-        if (_wholeFrames > 0) _wholeFrames--;
-        _lastReach = _renderer.Reach;
-        bool again = _renderer.Moving || _flagUp || _options.AlwaysDraw;
-        if (!_keeper.Available || !settled || !again || _lastReach.Everything || _process.CurrentScene == null || !_keeper.SurfaceReady(Window.Handle))
-        {
-            _keeper.Invalidate();
-            return;
-        }
-        if (part) _keeper.Keep(clip);
-        else _keeper.KeepAll();
-        _keptBox = box;
     }
 
     /// <summary>Clears to the covering panel's colour where the canvas fills the window (saving that panel's fill), else to black.</summary>
@@ -353,12 +302,16 @@ public sealed class ShadowSpireGame : Game
         else GraphicsDevice.Clear(Color.Black);
     }
 
-    private void Scissor(PixelRect clip) => GraphicsDevice.ScissorRectangle = new Rectangle(clip.X, clip.Y, clip.W, clip.H);
+    private void Scissor(Letterbox box)
+    {
+        var vp = GraphicsDevice.Viewport;
+        GraphicsDevice.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY,
+            Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
+    }
 
     protected override void UnloadContent()
     {
         _veilCache?.Dispose();
-        _keeper?.Dispose();
         _renderer?.Dispose();
         _audio?.Dispose();
         _expose?.Dispose();

@@ -81,10 +81,10 @@ public sealed class VeilCache : IDisposable
         _target.SetData(_pixels);
     }
 
-    /// <summary>Copies the kept picture onto the whole window (as far as <paramref name="rasterizer"/> clips it), unchanged.</summary>
-    public void CopyTo(SpriteBatch batch, RasterizerState rasterizer)
+    /// <summary>Copies the kept picture onto the whole window, unchanged.</summary>
+    public void CopyTo(SpriteBatch batch)
     {
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, rasterizer);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(_target!, Vector2.Zero, Color.White);
         batch.End();
     }

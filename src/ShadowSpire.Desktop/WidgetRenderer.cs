@@ -69,29 +69,8 @@ public sealed class WidgetRenderer : IDisposable
     /// </summary>
     public bool Moving { get; private set; }
 
-    /// <summary>Asks for the next frame too: what was just drawn is still on its way, and it may change anywhere.</summary>
-    public void KeepDrawing()
-    {
-        Moving = true;
-        _reach.MarkEverything();
-    }
-
-    /// <summary>Asks for the next frame too, for something that changes only within the given box.</summary>
-    public void KeepDrawing(float x, float y, float w, float h)
-    {
-        Moving = true;
-        _reach.Mark(x, y, w, h);
-    }
-
-    /// <summary>
-    /// Where the things that asked for the next frame can change it, as long as the widget tree
-    /// stays as it is: the window redraws only that part then, and copies the rest.
-    /// </summary>
-    public DirtyArea Reach => _reach;
-
-    private DirtyArea _reach;
-    private DirtyArea _cardReach;
-    private bool _cardFlagUp;
+    /// <summary>Asks for the next frame too: what was just drawn is still on its way.</summary>
+    public void KeepDrawing() => Moving = true;
 
     /// <summary>
     /// Before the frame's clear: finds the cover of the whole canvas, if any (what lies under it
@@ -157,9 +136,6 @@ public sealed class WidgetRenderer : IDisposable
     public void BeginFrame(Scene scene)
     {
         Moving = false;
-        _reach.Clear();
-        _cardReach.Clear();
-        _cardFlagUp = false;
         if (!ReferenceEquals(scene, _scene))
         {
             // A new scene has new widgets: forget the old ones' layouts and effects.
@@ -189,34 +165,10 @@ public sealed class WidgetRenderer : IDisposable
     {
         var batch = modes.Batch;
         _figures.DrawOverlays(batch, clock);
-        // A card's glow breathes while its flag is up, which the tree does not show.
-        if (_cards.Animating || _cardFlagUp)
-        {
-            Moving |= _cards.Animating;
-            _reach = Union(_reach, _cardReach);
-        }
+        if (_cards.Animating) KeepDrawing();
         _floats.Draw(batch, _text, VirtualNow, _drawFloat);
-        if (_floats.Active)
-        {
-            Moving = true;
-            _floats.MarkReach(ref _reach, _text);
-        }
+        if (_floats.Active) KeepDrawing();
         DrawFocusRing(batch);
-    }
-
-    private void MarkCard(Card card, float x, float y)
-    {
-        // The grade's glow reaches past the card (see CardRenderer).
-        var r = card.Rect;
-        float gw = r.W * 1.7f + 8, gh = r.H * 1.45f + 8;
-        _cardReach.Mark(x + (r.W - gw) / 2, y + (r.H - gh) / 2, gw, gh);
-        if (card.Anim.AnyUp) _cardFlagUp = true;
-    }
-
-    private static DirtyArea Union(DirtyArea a, in DirtyArea b)
-    {
-        a.Add(b);
-        return a;
     }
 
     private void NoteBeneathVeil() => BeneathVeilMoved = Moving || _cards.Animating || _floats.Active;
@@ -251,16 +203,9 @@ public sealed class WidgetRenderer : IDisposable
             case Label label: DrawLabel(b, label, x, y, clock); break;
             case Picture picture: DrawPicture(b, picture, x, y); break;
             case Figure figure:
-                if (_figures.Draw(b, figure, x, y, clock))
-                {
-                    Moving = true;
-                    _figures.MarkReach(figure, x, y, ref _reach);
-                }
+                if (_figures.Draw(b, figure, x, y, clock)) KeepDrawing();
                 break;
-            case Card card:
-                _cards.Draw(b, card, x, y, clock);
-                MarkCard(card, x, y);
-                break;
+            case Card card: _cards.Draw(b, card, x, y, clock); break;
             case FrostedCover cover: _frost.Draw(b, cover, x, y); break;
             case Panel panel: DrawPanel(b, panel, x, y); break;
             case Highlight highlight: _highlights.Draw(b, highlight, _scene!); break;
@@ -320,10 +265,7 @@ public sealed class WidgetRenderer : IDisposable
         var style = l.Style;
         _draw.Fill(b, x, y, l.Rect.W, l.Rect.H, Desktop.Draw.Of(style.Background));
         var layout = _text.Get(l, l.Text, l.Rect.W, style.FontSize);
-        int lines = _cards.VisibleLines(l, clock);
-        // Lines still to come appear without the tree changing.
-        if (lines != CardPose.AllLines) TextReach.Mark(ref _cardReach, layout, x, y, l.Rect.W, l.Rect.H, style.Align);
-        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, lines, Desktop.Draw.Of(style.Outline));
+        DrawText(b, layout, x, y, l.Rect.W, l.Rect.H, style.Align, Desktop.Draw.Of(style.TextColor), shadow: true, _cards.VisibleLines(l, clock), Desktop.Draw.Of(style.Outline));
     }
 
     private void DrawButton(SpriteBatch b, Button btn, float x, float y)

@@ -11,8 +11,7 @@ namespace ShadowSpire.WindowTests;
 /// </summary>
 internal static class PlainComparison
 {
-    /// <param name="drawsInPart">The short-cut run must have drawn frames only where effects reached (else the check proves nothing of that way).</param>
-    public static void SameAsPlain(string screen, double freeze, bool drawsInPart = false)
+    public static void SameAsPlain(string screen, double freeze)
     {
         var (xvfb, xdotool, import) = Tools.Need();
         var dir = Path.Combine(Path.GetTempPath(), "shadowspire-plain-" + Guid.NewGuid().ToString("N"));
@@ -20,7 +19,6 @@ internal static class PlainComparison
         try
         {
             var shots = new Screenshot[2];
-            long partial = 0;
             Parallel.For(0, 2, i =>
             {
                 using var x = XServer.Start(xvfb);
@@ -39,9 +37,7 @@ internal static class PlainComparison
                     Thread.Sleep(250);
                 }
                 shots[i] = last!;
-                if (i == 0) partial = host.Read()?.PartialFrames ?? 0;
             });
-            if (drawsInPart) Assert.True(partial > 0, $"{screen}: no frame was drawn only where the effects reach");
             int differ = Differing(shots[0], shots[1]);
             if (differ != 0)
             {
@@ -74,18 +70,11 @@ public sealed class DuelPictureTests
     /// <summary>The duel covers the rest screen: cut beneath it, its panel cleared instead of filled.</summary>
     [SkippableFact]
     public void A_duel_looks_as_drawn_plainly() => PlainComparison.SameAsPlain("duel", 0.5);
-
-    /// <summary>
-    /// Held after the first blow, its hit and its rising number are over: those frames were drawn
-    /// only where the effects reach, so a reach too small would have left traces behind.
-    /// </summary>
-    [SkippableFact]
-    public void A_duel_after_a_blow_drawn_in_part_looks_as_drawn_plainly() => PlainComparison.SameAsPlain("duel", 4.5, drawsInPart: true);
 }
 
 public sealed class DrawPictureTests
 {
     /// <summary>A drawn card on the reward panel: the rest screen beneath the veil is the kept picture.</summary>
     [SkippableFact]
-    public void A_drawn_card_over_the_kept_rest_screen_looks_as_drawn_plainly() => PlainComparison.SameAsPlain("draw", 2.5, drawsInPart: true);
+    public void A_drawn_card_over_the_kept_rest_screen_looks_as_drawn_plainly() => PlainComparison.SameAsPlain("draw", 2.5);
 }

@@ -141,7 +141,6 @@ internal sealed class LayoutReading
     public Letterbox Box;
     public long DrawBytes, UpdateBytes, MovingBytes;
     public int DrawFrames, UpdateFrames, MovingFrames;
-    public long PartialFrames;
     public readonly Dictionary<string, DumpedWidget> Widgets = new(StringComparer.Ordinal);
 
     public static LayoutReading Parse(string text)
@@ -162,7 +161,6 @@ internal sealed class LayoutReading
                 case "alloc" when f[1] == "draw": r.DrawBytes = long.Parse(f[2], inv); r.DrawFrames = int.Parse(f[3], inv); break;
                 case "alloc" when f[1] == "update": r.UpdateBytes = long.Parse(f[2], inv); r.UpdateFrames = int.Parse(f[3], inv); break;
                 case "alloc" when f[1] == "moving": r.MovingBytes = long.Parse(f[2], inv); r.MovingFrames = int.Parse(f[3], inv); break;
-                case "partial": r.PartialFrames = long.Parse(f[1], inv); break;
                 case "widget":
                     r.Widgets[f[1]] = new DumpedWidget(f[1], f[2], float.Parse(f[3], inv), float.Parse(f[4], inv), float.Parse(f[5], inv), float.Parse(f[6], inv),
                         f.Length > 7 ? f[7].Replace("\\n", "\n").Replace("\\\\", "\\") : "");
