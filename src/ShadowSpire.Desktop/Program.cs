@@ -42,6 +42,7 @@ using var heldLock = folderLock;
 
 string assets;
 GameProcess process;
+byte[] font;
 try
 {
     assets = options.AssetsDirectory ?? ContentLoader.FindAssetsDirectory();
@@ -53,6 +54,9 @@ try
         Seed = options.Seed ?? GameRandom.FreshSeed(),
         LogSink = line => Console.WriteLine(line),
     });
+    // The font is read and checked before the window opens: a damaged one stops here, named.
+    font = AssetFormats.ReadFont(assets);
+    ShadowSpireGame.ProbeFont(font);
 }
 catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
 {
@@ -67,7 +71,7 @@ catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
 
 if (options.Speed is { } speed) process.Settings.UseSpeedForSession(speed);
 if (options.PrintCues) process.Cues.Raised = cue => Console.WriteLine("cue: " + cue);
-using var game = new ShadowSpireGame(process, assets, options);
+using var game = new ShadowSpireGame(process, assets, font, options);
 game.WarmUpWhileTheWindowOpens();
 game.Run();
 return game.ExitCode;

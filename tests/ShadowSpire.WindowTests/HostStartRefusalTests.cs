@@ -42,9 +42,12 @@ public sealed class HostStartRefusalTests : IDisposable
         return (p.ExitCode, await stderr);
     }
 
+    private static string SourceAssets()
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(HostProcess.DesktopAssembly())!, "..", "..", "..", "..", "..", "assets"));
+
     private string CopyOfAssets()
     {
-        var source = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(HostProcess.DesktopAssembly())!, "..", "..", "..", "..", "..", "assets"));
+        var source = SourceAssets();
         var assets = Path.Combine(_dir, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "content"));
         foreach (var f in Directory.GetFiles(Path.Combine(source, "content"), "*.json"))
@@ -70,6 +73,41 @@ public sealed class HostStartRefusalTests : IDisposable
         var (code, err) = await RunHost("--assets-dir", assets, "--data-dir", Path.Combine(_dir, "data"));
         Assert.True(code == 2, $"exit {code}: {err}");
         Assert.Contains(file, err);
+        Assert.DoesNotContain("Unhandled exception", err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("empty")]
+    [InlineData("garbage")]
+    [InlineData("one bit flipped")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("named pipe")]
+    public async Task A_font_that_cannot_be_used_stops_the_start_with_one_clean_line_naming_it(string how)
+    {
+        var assets = CopyOfAssets();
+        var font = Path.Combine(assets, "fonts", "ShadowSpireKai-Regular.ttf");
+        Directory.CreateDirectory(Path.GetDirectoryName(font)!);
+        var good = File.ReadAllBytes(Path.Combine(SourceAssets(), "fonts", "ShadowSpireKai-Regular.ttf"));
+        switch (how)
+        {
+            case "missing": break;
+            case "empty": File.WriteAllBytes(font, []); break;
+            case "garbage": File.WriteAllBytes(font, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray()); break;
+            case "one bit flipped":
+                good[good.Length / 2] ^= 4;
+                File.WriteAllBytes(font, good);
+                break;
+            case "link to /dev/zero": File.CreateSymbolicLink(font, "/dev/zero"); break;
+            case "named pipe":
+                using (var mk = Process.Start(new ProcessStartInfo("mkfifo", font) { UseShellExecute = false })!) await mk.WaitForExitAsync();
+                break;
+        }
+
+        var (code, err) = await RunHost("--assets-dir", assets, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(code == 2, $"exit {code}: {err}");
+        Assert.Contains("fonts/ShadowSpireKai-Regular.ttf", err);
         Assert.DoesNotContain("Unhandled exception", err);
         Assert.DoesNotContain("   at ", err);
     }
