@@ -52,6 +52,31 @@ internal static class Tools
     }
 }
 
+/// <summary>
+/// The display numbers the window tests and the benches may start their X servers on:
+/// SHADOWSPIRE_DISPLAYS as FIRST-LAST, a range of their own when it is unset, so two suites (or a
+/// suite and someone else's Xvfb) on one machine can be kept apart.
+/// </summary>
+internal static class DisplayRange
+{
+    public const string Variable = "SHADOWSPIRE_DISPLAYS";
+    public static readonly (int First, int Last) Default = (500, 599);
+
+    public static (int First, int Last) FromEnvironment() => Parse(Environment.GetEnvironmentVariable(Variable));
+
+    public static (int First, int Last) Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return Default;
+        var parts = text.Trim().Split('-');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var last)
+            && first <= last)
+            return (first, last);
+        throw new InvalidOperationException($"{Variable} must be FIRST-LAST (say 500-599), not '{text}'");
+    }
+}
+
 /// <summary>A private X server (Xvfb) on a display number nobody uses, ended with the test.</summary>
 internal sealed class XServer : IDisposable
 {
@@ -67,8 +92,12 @@ internal sealed class XServer : IDisposable
 
     public static XServer Start(string xvfb)
     {
-        for (int n = 70 + Random.Shared.Next(200); n < 400; n++)
+        var (first, last) = DisplayRange.FromEnvironment();
+        int count = last - first + 1, offset = Random.Shared.Next(count);
+        for (int k = 0; k < count; k++)
         {
+            // From a random place in the range, so tests that start at once seldom race for one number.
+            int n = first + (offset + k) % count;
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
@@ -85,7 +114,7 @@ internal sealed class XServer : IDisposable
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
-        throw new InvalidOperationException("no free display number for Xvfb");
+        throw new InvalidOperationException($"no free display number for Xvfb in {first}-{last} ({DisplayRange.Variable})");
     }
 
     /// <summary>The process id in a display's lock file, or -1 while it cannot be read.</summary>
