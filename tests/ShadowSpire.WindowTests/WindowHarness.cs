@@ -170,6 +170,7 @@ internal sealed class LayoutReading
     public Letterbox Box;
     public long DrawBytes, UpdateBytes, MovingBytes;
     public int DrawFrames, UpdateFrames, MovingFrames;
+    public long UpdateBytesAll, Updates;
     public readonly Dictionary<string, DumpedWidget> Widgets = new(StringComparer.Ordinal);
 
     public static LayoutReading Parse(string text)
@@ -188,7 +189,12 @@ internal sealed class LayoutReading
                 case "window": r.WindowWidth = int.Parse(f[1], inv); r.WindowHeight = int.Parse(f[2], inv); break;
                 case "letterbox": scale = float.Parse(f[1], inv); ox = float.Parse(f[2], inv); oy = float.Parse(f[3], inv); break;
                 case "alloc" when f[1] == "draw": r.DrawBytes = long.Parse(f[2], inv); r.DrawFrames = int.Parse(f[3], inv); break;
-                case "alloc" when f[1] == "update": r.UpdateBytes = long.Parse(f[2], inv); r.UpdateFrames = int.Parse(f[3], inv); break;
+                case "alloc" when f[1] == "update":
+                    r.UpdateBytes = long.Parse(f[2], inv);
+                    r.UpdateFrames = int.Parse(f[3], inv);
+                    r.UpdateBytesAll = long.Parse(f[4], inv);
+                    r.Updates = long.Parse(f[5], inv);
+                    break;
                 case "alloc" when f[1] == "moving": r.MovingBytes = long.Parse(f[2], inv); r.MovingFrames = int.Parse(f[3], inv); break;
                 case "widget":
                     r.Widgets[f[1]] = new DumpedWidget(f[1], f[2], float.Parse(f[3], inv), float.Parse(f[4], inv), float.Parse(f[5], inv), float.Parse(f[6], inv),
@@ -329,6 +335,24 @@ internal sealed class HostProcess : IDisposable
         Programs.Run(_xdotool, _display, "mousedown", "1");
         Thread.Sleep(60);
         Programs.Run(_xdotool, _display, "mouseup", "1");
+    }
+
+    /// <summary>
+    /// Points at a widget's centre, lets the window live a few ticks, then clicks with
+    /// the button held only <paramref name="holdMs"/> ms (one xdotool run, so no process start
+    /// falls between the press and the release): far shorter than a tick.
+    /// </summary>
+    public void QuickClick(LayoutReading layout, string id, int holdMs)
+    {
+        Assert.True(layout.Widgets.TryGetValue(id, out var w), $"{id} is not shown");
+        var (x, y) = layout.Box.ToWindow(w!.Centre.X, w.Centre.Y);
+        var win = Window();
+        var inv = CultureInfo.InvariantCulture;
+        Programs.Run(_xdotool, _display, "mousemove", "--window", win, ((int)x).ToString(inv), ((int)y).ToString(inv));
+        long moved = Read()?.Frame ?? 0;
+        WaitFor(r => r.Frame >= moved + 10, "ten ticks after the pointer moved onto " + id);
+        var (code, output) = Programs.Run(_xdotool, _display, "mousedown", "1", "sleep", (holdMs / 1000.0).ToString(inv), "mouseup", "1");
+        Assert.True(code == 0, "xdotool failed: " + output);
     }
 
     /// <summary>Presses a key (an X keysym name such as Return, Escape, Tab, a), held long enough for a frame to see it.</summary>
