@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using ShadowSpire.Content;
 using ShadowSpire.Platform;
 
 namespace ShadowSpire.Desktop;
@@ -17,6 +18,7 @@ public sealed class ShadowSpireGame : Game
 
     private readonly GameProcess _process;
     private readonly string _assets;
+    private readonly byte[] _font;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private SpriteBatch _batch = null!;
@@ -59,10 +61,12 @@ public sealed class ShadowSpireGame : Game
     private readonly AllocationMeter _movingAlloc = new(60);
     private ulong _lastDrawnSignature;
 
-    public ShadowSpireGame(GameProcess process, string assets, HostOptions options)
+    /// <param name="font">the font file's bytes, read and checked before the window opens (<see cref="AssetFormats.ReadFont"/>)</param>
+    public ShadowSpireGame(GameProcess process, string assets, byte[] font, HostOptions options)
     {
         _process = process;
         _assets = assets;
+        _font = font;
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -92,7 +96,7 @@ public sealed class ShadowSpireGame : Game
     private StartupWarmUp? _warmUp;
 
     /// <summary>Boots the game, reads the font and decodes the title's pictures on another thread while <see cref="Game.Run()"/> makes the window.</summary>
-    public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets);
+    public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets, _font);
 
     protected override void LoadContent()
     {
@@ -100,7 +104,7 @@ public sealed class ShadowSpireGame : Game
         _modes = new BatchModes(_batch, _scissor);
         IReadOnlyDictionary<int, DecodedPicture>? decoded = null;
         if (_warmUp is { } warm) (_fonts, decoded) = warm.Finish();
-        else _fonts = CreateFontSystem(_assets);
+        else _fonts = CreateFontSystem(_font);
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
@@ -126,7 +130,7 @@ public sealed class ShadowSpireGame : Game
     /// missing glyph as its default character and, left alone, that is a space, which would hide
     /// a missing glyph. "□" is in the font (it is part of GB2312).
     /// </summary>
-    public static FontSystem CreateFontSystem(string assets)
+    public static FontSystem CreateFontSystem(byte[] font)
     {
         var fonts = new FontSystem(new FontSystemSettings
         {
@@ -136,9 +140,36 @@ public sealed class ShadowSpireGame : Game
             TextureWidth = 1024,
             TextureHeight = 1024,
         });
-        fonts.AddFont(File.ReadAllBytes(Path.Combine(assets, "fonts", FontFileName)));
+        fonts.AddFont(font);
         fonts.DefaultCharacter = MissingGlyph;
         return fonts;
+    }
+
+    /// <summary>Reads, checks and opens the font of an assets folder; a content error naming the font when it cannot be used.</summary>
+    public static FontSystem CreateFontSystem(string assets)
+    {
+        var font = AssetFormats.ReadFont(assets);
+        ProbeFont(font);
+        return CreateFontSystem(font);
+    }
+
+    /// <summary>
+    /// Opens the font once and measures the title's words, so a font whose tables pass their
+    /// checksums but that the text library still cannot use stops the start with its name
+    /// instead of failing in the first frame.
+    /// </summary>
+    public static void ProbeFont(byte[] font)
+    {
+        try
+        {
+            using var fonts = CreateFontSystem(font);
+            var size = fonts.GetFont(24).MeasureString("影塔");
+            if (!(size.X > 0 && size.Y > 0)) throw new InvalidDataException("it measures the title's words as nothing");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new ContentException(AssetFormats.FontFile, "(file)", "the text library cannot use it: " + ex.Message);
+        }
     }
 
     public const int MissingGlyph = 0x25A1;
