@@ -116,7 +116,7 @@ public class SaveSetTests
         var before = Snapshot(b);
         Load(b);
         Assert.Equal(before, Snapshot(b));
-        Assert.Equal(FileData.DamagedNotice, b.SaveNotice);
+        Assert.Equal("存档无法读取，已另行保存。", b.SaveNotice);
         // A new run must not replace the counters and achievements of the other files.
         Save(b);
         var kept = Assert.Single(Directory.GetDirectories(g.DataDirectory), d => d.Contains(".damaged-"));

@@ -499,7 +499,7 @@ public class SavedRunTests
 
         var b = g.Restart().BootTitle();
         Assert.True(b.Shown("Start_but.SaveNotice"));
-        Assert.Equal(FileData.DamagedNotice, b.Text("Start_but.SaveNotice"));
+        Assert.Equal("存档无法读取，已另行保存。", b.Text("Start_but.SaveNotice"));
         Assert.Equal("创建影子", b.Text("Start_but.NewText"));
     }
 }
