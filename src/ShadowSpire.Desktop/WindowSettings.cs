@@ -29,6 +29,9 @@ public sealed class WindowSettings
         _candidate = (w, h);
     }
 
+    /// <summary>While a new size waits to be remembered (the window then keeps ticking rather than sleeping).</summary>
+    public bool Settling => _steady < SteadyFrames;
+
     /// <summary>Once a frame: follows a change of the full-screen setting and notes the window's size.</summary>
     public void Frame(Rectangle clientBounds)
     {
