@@ -95,9 +95,7 @@ public static class RecordBounds
         .Rule("TouFaBianHao", d => IsHeadwear(d.TouFaBianHao) ? null
             : $"\"{Shortened(d.TouFaBianHao)}\" is not a headwear number 1 to {MaxHeadwear}")
         .Rule("Life", d => d.Life > d.MaxLife ? $"{d.Life} is above MaxLife {d.MaxLife}" : null, d => d.Life = d.MaxLife)
-        .Rule("Mana", d => d.Mana > d.MaxMana ? $"{d.Mana} is above MaxMana {d.MaxMana}" : null, d => d.Mana = d.MaxMana)
-        // A lost duel clears Alife at once, so a living hero has life left.
-        .Rule("Life", d => d.Alife && d.Life <= 0 ? $"{d.Life} for a living hero" : null);
+        .Rule("Mana", d => d.Mana > d.MaxMana ? $"{d.Mana} is above MaxMana {d.MaxMana}" : null, d => d.Mana = d.MaxMana);
 
     private static readonly Table<WeaponData> WeaponTable = new Table<WeaponData>()
         .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
@@ -184,6 +182,14 @@ public static class RecordBounds
 
     public static string? CodeProblem(SkillData d, KnownCodes known)
         => known.SkillCodes.Contains(d.BianHao) ? null : $"BianHao: \"{Shortened(d.BianHao)}\" is no skill code of the game";
+
+    /// <summary>
+    /// A living hero has life left, but for one moment: the blow that fells the hero is saved
+    /// with the duel, before the end check that clears Alife. Only a set whose run state holds
+    /// that duel may have a living hero at 0 or below.
+    /// </summary>
+    public static string? LivingProblem(PlayerData hero, bool duelPending)
+        => hero.Alife && hero.Life <= 0 && !duelPending ? $"Life: {hero.Life} for a living hero out of a duel" : null;
 
     /// <summary>The worn headwear must be one the flags unlock: the wardrobe offers no other.</summary>
     public static string? HeadwearProblem(PlayerData hero, ZhuangBanData flags)
