@@ -57,6 +57,9 @@ public sealed class GameProcess
     /// <summary>Where the keyboard's focus ring is, and what a key does on the shown screen.</summary>
     public KeyboardNav Keyboard { get; } = new();
 
+    /// <summary>What this hero has already been shown once (hints that are not repeated).</summary>
+    public Screens.HeroHints Hints { get; } = new();
+
     /// <summary>The opponent of the next duel (EnemyPlayer of PK_Btn), set by the opponent browser.</summary>
     public Player? EnemyPlayer;
 

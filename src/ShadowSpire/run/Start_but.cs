@@ -110,6 +110,7 @@ public sealed class Start_but
 
         hero.Alife = true;
         hero.LayerCount = 0;
+        _process.Hints.NewHero();
 
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
         RePlaceScene.ReScene(_process, 1);
