@@ -33,7 +33,12 @@ public sealed class GameProcess
         Random = new GameRandom(options.Seed);
         Log = new GameLog(options.LogSink);
         Shared = new SharedObjects(Content);
-        FileData = new FileData(Files, DataDirectoryPath, Log, (weapon, skill) => SaveReferences.Of(Shared, Content, weapon, skill));
+        RunState = new RunState(Shared);
+        FileData = new FileData(Files, DataDirectoryPath, Log, (weapon, skill) => SaveReferences.Of(Shared, Content, weapon, skill))
+        {
+            Counters = Counters,
+            RunState = RunState,
+        };
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         Scheduler.AfterStep = ApplyPendingScene;
     }
@@ -41,6 +46,16 @@ public sealed class GameProcess
     public GameContent Content { get; }
     public SharedObjects Shared { get; }
     public RunCounters Counters { get; } = new();
+
+    /// <summary>What a continue restores beyond the fifteen files (pending choices, the floor, the duel).</summary>
+    public RunState RunState { get; }
+
+    /// <summary>Saves the whole set from the shared objects, the run counters and the run's pending state as they stand.</summary>
+    public void Save()
+    {
+        var s = Shared;
+        FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+    }
     public GameRandom Random { get; }
     public Scheduler Scheduler { get; } = new();
     public GameLog Log { get; }
@@ -56,9 +71,6 @@ public sealed class GameProcess
 
     /// <summary>Where the keyboard's focus ring is, and what a key does on the shown screen.</summary>
     public KeyboardNav Keyboard { get; } = new();
-
-    /// <summary>What this hero has already been shown once (hints that are not repeated).</summary>
-    public Screens.HeroHints Hints { get; } = new();
 
     /// <summary>The opponent of the next duel (EnemyPlayer of PK_Btn), set by the opponent browser.</summary>
     public Player? EnemyPlayer;

@@ -250,6 +250,27 @@ public class TutorialInTheGameTests
     }
 
     [Fact]
+    public void The_hint_once_seen_stays_seen_for_this_hero_after_a_restart()
+    {
+        using var g = new TestGame();
+        var p = g.RestingRun();
+        p.FightDraw(50, 999, 0);
+        p.Advance(3);
+        Assert.True(p.Shown("GetPrize.SkillGameJiaoCheng"));
+        Assert.True(p.RunState.SkillHintSeen);
+        p.Tap("GetPrize.CloseSkillGameJiaoCheng", "GetSkill.skill_1", "GetSkill.NewSkill");   // the take saves
+        Assert.Contains("\"skillHint\":true", p.RunState.Write());
+
+        var q = g.Restart().BootTitle();
+        q.Tap("Start_but.MainBtn");
+        q.Advance(4);
+        q.FightDraw(50, 999, 0);
+        q.Advance(3);
+        Assert.True(q.Shown("GetPrize.SkillGame"));
+        Assert.False(q.Shown("GetPrize.SkillGameJiaoCheng"));
+    }
+
+    [Fact]
     public void After_a_skip_the_skill_panel_shows_only_its_plain_hint_so_no_second_draw_comes()
     {
         using var g = new TestGame();

@@ -153,7 +153,7 @@ public static class TutorialSetup
             var plainRect = hintClose?.Rect ?? default;
             var plainCaption = hintClose?.Caption ?? "";
             var rewardTrigger = ctx.RewardTutorial;
-            var hints = process.Hints;
+            var runState = process.RunState;
             bool hintUp = false;
             scene.EveryFrame(() =>
             {
@@ -164,8 +164,8 @@ public static class TutorialSetup
                 // The plain hint is this hero's once: a later offer goes straight to the choice.
                 if (skillHint.IsShown && !box.ActiveSelf)
                 {
-                    if (hints.SkillHintSeen && !hintUp) skillHint.Hide();
-                    else hints.SkillHintSeen = hintUp = true;
+                    if (runState.SkillHintSeen && !hintUp) skillHint.Hide();
+                    else runState.SkillHintSeen = hintUp = true;
                 }
                 else if (!skillHint.IsShown) hintUp = false;
                 if (hintClose == null) return;
