@@ -47,6 +47,7 @@ public static class GameScene
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
         RewardSetup.Build(ctx);
+        RewardCompareSetup.Build(ctx);
         TutorialSetup.Build(ctx);
         // Last, and in a layer of their own over the tutorial's, so the settings open over every other panel.
         SettingsSetup.Build(process, scene, settingsLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
