@@ -14,6 +14,7 @@ namespace ShadowSpire.Desktop;
 public sealed class ShadowSpireGame : Game
 {
     public const string FontFileName = "ShadowSpireKai-Regular.ttf";
+    public const string WindowTitle = "影塔 ShadowSpire";
 
     private readonly GameProcess _process;
     private readonly string _assets;
@@ -72,7 +73,7 @@ public sealed class ShadowSpireGame : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "影塔 ShadowSpire";
+        Window.Title = WindowTitle;
         Window.ClientSizeChanged += (_, _) =>
         {
             FitBackBuffer();
@@ -85,6 +86,9 @@ public sealed class ShadowSpireGame : Game
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Told the GL driver's vendor, renderer and version once the graphics device exists (for the log).</summary>
+    public Action<string>? GraphicsDriverFound { get; set; }
 
     private StartupWarmUp? _warmUp;
 
@@ -107,6 +111,12 @@ public sealed class ShadowSpireGame : Game
             _veilCache.Invalidate();
         };
         _expose = new ExposeWatch();
+        // MonoGame makes the window again when the device is made, and on Windows the new one got
+        // its title through the ANSI code page ("?? ShadowSpire"): set it once more, as UTF-8.
+        NativeSdl.SetWindowTitle(Window.Handle, WindowTitle);
+        if (NativeSdl.GraphicsDriver() is { } driver) GraphicsDriverFound?.Invoke(driver);
+        if (_options.TestFail == "thread")
+            new Thread(() => throw new InvalidOperationException("a deliberate failure on another thread (--test-fail thread)")) { IsBackground = true }.Start();
         if (_warmUp == null) _process.Boot();
         if (_options.BenchScreen is { } screen)
         {
@@ -169,6 +179,7 @@ public sealed class ShadowSpireGame : Game
 
         if (IsActive) HandleInput();
         _process.AdvanceFrame(dt);
+        if (_options.TestFail == "frame" && _frames > 0) throw new InvalidOperationException("a deliberate failure in a frame (--test-fail frame)");
         // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
         if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
         _audio?.Frame(_process.Cues, _process.Settings.Current);
