@@ -59,13 +59,13 @@ internal static class Host
         {
             folderLock = DataFolderLock.TryAcquire(new DiskFileSystem(), dataDirectory);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
         {
-            return failures.Report(ExitCodes.CannotStart, $"cannot use the data folder {dataDirectory}: {StartFailures.OneLine(ex.Message)}",
-                $"无法使用存档文件夹，游戏不能启动。\n{dataDirectory}\n{ex.Message}");
+            return failures.Report(DataFolderLock.ExitCode, DataFolderLock.UnusableMessage(dataDirectory, StartFailures.OneLine(ex.Message)),
+                DataFolderLock.UnusableWords(dataDirectory) + "\n" + ex.Message);
         }
         if (folderLock == null)
-            return failures.Report(ExitCodes.CannotStart, DataFolderLock.RefusedMessage(dataDirectory), DataFolderLock.AlreadyRunning);
+            return failures.Report(DataFolderLock.ExitCode, DataFolderLock.RefusedMessage(dataDirectory), DataFolderLock.AlreadyRunning);
         using var heldLock = folderLock;
 
         using var log = LogFile.Open(dataDirectory, line => Console.Error.WriteLine("ShadowSpire: " + line));
@@ -78,6 +78,7 @@ internal static class Host
 
         string assets;
         GameProcess process;
+        byte[] font;
         try
         {
             assets = options.AssetsDirectory ?? ContentLoader.FindAssetsDirectory();
@@ -95,6 +96,9 @@ internal static class Host
                     log.Write(line);
                 },
             });
+            // The font is read and checked before the window opens: a damaged one stops here, named.
+            font = AssetFormats.ReadFont(assets);
+            ShadowSpireGame.ProbeFont(font);
         }
         catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
         {
@@ -103,11 +107,6 @@ internal static class Host
                 : "找不到游戏资源文件夹 assets，请重新解压完整的游戏。\n" + ex.Message;
             return failures.Report(ExitCodes.CannotStart, "cannot start: " + StartFailures.OneLine(ex.Message), message);
         }
-
-        var font = Path.Combine(assets, "fonts", ShadowSpireGame.FontFileName);
-        if (FontCheck.Problem(font) is { } fontProblem)
-            return failures.Report(ExitCodes.CannotStart, $"cannot start: the font {font} is {fontProblem}",
-                $"游戏字体缺失或损坏，无法启动，请重新解压完整的游戏。\n{font}");
 
         // Without a display SDL may pick a driver with no screen and the game would run on unseen.
         if (!HostOptions.HasDisplay() || NativeSdl.VideoProblem() is { } _)
@@ -121,7 +120,7 @@ internal static class Host
         ShadowSpireGame game;
         try
         {
-            game = new ShadowSpireGame(process, assets, options);
+            game = new ShadowSpireGame(process, assets, font, options);
             game.GraphicsDriverFound = driver => log.Write("graphics: " + driver);
             game.WarmUpWhileTheWindowOpens();
             game.Run();
