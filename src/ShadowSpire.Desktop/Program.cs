@@ -74,6 +74,19 @@ internal static class Host
         log.Write($"ShadowSpire {GameVersion.Text}");
         log.Write($"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.RuntimeIdentifier}), .NET {Environment.Version}");
         log.Write($"data folder: {dataDirectory}");
+        try
+        {
+            return Play(options, failures, dataDirectory, log);
+        }
+        catch (Exception ex)
+        {
+            // Told here, while the log is still open.
+            return failures.Unexpected(ex, LogFile.PathIn(dataDirectory));
+        }
+    }
+
+    private static int Play(HostOptions options, StartFailures failures, string dataDirectory, LogFile log)
+    {
         if (options.TestFail == "start") throw new InvalidOperationException("a deliberate failure at the start (--test-fail start)");
 
         string assets;
