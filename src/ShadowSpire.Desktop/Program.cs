@@ -24,19 +24,19 @@ try
 {
     folderLock = DataFolderLock.TryAcquire(new DiskFileSystem(), dataDirectory);
 }
-catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
 {
-    Console.Error.WriteLine($"ShadowSpire: cannot use the data folder {dataDirectory}: {ex.Message}");
+    Console.Error.WriteLine("ShadowSpire: " + DataFolderLock.UnusableMessage(dataDirectory, ex.Message));
     if (options.ErrorWindow && HostOptions.HasDisplay())
-        ErrorWindow.Show($"无法使用存档文件夹，游戏不能启动。\n{dataDirectory}\n{ex.Message}", options.AssetsDirectory);
-    return 2;
+        ErrorWindow.Show(DataFolderLock.UnusableWords(dataDirectory) + "\n" + ex.Message, options.AssetsDirectory);
+    return DataFolderLock.ExitCode;
 }
 if (folderLock == null)
 {
     Console.Error.WriteLine("ShadowSpire: " + DataFolderLock.RefusedMessage(dataDirectory));
     if (options.ErrorWindow && HostOptions.HasDisplay())
         ErrorWindow.Show(DataFolderLock.AlreadyRunning, options.AssetsDirectory);
-    return 2;
+    return DataFolderLock.ExitCode;
 }
 using var heldLock = folderLock;
 

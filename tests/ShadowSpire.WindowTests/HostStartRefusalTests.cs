@@ -133,7 +133,7 @@ public sealed class HostStartRefusalTests : IDisposable
         var (code, err) = await RunHost("--data-dir", data);
         Assert.True(code == 2, $"exit {code}: {err}");
         Assert.Contains(data, err);
-        Assert.Contains(DataFolderLock.AlreadyRunning, err);
+        Assert.Contains("影塔已在运行", err);
         Assert.False(Directory.Exists(Path.Combine(data, "game_SaveData")), "the refused window wrote a save set");
     }
 }
