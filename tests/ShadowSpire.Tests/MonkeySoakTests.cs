@@ -78,11 +78,31 @@ public class MonkeySoakTests
         public override void DeleteDirectory(string path) { if (!Dropping) base.DeleteDirectory(path); }
     }
 
+    /// <summary>A file seam that writes every save whole but the counter record, which keeps the bytes of the first save.</summary>
+    private sealed class StaleCounterRecord(ShadowSpire.Platform.IFileSystem inner) : PassingFiles(inner)
+    {
+        private byte[]? _first;
+
+        public override void WriteFile(string path, ReadOnlySpan<byte> bytes)
+        {
+            if (path.EndsWith("/JiLu.txt", StringComparison.Ordinal)) _first ??= bytes.ToArray();
+            base.WriteFile(path, path.EndsWith("/JiLu.txt", StringComparison.Ordinal) ? _first : bytes);
+        }
+    }
+
+    [Fact]
+    public void The_ticket_check_sees_a_counter_record_that_is_never_written_again()
+    {
+        var report = Soak([11, 12, 13, 14], steps: 4000, () => new SoakRunner(TestGame.Content) { Seam = fs => new StaleCounterRecord(fs) });
+        Assert.Contains(report.Failures, f => f.Contains("came back", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_progress_check_sees_saves_dropped_after_the_first_few()
     {
-        // Disk and memory agree with each other all along; only the progress tells the saves are lost.
-        var report = new SoakRunner(TestGame.Content) { Seam = fs => new DroppingSaves(fs, keep: 2) }.Run([11, 12, 13, 14], steps: 4000);
+        // Disk and memory agree with each other all along; only the progress tells the saves are
+        // lost (the floor alone here: the tickets would tell it first).
+        var report = new SoakRunner(TestGame.Content) { Seam = fs => new DroppingSaves(fs, keep: 2), StrictTickets = false }.Run([11, 12, 13, 14], steps: 4000);
         Assert.Contains(report.Failures, f => f.Contains("the saved floor went back", StringComparison.Ordinal));
     }
 

@@ -33,23 +33,23 @@ public class SaveFuzzTests : IClassFixture<FuzzRuns>
     public SaveFuzzTests(FuzzRuns runs) { _runs = runs; }
 
     // The classes of fault whose mends are on main. The fuzzer also finds the ones still open
-    // (a lone surrogate escape that throws, a repeated key, life at or below 0 on a living hero,
-    // experience at its need, level 0, quality 0 on a named item, a locked headwear worn,
-    // unknown codes, control characters, negative dodge and vampirism, amounts far above any
-    // run, the notice of a set that was not moved aside); each joins these rows as it is mended.
+    // (a repeated key, life at or below 0 on a living hero, experience at its need, level 0,
+    // quality 0 on a named item, a locked headwear worn, unknown codes, control characters,
+    // negative dodge and vampirism, amounts far above any run); each joins these rows as it is
+    // mended.
     private static readonly string[] Mended =
     [
-        FaultClass.Slow, FaultClass.RefusedButChanged, FaultClass.KeptAsideAltered, FaultClass.LogNamesNoFile,
-        FaultClass.UntouchedNotApplied, FaultClass.SetGone, FaultClass.Range, FaultClass.PoolAboveMax,
+        FaultClass.Crash, FaultClass.Slow, FaultClass.RefusedButChanged, FaultClass.NotKeptAside, FaultClass.KeptAsideAltered,
+        FaultClass.NoticeSaysMovedButNot, FaultClass.LogNamesNoFile, FaultClass.UntouchedNotApplied, FaultClass.SetGone,
+        FaultClass.Range, FaultClass.PoolAboveMax,
     ];
 
     public static TheoryData<string, string> MendedRows()
     {
         var rows = new TheoryData<string, string>();
-        foreach (var c in Mended.Append(FaultClass.Crash).Append(FaultClass.NotKeptAside)) rows.Add("memory, first kinds", c);
-        foreach (var c in Mended.Append(FaultClass.NotKeptAside)) rows.Add("memory", c);
-        if (!OperatingSystem.IsWindows())
-            foreach (var c in Mended) rows.Add("disk", c);
+        foreach (var run in new[] { "memory, first kinds", "memory", "disk" })
+            if (run != "disk" || !OperatingSystem.IsWindows())
+                foreach (var c in Mended) rows.Add(run, c);
         return rows;
     }
 
@@ -176,4 +176,7 @@ internal class PassingFiles(IFileSystem inner) : IFileSystem
     public virtual void DeleteDirectory(string path) => inner.DeleteDirectory(path);
     public IEnumerable<string> ListDirectories(string path) => inner.ListDirectories(path);
     public IDisposable? TryLock(string path) => inner.TryLock(path);
+    public virtual void ReplaceFile(string from, string to) => inner.ReplaceFile(from, to);
+    public virtual void DeleteFile(string path) => inner.DeleteFile(path);
+    public IDisposable? TryLockDirectory(string path) => inner.TryLockDirectory(path);
 }

@@ -161,7 +161,9 @@ public sealed class FuzzRunner
         // What stands in the set before the load, read by the fuzzer alone: what a refused set
         // must be kept aside as, byte for byte.
         var liveBefore = place.Look(live);
-        var before = FileData.FileNames.ToDictionary(n => n, n => place.Look(live + "/" + n), StringComparer.Ordinal);
+        // Every name in the folder, the game's other files beside the fifteen too.
+        var before = FileData.FileNames.Concat(place.Names(live)).Distinct(StringComparer.Ordinal)
+            .ToDictionary(n => n, n => place.Look(live + "/" + n), StringComparer.Ordinal);
 
         var faults = new List<(string Class, string What)>();
         void Fault(string cls, string what) => faults.Add((cls, what));
@@ -203,7 +205,7 @@ public sealed class FuzzRunner
                 CompareKept(place, live, liveBefore, before, Fault);
             }
             if (mutator.LiveIsLink)
-                foreach (var n in FileData.FileNames)
+                foreach (var n in before.Keys)
                     if (!Same(place.Look(elsewhere + "/" + n), before[n])) Fault(FaultClass.KeptAsideAltered, $"the folder the link led to lost or changed {n}");
         }
         else if (!threw)

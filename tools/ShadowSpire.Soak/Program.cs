@@ -4,13 +4,13 @@ using ShadowSpire.Soak;
 
 // The monkey soak: random reachable presses and waits on the real scenes, restarts and returns
 // to the title on the way, the records' invariants checked after every step.
-//   ShadowSpire.Soak [--seed N] [--seeds K] [--steps N] [--minutes M] [--disk] [--strict-tickets] [--assets-dir DIR]
-// --disk plays each seed in a real folder under the temporary folder; --strict-tickets also
-// holds that a spent draw, refresh or revival never comes back after a restart.
+//   ShadowSpire.Soak [--seed N] [--seeds K] [--steps N] [--minutes M] [--disk] [--loose-tickets] [--assets-dir DIR]
+// --disk plays each seed in a real folder under the temporary folder; --loose-tickets no longer
+// holds that a spent draw, refresh or revival never comes back after a restart (only the floor).
 // Seeds N, N+1, … N+K-1 (with --minutes: as many as fit). Exit code 0 without failures, 1 with.
 
-const string Usage = "usage: ShadowSpire.Soak [--seed N] [--seeds K] [--steps N] [--minutes M] [--disk] [--strict-tickets] [--assets-dir DIR]";
-bool onDisk = false, strictTickets = false;
+const string Usage = "usage: ShadowSpire.Soak [--seed N] [--seeds K] [--steps N] [--minutes M] [--disk] [--loose-tickets] [--assets-dir DIR]";
+bool onDisk = false, strictTickets = true;
 int seed = 1, seeds = 5, steps = 20_000;
 double? minutes = null;
 string? assets = null;
@@ -27,7 +27,7 @@ try
             case "--steps": steps = int.Parse(Value(), CultureInfo.InvariantCulture); break;
             case "--minutes": minutes = double.Parse(Value(), CultureInfo.InvariantCulture); break;
             case "--disk": onDisk = true; break;
-            case "--strict-tickets": strictTickets = true; break;
+            case "--loose-tickets": strictTickets = false; break;
             default: throw new ArgumentException($"unknown argument {args[i]}");
         }
     }

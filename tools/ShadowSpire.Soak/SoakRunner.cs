@@ -52,11 +52,11 @@ public sealed class SoakRunner
     public Func<IFileSystem, IFileSystem>? Seam { get; set; }
 
     /// <summary>
-    /// Also holds that a spent draw, refresh or revival never comes back after a restart. The
-    /// counter record is written only at a floor advance and a new run until every save point
-    /// mirrors the counters; then this can hold.
+    /// Holds that a spent draw, refresh or revival never comes back after a restart (every save
+    /// point writes the counters); off, only the floor is held, as for a build whose counter
+    /// record was written at a floor advance and a new run alone.
     /// </summary>
-    public bool StrictTickets { get; set; }
+    public bool StrictTickets { get; set; } = true;
 
     /// <summary>The floors a deep start stands on: before and on each boss floor, floor 101's achievement, and far above.</summary>
     public static readonly int[] DeepFloors = [59, 60, 79, 80, 99, 100, 119, 120, 140, 1000];
