@@ -28,7 +28,8 @@ public static class KeyboardSetup
         new("Re_Pk_Enemy.ChuShiMianBan", "Re_Pk_Enemy.CloseBtn", ["PK_Btn.LifeOrKiee"]),
         // The short notice after a career is taken: no button, but the screen dims beneath it too.
         new("GetCareer.CiSuGame", null, [], Dims: true),
-        new("GetCareer.CareerPlane", "GetCareer.NoCareer", ["GetCareer.UseCareer", "GetCareer.RandGetCareer"]),
+        // No close for Esc: a rare offer is declined only by its own 放弃.
+        new("GetCareer.CareerPlane", null, ["GetCareer.UseCareer", "GetCareer.RandGetCareer"]),
         new("PK_Btn.Pk_Place", null, [], Layer: true),
         new("PK_Btn.Next_Btn", "PK_Btn.BackToBrowser", ["PK_Btn.BackToBrowser"]),
         new("PK_Btn.GengGongJiaoCheng", "PK_Btn.GengGongJiaoChengClose", ["JiaoChengDaiMa4.JIaoCheng", "PK_Btn.GengGongJiaoChengClose"], Dims: true),
