@@ -54,8 +54,9 @@ public sealed class ErrorWindow : Game
         {
             if (_assets != null) _fonts = ShadowSpireGame.CreateFontSystem(_assets);
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or ContentException)
         {
+            // A font that cannot be used leaves the window without words: the message is on standard error.
             _fonts = null;
         }
     }

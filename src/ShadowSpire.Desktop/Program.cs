@@ -24,24 +24,25 @@ try
 {
     folderLock = DataFolderLock.TryAcquire(new DiskFileSystem(), dataDirectory);
 }
-catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
 {
-    Console.Error.WriteLine($"ShadowSpire: cannot use the data folder {dataDirectory}: {ex.Message}");
+    Console.Error.WriteLine("ShadowSpire: " + DataFolderLock.UnusableMessage(dataDirectory, ex.Message));
     if (options.ErrorWindow && HostOptions.HasDisplay())
-        ErrorWindow.Show($"无法使用存档文件夹，游戏不能启动。\n{dataDirectory}\n{ex.Message}", options.AssetsDirectory);
-    return 2;
+        ErrorWindow.Show(DataFolderLock.UnusableWords(dataDirectory) + "\n" + ex.Message, options.AssetsDirectory);
+    return DataFolderLock.ExitCode;
 }
 if (folderLock == null)
 {
     Console.Error.WriteLine("ShadowSpire: " + DataFolderLock.RefusedMessage(dataDirectory));
     if (options.ErrorWindow && HostOptions.HasDisplay())
         ErrorWindow.Show(DataFolderLock.AlreadyRunning, options.AssetsDirectory);
-    return 2;
+    return DataFolderLock.ExitCode;
 }
 using var heldLock = folderLock;
 
 string assets;
 GameProcess process;
+byte[] font;
 try
 {
     assets = options.AssetsDirectory ?? ContentLoader.FindAssetsDirectory();
@@ -53,6 +54,9 @@ try
         Seed = options.Seed ?? GameRandom.FreshSeed(),
         LogSink = line => Console.WriteLine(line),
     });
+    // The font is read and checked before the window opens: a damaged one stops here, named.
+    font = AssetFormats.ReadFont(assets);
+    ShadowSpireGame.ProbeFont(font);
 }
 catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
 {
@@ -67,7 +71,7 @@ catch (Exception ex) when (ex is ContentException or DirectoryNotFoundException)
 
 if (options.Speed is { } speed) process.Settings.UseSpeedForSession(speed);
 if (options.PrintCues) process.Cues.Raised = cue => Console.WriteLine("cue: " + cue);
-using var game = new ShadowSpireGame(process, assets, options);
+using var game = new ShadowSpireGame(process, assets, font, options);
 game.WarmUpWhileTheWindowOpens();
 game.Run();
 return game.ExitCode;

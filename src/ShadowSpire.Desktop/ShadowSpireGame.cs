@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using ShadowSpire.Content;
 using ShadowSpire.Platform;
 
 namespace ShadowSpire.Desktop;
@@ -17,6 +18,7 @@ public sealed class ShadowSpireGame : Game
 
     private readonly GameProcess _process;
     private readonly string _assets;
+    private readonly byte[] _font;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private SpriteBatch _batch = null!;
@@ -40,6 +42,9 @@ public sealed class ShadowSpireGame : Game
     // Drawing only when the picture would change (see RedrawGate and the README's "The window").
     private readonly RedrawGate _gate = new();
     private ExposeWatch? _expose;
+    private SdlInput? _sdl;
+    private Func<float, float, Button?> _buttonAtWindow = null!;
+    private Action<Button> _pressButton = null!;
     private int _exposeSeen;
     private double _sinceDraw;
     private ulong _signature;
@@ -56,10 +61,12 @@ public sealed class ShadowSpireGame : Game
     private readonly AllocationMeter _movingAlloc = new(60);
     private ulong _lastDrawnSignature;
 
-    public ShadowSpireGame(GameProcess process, string assets, HostOptions options)
+    /// <param name="font">the font file's bytes, read and checked before the window opens (<see cref="AssetFormats.ReadFont"/>)</param>
+    public ShadowSpireGame(GameProcess process, string assets, byte[] font, HostOptions options)
     {
         _process = process;
         _assets = assets;
+        _font = font;
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -93,7 +100,7 @@ public sealed class ShadowSpireGame : Game
     private StartupWarmUp? _warmUp;
 
     /// <summary>Boots the game, reads the font and decodes the title's pictures on another thread while <see cref="Game.Run()"/> makes the window.</summary>
-    public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets);
+    public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets, _font);
 
     protected override void LoadContent()
     {
@@ -101,7 +108,7 @@ public sealed class ShadowSpireGame : Game
         _modes = new BatchModes(_batch, _scissor);
         IReadOnlyDictionary<int, DecodedPicture>? decoded = null;
         if (_warmUp is { } warm) (_fonts, decoded) = warm.Finish();
-        else _fonts = CreateFontSystem(_assets);
+        else _fonts = CreateFontSystem(_font);
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
@@ -111,6 +118,9 @@ public sealed class ShadowSpireGame : Game
             _veilCache.Invalidate();
         };
         _expose = new ExposeWatch();
+        _sdl = new SdlInput();
+        _buttonAtWindow = (wx, wy) => _process.CurrentScene is { } s && _box.ToCanvas(wx, wy) is { } p ? HitTest.ButtonAt(s.Root, p.X, p.Y) : null;
+        _pressButton = b => _process.Press(b.Id);
         if (_warmUp == null) _process.Boot();
         if (_options.BenchScreen is { } screen)
         {
@@ -124,7 +134,7 @@ public sealed class ShadowSpireGame : Game
     /// missing glyph as its default character and, left alone, that is a space, which would hide
     /// a missing glyph. "□" is in the font (it is part of GB2312).
     /// </summary>
-    public static FontSystem CreateFontSystem(string assets)
+    public static FontSystem CreateFontSystem(byte[] font)
     {
         var fonts = new FontSystem(new FontSystemSettings
         {
@@ -134,9 +144,36 @@ public sealed class ShadowSpireGame : Game
             TextureWidth = 1024,
             TextureHeight = 1024,
         });
-        fonts.AddFont(File.ReadAllBytes(Path.Combine(assets, "fonts", FontFileName)));
+        fonts.AddFont(font);
         fonts.DefaultCharacter = MissingGlyph;
         return fonts;
+    }
+
+    /// <summary>Reads, checks and opens the font of an assets folder; a content error naming the font when it cannot be used.</summary>
+    public static FontSystem CreateFontSystem(string assets)
+    {
+        var font = AssetFormats.ReadFont(assets);
+        ProbeFont(font);
+        return CreateFontSystem(font);
+    }
+
+    /// <summary>
+    /// Opens the font once and measures the title's words, so a font whose tables pass their
+    /// checksums but that the text library still cannot use stops the start with its name
+    /// instead of failing in the first frame.
+    /// </summary>
+    public static void ProbeFont(byte[] font)
+    {
+        try
+        {
+            using var fonts = CreateFontSystem(font);
+            var size = fonts.GetFont(24).MeasureString("影塔");
+            if (!(size.X > 0 && size.Y > 0)) throw new InvalidDataException("it measures the title's words as nothing");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new ContentException(AssetFormats.FontFile, "(file)", "the text library cannot use it: " + ex.Message);
+        }
     }
 
     public const int MissingGlyph = 0x25A1;
@@ -173,6 +210,7 @@ public sealed class ShadowSpireGame : Game
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 
         if (IsActive) HandleInput();
+        else DropButtonEvents();
         _process.AdvanceFrame(dt);
         // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
         if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
@@ -184,17 +222,49 @@ public sealed class ShadowSpireGame : Game
             return;
         }
         _sinceDraw += gameTime.ElapsedGameTime.TotalSeconds;
-        DecideDraw();
+        bool idle = !DecideDraw();
         _updateAlloc.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         base.Update(gameTime);
-        _ticks++;
+        // Counted in sixtieths of a second lived, so a tick slept through counts as the ticks it stood for.
+        _ticks += Math.Max(1, (long)Math.Round(dt * 60));
+        SleepWhileIdle(idle);
         _dump?.Write(_ticks, _frames, _process.CurrentScene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc, _movingAlloc);
     }
 
-    /// <summary>Skips this frame's drawing when it would put the same picture on the screen again.</summary>
-    private void DecideDraw()
+    /// <summary>The longest an idle window sleeps between two ticks, well inside MonoGame's cap on one tick's time (half a second).</summary>
+    private const int IdleSleepMs = 250;
+
+    /// <summary>
+    /// While nothing moves, the loop sleeps until an input or window event (SDL's event wait),
+    /// the next timed step of the game, or a quarter of a second: a still screen costs nearly
+    /// nothing. The loop then runs on the real time passed (no fixed step to catch up on), and
+    /// goes back to sixty ticks a second at the first tick that has something to do. Clicks are
+    /// read as events, so none is lost while it sleeps.
+    /// </summary>
+    private void SleepWhileIdle(bool idle)
     {
-        if (_options.AlwaysDraw) return;
+        if (idle && _sdl is { Available: true } sdl && _clicks.Held == null && !_window.Settling)
+        {
+            double ms = IdleSleepMs;
+            if (_process.Scheduler.NextDue is { } due)
+                ms = Math.Min(ms, (due - _process.Scheduler.Now) / _process.Settings.Current.Speed * 1000);
+            if (ms >= 2)
+            {
+                IsFixedTimeStep = false;
+                sdl.WaitForEvent((int)ms);
+                return;
+            }
+        }
+        IsFixedTimeStep = true;
+    }
+
+    /// <summary>
+    /// Skips this frame's drawing when it would put the same picture on the screen again; true
+    /// when it draws (or may be drawing something that moves on its own).
+    /// </summary>
+    private bool DecideDraw()
+    {
+        if (_options.AlwaysDraw) return true;
         if (_expose is { Available: true } watch)
         {
             int events = watch.Events;
@@ -217,7 +287,9 @@ public sealed class ShadowSpireGame : Game
         // The focus ring is no part of the tree: a move of the ring is a change of the picture.
         if (_process.Keyboard.Focused is { } focused)
             _signature = _signature * 1099511628211UL ^ (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(focused);
-        if (!_gate.ShouldDraw(_signature, flagUp, _renderer.Moving)) SuppressDraw();
+        if (_gate.ShouldDraw(_signature, flagUp, _renderer.Moving)) return true;
+        SuppressDraw();
+        return false;
     }
 
     private void HandleInput()
@@ -229,14 +301,25 @@ public sealed class ShadowSpireGame : Game
 
         if (scene != null)
         {
-            Button? under = _pointer is { } p ? HitTest.ButtonAt(scene.Root, p.X, p.Y) : null;
-            bool down = mouse.LeftButton == ButtonState.Pressed;
-            if (_clicks.Frame(down, under) is { } pressed) _process.Press(pressed.Id);
-            _renderer.Hover = under;
+            if (_sdl is { Available: true } sdl) sdl.Buttons.Feed(_clicks, _buttonAtWindow, _pressButton);
+            else if (_clicks.Frame(mouse.LeftButton == ButtonState.Pressed, ButtonAtPointer()) is { } pressed) _process.Press(pressed.Id);
+            _renderer.Hover = ButtonAtPointer();
             _renderer.Pressed = _clicks.Held;
         }
+        else DropButtonEvents();
 
         _keyboard.Frame(keys);
+    }
+
+    /// <summary>The button under the pointer now, in the scene as it stands (after this tick's presses).</summary>
+    private Button? ButtonAtPointer()
+        => _process.CurrentScene is { } scene && _pointer is { } p ? HitTest.ButtonAt(scene.Root, p.X, p.Y) : null;
+
+    /// <summary>Clicks on a window that is not in front, or with no scene up, take nothing.</summary>
+    private void DropButtonEvents()
+    {
+        if (_sdl is not { Available: true } sdl) return;
+        while (sdl.Buttons.TryTake(out _, out _, out _)) { }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -320,6 +403,7 @@ public sealed class ShadowSpireGame : Game
         _renderer?.Dispose();
         _audio?.Dispose();
         _expose?.Dispose();
+        _sdl?.Dispose();
         _fonts?.Dispose();
         _scissor.Dispose();
         base.UnloadContent();
@@ -336,8 +420,14 @@ public sealed class AllocationMeter
 
     public int Frames { get; private set; }
 
+    /// <summary>Bytes and frames since the start, for a reader that compares two moments however few frames lie between.</summary>
+    public long AllBytes { get; private set; }
+    public long AllFrames { get; private set; }
+
     public void Add(long bytes)
     {
+        AllBytes += bytes;
+        AllFrames++;
         _ring[_next] = bytes;
         _next = (_next + 1) % _ring.Length;
         if (Frames < _ring.Length) Frames++;

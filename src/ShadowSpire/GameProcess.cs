@@ -33,7 +33,12 @@ public sealed class GameProcess
         Random = new GameRandom(options.Seed);
         Log = new GameLog(options.LogSink);
         Shared = new SharedObjects(Content);
-        FileData = new FileData(Files, DataDirectoryPath, Log, (weapon, skill) => SaveReferences.Of(Shared, Content, weapon, skill));
+        RunState = new RunState(Shared);
+        FileData = new FileData(Files, DataDirectoryPath, Log, (weapon, skill) => SaveReferences.Of(Shared, Content, weapon, skill))
+        {
+            Counters = Counters,
+            RunState = RunState,
+        };
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         Scheduler.AfterStep = ApplyPendingScene;
     }
@@ -41,6 +46,16 @@ public sealed class GameProcess
     public GameContent Content { get; }
     public SharedObjects Shared { get; }
     public RunCounters Counters { get; } = new();
+
+    /// <summary>What a continue restores beyond the fifteen files (pending choices, the floor, the duel).</summary>
+    public RunState RunState { get; }
+
+    /// <summary>Saves the whole set from the shared objects, the run counters and the run's pending state as they stand.</summary>
+    public void Save()
+    {
+        var s = Shared;
+        FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+    }
     public GameRandom Random { get; }
     public Scheduler Scheduler { get; } = new();
     public GameLog Log { get; }

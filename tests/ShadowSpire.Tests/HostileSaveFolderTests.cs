@@ -37,6 +37,19 @@ public class HostileSaveFolderTests
         at.Files.WriteFile(path, NrbfEnvelope.Write(change(text)));
     };
 
+    /// <summary>Puts raw JSON text in the place of a key's value, or a raw key in front of the first one: what no JSON library writes.</summary>
+    private static Action<FilePlace, string> Raw(string file, string key, string raw) => Text(file, t => key == ""
+        ? t.Replace("{\"data\":{", "{\"data\":{" + raw + ",")
+        : System.Text.RegularExpressions.Regex.Replace(t, "\"" + key + "\":(\\{[^}]*\\}|\"(\\\\.|[^\"\\\\])*\"|[^,}]*)", "\"" + key + "\":" + raw));
+
+    /// <summary>Moves the live set to another place and puts a link to it where it was.</summary>
+    private static void LinkedAway(FilePlace at, string live)
+    {
+        var elsewhere = at.Root + "/elsewhere";
+        at.Files.MoveDirectory(live, elsewhere);
+        at.Link(live, elsewhere);
+    }
+
     private static void Remove(FilePlace at, string path)
     {
         if (at.Memory != null) at.Memory.DeleteFile(path);
@@ -74,6 +87,12 @@ public class HostileSaveFolderTests
             at.Files.DeleteDirectory(live);
             at.Link(live, at.Root + "/elsewhere");
         }, "game_SaveData", "is a link, not a folder"),
+
+        ["the folder is a link to a good set"] = new(LinkedAway, "game_SaveData", "is a link, not a folder"),
+
+        // What the reader, the envelope or a conversion throw on, past the checks of their own.
+        ["a lone surrogate in a float field"] = new(Raw("Player.txt", "Vampirism", "\"\\ud800\""), "Player.txt", "cannot be decoded"),
+        ["a lone surrogate in a key"] = new(Raw("weapon.txt", "", "\"\\udc00x\":1"), "weapon.txt", "cannot be decoded"),
 
         // The shape of a record.
         ["a bit flip in the data key"] = new(Text("JiLu.txt", t => t.Replace("\"data\"", "\"d`ta\"")), "JiLu.txt", "no data object"),
@@ -143,6 +162,8 @@ public class HostileSaveFolderTests
         FillPossible(g.Process.Shared.LeadPlayer.data, ref seed);
         foreach (var c in g.Process.Shared.ChengJius) FillPossible(c.data, ref seed);
         FillPossible(g.Process.Shared.Jilu.data, ref seed);
+        // The counter record is the run counters' mirror at every save.
+        g.Process.Counters.CopyFrom(g.Process.Shared.Jilu);
         Save(g.Process);
         var live = at.Root + "/" + SaveFolders.LiveName;
         damage.Apply(at, live);
@@ -156,7 +177,7 @@ public class HostileSaveFolderTests
 
         Assert.Equal(before, Snapshot(b));
         Assert.Same(b.Shared.LeadWeapon, b.Shared.LeadPlayer.data.PlayerWeapon);
-        Assert.Equal(FileData.DamagedNotice, b.SaveNotice);
+        Assert.Equal("存档无法读取，已另行保存。", b.SaveNotice);
         var line = Assert.Single(b.Log.Lines, l => l.Contains("damaged"));
         Assert.Contains(damage.File, line);
         Assert.Contains(damage.Reason, line);

@@ -52,6 +52,31 @@ internal static class Tools
     }
 }
 
+/// <summary>
+/// The display numbers the window tests and the benches may start their X servers on:
+/// SHADOWSPIRE_DISPLAYS as FIRST-LAST, a range of their own when it is unset, so two suites (or a
+/// suite and someone else's Xvfb) on one machine can be kept apart.
+/// </summary>
+internal static class DisplayRange
+{
+    public const string Variable = "SHADOWSPIRE_DISPLAYS";
+    public static readonly (int First, int Last) Default = (500, 599);
+
+    public static (int First, int Last) FromEnvironment() => Parse(Environment.GetEnvironmentVariable(Variable));
+
+    public static (int First, int Last) Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return Default;
+        var parts = text.Trim().Split('-');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var last)
+            && first <= last)
+            return (first, last);
+        throw new InvalidOperationException($"{Variable} must be FIRST-LAST (say 500-599), not '{text}'");
+    }
+}
+
 /// <summary>A private X server (Xvfb) on a display number nobody uses, ended with the test.</summary>
 internal sealed class XServer : IDisposable
 {
@@ -67,8 +92,12 @@ internal sealed class XServer : IDisposable
 
     public static XServer Start(string xvfb)
     {
-        for (int n = 70 + Random.Shared.Next(200); n < 400; n++)
+        var (first, last) = DisplayRange.FromEnvironment();
+        int count = last - first + 1, offset = Random.Shared.Next(count);
+        for (int k = 0; k < count; k++)
         {
+            // From a random place in the range, so tests that start at once seldom race for one number.
+            int n = first + (offset + k) % count;
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
@@ -85,7 +114,7 @@ internal sealed class XServer : IDisposable
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
-        throw new InvalidOperationException("no free display number for Xvfb");
+        throw new InvalidOperationException($"no free display number for Xvfb in {first}-{last} ({DisplayRange.Variable})");
     }
 
     /// <summary>The process id in a display's lock file, or -1 while it cannot be read.</summary>
@@ -141,6 +170,7 @@ internal sealed class LayoutReading
     public Letterbox Box;
     public long DrawBytes, UpdateBytes, MovingBytes;
     public int DrawFrames, UpdateFrames, MovingFrames;
+    public long UpdateBytesAll, Updates;
     public readonly Dictionary<string, DumpedWidget> Widgets = new(StringComparer.Ordinal);
 
     public static LayoutReading Parse(string text)
@@ -159,7 +189,12 @@ internal sealed class LayoutReading
                 case "window": r.WindowWidth = int.Parse(f[1], inv); r.WindowHeight = int.Parse(f[2], inv); break;
                 case "letterbox": scale = float.Parse(f[1], inv); ox = float.Parse(f[2], inv); oy = float.Parse(f[3], inv); break;
                 case "alloc" when f[1] == "draw": r.DrawBytes = long.Parse(f[2], inv); r.DrawFrames = int.Parse(f[3], inv); break;
-                case "alloc" when f[1] == "update": r.UpdateBytes = long.Parse(f[2], inv); r.UpdateFrames = int.Parse(f[3], inv); break;
+                case "alloc" when f[1] == "update":
+                    r.UpdateBytes = long.Parse(f[2], inv);
+                    r.UpdateFrames = int.Parse(f[3], inv);
+                    r.UpdateBytesAll = long.Parse(f[4], inv);
+                    r.Updates = long.Parse(f[5], inv);
+                    break;
                 case "alloc" when f[1] == "moving": r.MovingBytes = long.Parse(f[2], inv); r.MovingFrames = int.Parse(f[3], inv); break;
                 case "widget":
                     r.Widgets[f[1]] = new DumpedWidget(f[1], f[2], float.Parse(f[3], inv), float.Parse(f[4], inv), float.Parse(f[5], inv), float.Parse(f[6], inv),
@@ -300,6 +335,24 @@ internal sealed class HostProcess : IDisposable
         Programs.Run(_xdotool, _display, "mousedown", "1");
         Thread.Sleep(60);
         Programs.Run(_xdotool, _display, "mouseup", "1");
+    }
+
+    /// <summary>
+    /// Points at a widget's centre, lets the window live a few ticks, then clicks with
+    /// the button held only <paramref name="holdMs"/> ms (one xdotool run, so no process start
+    /// falls between the press and the release): far shorter than a tick.
+    /// </summary>
+    public void QuickClick(LayoutReading layout, string id, int holdMs)
+    {
+        Assert.True(layout.Widgets.TryGetValue(id, out var w), $"{id} is not shown");
+        var (x, y) = layout.Box.ToWindow(w!.Centre.X, w.Centre.Y);
+        var win = Window();
+        var inv = CultureInfo.InvariantCulture;
+        Programs.Run(_xdotool, _display, "mousemove", "--window", win, ((int)x).ToString(inv), ((int)y).ToString(inv));
+        long moved = Read()?.Frame ?? 0;
+        WaitFor(r => r.Frame >= moved + 10, "ten ticks after the pointer moved onto " + id);
+        var (code, output) = Programs.Run(_xdotool, _display, "mousedown", "1", "sleep", (holdMs / 1000.0).ToString(inv), "mouseup", "1");
+        Assert.True(code == 0, "xdotool failed: " + output);
     }
 
     /// <summary>Presses a key (an X keysym name such as Return, Escape, Tab, a), held long enough for a frame to see it.</summary>

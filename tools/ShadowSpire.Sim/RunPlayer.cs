@@ -235,6 +235,8 @@ public sealed partial class RunPlayer
             if (wanted && _policy.TakeCareer(drawn, draws))
             {
                 Press("GetCareer.UseCareer");
+                Press("GetCareer.ConfirmUseCareer");
+                Press("GetCareer.CloseTakenNotice");
                 return;
             }
         }

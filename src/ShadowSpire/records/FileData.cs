@@ -20,6 +20,9 @@ public sealed class FileData
     /// <summary>The title screen's notice after a damaged set was kept aside.</summary>
     public const string DamagedNotice = "存档无法读取，已另行保存。";
 
+    /// <summary>The title screen's notice when a damaged set could not be moved out of the way: the player has to.</summary>
+    public const string DamagedStuckNotice = "存档无法读取，也无法移开：请关闭游戏，把存档文件夹 game_SaveData 移到别处后再启动。";
+
     /// <summary>The save set's files in the order they are written and read.</summary>
     public static readonly IReadOnlyList<string> FileNames =
     [
@@ -39,6 +42,10 @@ public sealed class FileData
     // save must move it to a damaged name rather than delete it as an old set.
     private bool _liveIsDamaged;
 
+    // Names of folders this game made beside the live set and could not remove yet (a previous
+    // set, an unfinished new one). Tidying up after a save removes these and nothing else.
+    private readonly HashSet<string> _leftovers = new(StringComparer.Ordinal);
+
     /// <param name="files">where the set lives: the disk, or memory for the simulator and tests</param>
     /// <param name="dataDirectory">the folder that holds game_SaveData</param>
     /// <param name="log">the diagnostic log, told the data directory at every save and every damage found</param>
@@ -52,6 +59,15 @@ public sealed class FileData
         _references = references;
         Clock = clock ?? (() => DateTime.Now);
     }
+
+    /// <summary>
+    /// The run counters of the process: every save copies them into the counter record first, so
+    /// a set never holds a prize without the ticket it cost, nor a ticket without its grant.
+    /// </summary>
+    public RunCounters? Counters { get; init; }
+
+    /// <summary>The run's pending state, written beside the fifteen files in the same swap; none for tools that save records alone.</summary>
+    public RunState? RunState { get; init; }
 
     /// <summary>The clock that dates kept-aside sets and names the save's folders.</summary>
     public Func<DateTime> Clock { get; set; }
@@ -84,8 +100,15 @@ public sealed class FileData
         var files = _files;
         log.Write(_dataDirectory);
 
+        Counters?.CopyInto(jiLu);
         // All texts first: nothing on the disk changes if producing one fails.
         var texts = Texts(PlayerData, jiLu, chengjius, weapon, skill, zhuangban);
+        var names = FileNames;
+        if (RunState != null)
+        {
+            texts = [.. texts, RunState.Write()];
+            names = [.. FileNames, RunState.FileName];
+        }
 
         var folders = Folders;
         var now = Clock();
@@ -98,9 +121,9 @@ public sealed class FileData
 
             newFolder = folders.PathOf(folders.FreshName(SaveFolders.NewPrefix, SaveFolders.TicksStamp(now)));
             files.CreateDirectory(newFolder);
-            for (int i = 0; i < FileNames.Count; i++)
-                files.WriteFile(newFolder + "/" + FileNames[i], NrbfEnvelope.Write(texts[i]));
-            foreach (var name in FileNames)
+            for (int i = 0; i < names.Count; i++)
+                files.WriteFile(newFolder + "/" + names[i], NrbfEnvelope.Write(texts[i]));
+            foreach (var name in names)
                 files.FlushFile(newFolder + "/" + name);
             files.FlushDirectory(newFolder);
 
@@ -132,11 +155,18 @@ public sealed class FileData
         }
 
         // The new set is live. Make the renames durable, then the previous set and unfinished
-        // folders of earlier saves can go; if either fails, the next start finishes the job.
+        // folders of earlier saves of this game can go; if either fails, the next start
+        // finishes the job. Only folders this game made are touched here.
+        if (asideFolder != null && asideFolder.StartsWith(SaveFolders.OldPrefix, StringComparison.Ordinal))
+            _leftovers.Add(asideFolder);
         try
         {
             files.FlushDirectory(folders.DataDirectory);
-            folders.Recover();
+            foreach (var name in _leftovers.ToList())
+            {
+                if (files.KindOf(folders.PathOf(name)) == FileKind.Directory) files.DeleteDirectory(folders.PathOf(name));
+                _leftovers.Remove(name);
+            }
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -152,8 +182,13 @@ public sealed class FileData
         {
             if (asideFolder != null && !files.DirectoryExists(folders.Live))
                 files.MoveDirectory(folders.PathOf(asideFolder), folders.Live);
-            if (newFolder != null && files.DirectoryExists(newFolder))
+            if (newFolder != null && files.KindOf(newFolder) == FileKind.Directory)
+            {
+                // Kept in mind until it is gone: a later save of this game removes it.
+                _leftovers.Add(Path.GetFileName(newFolder));
                 files.DeleteDirectory(newFolder);
+                _leftovers.Remove(Path.GetFileName(newFolder));
+            }
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -206,6 +241,7 @@ public sealed class FileData
         ZhuangBanData? flags = null;
         JiLuDian? counters = null;
         var records = new ChengJiuData[7];
+        RunState.Loaded? pending = null;
         string current = "";
         try
         {
@@ -229,10 +265,26 @@ public sealed class FileData
                         break;
                 }
             }
+            // A set written before the run's state had a file of its own lacks it, and loads
+            // with nothing pending; one that has it must be whole like the rest.
+            if (RunState != null)
+            {
+                current = RunState.FileName;
+                var path = folders.Live + "/" + RunState.FileName;
+                if (files.KindOf(path) != FileKind.None)
+                    pending = RunState.Parse(ReadText(path), refs, hero!);
+            }
         }
-        catch (Exception ex) when (ex is SaveFormatException || IsFileFailure(ex))
+        catch (Exception ex)
         {
-            KeepAside(folders, current, ex is SaveFormatException ? ex.Message : "cannot be read: " + ex.Message);
+            // Whatever a file's bytes make the reader, the envelope or a conversion throw, the
+            // set is damaged: a start that crashed on it would crash again at every start.
+            KeepAside(folders, current, ex switch
+            {
+                SaveFormatException => ex.Message,
+                _ when IsFileFailure(ex) => "cannot be read: " + ex.Message,
+                _ => $"cannot be decoded ({ex.GetType().Name}): {ex.Message}",
+            });
             return;
         }
 
@@ -242,6 +294,7 @@ public sealed class FileData
         SaveJson.ZhuangBanCodec.CopyInto(flags!, zhuanban.data);
         SaveJson.JiLuCodec.CopyInto(counters!, jiLu.data);
         for (int i = 0; i < 7; i++) SaveJson.ChengJiuCodec.CopyInto(records[i], chengjius[i].data);
+        RunState?.Apply(pending);
 
         // The lead hero always fights with the lead weapon, whatever the file says.
         PlayerData.data.PlayerWeapon = weapon;
@@ -271,20 +324,24 @@ public sealed class FileData
     private void KeepAside(SaveFolders folders, string file, string reason)
     {
         var log = _log;
-        Notices.Damaged = DamagedNotice;
         try
         {
+            // Whatever stands there is renamed itself: a link moves as the link, its target stays.
             var name = folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(Clock()));
             _files.MoveDirectory(folders.Live, folders.PathOf(name));
-            _files.FlushDirectory(folders.DataDirectory);
             _liveIsDamaged = false;
+            Notices.Damaged = DamagedNotice;
             log.Write($"save set damaged: {file}: {reason}; kept aside as {name}");
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
             _liveIsDamaged = true;
+            Notices.Damaged = DamagedStuckNotice;
             log.Write($"save set damaged: {file}: {reason}; could not move it aside: {ex.Message}");
+            return;
         }
+        try { _files.FlushDirectory(folders.DataDirectory); }
+        catch (Exception ex) when (IsFileFailure(ex)) { log.Write($"could not flush the data folder: {ex.Message}"); }
     }
 
     /// <summary>The failed save's notice, the reason in the player's words.</summary>

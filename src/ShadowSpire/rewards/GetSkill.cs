@@ -93,6 +93,7 @@ public sealed class GetSkill
     private void Done()
     {
         GetSkillGame.Hide();
+        _process.RunState.Offer = RunState.NoOffer;
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
     }
 }

@@ -72,6 +72,7 @@ public static class GameScene
         // their Build), then the rest screen last, since it may hide the main screen that
         // earlier first-shown hooks depend on.
         RestScreenSetup.RegisterStartUp(ctx);
+        RunStateSetup.RegisterStartUp(ctx);
         KeyboardSetup.ApplyGame(scene);
 
         return scene;

@@ -48,6 +48,20 @@ public static class Words
     public const string Confirm = "确定";
     public const string Cancel = "取消";
 
+    // The career offer: how each career fights, by career code 1 to 3 (the names are the draw's own).
+    public static string CareerStyle(int career) => career switch
+    {
+        1 => "武器升级多长攻击、防御与吸血，\n站得稳，打得久。",
+        2 => "武器升级多长攻击、暴击与暴击效果，\n出手重，爆发高。",
+        3 => "武器升级多长速度、暴击与吸血，\n出手快，常常连击。",
+        _ => "",
+    };
+
+    public const string CareerOfferHint = "点击「抽取职业」翻开职业卡，可以反复抽取；\n抽到想要的职业，再点击「转职」。";
+    public const string CareerConfirmTitle = "确定转职吗？";
+    public const string CareerConfirm = "确定转职";
+    public const string CareerTakenTitle = "转职成功";
+
     // The duel. The one the hero fights is 敌人 wherever our own texts name it, as in 刷新敌人.
     public const string HeroTurn = "你的回合";
 
