@@ -87,7 +87,11 @@ public sealed class ShadowSpireGame : Game
             _gate.Force();
         };
         Activated += (_, _) => _gate.Force();
-        Deactivated += (_, _) => _gate.Force();
+        Deactivated += (_, _) =>
+        {
+            _gate.Force();
+            _process.LoseFocus();
+        };
         _keyboard = new HostKeyboard(process);
         _window = new WindowSettings(_graphics, process.Settings);
     }
@@ -210,7 +214,8 @@ public sealed class ShadowSpireGame : Game
             _benchStep?.Invoke();
         }
         // The looks keep pace with the game: at 4x a flip or a lunge is over four times sooner.
-        _clock += dt * _process.Settings.Current.Speed;
+        // A pause stops them too: nothing moves behind the veil.
+        if (!_process.Scheduler.Paused) _clock += dt * _process.Settings.Current.Speed;
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 

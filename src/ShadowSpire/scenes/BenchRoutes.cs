@@ -13,7 +13,7 @@ namespace ShadowSpire.Scenes;
 public static class BenchRoutes
 {
     /// <summary>The screens, in the order the bench measures them.</summary>
-    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel", "career" };
+    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel", "career", "tutorial" };
 
     /// <summary>The widget that must be shown once a screen is reached.</summary>
     public static string Marker(string screen) => screen switch
@@ -30,6 +30,7 @@ public static class BenchRoutes
         "skill-panel" => "GetPrize.SkillGame",
         "weapon-panel" => "GetPrize.WeaponGame",
         "career" => "GetCareer.UseCareer",
+        "tutorial" => "JiaoChengDaiMa1.JIaoCheng",
         _ => throw new ArgumentException($"unknown bench screen {screen} (one of {string.Join(", ", Screens)})"),
     };
 
@@ -51,7 +52,8 @@ public static class BenchRoutes
         if (screen is not ("title" or "roll"))
         {
             Press(process, "RandAttribute.NextBtn");
-            Press(process, "Main_Btn.CloseJiaoCheng");
+            // The tutorial screen is the rest screen as a new run shows it, its first page open.
+            if (screen != "tutorial") Press(process, "Main_Btn.CloseJiaoCheng");
         }
         switch (screen)
         {

@@ -130,6 +130,8 @@ public static class TitleScene
             if (fated.Panel.ActiveSelf || forsaken.Panel.ActiveSelf)
                 nextBtn.Show();
         };
+        // No roll left: the button looks spent until 增加次数 brings more.
+        rollBtn.LooksEnabled = () => roll.Count >= 1;
         moreBtn.OnPress = roll.GetCout;
         fated.Button.OnPress = roll.TianMing;
         forsaken.Button.OnPress = roll.TianCan;
