@@ -33,7 +33,8 @@ public sealed class ChangeTextFloats
         var text = label.Text;
         if (_seen.TryGetValue(label, out var last) && ReferenceEquals(last, text)) return;
         _seen[label] = text;
-        if (text.Length == 0 || last == text) return;
+        // A change of nothing ("+0" after a blow without vampirism) is not worth a float.
+        if (text.Length == 0 || last == text || ChangeText.IsZero(text)) return;
         double start = label.FloatsFrom?.Invoke() ?? now;
         // One float per label at a time: a newer text replaces one still waiting to start.
         for (int i = _floats.Count - 1; i >= 0; i--)

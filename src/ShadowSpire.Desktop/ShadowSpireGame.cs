@@ -15,6 +15,7 @@ namespace ShadowSpire.Desktop;
 public sealed class ShadowSpireGame : Game
 {
     public const string FontFileName = "ShadowSpireKai-Regular.ttf";
+    public const string WindowTitle = "影塔 ShadowSpire";
 
     private readonly GameProcess _process;
     private readonly string _assets;
@@ -81,7 +82,7 @@ public sealed class ShadowSpireGame : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "影塔 ShadowSpire";
+        Window.Title = WindowTitle;
         Window.ClientSizeChanged += (_, _) =>
         {
             FitBackBuffer();
@@ -89,12 +90,19 @@ public sealed class ShadowSpireGame : Game
             _kept.Forget();
         };
         Activated += (_, _) => _gate.Force();
-        Deactivated += (_, _) => _gate.Force();
+        Deactivated += (_, _) =>
+        {
+            _gate.Force();
+            _process.LoseFocus();
+        };
         _keyboard = new HostKeyboard(process);
         _window = new WindowSettings(_graphics, process.Settings);
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Told the GL driver's vendor, renderer and version once the graphics device exists (for the log).</summary>
+    public Action<string>? GraphicsDriverFound { get; set; }
 
     private StartupWarmUp? _warmUp;
 
@@ -119,6 +127,12 @@ public sealed class ShadowSpireGame : Game
             _kept.Forget();
         };
         _expose = new ExposeWatch();
+        // MonoGame makes the window again when the device is made, and on Windows the new one got
+        // its title through the ANSI code page ("?? ShadowSpire"): set it once more, as UTF-8.
+        NativeSdl.SetWindowTitle(Window.Handle, WindowTitle);
+        if (NativeSdl.GraphicsDriver() is { } driver) GraphicsDriverFound?.Invoke(driver);
+        if (_options.TestFail == "thread")
+            new Thread(() => throw new InvalidOperationException("a deliberate failure on another thread (--test-fail thread)")) { IsBackground = true }.Start();
         _sdl = new SdlInput();
         _buttonAtWindow = (wx, wy) => _process.CurrentScene is { } s && _box.ToCanvas(wx, wy) is { } p ? HitTest.ButtonAt(s.Root, p.X, p.Y) : null;
         _pressButton = b => _process.Press(b.Id);
@@ -205,13 +219,15 @@ public sealed class ShadowSpireGame : Game
             _benchStep?.Invoke();
         }
         // The looks keep pace with the game: at 4x a flip or a lunge is over four times sooner.
-        _clock += dt * _process.Settings.Current.Speed;
+        // A pause stops them too: nothing moves behind the veil.
+        if (!_process.Scheduler.Paused) _clock += dt * _process.Settings.Current.Speed;
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 
         if (IsActive) HandleInput();
         else DropButtonEvents();
         _process.AdvanceFrame(dt);
+        if (_options.TestFail == "frame" && _frames > 0) throw new InvalidOperationException("a deliberate failure in a frame (--test-fail frame)");
         // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
         if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
         _audio?.Frame(_process.Cues, _process.Settings.Current);

@@ -42,7 +42,7 @@ public sealed class WidgetRenderer : IDisposable
         _figures = new FigureRenderer(_draw, textures, effectSeed);
         _cards = new CardRenderer(_draw, textures, _text);
         _frost = new FrostedCoverRenderer(device, _draw, textures);
-        _highlights = new HighlightRenderer(_draw);
+        _highlights = new HighlightRenderer(_draw, _text);
         _isOpaque = textures.IsOpaque;
         _drawFloat = (b, layout, x, y, w, h, align, color, outline) => DrawText(b, layout, x, y, w, h, align, color, shadow: false, outline: outline);
     }
@@ -325,7 +325,8 @@ public sealed class WidgetRenderer : IDisposable
         var r = p.Rect;
         var style = p.Style;
         // A small modal notice dims the whole screen beneath it, as the full-canvas ones do.
-        if (p.DimsBeneath) _draw.Fill(b, 0, 0, Scene.CanvasWidth, Scene.CanvasHeight, new Color(0, 0, 0, 150));
+        // A tutorial box leaves that to its page's highlight, which dims round the lit target.
+        if (p.DimsBeneath && HighlightFrame.ShownIn(p) == null) _draw.Fill(b, 0, 0, Scene.CanvasWidth, Scene.CanvasHeight, new Color(0, 0, 0, 150));
         bool fullCanvas = r.W >= Scene.CanvasWidth && r.H >= Scene.CanvasHeight;
         if (style.Background.A >= 200 && !fullCanvas)
         {

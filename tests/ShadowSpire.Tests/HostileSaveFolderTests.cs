@@ -162,6 +162,8 @@ public class HostileSaveFolderTests
         FillPossible(g.Process.Shared.LeadPlayer.data, ref seed);
         foreach (var c in g.Process.Shared.ChengJius) FillPossible(c.data, ref seed);
         FillPossible(g.Process.Shared.Jilu.data, ref seed);
+        // The counter record is the run counters' mirror at every save.
+        g.Process.Counters.CopyFrom(g.Process.Shared.Jilu);
         Save(g.Process);
         var live = at.Root + "/" + SaveFolders.LiveName;
         damage.Apply(at, live);

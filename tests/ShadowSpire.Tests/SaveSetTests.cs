@@ -16,6 +16,8 @@ public class SaveSetTests
         foreach (var slot in s.SkillSlots) FillPossible(slot.data, ref seed);
         FillPossible(s.Zhuangban.data, ref seed);
         FillPossible(s.Jilu.data, ref seed);
+        // The counter record is the run counters' mirror at every save.
+        a.Counters.CopyFrom(s.Jilu);
         foreach (var e in s.ChengJius) FillPossible(e.data, ref seed);
 
         var sprites = c.SpritesById.Values.OrderBy(x => x.Id).ToList();
@@ -59,7 +61,7 @@ public class SaveSetTests
     }
 
     [Fact]
-    public void The_set_is_exactly_the_fifteen_files_with_the_single_l_spellings()
+    public void The_set_is_the_fifteen_files_with_the_single_l_spellings_and_the_run_state()
     {
         using var g = new TestGame();
         Save(g.Process);
@@ -67,7 +69,7 @@ public class SaveSetTests
         string[] expected =
         [
             "ChengJiu.txt", "ChengJiu1.txt", "ChengJiu2.txt", "ChengJiu3.txt", "ChengJiu4.txt", "ChengJiu5.txt", "ChengJiu6.txt",
-            "JiLu.txt", "Player.txt", "skil2.txt", "skil3.txt", "skil4.txt", "skill.txt", "weapon.txt", "zhuangban.txt",
+            "JiLu.txt", "Player.txt", "RunState.txt", "skil2.txt", "skil3.txt", "skil4.txt", "skill.txt", "weapon.txt", "zhuangban.txt",
         ];
         Assert.Equal(expected, names);
         // Nothing else is left beside the live folder once a save has finished.
@@ -115,10 +117,10 @@ public class SaveSetTests
         Load(b);
         Assert.Equal(before, Snapshot(b));
         Assert.Equal("存档无法读取，已另行保存。", b.SaveNotice);
-        // A new run must not replace the counters and achievements of the other fourteen files.
+        // A new run must not replace the counters and achievements of the other files.
         Save(b);
         var kept = Assert.Single(Directory.GetDirectories(g.DataDirectory), d => d.Contains(".damaged-"));
-        Assert.Equal(14, others.Count);
+        Assert.Equal(15, others.Count);
         foreach (var (name, bytes) in others)
             Assert.Equal(bytes, File.ReadAllBytes(kept + "/" + name));
     }

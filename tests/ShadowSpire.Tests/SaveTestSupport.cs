@@ -20,7 +20,7 @@ internal static class SaveSupport
 
     public static string SaveFolder(TestGame g) => g.DataDirectory + "/game_SaveData";
 
-    /// <summary>The fifteen saved records of a process as their JSON texts, in file order.</summary>
+    /// <summary>The fifteen saved records of a process as their JSON texts, in file order, then the run's pending state.</summary>
     public static string[] Snapshot(GameProcess p)
     {
         var s = p.Shared;
@@ -29,6 +29,7 @@ internal static class SaveSupport
         texts.Add(SaveJson.Write(s.Zhuangban));
         texts.Add(SaveJson.Write(s.Jilu));
         texts.AddRange(s.ChengJius.Select(SaveJson.Write));
+        texts.Add(p.RunState.Write());
         return texts.ToArray();
     }
 

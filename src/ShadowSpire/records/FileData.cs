@@ -60,6 +60,15 @@ public sealed class FileData
         Clock = clock ?? (() => DateTime.Now);
     }
 
+    /// <summary>
+    /// The run counters of the process: every save copies them into the counter record first, so
+    /// a set never holds a prize without the ticket it cost, nor a ticket without its grant.
+    /// </summary>
+    public RunCounters? Counters { get; init; }
+
+    /// <summary>The run's pending state, written beside the fifteen files in the same swap; none for tools that save records alone.</summary>
+    public RunState? RunState { get; init; }
+
     /// <summary>The clock that dates kept-aside sets and names the save's folders.</summary>
     public Func<DateTime> Clock { get; set; }
 
@@ -91,8 +100,15 @@ public sealed class FileData
         var files = _files;
         log.Write(_dataDirectory);
 
+        Counters?.CopyInto(jiLu);
         // All texts first: nothing on the disk changes if producing one fails.
         var texts = Texts(PlayerData, jiLu, chengjius, weapon, skill, zhuangban);
+        var names = FileNames;
+        if (RunState != null)
+        {
+            texts = [.. texts, RunState.Write()];
+            names = [.. FileNames, RunState.FileName];
+        }
 
         var folders = Folders;
         var now = Clock();
@@ -105,9 +121,9 @@ public sealed class FileData
 
             newFolder = folders.PathOf(folders.FreshName(SaveFolders.NewPrefix, SaveFolders.TicksStamp(now)));
             files.CreateDirectory(newFolder);
-            for (int i = 0; i < FileNames.Count; i++)
-                files.WriteFile(newFolder + "/" + FileNames[i], NrbfEnvelope.Write(texts[i]));
-            foreach (var name in FileNames)
+            for (int i = 0; i < names.Count; i++)
+                files.WriteFile(newFolder + "/" + names[i], NrbfEnvelope.Write(texts[i]));
+            foreach (var name in names)
                 files.FlushFile(newFolder + "/" + name);
             files.FlushDirectory(newFolder);
 
@@ -225,6 +241,7 @@ public sealed class FileData
         ZhuangBanData? flags = null;
         JiLuDian? counters = null;
         var records = new ChengJiuData[7];
+        RunState.Loaded? pending = null;
         string current = "";
         try
         {
@@ -248,6 +265,15 @@ public sealed class FileData
                         break;
                 }
             }
+            // A set written before the run's state had a file of its own lacks it, and loads
+            // with nothing pending; one that has it must be whole like the rest.
+            if (RunState != null)
+            {
+                current = RunState.FileName;
+                var path = folders.Live + "/" + RunState.FileName;
+                if (files.KindOf(path) != FileKind.None)
+                    pending = RunState.Parse(ReadText(path), refs, hero!);
+            }
         }
         catch (Exception ex)
         {
@@ -268,6 +294,7 @@ public sealed class FileData
         SaveJson.ZhuangBanCodec.CopyInto(flags!, zhuanban.data);
         SaveJson.JiLuCodec.CopyInto(counters!, jiLu.data);
         for (int i = 0; i < 7; i++) SaveJson.ChengJiuCodec.CopyInto(records[i], chengjius[i].data);
+        RunState?.Apply(pending);
 
         // The lead hero always fights with the lead weapon, whatever the file says.
         PlayerData.data.PlayerWeapon = weapon;
