@@ -41,6 +41,12 @@ public static class TitleScene
         notice.Style.Align = TextAlign.Center;
         notice.Hide();
 
+        // Small in a corner: a player reporting a fault can say which build it was.
+        var version = root.Add(new Label("Start_but.Version", new Rect(1040, 684, 224, 28), GameVersion.Shown));
+        version.Style.TextColor = BodyText;
+        version.Style.FontSize = 16;
+        version.Style.Align = TextAlign.Right;
+
         var startBut = scene.AddComponent(new Start_but(process) { NewText = newText, GoundImage = background });
         scene.AddComponent(new GengGaiFenBianLv(process));
         scene.AddComponent(new YingShiXieYi());
