@@ -142,6 +142,18 @@ public sealed class GameProcess
         return d;
     }
 
+    /// <summary>
+    /// The window lost the focus: a duel pauses by itself (when the settings say so), so the
+    /// opponent cannot act while the player is away.
+    /// </summary>
+    public void LoseFocus()
+    {
+        if (!Settings.Current.PauseOnFocusLoss) return;
+        if (CurrentScene?.Find(DuelPauseSetup.PauseButtonId) is not Button pause || !pause.IsShown) return;
+        pause.Press();
+        Frame();
+    }
+
     /// <summary>One window frame of <paramref name="realSeconds"/>: the virtual clock runs at the chosen game speed.</summary>
     public void AdvanceFrame(double realSeconds) => Advance(realSeconds * Settings.Current.Speed);
 
@@ -185,8 +197,9 @@ public sealed class GameProcess
 
     private void LoadSceneNow(int index)
     {
-        // Leaving a scene ends every routine its components started.
+        // Leaving a scene ends every routine its components started, and a pause with it.
         Scheduler.EndAll();
+        Scheduler.Paused = false;
         Keyboard.Reset();
         CurrentScene = index switch
         {

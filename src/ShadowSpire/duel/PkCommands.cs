@@ -113,8 +113,13 @@ public sealed partial class PK_Btn
         enemy.Mana = enemy.MaxMana;
         EndDuel();
         ZhuJieMian.Show();
+        _process.Cues.Raise(Cue.Escape);
+        Escapes++;
         Ended();
     }
+
+    /// <summary>Successful escapes so far (the rest screen tells of each one).</summary>
+    public int Escapes { get; private set; }
 
     public void AddLife_btn() => TakeTurn(UseLife);
 

@@ -47,6 +47,9 @@ public sealed class RunState
     /// <summary>This hero has had the tutorial's fight draw (finishing or skipping it gives one, once).</summary>
     public bool TutorialDrawGiven;
 
+    /// <summary>This hero has been shown the skill panel's 小提示 (it shows once per hero).</summary>
+    public bool SkillHintSeen;
+
     /// <summary>The floor the opponent slots were rolled for; -1 while no floor of this hero is rolled.</summary>
     public int OpponentsFloor = -1;
 
@@ -84,6 +87,7 @@ public sealed class RunState
     public void NewRun()
     {
         TutorialDrawGiven = false;
+        SkillHintSeen = false;
         OpponentsFloor = -1;
         ClearedFloorPaid = -1;
         Offer = NoOffer;
@@ -101,6 +105,7 @@ public sealed class RunState
         sb.Append(",\"floor\":").Append(Int(_shared.LeadPlayer.data.LayerCount));
         sb.Append(",\"opponentsFloor\":").Append(Int(OpponentsFloor));
         sb.Append(",\"tutorialDraw\":").Append(TutorialDrawGiven ? "true" : "false");
+        sb.Append(",\"skillHint\":").Append(SkillHintSeen ? "true" : "false");
         sb.Append(",\"clearedPaid\":").Append(Int(ClearedFloorPaid));
         sb.Append(",\"offer\":").Append(Int(Offer));
         sb.Append(",\"career\":").Append(Int(Career));
@@ -131,6 +136,7 @@ public sealed class RunState
         internal int Floor;
         internal int OpponentsFloor;
         internal bool TutorialDrawGiven;
+        internal bool SkillHintSeen;
         internal int ClearedFloorPaid;
         internal int Offer;
         internal int Career;
@@ -143,6 +149,9 @@ public sealed class RunState
 
     private static readonly string[] Keys =
         ["version", "floor", "opponentsFloor", "tutorialDraw", "clearedPaid", "offer", "career", "defeated", "duel", "opponents", "offeredSkill", "offeredWeapon"];
+
+    // Keys a file of this version may lack (written before they were added): they read as false.
+    private static readonly string[] OptionalKeys = ["skillHint"];
 
     /// <summary>
     /// Reads the file's text; throws <see cref="SaveFormatException"/> for anything a save of this
@@ -161,7 +170,7 @@ public sealed class RunState
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
             {
-                if (Array.IndexOf(Keys, p.Name) < 0) throw new SaveFormatException($"unknown key {p.Name}");
+                if (Array.IndexOf(Keys, p.Name) < 0 && Array.IndexOf(OptionalKeys, p.Name) < 0) throw new SaveFormatException($"unknown key {p.Name}");
                 if (!seen.Add(p.Name)) throw new SaveFormatException($"key {p.Name} twice");
             }
             foreach (var k in Keys)
@@ -174,6 +183,7 @@ public sealed class RunState
                 Floor = IntOf(root, "floor", 0, RecordBounds.Amount),
                 OpponentsFloor = IntOf(root, "opponentsFloor", -1, RecordBounds.Amount),
                 TutorialDrawGiven = BoolOf(root, "tutorialDraw"),
+                SkillHintSeen = seen.Contains("skillHint") && BoolOf(root, "skillHint"),
                 ClearedFloorPaid = IntOf(root, "clearedPaid", -1, RecordBounds.Amount),
                 Offer = IntOf(root, "offer", NoOffer, WeaponOffer),
                 Career = IntOf(root, "career", NoCareerPanel, RecordBounds.MaxCareer),
@@ -226,6 +236,7 @@ public sealed class RunState
         NewRun();
         if (loaded == null) return;
         TutorialDrawGiven = loaded.TutorialDrawGiven;
+        SkillHintSeen = loaded.SkillHintSeen;
         OpponentsFloor = loaded.OpponentsFloor;
         ClearedFloorPaid = loaded.ClearedFloorPaid;
         Offer = loaded.Offer;

@@ -23,7 +23,14 @@ public static class Words
     public const string On = "开";
     public const string Off = "关";
     public const string Close = "关闭";
-    public const string SettingsHint = "Esc 打开或关闭设置　M 静音　F 切换速度　F11 全屏\nTab 或方向键选择按钮，Enter 或空格确认";
+    public const string PauseOnFocusLoss = "离开窗口暂停";
+    public const string SettingsHint = "Esc 打开或关闭设置　M 静音　F 切换速度　F11 全屏\nTab 或方向键选择按钮，Enter 或空格确认\n决斗中 Esc 或 P 暂停";
+
+    // The duel's pause.
+    public const string Paused = "已暂停";
+    public const string PausedHint = "对手不会趁你离开时出手。";
+    public const string Resume = "继续";
+    public const string PauseButton = "暂停";
 
     /// <summary>The speed caption, as the duel and the settings show it: "速度 2x".</summary>
     public static string Speed(int speed) => "速度 " + speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
@@ -54,6 +61,10 @@ public static class Words
     public const string CareerConfirmTitle = "确定转职吗？";
     public const string CareerConfirm = "确定转职";
     public const string CareerTakenTitle = "转职成功";
+
+    // The reward panels' draw-all button, and its caption while it draws.
+    public const string DrawAll = "全部抽取";
+    public const string StopDrawAll = "停止抽取";
 
     // The duel. The one the hero fights is 敌人 wherever our own texts name it, as in 刷新敌人.
     public const string HeroTurn = "你的回合";

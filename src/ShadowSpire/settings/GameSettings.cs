@@ -23,6 +23,9 @@ public sealed class GameSettings
     public int Speed { get; set; } = 1;
 
     public bool FullScreen { get; set; }
+
+    /// <summary>Whether a duel pauses by itself when the window loses the focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
 

@@ -103,6 +103,7 @@ public sealed class SettingsFile
         s.Muted = Bool("Muted", s.Muted);
         s.Speed = Int("Speed", s.Speed, GameSettings.IsSpeed);
         s.FullScreen = Bool("FullScreen", s.FullScreen);
+        s.PauseOnFocusLoss = Bool("PauseOnFocusLoss", s.PauseOnFocusLoss);
         int w = Int("WindowWidth", s.WindowWidth, _ => true);
         int h = Int("WindowHeight", s.WindowHeight, _ => true);
         // The size is one value: half of a damaged pair would give a window of some odd shape.
@@ -158,6 +159,7 @@ public sealed class SettingsFile
             w.WriteBoolean("FullScreen", s.FullScreen);
             w.WriteNumber("WindowWidth", s.WindowWidth);
             w.WriteNumber("WindowHeight", s.WindowHeight);
+            w.WriteBoolean("PauseOnFocusLoss", s.PauseOnFocusLoss);
             w.WriteEndObject();
         }
         return buffer.ToArray();
