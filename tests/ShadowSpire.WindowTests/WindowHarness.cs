@@ -364,6 +364,13 @@ internal sealed class HostProcess : IDisposable
         return (x, y);
     }
 
+    /// <summary>Sets the window's size the way a drag of its edges would end (no window manager stands between).</summary>
+    public void Resize(int width, int height)
+    {
+        var (code, output) = Programs.Run(_xdotool, _display, "windowsize", Window(), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        Assert.True(code == 0, "xdotool windowsize failed: " + output);
+    }
+
     /// <summary>Clicks a widget's centre, holding the button long enough for a frame to see it down.</summary>
     public void Click(LayoutReading layout, string id)
     {
