@@ -65,6 +65,7 @@ public class SaveFuzzTests : IClassFixture<FuzzRuns>
 
     [Theory]
     [InlineData("memory, first kinds", 1000, 50)]
+    // The loads refuse every value play cannot reach; the edits play could make still load.
     [InlineData("memory", 1000, 300)]
     [InlineData("disk", 150, 40)]
     public void Both_outcomes_come_up_so_the_mutations_still_reach_the_checks(string run, int refused, int loaded)
