@@ -20,7 +20,7 @@ publish() {
   rm -rf "$dir"
   # Warnings are errors in this repository, so a trim warning stops the build here.
   dotnet publish src/ShadowSpire.Desktop -c Release -r "$rid" --self-contained \
-    -p:PublishTrimmed=true -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
+    -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
     -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dir" -v quiet -nologo
 }
 
