@@ -12,17 +12,30 @@ public sealed class FuzzReport
     public int Cases { get; set; }
     public int Refused { get; set; }
     public int Loaded { get; set; }
+    /// <summary>The failing cases, one line each; the first <see cref="KeptLines"/> only, so a long run keeps its memory.</summary>
     public List<string> Failures { get; } = new();
 
-    /// <summary>Every fault found, with its class (<see cref="FaultClass"/>); a case may find several.</summary>
-    public List<(string Class, string Line)> Faults { get; } = new();
+    /// <summary>How many cases failed, kept or not.</summary>
+    public int FailedCases { get; set; }
 
-    public IEnumerable<string> FaultsOf(string cls) => Faults.Where(f => f.Class == cls).Select(f => f.Line);
+    public const int KeptLines = 1000;
 
-    public string ByClass() => string.Join(", ", Faults.GroupBy(f => f.Class).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}"));
+    /// <summary>The faults found by class (<see cref="FaultClass"/>), with the first lines of each; a case may find several.</summary>
+    public Dictionary<string, (int Count, List<string> First)> Faults { get; } = new(StringComparer.Ordinal);
+
+    public void AddFault(string cls, string line)
+    {
+        var (count, first) = Faults.TryGetValue(cls, out var f) ? f : (0, new List<string>());
+        if (first.Count < 20) first.Add(line);
+        Faults[cls] = (count + 1, first);
+    }
+
+    public IEnumerable<string> FaultsOf(string cls) => Faults.TryGetValue(cls, out var f) ? f.First : [];
+
+    public string ByClass() => string.Join(", ", Faults.OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Value.Count}"));
 
     public override string ToString()
-        => $"cases {Cases}, refused {Refused}, loaded {Loaded}, failures {Failures.Count}" + (Faults.Count > 0 ? $" ({ByClass()})" : "");
+        => $"cases {Cases}, refused {Refused}, loaded {Loaded}, failures {FailedCases}" + (Faults.Count > 0 ? $" ({ByClass()})" : "");
 }
 
 /// <summary>
@@ -223,8 +236,9 @@ public sealed class FuzzRunner
         if (faults.Count > 0)
         {
             var line = $"case {caseSeed} ({string.Join("; ", mutator.Done)}): {string.Join(" | ", faults.Select(f => f.What))}";
-            report.Failures.Add(line);
-            foreach (var f in faults) report.Faults.Add((f.Class, $"case {caseSeed} ({string.Join("; ", mutator.Done)}): {f.What}"));
+            report.FailedCases++;
+            if (report.Failures.Count < FuzzReport.KeptLines) report.Failures.Add(line);
+            foreach (var f in faults) report.AddFault(f.Class, $"case {caseSeed} ({string.Join("; ", mutator.Done)}): {f.What}");
             Log?.Invoke(line);
         }
         else if (Verbose)

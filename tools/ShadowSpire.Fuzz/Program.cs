@@ -51,17 +51,17 @@ catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
     Console.Error.WriteLine("cannot read the game's content: " + e.Message);
     return 2;
 }
-var runner = new FuzzRunner(content) { Log = verbose ? Console.WriteLine : null, Verbose = verbose, NewKinds = newKinds };
+var runner = new FuzzRunner(content) { Log = verbose || replay != null ? Console.WriteLine : null, Verbose = verbose, NewKinds = newKinds };
 if (onDisk) runner.DiskRoot = Path.Combine(Path.GetTempPath(), "shadowspire-fuzz-" + Guid.NewGuid().ToString("N"));
 var started = DateTime.UtcNow;
 var report = replay is { } one
     ? runner.Replay(one)
     : runner.Run(seed, cases ?? (seconds == null ? 10_000 : int.MaxValue), seconds is { } s ? TimeSpan.FromSeconds(s) : null);
 if (runner.DiskRoot is { } root) try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-foreach (var g in report.Faults.GroupBy(f => f.Class).OrderBy(g => g.Key, StringComparer.Ordinal))
+foreach (var (cls, (count, first)) in report.Faults.OrderBy(g => g.Key, StringComparer.Ordinal))
 {
-    Console.WriteLine($"{g.Key}: {g.Count()}");
-    foreach (var (_, line) in g.Take(3)) Console.WriteLine("  " + (line.Length > 400 ? line[..400] + "…" : line));
+    Console.WriteLine($"{cls}: {count}");
+    foreach (var line in first.Take(3)) Console.WriteLine("  " + (line.Length > 400 ? line[..400] + "…" : line));
 }
 Console.WriteLine($"seed {seed}{(onDisk ? ", on disk" : ", in memory")}: {report} in {(DateTime.UtcNow - started).TotalSeconds:0.0} s");
-return report.Failures.Count == 0 ? 0 : 1;
+return report.FailedCases == 0 ? 0 : 1;

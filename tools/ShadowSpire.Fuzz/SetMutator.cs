@@ -191,10 +191,10 @@ public sealed class SetMutator
     // while every value stays inside its own range.
     private (string File, string Key, Func<JsonObject, JsonNode?> Value, string What)[] Contradictions() =>
     [
-        ("Player.txt", "Life", d => (int)d["MaxLife"]! + 1, "Life one above MaxLife"),
+        ("Player.txt", "Life", d => Plus(d, "MaxLife", 1), "Life one above MaxLife"),
         ("Player.txt", "Life", _ => 0, "a living hero at Life 0"),
         ("Player.txt", "Life", _ => -100_000_000, "a living hero at Life -1e8"),
-        ("Player.txt", "Mana", d => (int)d["MaxMana"]! + 1, "Mana one above MaxMana"),
+        ("Player.txt", "Mana", d => Plus(d, "MaxMana", 1), "Mana one above MaxMana"),
         ("Player.txt", "TouFaBianHao", _ => "3", "headwear 3 worn, never unlocked"),
         ("Player.txt", "dodge", _ => -5.0, "dodge -5"),
         ("Player.txt", "Vampirism", _ => -1.0, "Vampirism -1"),
@@ -203,17 +203,21 @@ public sealed class SetMutator
         ("Player.txt", "LayerCount", _ => 100_000_000, "floor 100,000,000"),
         ("Player.txt", "Attack", _ => 99_999_999, "Attack near 1e8"),
         ("weapon.txt", "Lv", _ => 0, "weapon level 0"),
-        ("weapon.txt", "Weapon_Experience", d => (int)d["Weapon_MaxExperience"]!, "weapon experience at its maximum"),
+        ("weapon.txt", "Weapon_Experience", d => Plus(d, "Weapon_MaxExperience", 0), "weapon experience at its maximum"),
         ("weapon.txt", "Quality", _ => 0, "quality 0 on a named weapon"),
         ("weapon.txt", "NameImage", _ => "../../../../etc/passwd", "weapon picture ../../../../etc/passwd"),
         ("weapon.txt", "NameImage", _ => "NoSuchSword", "an unknown weapon picture"),
-        ("skill.txt", "Skill_Experience", d => (int)d["Skill_MaxExperience"]!, "skill experience at its maximum"),
+        ("skill.txt", "Skill_Experience", d => Plus(d, "Skill_MaxExperience", 0), "skill experience at its maximum"),
         ("skill.txt", "Skill_Lv", _ => 0, "skill level 0"),
         ("skil2.txt", "Quality", _ => 0, "quality 0 on a named skill"),
         ("skil2.txt", "BianHao", _ => "NoSuchSkill", "an unknown skill code"),
         ("zhuangban.txt", "ZhuangBanBool4", _ => false, "the worn headwear 4 locked"),
         ("ChengJiu.txt", "JueSeName", _ => "\n", "an achievement name of a line break"),
     ];
+
+    // The value a tie asks for, or null when an earlier mutation left its partner no number.
+    private static JsonNode? Plus(JsonObject d, string key, int add)
+        => d[key] is JsonValue v && v.TryGetValue<int>(out var n) && n < int.MaxValue ? n + add : null;
 
     private void MutateNewKind(Dictionary<string, byte[]?> files, FuzzPlace place)
     {
@@ -225,7 +229,8 @@ public sealed class SetMutator
             EditJson(files, file, b, data =>
             {
                 if (!data.ContainsKey(key)) return $"{what}: no key {key}";
-                data[key] = value(data);
+                if (value(data) is not { } v) return $"{what}: its partner is no number";
+                data[key] = v;
                 return what;
             });
             return;

@@ -59,9 +59,10 @@ public static class TitleScene
 
         mainBtn.OnPress = () =>
         {
-            // A saved hero that cannot go on (life below 1) would otherwise leave this button
-            // doing nothing for good: let such a hero be rolled anew instead.
-            if (newText.Text == Start_but.ContinueText && startBut.LeadPlayer.data.Life >= 1)
+            // A saved hero that cannot go on (life below 1, and no defeat or duel waiting for
+            // it) would otherwise leave this button doing nothing for good: let such a hero be
+            // rolled anew instead.
+            if (newText.Text == Start_but.ContinueText && (startBut.LeadPlayer.data.Life >= 1 || process.RunState.HoldsRun))
                 startBut.NextBtn();
             else
                 roll.Panel.Show();
