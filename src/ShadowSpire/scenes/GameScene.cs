@@ -43,7 +43,8 @@ public static class GameScene
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
-        DuelReadingSetup.Build(ctx);
+        // The beat after a duel lies over the tutorial's boxes too.
+        DuelReadingSetup.Build(ctx, settingsLayer);
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
         RewardSetup.Build(ctx);
