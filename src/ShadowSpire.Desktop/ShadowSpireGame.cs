@@ -15,6 +15,7 @@ namespace ShadowSpire.Desktop;
 public sealed class ShadowSpireGame : Game
 {
     public const string FontFileName = "ShadowSpireKai-Regular.ttf";
+    public const string WindowTitle = "影塔 ShadowSpire";
 
     private readonly GameProcess _process;
     private readonly string _assets;
@@ -41,6 +42,8 @@ public sealed class ShadowSpireGame : Game
 
     // Drawing only when the picture would change (see RedrawGate and the README's "The window").
     private readonly RedrawGate _gate = new();
+    private readonly KeptBuffer _kept = new();
+    private DamageMap _damage = null!;
     private ExposeWatch? _expose;
     private SdlInput? _sdl;
     private Func<float, float, Button?> _buttonAtWindow = null!;
@@ -79,11 +82,12 @@ public sealed class ShadowSpireGame : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "影塔 ShadowSpire";
+        Window.Title = WindowTitle;
         Window.ClientSizeChanged += (_, _) =>
         {
             FitBackBuffer();
             _gate.Force();
+            _kept.Forget();
         };
         Activated += (_, _) => _gate.Force();
         Deactivated += (_, _) =>
@@ -96,6 +100,9 @@ public sealed class ShadowSpireGame : Game
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>Told the GL driver's vendor, renderer and version once the graphics device exists (for the log).</summary>
+    public Action<string>? GraphicsDriverFound { get; set; }
 
     private StartupWarmUp? _warmUp;
 
@@ -112,12 +119,20 @@ public sealed class ShadowSpireGame : Game
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
+        _damage = new DamageMap(_renderer.InkOf);
         GraphicsDevice.DeviceReset += (_, _) =>
         {
             _gate.Force();
             _veilCache.Invalidate();
+            _kept.Forget();
         };
         _expose = new ExposeWatch();
+        // MonoGame makes the window again when the device is made, and on Windows the new one got
+        // its title through the ANSI code page ("?? ShadowSpire"): set it once more, as UTF-8.
+        NativeSdl.SetWindowTitle(Window.Handle, WindowTitle);
+        if (NativeSdl.GraphicsDriver() is { } driver) GraphicsDriverFound?.Invoke(driver);
+        if (_options.TestFail == "thread")
+            new Thread(() => throw new InvalidOperationException("a deliberate failure on another thread (--test-fail thread)")) { IsBackground = true }.Start();
         _sdl = new SdlInput();
         _buttonAtWindow = (wx, wy) => _process.CurrentScene is { } s && _box.ToCanvas(wx, wy) is { } p ? HitTest.ButtonAt(s.Root, p.X, p.Y) : null;
         _pressButton = b => _process.Press(b.Id);
@@ -212,6 +227,7 @@ public sealed class ShadowSpireGame : Game
         if (IsActive) HandleInput();
         else DropButtonEvents();
         _process.AdvanceFrame(dt);
+        if (_options.TestFail == "frame" && _frames > 0) throw new InvalidOperationException("a deliberate failure in a frame (--test-fail frame)");
         // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
         if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
         _audio?.Frame(_process.Cues, _process.Settings.Current);
@@ -287,7 +303,9 @@ public sealed class ShadowSpireGame : Game
         // The focus ring is no part of the tree: a move of the ring is a change of the picture.
         if (_process.Keyboard.Focused is { } focused)
             _signature = _signature * 1099511628211UL ^ (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(focused);
-        if (_gate.ShouldDraw(_signature, flagUp, _renderer.Moving)) return true;
+        // While the window asks whether its back buffer is kept, it draws: the answer needs frames.
+        bool asking = _kept.Asking && !_options.PlainDrawing;
+        if (_gate.ShouldDraw(_signature, flagUp, _renderer.Moving || asking)) return true;
         SuppressDraw();
         return false;
     }
@@ -328,22 +346,107 @@ public sealed class ShadowSpireGame : Game
         var scene = _process.CurrentScene;
         var box = _box;
         Color? coverColour = scene != null ? _renderer.Prepare(scene) : null;
-        var step = VeilCache.Step.Direct;
-        if (scene != null)
-        {
-            var pp = GraphicsDevice.PresentationParameters;
-            ulong beneath = _renderer.Veil >= 0
-                ? DrawSignature.OfFirst(scene.Root, _renderer.Veil, _renderer.Hover, _renderer.Pressed, out _, pp.BackBufferWidth, pp.BackBufferHeight)
-                : 0;
-            step = _veilCache.Plan(_renderer.Veil, beneath, _renderer.BeneathVeilMoved);
-        }
         var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
+        bool marked = _kept.Check(GraphicsDevice);
+        // Frames that read the buffer back or start the damage map afresh are no steady frames.
+        bool steady = !marked && !_gate.Forcing;
+        bool whole = true;
+        if (scene != null && !_options.PlainDrawing && _kept.Kept)
+        {
+            whole = DrawDamaged(scene, box, matrix, coverColour, marked || _gate.Forcing);
+        }
+        else
+        {
+            _damage.Forget();
+            DrawWhole(scene, box, matrix, coverColour);
+        }
+        if (whole && scene != null && !_options.PlainDrawing) _kept.Mark(GraphicsDevice, _batch, _renderer.Helpers.White, _scissor);
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _drawAlloc.Add(drawBytes);
+        if (_frames > 0 && steady && _signature == _lastDrawnSignature) _movingAlloc.Add(drawBytes);
+        _lastDrawnSignature = _signature;
+        base.Draw(gameTime);
+        _frames++;
+        _sinceDraw = 0;
+        _gate.Drawn(_signature);
+        _bench?.Drew();
+    }
+
+    /// <summary>
+    /// A frame drawn only where it differs from the one the back buffer keeps: the damaged
+    /// rectangles (<see cref="DamageMap"/>), each under a scissor, cleared and drawn with the whole
+    /// tree in order, so every pixel inside comes out as a whole frame would put it and every
+    /// pixel outside is left as it was. The present then shows the kept buffer with its parts
+    /// made new; nothing is copied. Returns whether the frame was drawn whole.
+    /// </summary>
+    private bool DrawDamaged(Scene scene, Letterbox box, Matrix matrix, Color? coverColour, bool mustBeWhole)
+    {
+        _renderer.VirtualNow = _process.Scheduler.Now;
+        _renderer.Focused = _process.Keyboard.Focused;
+        _renderer.BeginFrame(scene);
+        if (mustBeWhole) _damage.Forget();
+        _damage.Begin(scene.Root, _renderer.Cover, _renderer.Hover, _renderer.Pressed, _renderer.Focused);
+        _renderer.MeasureMovers(scene, _clock, _damage);
+        bool any = _damage.Finish();
+        var step = any ? PlanVeil(scene) : VeilCache.Step.Direct;
+        // Beneath a veil that stands still, the picture kept from it is copied into each part
+        // (one opaque layer) instead of drawing the whole screen beneath again; keeping it
+        // takes a whole frame.
+        bool whole = _damage.Whole || step == VeilCache.Step.Fill;
+        if (whole) DrawWhole(scene, box, matrix, coverColour, step, begun: true);
+        else if (any)
+        {
+            var canvas = CanvasOnWindow(box);
+            var rects = _damage.Rects;
+            bool reuse = step == VeilCache.Step.Reuse;
+            int from = reuse ? _renderer.Veil : 0;
+            _renderer.CoverCleared = !reuse && coverColour != null;
+            var under = coverColour ?? Color.Black;
+            for (int i = 0; i < rects.Count; i++)
+            {
+                var part = Rectangle.Intersect(OnWindow(rects[i], box), canvas);
+                if (part.Width <= 0 || part.Height <= 0) continue;
+                GraphicsDevice.ScissorRectangle = part;
+                if (reuse) _veilCache.CopyTo(_batch, _scissor);
+                _modes.Begin(matrix);
+                if (!reuse)
+                {
+                    // What a whole frame starts from here: the clear, or the covering panel's colour.
+                    _modes.Opaque();
+                    _renderer.Helpers.Fill(_batch, 0, 0, Scene.CanvasWidth, Scene.CanvasHeight, under);
+                    _modes.Blended();
+                }
+                _renderer.DrawWidgets(_modes, scene, _clock, from, int.MaxValue);
+                _renderer.EndFrame(_modes, _clock);
+                _modes.End();
+            }
+        }
+        _damage.Drawn();
+        return whole;
+    }
+
+    /// <summary>A canvas rectangle on the window, grown to whole pixels and one more for filtering.</summary>
+    private static Rectangle OnWindow(Rect r, Letterbox box)
+    {
+        int x0 = (int)MathF.Floor(r.X * box.Scale + box.OffsetX) - 1, y0 = (int)MathF.Floor(r.Y * box.Scale + box.OffsetY) - 1;
+        int x1 = (int)MathF.Ceiling((r.X + r.W) * box.Scale + box.OffsetX) + 1, y1 = (int)MathF.Ceiling((r.Y + r.H) * box.Scale + box.OffsetY) + 1;
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>A whole frame, with the picture beneath a veil kept while it stands still (see <see cref="VeilCache"/>).</summary>
+
+    private void DrawWhole(Scene? scene, Letterbox box, Matrix matrix, Color? coverColour, VeilCache.Step? planned = null, bool begun = false)
+    {
+        var step = planned ?? (scene != null ? PlanVeil(scene) : VeilCache.Step.Direct);
         if (step != VeilCache.Step.Reuse) Clear(coverColour, box);
         if (scene != null)
         {
-            _renderer.VirtualNow = _process.Scheduler.Now;
-            _renderer.Focused = _process.Keyboard.Focused;
-            _renderer.BeginFrame(scene);
+            if (!begun)
+            {
+                _renderer.VirtualNow = _process.Scheduler.Now;
+                _renderer.Focused = _process.Keyboard.Focused;
+                _renderer.BeginFrame(scene);
+            }
             int from = 0;
             if (step == VeilCache.Step.Fill)
             {
@@ -366,15 +469,16 @@ public sealed class ShadowSpireGame : Game
             _renderer.EndFrame(_modes, _clock);
             _modes.End();
         }
-        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        _drawAlloc.Add(drawBytes);
-        if (_frames > 0 && _signature == _lastDrawnSignature) _movingAlloc.Add(drawBytes);
-        _lastDrawnSignature = _signature;
-        base.Draw(gameTime);
-        _frames++;
-        _sinceDraw = 0;
-        _gate.Drawn(_signature);
-        _bench?.Drew();
+    }
+
+    /// <summary>Whether the picture beneath the veil can be kept or reused this frame (once a drawn frame).</summary>
+    private VeilCache.Step PlanVeil(Scene scene)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        ulong beneath = _renderer.Veil >= 0
+            ? DrawSignature.OfFirst(scene.Root, _renderer.Veil, _renderer.Hover, _renderer.Pressed, out _, pp.BackBufferWidth, pp.BackBufferHeight)
+            : 0;
+        return _veilCache.Plan(_renderer.Veil, beneath, _renderer.BeneathVeilMoved);
     }
 
     /// <summary>Clears to the covering panel's colour where the canvas fills the window (saving that panel's fill), else to black.</summary>
@@ -390,10 +494,13 @@ public sealed class ShadowSpireGame : Game
         else GraphicsDevice.Clear(Color.Black);
     }
 
-    private void Scissor(Letterbox box)
+    private void Scissor(Letterbox box) => GraphicsDevice.ScissorRectangle = CanvasOnWindow(box);
+
+    /// <summary>Where the canvas lies on the window (inside the bars).</summary>
+    private Rectangle CanvasOnWindow(Letterbox box)
     {
         var vp = GraphicsDevice.Viewport;
-        GraphicsDevice.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY,
+        return new Rectangle((int)box.OffsetX, (int)box.OffsetY,
             Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
     }
 

@@ -15,8 +15,8 @@ internal sealed class FaultyFileSystem : IFileSystem
     private readonly HashSet<string> _unflushed = new(StringComparer.Ordinal);
     private bool _dead;
 
-    public int FailAt { get; init; } = int.MaxValue;
-    public bool Crash { get; init; }
+    public int FailAt { get; set; } = int.MaxValue;
+    public bool Crash { get; set; }
     public List<string> Steps { get; } = new();
 
     private void Alive()

@@ -13,7 +13,7 @@ public class SaveFaultTests
     {
         p.Shared.LeadPlayer.data.Name = "影旧";
         p.Shared.LeadPlayer.data.LayerCount = 7;
-        p.Shared.SkillSlots[2].data.Name = "旧技能";
+        NameSkill(p.Shared.SkillSlots[2].data, "旧技能");
     }
 
     private static void NewValues(GameProcess p)

@@ -19,6 +19,8 @@ public class SaveSetTests
         // The counter record is the run counters' mirror at every save.
         a.Counters.CopyFrom(s.Jilu);
         foreach (var e in s.ChengJius) FillPossible(e.data, ref seed);
+        // A headwear the flags above unlock, and not the one every hero starts with.
+        s.LeadPlayer.data.TouFaBianHao = "10";
 
         var sprites = c.SpritesById.Values.OrderBy(x => x.Id).ToList();
         s.LeadWeapon.data.Image = sprites[^1];
@@ -95,7 +97,7 @@ public class SaveSetTests
     {
         using var g = new TestGame();
         var s = g.Process.Shared;
-        for (int i = 0; i < 4; i++) s.SkillSlots[i].data.Name = "槽" + i;
+        for (int i = 0; i < 4; i++) NameSkill(s.SkillSlots[i].data, "槽" + i);
         Save(g.Process);
         var b = g.Restart();
         Load(b);

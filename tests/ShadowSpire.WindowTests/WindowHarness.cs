@@ -90,7 +90,8 @@ internal sealed class XServer : IDisposable
 
     public string Display { get; }
 
-    public static XServer Start(string xvfb)
+    /// <summary>Starts one; <paramref name="extra"/> are more Xvfb arguments (such as "-extension", "GLX" for a display without OpenGL).</summary>
+    public static XServer Start(string xvfb, params string[] extra)
     {
         var (first, last) = DisplayRange.FromEnvironment();
         int count = last - first + 1, offset = Random.Shared.Next(count);
@@ -100,7 +101,7 @@ internal sealed class XServer : IDisposable
             int n = first + (offset + k) % count;
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }.Concat(extra)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.OutputDataReceived += (_, _) => { };
@@ -217,22 +218,57 @@ internal sealed class HostProcess : IDisposable
     private string? _window;
 
     public HostProcess(string display, string xdotool, string dataDir, string dumpFile, params string[] extra)
+        : this(new HostStart(), display, xdotool, dataDir, dumpFile, extra) { }
+
+    /// <summary>Starts <paramref name="start"/>'s program (the built host by default) with its environment on top of this one's.</summary>
+    public HostProcess(HostStart start, string display, string xdotool, string dataDir, string dumpFile, params string[] extra)
     {
         _display = display;
         _xdotool = xdotool;
         DumpFile = dumpFile;
-        var dll = DesktopAssembly();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }.Concat(extra)) psi.ArgumentList.Add(a);
+        var psi = start.Program is { } program
+            ? new ProcessStartInfo(program)
+            : new ProcessStartInfo("dotnet") { ArgumentList = { DesktopAssembly() } };
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        foreach (var a in new[] { "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }.Concat(extra)) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in start.Environment) psi.Environment[k] = v;
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("SDL_VIDEODRIVER");   // a real X11 window, never an offscreen driver
         psi.Environment.Remove("WAYLAND_DISPLAY");
         _process = Process.Start(psi)!;
-        _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
-        _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.OutputDataReceived += (_, e) => Seen(e.Data);
+        _process.ErrorDataReceived += (_, e) => Seen(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
+
+    private readonly List<(DateTime At, string Line)> _lines = new();
+
+    private void Seen(string? line)
+    {
+        if (line == null) return;
+        lock (_output)
+        {
+            _output.AppendLine(line);
+            _lines.Add((DateTime.UtcNow, line));
+        }
+    }
+
+    /// <summary>When the host first printed a line that satisfies <paramref name="match"/>; null if it has not.</summary>
+    public DateTime? LineSeenAt(Func<string, bool> match)
+    {
+        lock (_output)
+            foreach (var (at, line) in _lines)
+                if (match(line)) return at;
+        return null;
+    }
+
+    /// <summary>Waits for the host to end by itself; false when it is still running after <paramref name="seconds"/>.</summary>
+    public bool WaitForExit(double seconds) => _process.WaitForExit(TimeSpan.FromSeconds(seconds));
+
+    public int ExitCode => _process.ExitCode;
 
     public string DumpFile { get; }
 
@@ -245,6 +281,10 @@ internal sealed class HostProcess : IDisposable
         if (!File.Exists(path)) throw new FileNotFoundException("the window host is not built", path);
         return path;
     }
+
+    /// <summary>A file or folder of the checkout the host was built in (VERSION, assets/...).</summary>
+    public static string RepositoryPath(string name)
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(DesktopAssembly())!, "..", "..", "..", "..", "..", name));
 
     public LayoutReading? Read()
     {
@@ -435,6 +475,13 @@ internal sealed class HostProcess : IDisposable
         catch (InvalidOperationException) { }
         _process.Dispose();
     }
+}
+
+/// <summary>How to start the host: another program (a published build) and more environment variables.</summary>
+internal sealed record HostStart
+{
+    public string? Program { get; init; }
+    public IReadOnlyDictionary<string, string> Environment { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>A screenshot as RGB pixels, read from a binary PPM.</summary>

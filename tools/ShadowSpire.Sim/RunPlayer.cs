@@ -89,10 +89,11 @@ public sealed partial class RunPlayer
     {
         while (true)
         {
+            _files = new MemoryFileSystem();
             _p = new GameProcess(new GameProcessOptions
             {
                 Content = _content,
-                Files = new MemoryFileSystem(),
+                Files = _files,
                 DataDirectory = "/sim",
                 Seed = unchecked(_seed + 7919 * _restarts),
             });
@@ -133,12 +134,12 @@ public sealed partial class RunPlayer
 
     private void Climb()
     {
-        var hero = _p.Shared.LeadPlayer;
-        int floor = hero.data.LayerCount;
+        int floor = _p.Shared.LeadPlayer.data.LayerCount;
         int turns = 0;
         while (true)
         {
-            var h = hero.data;
+            // A quit and continue brings a new process: always read the hero afresh.
+            var h = _p.Shared.LeadPlayer.data;
             if (h.LayerCount != floor)
             {
                 floor = h.LayerCount;
@@ -156,6 +157,23 @@ public sealed partial class RunPlayer
             if (Shown("Main_Btn.FuHuoMianBan"))
             {
                 if (!Defeated()) break;
+                continue;
+            }
+            // A continue may find a duel going on, or the victory it just ended with.
+            if (Shown("PK_Btn.Pk_Place") && _p.EnemyPlayer is { } resumed)
+            {
+                Duel(resumed, open: false);
+                continue;
+            }
+            if (Shown("PK_Btn.Next_Btn"))
+            {
+                Press("PK_Btn.BackToBrowser");
+                continue;
+            }
+            if (_policy is IReloading && h.LayerCount <= 1 && Shown("TiaoGuoJiaoCheng.TiaoGuo"))
+            {
+                Press("TiaoGuoJiaoCheng.TiaoGuo");
+                MaybeReload(ReloadMoment.AfterTutorialDraw);
                 continue;
             }
             if (CloseNotices()) continue;
@@ -184,10 +202,12 @@ public sealed partial class RunPlayer
     /// <summary>The defeat panel: revive while a free revival is left, else end the run. False when the run is over.</summary>
     private bool Defeated()
     {
+        if (MaybeReload(ReloadMoment.AtDefeat)) return true;
         if (_p.Counters.ShenYuCiShu >= 1)
         {
             Press("LifeorDeath.Life");
             _result.Revived = true;
+            MaybeReload(ReloadMoment.AfterRevival);
             return true;
         }
         var last = _result.Duels.Count > 0 ? _result.Duels[^1] : default;
@@ -281,6 +301,7 @@ public sealed partial class RunPlayer
             }
             Press("Re_Pk_Enemy.DaBuGuoShuaXing");
             _duelsOnFloor++;
+            MaybeReload(ReloadMoment.AfterRefresh);
             return;
         }
         choice = Math.Clamp(choice, 0, present.Count - 1);
@@ -289,7 +310,7 @@ public sealed partial class RunPlayer
         Duel(present[choice]);
     }
 
-    private void Duel(Player enemy)
+    private void Duel(Player enemy, bool open = true)
     {
         var pk = _p.CurrentScene!.Component<PK_Btn>();
         var hero = _p.Shared.LeadPlayer;
@@ -298,7 +319,7 @@ public sealed partial class RunPlayer
         // Once no refresh is left, retreating only brings the same opponents back.
         bool mayEscape = _p.Counters.count > 0 || _p.Counters.maxcount > 0;
         double start = _p.Scheduler.Now;
-        Press("PK_Btn.LifeOrKiee");
+        if (open) Press("PK_Btn.LifeOrKiee");
         if (!pk.Pk_Place.IsShown) throw Stuck("the duel did not open");
         _duelsOnFloor++;
 
@@ -313,6 +334,8 @@ public sealed partial class RunPlayer
             if (pk.HeroMayAct)
             {
                 var command = breakOff ? DuelCommand.Escape : _policy.Act(hero, enemy, mayEscape);
+                // The duel goes with the process that quits; the continued one is played anew.
+                if (command == DuelCommand.Escape && !breakOff && MaybeReload(ReloadMoment.LosingDuel)) return;
                 int round = pk.Round;
                 Press(CommandId(command));
                 if (pk.Pk_Place.IsShown && pk.HeroMayAct && pk.Round == round)

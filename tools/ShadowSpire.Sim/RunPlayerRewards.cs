@@ -67,6 +67,7 @@ public sealed partial class RunPlayer
             else _result.FloorDrawsSpent++;
         }
         Wait(DrawLockSeconds);
+        MaybeReload(fight ? ReloadMoment.AfterFightDraw : ReloadMoment.AfterFloorDraw, LastGrade());
     }
 
     private void CloseRewardPanel(string close, string panel)

@@ -43,6 +43,9 @@ public sealed class RunResult
     public int FloorDrawsSpent { get; set; }
     public int CareerDraws { get; set; }
 
+    /// <summary>Times the player quit the game and continued the saved run.</summary>
+    public int Reloads { get; set; }
+
     /// <summary>What went wrong in a broken run.</summary>
     public string? Fault { get; set; }
 

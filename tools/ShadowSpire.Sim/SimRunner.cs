@@ -24,8 +24,9 @@ public static class SimRunner
     {
         "careful" => new CarefulPolicy(),
         "greedy" => new GreedyPolicy(),
+        "reload" => new ReloadPolicy(),
         "random" => new RandomPolicy(runSeed ^ 0x5EED),
-        _ => throw new ArgumentException($"unknown policy '{name}' (careful, greedy or random)"),
+        _ => throw new ArgumentException($"unknown policy '{name}' (careful, greedy, random or reload)"),
     };
 
     public sealed record Batch(IReadOnlyList<RunResult> Runs, TimeSpan Elapsed, int Threads);

@@ -31,10 +31,12 @@ public static class ContentLoader
     /// <summary>The largest content file read; the catalogs are tens of kilobytes.</summary>
     public const int MaxFileBytes = 16 << 20;
 
-    /// <summary>Finds assets/ next to the program or in a parent folder (a source checkout).</summary>
+    /// <summary>Finds assets/ next to the program, in a macOS bundle's Resources, or in a parent folder (a source checkout).</summary>
     public static string FindAssetsDirectory(string? start = null)
     {
         var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory);
+        var bundled = Path.Combine(dir.FullName, "..", "Resources", "assets");
+        if (File.Exists(Path.Combine(bundled, "content", "sprites.json"))) return Path.GetFullPath(bundled);
         for (var d = dir; d != null; d = d.Parent)
         {
             var candidate = Path.Combine(d.FullName, "assets");

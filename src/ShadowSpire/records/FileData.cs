@@ -101,6 +101,15 @@ public sealed class FileData
         log.Write(_dataDirectory);
 
         Counters?.CopyInto(jiLu);
+        // What play pushed past a bound holds at the bound, or the next start would refuse the set.
+        foreach (var held in HoldAtBounds(PlayerData, jiLu, chengjius, weapon, skill))
+            log.Write("save: " + held);
+        if (Unloadable(PlayerData, jiLu, chengjius, weapon, skill, zhuangban) is { } why)
+        {
+            log.Write($"save failed, the previous save set is kept: the set would not load again: {why}");
+            Notices.RaiseFailure(FailureNotice(new UnloadableSet(why)));
+            return;
+        }
         // All texts first: nothing on the disk changes if producing one fails.
         var texts = Texts(PlayerData, jiLu, chengjius, weapon, skill, zhuangban);
         var names = FileNames;
@@ -252,11 +261,11 @@ public sealed class FileData
                 switch (name)
                 {
                     case "Player.txt": hero = Checked(SaveJson.PlayerCodec, PlayerData.data, json, refs, RecordBounds.Problem); break;
-                    case "weapon.txt": leadWeapon = Checked(SaveJson.WeaponCodec, weapon.data, json, refs, RecordBounds.Problem); break;
-                    case "skill.txt": slots[0] = Checked(SaveJson.SkillCodec, skill[0].data, json, refs, RecordBounds.Problem); break;
-                    case "skil2.txt": slots[1] = Checked(SaveJson.SkillCodec, skill[1].data, json, refs, RecordBounds.Problem); break;
-                    case "skil3.txt": slots[2] = Checked(SaveJson.SkillCodec, skill[2].data, json, refs, RecordBounds.Problem); break;
-                    case "skil4.txt": slots[3] = Checked(SaveJson.SkillCodec, skill[3].data, json, refs, RecordBounds.Problem); break;
+                    case "weapon.txt": leadWeapon = Checked(SaveJson.WeaponCodec, weapon.data, json, refs, d => Problem(d, refs.Known)); break;
+                    case "skill.txt": slots[0] = Checked(SaveJson.SkillCodec, skill[0].data, json, refs, d => Problem(d, refs.Known)); break;
+                    case "skil2.txt": slots[1] = Checked(SaveJson.SkillCodec, skill[1].data, json, refs, d => Problem(d, refs.Known)); break;
+                    case "skil3.txt": slots[2] = Checked(SaveJson.SkillCodec, skill[2].data, json, refs, d => Problem(d, refs.Known)); break;
+                    case "skil4.txt": slots[3] = Checked(SaveJson.SkillCodec, skill[3].data, json, refs, d => Problem(d, refs.Known)); break;
                     case "zhuangban.txt": flags = Checked(SaveJson.ZhuangBanCodec, zhuanban.data, json, refs, RecordBounds.Problem); break;
                     case "JiLu.txt": counters = Checked(SaveJson.JiLuCodec, jiLu.data, json, refs, RecordBounds.Problem); break;
                     default:
@@ -265,6 +274,8 @@ public sealed class FileData
                         break;
                 }
             }
+            current = "Player.txt";
+            if (RecordBounds.HeadwearProblem(hero!, flags!) is { } worn) throw new SaveFormatException("impossible value: " + worn);
             // A set written before the run's state had a file of its own lacks it, and loads
             // with nothing pending; one that has it must be whole like the rest.
             if (RunState != null)
@@ -274,6 +285,8 @@ public sealed class FileData
                 if (files.KindOf(path) != FileKind.None)
                     pending = RunState.Parse(ReadText(path), refs, hero!);
             }
+            current = "Player.txt";
+            if (RecordBounds.LivingProblem(hero!, pending?.Duel != null) is { } living) throw new SaveFormatException("impossible value: " + living);
         }
         catch (Exception ex)
         {
@@ -298,6 +311,37 @@ public sealed class FileData
 
         // The lead hero always fights with the lead weapon, whatever the file says.
         PlayerData.data.PlayerWeapon = weapon;
+    }
+
+    private static string? Problem(WeaponData d, KnownCodes? known)
+        => RecordBounds.Problem(d) ?? (known == null ? null : RecordBounds.CodeProblem(d, known));
+
+    private static string? Problem(SkillData d, KnownCodes? known)
+        => RecordBounds.Problem(d) ?? (known == null ? null : RecordBounds.CodeProblem(d, known));
+
+    private static IEnumerable<string> HoldAtBounds(Player hero, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill)
+    {
+        var held = new List<string>();
+        held.AddRange(RecordBounds.HoldAtBounds(hero.data).Select(h => "hero " + h));
+        held.AddRange(RecordBounds.HoldAtBounds(weapon.data).Select(h => "weapon " + h));
+        for (int i = 0; i < skill.Count; i++) held.AddRange(RecordBounds.HoldAtBounds(skill[i].data).Select(h => $"skill slot {i} " + h));
+        held.AddRange(RecordBounds.HoldAtBounds(jiLu.data).Select(h => "counter record " + h));
+        for (int i = 0; i < chengjius.Count; i++) held.AddRange(RecordBounds.HoldAtBounds(chengjius[i].data).Select(h => $"achievement {i} " + h));
+        return held;
+    }
+
+    /// <summary>What the load would refuse in the records about to be saved, naming the file; null when they would load.</summary>
+    private string? Unloadable(Player hero, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
+    {
+        var known = References(weapon, skill).Known;
+        string? In(string file, string? problem) => problem == null ? null : $"{file}: {problem}";
+        var found = In("Player.txt", RecordBounds.Problem(hero.data) ?? RecordBounds.HeadwearProblem(hero.data, zhuangban.data)
+                ?? RecordBounds.LivingProblem(hero.data, RunState?.Duel != null))
+            ?? In("weapon.txt", Problem(weapon.data, known))
+            ?? In("JiLu.txt", RecordBounds.Problem(jiLu.data));
+        for (int i = 0; i < skill.Count && found == null; i++) found = In(FileNames[2 + i], Problem(skill[i].data, known));
+        for (int i = 0; i < chengjius.Count && found == null; i++) found = In(FileNames[8 + i], RecordBounds.Problem(chengjius[i].data));
+        return found;
     }
 
     private static T Checked<T>(RecordCodec<T> codec, T current, string json, SaveReferences refs, Func<T, string?> problem) where T : class, new()
@@ -353,6 +397,7 @@ public sealed class FileData
     private static string FailureReason(Exception ex)
     {
         if (ex is SavePlaceTaken) return "存档文件夹的位置被别的文件占用";
+        if (ex is UnloadableSet) return "进度中有游戏无法读回的数值";
         if (ex is UnauthorizedAccessException) return "没有写入存档文件夹的权限";
         // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
         int code = ex.HResult & 0xFFFF;
@@ -361,6 +406,9 @@ public sealed class FileData
             return "磁盘空间不足";
         return "无法写入存档文件";
     }
+
+    /// <summary>The records hold a value the load would refuse and no bound can fix (a code, a name): saving them would lose the run at the next start.</summary>
+    private sealed class UnloadableSet(string message) : Exception(message);
 
     /// <summary>Something that is not the set's folder stands where the set belongs.</summary>
     private sealed class SavePlaceTaken(string message) : IOException(message);

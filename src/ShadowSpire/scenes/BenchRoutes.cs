@@ -13,7 +13,7 @@ namespace ShadowSpire.Scenes;
 public static class BenchRoutes
 {
     /// <summary>The screens, in the order the bench measures them.</summary>
-    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel", "career", "tutorial" };
+    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel", "career", "tutorial", "draw-all" };
 
     /// <summary>The widget that must be shown once a screen is reached.</summary>
     public static string Marker(string screen) => screen switch
@@ -31,6 +31,7 @@ public static class BenchRoutes
         "weapon-panel" => "GetPrize.WeaponGame",
         "career" => "GetCareer.UseCareer",
         "tutorial" => "JiaoChengDaiMa1.JIaoCheng",
+        "draw-all" => "GetPrize.DrawAllEnemyPrizeGame",
         _ => throw new ArgumentException($"unknown bench screen {screen} (one of {string.Join(", ", Screens)})"),
     };
 
@@ -81,6 +82,12 @@ public static class BenchRoutes
                 Press(process, "GetPrize.OpenEnemyPrizeGame");
                 Press(process, "GetPrize.EnemyPrize_Btn");
                 everyFrame = () => DrawAgain(process);
+                break;
+            case "draw-all":
+                // Eight fight draws spent one after another by the panel's own draw-all button.
+                process.Counters.ResidueCount = 8;
+                Press(process, "GetPrize.OpenEnemyPrizeGame");
+                Press(process, "GetPrize.DrawAllEnemyPrizeGame");
                 break;
             case "career":
                 // A cleared floor offers the career draw; the card turns up a swordsman.

@@ -48,6 +48,7 @@ public static class GameScene
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
         RewardSetup.Build(ctx);
+        RewardCompareSetup.Build(ctx);
         TutorialSetup.Build(ctx);
         // Over the tutorial's boxes too: a pause dims the whole duel.
         DuelPauseSetup.Build(ctx, settingsLayer);

@@ -16,7 +16,7 @@ public static class TutorialPages
     private const string HeroFigure = "Main_Btn.HeroFigure";
     private static readonly string[] OpponentCard = ["Re_Pk_Enemy.Enemysgame0", "Re_Pk_Enemy.Enemysgame1", "Re_Pk_Enemy.Enemysgame2"];
     private static readonly string[] Fighters = ["PK_Btn.HeroFigure", "PK_Btn.EnemyFigure"];
-    private static readonly string[] FightPrize = ["GetPrize.ChouKa"];
+    private static readonly string[] FightPrize = ["GetPrize.ChouKa", "GetPrize.DrawAllList"];
 
     /// <summary>The rest screen, shown when the game scene starts on floor 0.</summary>
     public static readonly IReadOnlyList<TutorialPage> RestScreen = new[]
@@ -56,7 +56,7 @@ public static class TutorialPages
     {
         new TutorialPage("战斗奖励", "打败敌人赢得的神影卡攒在这里，\n这一行写着还能抽几次。", "GetPrize.ResidueCount_Text") { KeepClear = FightPrize },
         new TutorialPage("抽奖", "点击「抽奖」翻开一张神影卡，\n可能得到属性、储备、技能或武器。", "GetPrize.EnemyPrize_Btn") { KeepClear = FightPrize },
-        new TutorialPage("技能与武器", "抽到技能或武器时，三秒后会打开它的面板，\n由你决定怎么用它。", "GetPrize.ChouKa") { KeepClear = FightPrize },
+        new TutorialPage("技能与武器", "抽到技能或武器时，\n三秒后会打开它的面板，\n由你决定怎么用它。", "GetPrize.ChouKa") { KeepClear = FightPrize },
     };
 
     /// <summary>The skill panel, the tutorial's last page: finishing it grants a fight draw.</summary>

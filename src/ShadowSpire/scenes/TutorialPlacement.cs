@@ -26,9 +26,23 @@ public static class TutorialPlacement
             var grown = Grow(frame, gap);
             Rect? best = null;
             float bestScore = float.MaxValue;
-            for (float y = Edge; y + h <= Scene.CanvasHeight - Edge; y += Step)
-                for (float x = Edge; x + w <= Scene.CanvasWidth - Edge; x += Step)
+            // A grid over the canvas, and the places flush against the frame and each widget to
+            // keep clear of, where a box often only just fits.
+            var xs = new List<float> { frame.X + frame.W + gap, frame.X - gap - w };
+            var ys = new List<float> { frame.Y + frame.H + gap, frame.Y - gap - h };
+            foreach (var k in keepClear)
+            {
+                xs.Add(k.X + k.W + 4);
+                xs.Add(k.X - 4 - w);
+                ys.Add(k.Y + k.H + 4);
+                ys.Add(k.Y - 4 - h);
+            }
+            for (float x = Edge; x + w <= Scene.CanvasWidth - Edge; x += Step) xs.Add(x);
+            for (float y = Edge; y + h <= Scene.CanvasHeight - Edge; y += Step) ys.Add(y);
+            foreach (var y in ys)
+                foreach (var x in xs)
                 {
+                    if (x < Edge || y < Edge || x + w > Scene.CanvasWidth - Edge || y + h > Scene.CanvasHeight - Edge) continue;
                     var r = new Rect(x, y, w, h);
                     if (HighlightFrame.Intersects(r, grown)) continue;
                     bool clear = true;

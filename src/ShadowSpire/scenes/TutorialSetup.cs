@@ -110,10 +110,10 @@ public static class TutorialSetup
         // 5. The fight reward panel: over the right of its prize text, clear of the card, the
         // tickets line and the draw button the pages point at.
         var rewardHolder = layer.Add(new Panel("GetPrize.JiaoChengHolder", FullCanvas));
-        var rewardBox = rewardHolder.Add(new Panel("GetPrize.JiaoCheng", new Rect(690, 150, 380, 300)));
+        var rewardBox = rewardHolder.Add(new Panel("GetPrize.JiaoCheng", new Rect(690, 150, 346, 300)));
         Frame(rewardBox);
         rewardBox.Hide();
-        var rewardPager = Pager(ctx, 5, rewardBox, rewardBox, new Rect(15, 16, 350, 200), TutorialPages.FightReward, skip, zuiHou: false);
+        var rewardPager = Pager(ctx, 5, rewardBox, rewardBox, new Rect(12, 16, 322, 200), TutorialPages.FightReward, skip, zuiHou: false);
         TutorialPlacement.Follow(scene, rewardBox, rewardPager.Gmae, TutorialPages.FightReward);
         var prize = scene.Components.OfType<GetPrize>().FirstOrDefault();
         ctx.RewardTutorial = scene.AddComponent(new PanDuanJiaoCheng

@@ -62,6 +62,10 @@ public static class Words
     public const string CareerConfirm = "确定转职";
     public const string CareerTakenTitle = "转职成功";
 
+    // The reward panels' draw-all button, and its caption while it draws.
+    public const string DrawAll = "全部抽取";
+    public const string StopDrawAll = "停止抽取";
+
     // The duel. The one the hero fights is 敌人 wherever our own texts name it, as in 刷新敌人.
     public const string HeroTurn = "你的回合";
 
