@@ -69,6 +69,7 @@ public static class GameScene
         RewardSetup.Wire(ctx);
         TutorialSetup.Wire(ctx);
         FeedbackSetup.Wire(ctx);
+        RunEndSetup.Wire(ctx);
 
         // Start-ups, registered in the order they run: tower, browser, rewards (registered by
         // their Build), then the rest screen last, since it may hide the main screen that

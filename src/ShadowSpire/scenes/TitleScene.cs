@@ -52,6 +52,7 @@ public static class TitleScene
         scene.AddComponent(new YingShiXieYi());
 
         var roll = BuildRollPanel(process, scene, root);
+        RunEndSetup.BuildTitle(process, scene, root, mainBtn, () => newText.Text == Start_but.ContinueText);
         SettingsSetup.Build(process, scene, root, root, new Rect(1120, 20, 140, 52));
         SaveFailureSetup.Build(process, scene, root);
         KeyboardSetup.ApplyTitle(scene);
