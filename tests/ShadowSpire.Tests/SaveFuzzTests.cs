@@ -64,8 +64,9 @@ public class SaveFuzzTests : IClassFixture<FuzzRuns>
 
     [Theory]
     [InlineData("memory, first kinds", 1000, 50)]
-    [InlineData("memory", 1000, 200)]
-    [InlineData("disk", 150, 30)]
+    // The loads refuse every value play cannot reach, so far fewer mutated sets still load.
+    [InlineData("memory", 1000, 40)]
+    [InlineData("disk", 150, 8)]
     public void Both_outcomes_come_up_so_the_mutations_still_reach_the_checks(string run, int refused, int loaded)
     {
         Skip.If(run == "disk" && OperatingSystem.IsWindows());
