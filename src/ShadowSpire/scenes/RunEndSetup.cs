@@ -101,10 +101,10 @@ public static class RunEndSetup
         };
 
         // The summary of the run that just ended, once, over the title.
-        var summary = ModalFrame(root, "RunSummary.Panel", new Rect(340, 110, 600, 500), SummaryTitle, "RunSummary.CloseBtn", "回到标题");
+        var summary = ModalFrame(root, "RunSummary.Panel", new Rect(340, 140, 600, 440), SummaryTitle, "RunSummary.CloseBtn", "回到标题");
         summary.Frame.MainButtons.Add(summary.Close);
         var lines = summary.Box.Add(Text("RunSummary.Text", new Rect(60, 80, 480, 320), "", BodySize, BodyText, TextAlign.TopLeft));
-        summary.Close.Rect = new Rect(220, 420, 160, 56);
+        summary.Close.Rect = new Rect(220, 360, 160, 56);
         if (process.LastRunSummary is { } s)
         {
             lines.Text = s.Text();
