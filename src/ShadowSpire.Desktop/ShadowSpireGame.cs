@@ -1,3 +1,4 @@
+using ShadowSpire.Settings;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -111,6 +112,7 @@ public sealed class ShadowSpireGame : Game
 
     protected override void LoadContent()
     {
+        MinimumSize.Apply(Window.Handle);
         _batch = new SpriteBatch(GraphicsDevice);
         _modes = new BatchModes(_batch, _scissor);
         IReadOnlyDictionary<int, DecodedPicture>? decoded = null;
@@ -197,6 +199,16 @@ public sealed class ShadowSpireGame : Game
     {
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0 || _graphics.IsFullScreen) return;
+        // Below the readable least size the texts blur into specks: the window goes back to it
+        // (window managers mostly keep to SDL's minimum already; this is for the rest).
+        var (rw, rh) = GameSettings.Readable(bounds.Width, bounds.Height);
+        if ((rw, rh) != (bounds.Width, bounds.Height) && MinimumSize.FitsScreen(rw, rh))
+        {
+            _graphics.PreferredBackBufferWidth = rw;
+            _graphics.PreferredBackBufferHeight = rh;
+            _graphics.ApplyChanges();
+            return;
+        }
         if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height) return;
         _graphics.PreferredBackBufferWidth = bounds.Width;
         _graphics.PreferredBackBufferHeight = bounds.Height;
