@@ -457,11 +457,9 @@ public sealed class WidgetRenderer : IDisposable
         }
         if (p.Sprite is not { } sprite) return;
         var tex = _textures.Get(sprite);
-        if (tex == null)
-        {
-            _draw.Placeholder(b, x, y, r.W, r.H);
-            return;
-        }
+        // A missing or damaged picture is left out: the log has named the file, and a player
+        // sees the screen without it rather than a warning box over it.
+        if (tex == null) return;
         // Large pictures without a transparent pixel (the backgrounds) go through the opaque batch.
         bool solid = !Plain && tint.A == 255 && r.W * r.H >= Scene.CanvasWidth * Scene.CanvasHeight / 4 && _textures.IsOpaque(sprite);
         if (solid) _modes.Opaque();
