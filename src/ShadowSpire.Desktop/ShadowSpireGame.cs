@@ -121,7 +121,7 @@ public sealed class ShadowSpireGame : Game
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
-        _damage = new DamageMap(_renderer.InkOf);
+        _damage = new DamageMap(_renderer.InkOf, _renderer.LooksOf);
         GraphicsDevice.DeviceReset += (_, _) =>
         {
             _gate.Force();
@@ -431,6 +431,8 @@ public sealed class ShadowSpireGame : Game
                 var part = Rectangle.Intersect(OnWindow(rects[i], box), canvas);
                 if (part.Width <= 0 || part.Height <= 0) continue;
                 GraphicsDevice.ScissorRectangle = part;
+                // The part on the canvas, as the scissor holds it (grown a pixel against rounding).
+                _renderer.Clip = new Rect((part.X - box.OffsetX) / box.Scale - 1, (part.Y - box.OffsetY) / box.Scale - 1, part.Width / box.Scale + 2, part.Height / box.Scale + 2);
                 if (reuse) _veilCache.CopyTo(_batch, _scissor);
                 _modes.Begin(matrix);
                 if (!reuse)
@@ -444,6 +446,7 @@ public sealed class ShadowSpireGame : Game
                 _renderer.EndFrame(_modes, _clock);
                 _modes.End();
             }
+            _renderer.Clip = null;
         }
         _damage.Drawn();
         return whole;
