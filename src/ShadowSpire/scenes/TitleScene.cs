@@ -51,6 +51,8 @@ public static class TitleScene
         scene.AddComponent(new GengGaiFenBianLv(process));
         scene.AddComponent(new YingShiXieYi());
 
+        // Before the roll panel, which lies over the history's button when it opens.
+        RunEndSetup.BuildTitle(process, scene, root, mainBtn, () => newText.Text == Start_but.ContinueText);
         var roll = BuildRollPanel(process, scene, root);
         SettingsSetup.Build(process, scene, root, root, new Rect(1120, 20, 140, 52));
         SaveFailureSetup.Build(process, scene, root);
