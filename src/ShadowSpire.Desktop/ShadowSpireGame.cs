@@ -195,18 +195,29 @@ public sealed class ShadowSpireGame : Game
 
     public const int MissingGlyph = 0x25A1;
 
+    private (int W, int H)? _raiseTo;
+
+    /// <summary>Takes the window back up to the readable least size when a resize went below it.</summary>
+    private void RaiseToReadable()
+    {
+        if (_raiseTo is not { } size || _graphics.IsFullScreen) return;
+        _raiseTo = null;
+        _graphics.PreferredBackBufferWidth = size.W;
+        _graphics.PreferredBackBufferHeight = size.H;
+        _graphics.ApplyChanges();
+    }
+
     private void FitBackBuffer()
     {
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0 || _graphics.IsFullScreen) return;
         // Below the readable least size the texts blur into specks: the window goes back to it
         // (window managers mostly keep to SDL's minimum already; this is for the rest).
+        // It is done at the next update, not inside the window's own size event.
         var (rw, rh) = GameSettings.Readable(bounds.Width, bounds.Height);
         if ((rw, rh) != (bounds.Width, bounds.Height) && MinimumSize.FitsScreen(rw, rh))
         {
-            _graphics.PreferredBackBufferWidth = rw;
-            _graphics.PreferredBackBufferHeight = rh;
-            _graphics.ApplyChanges();
+            _raiseTo = (rw, rh);
             return;
         }
         if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height) return;
@@ -217,6 +228,7 @@ public sealed class ShadowSpireGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        RaiseToReadable();
         long before = GC.GetAllocatedBytesForCurrentThread();
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
         if (_bench != null)

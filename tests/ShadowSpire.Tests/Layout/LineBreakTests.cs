@@ -85,6 +85,30 @@ public class LineBreakTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_career_question_and_notice_break_well_with_the_longest_names()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var s = p.Shared;
+        var longestSkill = s.SkillCatalog.data.Skills_Career.SelectMany(c => new[] { c.data.Skills_1, c.data.Skills_2, c.data.Skills_3, c.data.Skills_4, c.data.Skills_5 })
+            .SelectMany(t => t).MaxBy(x => x.data.Name.Length)!;
+        var longestWeapon = s.WeaponCatalog.data.Weapon_Career.SelectMany(c => new[] { c.data.Weapon_1, c.data.Weapon_2, c.data.Weapon_3, c.data.Weapon_4, c.data.Weapon_5 })
+            .SelectMany(t => t).MaxBy(x => x.data.Name.Length)!;
+        foreach (var slot in s.SkillSlots) Rewards.GetPrize.Reskill(slot, longestSkill);
+        Rewards.GetPrize.ReWeapon(s.LeadWeapon, longestWeapon);
+        var question = p.CurrentScene!.Get<Label>("GetCareer.ConfirmText");
+        var notice = p.CurrentScene!.Get<Label>("GetCareer.TakenText");
+        var faults = new List<string>();
+        for (int c = 1; c <= 3; c++)
+        {
+            var (skill, weapon) = (p.Content.CareerStartSkills[c - 1], p.Content.CareerStartWeapons[c - 1]);
+            faults.AddRange(Faults("question " + c, CareerWords.Question(c, s.SkillSlots, s.LeadWeapon, skill, weapon, 15), question.Rect.W, question.Style.FontSize));
+            faults.AddRange(Faults("notice " + c, CareerWords.Taken(c, CareerWords.HeldSkills(s.SkillSlots), s.LeadWeapon.data.Name, skill, weapon, 15), notice.Rect.W, notice.Style.FontSize));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     // A closing mark never starts a line; the character before it goes down with it.
     [InlineData("一二三四五，六", 5)]
