@@ -40,6 +40,7 @@ public class PauseTests
         }
         Assert.True(p.Shown("PK_Btn.PauseVeil"));
         Assert.True(p.Scheduler.Paused);
+        Assert.Null(p.Scheduler.NextDue);
         double now = p.Scheduler.Now;
 
         p.Advance(60);
