@@ -136,7 +136,11 @@ public static class Estimates
               // A finishing blow fells a boss as surely as anyone: its chance is worth keeping.
               + (k.SkillCount == 5 ? 3 * k.probability : 0);
 
-    /// <summary>A simple worth of a weapon: what its bonuses add to a fight.</summary>
+    /// <summary>
+    /// A weapon's value, the sum the catalogs' rarity is judged by: attack twice (it is what
+    /// gets past a defence), defence, speed, the critical chance, a tenth of the critical
+    /// effect above plain damage, and vampirism twice.
+    /// </summary>
     public static float WeaponWorth(WeaponData w)
-        => w.Name == "无" ? 0 : w.Attack * 2 + w.Defense + w.Speed + w.Critical_strike + w.Critical_Hit_Effect * 0.2f + w.Vampirism;
+        => w.Name == "无" ? 0 : w.Attack * 2 + w.Defense + w.Speed + w.Critical_strike + (w.Critical_Hit_Effect - 100) / 10f + w.Vampirism * 2;
 }

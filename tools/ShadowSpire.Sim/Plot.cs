@@ -37,7 +37,7 @@ public static class Plot
         c.Text(r.X, r.Y - 26, "RUNS ON FLOOR >= F BY CAREER", Ink);
         const double minShare = 1e-3;
         int Y(double share) => r.Y + r.H - (int)Math.Round(r.H * (Math.Log10(Math.Max(share, minShare)) - Math.Log10(minShare)) / -Math.Log10(minShare));
-        int X(int floor) => r.X + (int)Math.Round(r.W * floor / (double)Statistics.TopFloor);
+        int X(int floor) => r.X + (int)Math.Round(r.W * floor / (double)s.TopFloor);
         foreach (var (share, label) in new[] { (1.0, "100%"), (0.1, "10%"), (0.01, "1%"), (0.001, "0.1%") })
         {
             c.Line(r.X, Y(share), r.X + r.W, Y(share), Grid);
@@ -61,7 +61,7 @@ public static class Plot
                 c.Line(X(f - 1), Y(curve[f - 1]), X(f), Y(curve[f]), CareerColours[career], 3);
             }
             var (runs, reached) = s.Share(null, career);
-            string legend = $"{Statistics.CareerNames[career]} {runs} RUNS, {reached} AT {Statistics.TopFloor}";
+            string legend = $"{Statistics.CareerNames[career]} {runs} RUNS, {reached} AT {s.TopFloor}";
             // Bottom left: the curves start at the top and fall to the right, so this corner stays clear.
             int ly = r.Y + r.H - 70 + career * 16;
             c.Fill(r.X + 12, ly + 2, 14, 6, CareerColours[career]);
