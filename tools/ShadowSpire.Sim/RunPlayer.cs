@@ -117,7 +117,8 @@ public sealed partial class RunPlayer
                 if (wantsTalent || _policy.RollAgain(hero, sum, rolls)) continue;
                 break;
             }
-            if (_settings.Talent is { } wanted && wanted != landed && _restarts < 1000)
+            bool unwanted = _settings.Talent is { } wanted ? wanted != landed : _policy.StartAgain(landed);
+            if (unwanted && _restarts < 1000)
             {
                 // Not the hero this run is about: quit and start the game again.
                 _restarts++;
@@ -316,6 +317,8 @@ public sealed partial class RunPlayer
 
         var watch = new StalemateWatch(_settings.ActionCap);
         int plain = 0, minimum = 0, fatalFrom = 0, fatalBlow = 0;
+        string fatalSkill = "";
+        bool fatalGreat = false;
         while (pk.Pk_Place.IsShown)
         {
             int action = ActionIndex(start);
@@ -351,6 +354,8 @@ public sealed partial class RunPlayer
             {
                 fatalFrom = lifeBefore;
                 fatalBlow = lifeBefore - h.Life;
+                fatalSkill = pk.DuiFangJiNeng.Text;
+                fatalGreat = pk.ZhuangTaiQingKuang.Text == PK_Btn.OpponentGreatText;
             }
         }
         double seconds = _p.Scheduler.Now - start;
@@ -365,6 +370,8 @@ public sealed partial class RunPlayer
             FatalFrom = outcome == DuelOutcome.Defeat ? fatalFrom : 0,
             FatalBlow = outcome == DuelOutcome.Defeat ? fatalBlow : 0,
             HeroMaxLife = h.MaxLife,
+            FatalSkill = outcome == DuelOutcome.Defeat ? fatalSkill : "",
+            FatalGreat = outcome == DuelOutcome.Defeat && fatalGreat,
         });
         for (int i = 0; i < 4; i++)
         {

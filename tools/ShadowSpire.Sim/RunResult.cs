@@ -37,6 +37,10 @@ public readonly record struct DuelRecord(int Floor, bool Boss, int Actions, doub
     public int FatalBlow { get; init; }
     public int HeroMaxLife { get; init; }
 
+    /// <summary>In a defeat: the skill the felling blow came with (empty for a plain attack) and whether it was a great success.</summary>
+    public string FatalSkill { get; init; } = "";
+    public bool FatalGreat { get; init; }
+
     public DeathCause Cause => Outcome != DuelOutcome.Defeat ? DeathCause.None
         : FatalFrom >= HeroMaxLife ? DeathCause.OneBlowFromFull
         : 2 * FatalBlow >= HeroMaxLife ? DeathCause.HeavyBlow

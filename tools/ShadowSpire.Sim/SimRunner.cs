@@ -23,9 +23,10 @@ public static class SimRunner
     public static IPolicy MakePolicy(string name, int runSeed) => name switch
     {
         "careful" => new CarefulPolicy(),
+        "strong" => new StrongPolicy(),
         "greedy" => new GreedyPolicy(),
         "random" => new RandomPolicy(runSeed ^ 0x5EED),
-        _ => throw new ArgumentException($"unknown policy '{name}' (careful, greedy or random)"),
+        _ => throw new ArgumentException($"unknown policy '{name}' (careful, strong, greedy or random)"),
     };
 
     public sealed record Batch(IReadOnlyList<RunResult> Runs, TimeSpan Elapsed, int Threads);

@@ -177,13 +177,13 @@ public sealed class Statistics
     }
 
     /// <summary>Mean attack and defence of the hero and of its opponents by band of ten floors, with the duels counted.</summary>
-    public SortedDictionary<int, (double HeroAttack, double HeroDefence, double EnemyAttack, double EnemyDefence, int Duels)> StrengthByBand()
+    public SortedDictionary<int, (double HeroAttack, double HeroDefence, double EnemyAttack, double EnemyDefence, double HeroLife, int Duels)> StrengthByBand()
     {
-        var bands = new SortedDictionary<int, (double, double, double, double, int)>();
+        var bands = new SortedDictionary<int, (double, double, double, double, double, int)>();
         foreach (var g in Runs.SelectMany(r => r.Duels).GroupBy(d => Math.Min(100, d.Floor / 10 * 10)))
         {
             var list = g.ToList();
-            bands[g.Key] = (list.Average(d => d.HeroAttack), list.Average(d => d.HeroDefence), list.Average(d => d.EnemyAttack), list.Average(d => d.EnemyDefence), list.Count);
+            bands[g.Key] = (list.Average(d => d.HeroAttack), list.Average(d => d.HeroDefence), list.Average(d => d.EnemyAttack), list.Average(d => d.EnemyDefence), list.Average(d => d.HeroMaxLife), list.Count);
         }
         return bands;
     }

@@ -100,6 +100,11 @@ public static class TextReport
         foreach (var (band, (attacks, minimum)) in s.MinimumHitsByBand())
             b.Append(inv, $" {band}: {Pct(minimum, attacks)} ({minimum}/{attacks})");
         b.AppendLine();
+        b.AppendLine("mean attack/defence (own plus weapon) of hero and opponent by band, hero's maximum life:");
+        b.Append(' ');
+        foreach (var (band, v) in s.StrengthByBand())
+            b.Append(inv, $" {band}: {v.HeroAttack:0}/{v.HeroDefence:0} vs {v.EnemyAttack:0}/{v.EnemyDefence:0} life {v.HeroLife:0};");
+        b.AppendLine();
         var minutes = s.MinutesToDeath();
         b.AppendLine(inv, $"game-clock minutes of a run to its death at 1x: median {Statistics.Percentile(minutes, 50):0.0}, p10 {Statistics.Percentile(minutes, 10):0.0}, p90 {Statistics.Percentile(minutes, 90):0.0} ({minutes.Length} runs)");
         var use = s.SkillUse();

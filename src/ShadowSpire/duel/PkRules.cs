@@ -11,6 +11,9 @@ public sealed partial class PK_Btn
 {
     private const float Hundredth = 0.01f;
 
+    /// <summary>The status line of an opponent's great success with an effect.</summary>
+    public const string OpponentGreatText = "要完，感觉扛不住！";
+
     /// <summary>What a blow takes when the defence swallows all of it.</summary>
     public const int LeastBlow = 1;
 
@@ -166,7 +169,7 @@ public sealed partial class PK_Btn
             }
             ZhuangTaiQingKuang.Text = hero
                 ? "大成功！这一击打出了不一样的效果！"
-                : s.SkillCount != 0 ? "要完，感觉扛不住！" : "就这，不痛不痒";
+                : s.SkillCount != 0 ? OpponentGreatText : "就这，不痛不痒";
         }
         else
         {
