@@ -173,7 +173,7 @@ public static class Estimates
     /// </summary>
     public static int WorstBlow(PlayerData a, PlayerData b, bool enemyCasting)
     {
-        int worst = PlainBlow(a, b, PlainCriticalChance(a) > 0);
+        int worst = Math.Max(PlainBlow(a, b, false), PlainCriticalChance(a) > 0 ? PlainBlow(a, b, true) : 0);
         for (int i = 0; i < 4; i++)
         {
             var k = a.Skill[i]?.data;
