@@ -146,9 +146,13 @@ public sealed class Statistics
 
     /// <summary>How the runs that ended in a defeat were felled, and whether by a boss.</summary>
     public (int OneBlowFromFull, int HeavyBlow, int WornDown, int Boss, int Ordinary) DeathCauses()
+        => DeathCausesOnFloors(0, int.MaxValue);
+
+    /// <summary>The same for the runs that died on floors <paramref name="from"/> to <paramref name="to"/> (exclusive).</summary>
+    public (int OneBlowFromFull, int HeavyBlow, int WornDown, int Boss, int Ordinary) DeathCausesOnFloors(int from, int to)
     {
         int full = 0, heavy = 0, worn = 0, boss = 0, ordinary = 0;
-        foreach (var r in Runs.Where(Died))
+        foreach (var r in Runs.Where(r => Died(r) && r.HighestFloor >= from && r.HighestFloor < to))
         {
             var last = r.Duels.LastOrDefault(d => d.Outcome == DuelOutcome.Defeat);
             switch (last.Cause)
