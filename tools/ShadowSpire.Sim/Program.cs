@@ -13,6 +13,11 @@ try
         Console.WriteLine(RunLog.Describe(r));
         return 0;
     }
+    if (options.SpeedCheck)
+    {
+        Console.WriteLine(SpeedCheck.Run(content, options.Policy, options.Seed, options.Runs, options.Settings, options.Threads ?? 8));
+        return 0;
+    }
     var batch = SimRunner.Run(content, options.Policy, options.Seed, options.Runs, options.Settings, options.Threads);
     var stats = new Statistics(batch.Runs, options.Settings.FloorLimit);
     if (options.PlotFile is { } plot)
