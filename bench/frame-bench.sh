@@ -1,18 +1,20 @@
 #!/usr/bin/env bash
 # The window's frame-cost bench: runs the game on each screen (--bench SCREEN) and the empty
 # floor window alternately under one private Xvfb, several times each, and prints per screen the
-# CPU per second, the CPU per drawn frame, the peak memory and the time to the first frame, each
-# as min/median/max with the ratio of the medians against the floor's.
+# CPU per second, the CPU per drawn frame, the pixels shaded per drawn frame (Mesa's own counter of
+# fragment shader runs, read through GALLIUM_HUD's dump files), the peak memory and the time to the
+# first frame, each as min/median/max with the ratio of the medians against the floor's.
 #   bash bench/frame-bench.sh [REPEATS] [SCREEN...]      (defaults: 3, every screen)
 # Environment: BENCH_WARMUP and BENCH_SECONDS (defaults 1 and 4), BENCH_NO_BUILD=1 to skip the build,
 # BENCH_GAME=path/to/ShadowSpire.Desktop.dll to measure another build (an older one, say) and
 # BENCH_GAME_ARGS for extra arguments to it (--always-draw measures drawing every frame).
+# SHADOWSPIRE_DISPLAYS (FIRST-LAST) is the range of display numbers its Xvfb may take.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repeats=${1:-3}
 shift || true
 screens=("$@")
-if [ ${#screens[@]} -eq 0 ]; then screens=(title roll rest browser duel-wait duel defeat victory draw); fi
+if [ ${#screens[@]} -eq 0 ]; then screens=(title roll rest browser duel-wait duel defeat victory draw prize skill-panel weapon-panel); fi
 warmup=${BENCH_WARMUP:-1}
 seconds=${BENCH_SECONDS:-4}
 
@@ -33,23 +35,32 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
-for n in $(seq 120 399); do
-  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] && continue
-  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-  xpid=$!
-  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
-  if [ -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
-  kill "$xpid" 2>/dev/null || true; xpid=""
-done
-[ -n "$display" ] || { echo "no display for Xvfb" >&2; exit 1; }
+source bench/xvfb.sh
+start_xvfb
+
 
 results="$work/results.tsv"
+# Mesa's heads-up display, kept invisible, writes its counters to files: ps_invocations is the
+# fragment shader runs (the pixels shaded) per presented frame, one line every half second.
+hud() {
+  rm -rf "$work/hud"
+  mkdir -p "$work/hud"
+  DISPLAY=$display GALLIUM_HUD=ps-invocations GALLIUM_HUD_VISIBLE=false GALLIUM_HUD_PERIOD=0.5 GALLIUM_HUD_DUMP_DIR="$work/hud" "$@"
+}
+# The median over the run, the first half second (start-up, warm-up) left out; nan where no frame was presented.
+shaded() {
+  python3 -c 'import sys, statistics
+v = [float(x) for x in open(sys.argv[1]).read().split()][1:] if len(sys.argv) > 1 else []
+print(statistics.median(v) if v else "nan")' $(ls "$work/hud/ps_invocations" 2>/dev/null)
+}
 for rep in $(seq "$repeats"); do
   for screen in "${screens[@]}"; do
-    DISPLAY=$display dotnet "$floor" "$font" --bench-warmup "$warmup" --bench-seconds "$seconds" | grep '^bench' >>"$results"
+    line=$(hud dotnet "$floor" "$font" --bench-warmup "$warmup" --bench-seconds "$seconds" | grep '^bench')
+    echo "$line	shaded_px=$(shaded)" >>"$results"
     rm -rf "$work/data"
-    DISPLAY=$display dotnet "$game" --data-dir "$work/data" --no-error-window --seed 7 \
-      --bench "$screen" --bench-warmup "$warmup" --bench-seconds "$seconds" ${game_args[@]+"${game_args[@]}"} | grep '^bench' >>"$results"
+    line=$(hud dotnet "$game" --data-dir "$work/data" --no-error-window --seed 7 \
+      --bench "$screen" --bench-warmup "$warmup" --bench-seconds "$seconds" ${game_args[@]+"${game_args[@]}"} | grep '^bench')
+    echo "$line	shaded_px=$(shaded)" >>"$results"
     echo "run $rep/$repeats: $screen" >&2
   done
 done
@@ -72,14 +83,19 @@ def cell(v):
 def ratio(a, b):
     if not a or not b or statistics.median(b) == 0: return '-'
     return f"{statistics.median(a) / statistics.median(b):.2f}x"
-keys = [('cpu_per_s', 'CPU s/s'), ('cpu_ms_per_draw', 'CPU ms/frame'), ('peak_mb', 'peak MB'), ('first_frame_ms', 'first frame ms')]
+keys = [('cpu_per_s', 'CPU s/s'), ('cpu_ms_per_draw', 'CPU ms/frame'), ('shaded_px', 'shaded px/frame'), ('peak_mb', 'peak MB'), ('first_frame_ms', 'first frame ms')]
 print(f"runs per screen: {len(vals('floor', 'cpu_per_s')) // max(1, len(screens) - 1)} (min / median / max; ratio = median / floor median)")
 print('| screen | ' + ' | '.join(f"{n} | ratio" for _, n in keys) + ' | frames drawn/s |')
 print('|---' * (2 * len(keys) + 2) + '|')
 for s in screens:
     cells = []
     for k, _ in keys:
-        cells += [cell(vals(s, k)), '' if s == 'floor' else ratio(vals(s, k), vals('floor', k))]
+        if k == 'shaded_px':
+            # The floor shades only its line of text (a clear shades nothing): measured in windows.
+            v = vals(s, k)
+            cells += [cell(v), f"{statistics.median(v) / (1280 * 720):.2f} windows" if v else '-']
+        else:
+            cells += [cell(vals(s, k)), '' if s == 'floor' else ratio(vals(s, k), vals('floor', k))]
     draws = [float(r['draws']) / float(r['seconds']) for r in rows if r['screen'] == s]
     print(f"| {s} | " + ' | '.join(cells) + f" | {statistics.median(draws):.1f} |")
 PY

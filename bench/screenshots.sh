@@ -18,15 +18,9 @@ cleanup() {
 }
 trap cleanup EXIT
 display=""
-for n in $(seq 120 399); do
-  [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] && continue
-  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-  xpid=$!
-  for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.05; done
-  if [ -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
-  kill "$xpid" 2>/dev/null || true; xpid=""
-done
-[ -n "$display" ] || { echo "no display for Xvfb" >&2; exit 1; }
+source bench/xvfb.sh
+start_xvfb
+
 
 # screen name, bench screen, game seconds after which the clock stops
 shots=("title title 0" "roll roll 0" "rest rest 0" "browser browser 0" "duel-wait duel-wait 0"

@@ -67,6 +67,33 @@ public sealed class CardRenderer
         b.Draw(tex, new Vector2(cx - w / 2, y), null, shade, 0, Vector2.Zero, new Vector2(w / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
     }
 
+    /// <summary>Where a card leaves ink at most: its glow reaches past it on every side.</summary>
+    public static Rect InkOf(Card card, float x, float y)
+    {
+        var r = card.Rect;
+        float cx = x + r.W / 2, cy = y + r.H / 2;
+        float hw = Math.Max(r.W * 1.7f, r.W) / 2 + 2, hh = Math.Max(r.H * 1.45f, r.H) / 2 + 2;
+        return new Rect(cx - hw, cy - hh, hw * 2, hh * 2);
+    }
+
+    /// <summary>Whether the card's picture changes by itself this frame: it turns, reveals its text, or its glow breathes.</summary>
+    public bool Moving(Card card, double now)
+    {
+        var pose = _poses.PoseOf(card, now);
+        return pose.ScaleX < 1 || pose.VisibleLines != CardPose.AllLines || card.Anim.AnyUp;
+    }
+
+    /// <summary>Where <see cref="Draw"/> leaves ink this frame: the card as narrow as it turns, and its glow once it shows.</summary>
+    public Rect InkNow(Card card, float x, float y, double now)
+    {
+        var pose = _poses.PoseOf(card, now);
+        var r = card.Rect;
+        float cx = x + r.W / 2, w = r.W * pose.ScaleX;
+        var ink = new Rect(cx - w / 2 - 2, y - 2, w + 4, r.H + 4);
+        if (pose.FaceUp && pose.Glow > 0 && card.FaceGrade is > 0) ink = DamageMap.Union(ink, InkOf(card, x, y));
+        return ink;
+    }
+
     /// <summary>How many lines of <paramref name="label"/> show now.</summary>
     public int VisibleLines(Label label, double now) => _poses.VisibleLines(label, now);
 }

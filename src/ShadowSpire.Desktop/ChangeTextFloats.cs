@@ -33,7 +33,8 @@ public sealed class ChangeTextFloats
         var text = label.Text;
         if (_seen.TryGetValue(label, out var last) && ReferenceEquals(last, text)) return;
         _seen[label] = text;
-        if (text.Length == 0 || last == text) return;
+        // A change of nothing ("+0" after a blow without vampirism) is not worth a float.
+        if (text.Length == 0 || last == text || ChangeText.IsZero(text)) return;
         double start = label.FloatsFrom?.Invoke() ?? now;
         // One float per label at a time: a newer text replaces one still waiting to start.
         for (int i = _floats.Count - 1; i >= 0; i--)
@@ -43,6 +44,19 @@ public sealed class ChangeTextFloats
 
     /// <summary>Whether a float is still rising or waiting, so the window keeps drawing.</summary>
     public bool Active => _floats.Count > 0;
+
+    /// <summary>Where a label's floats leave ink while they rise: from the label up by the rise, a little wider for the outline.</summary>
+    public static Rect PathOf(float x, float y, float w, float h) => new(x - 6, y - Rise - 6, w + 12, h + Rise + 12);
+
+    /// <summary>Each float under way, as its whole path, for the window's damage map.</summary>
+    public void Paths(DamageMap damage)
+    {
+        for (int i = 0; i < _floats.Count; i++)
+        {
+            var f = _floats[i];
+            damage.AddMoving(PathOf(f.X, f.Y, f.Label.Rect.W, f.Label.Rect.H));
+        }
+    }
 
     public void Clear()
     {

@@ -124,9 +124,12 @@ public sealed class FigureRenderer
                     ox += dir * r.W * 0.2f * MathF.Sin(MathF.PI * Math.Min(1, t * 1.6f));
                     break;
                 case Kind.Hit:
+                    // The shake's dice come from the effect and the moment, so measuring a frame
+                    // and drawing it (in one or several parts) put the figure in the same place.
                     float shake = 7 * (1 - t);
-                    ox += ((float)_dice.NextDouble() - 0.5f) * 2 * shake;
-                    oy += ((float)_dice.NextDouble() - 0.5f) * shake;
+                    var jolt = new XorShift(e.Seed ^ (int)(now * 60) * 7919);
+                    ox += (jolt.Next01() - 0.5f) * 2 * shake;
+                    oy += (jolt.Next01() - 0.5f) * shake;
                     flash = Math.Max(flash, 1 - t);
                     break;
             }
@@ -186,6 +189,22 @@ public sealed class FigureRenderer
             }
         }
         return st.Effects.Count > 0;
+    }
+
+    /// <summary>Where <see cref="Draw"/> would leave ink this frame, drawing nothing; true in <paramref name="moving"/> while an effect runs.</summary>
+    public Rect Measure(Figure f, float x, float y, double now, out bool moving)
+    {
+        _draw.BeginInk();
+        moving = Draw(null!, f, x, y, now);
+        return _draw.EndInk();
+    }
+
+    /// <summary>Where <see cref="DrawOverlays"/> would leave ink this frame, drawing nothing.</summary>
+    public Rect MeasureOverlays(double now)
+    {
+        _draw.BeginInk();
+        DrawOverlays(null!, now);
+        return _draw.EndInk();
     }
 
     /// <summary>
@@ -336,13 +355,13 @@ public sealed class FigureRenderer
             if (sil == null) break;
             float a = MathF.Sin(MathF.PI * Progress(e, now)) * 0.8f;
             var c = e.Color * a;
-            b.Draw(sil, pos + new Vector2(-3, 0), null, c, 0, Vector2.Zero, sc, flip, 0);
-            b.Draw(sil, pos + new Vector2(3, 0), null, c, 0, Vector2.Zero, sc, flip, 0);
-            b.Draw(sil, pos + new Vector2(0, -3), null, c, 0, Vector2.Zero, sc, flip, 0);
+            _draw.Sprite(b, sil, pos + new Vector2(-3, 0), c, sc, flip);
+            _draw.Sprite(b, sil, pos + new Vector2(3, 0), c, sc, flip);
+            _draw.Sprite(b, sil, pos + new Vector2(0, -3), c, sc, flip);
         }
-        b.Draw(tex, pos, null, Color.White, 0, Vector2.Zero, sc, flip, 0);
+        _draw.Sprite(b, tex, pos, Color.White, sc, flip);
         if (flash > 0 && _textures.Silhouette(sprite!) is { } white)
-            b.Draw(white, pos, null, new Color(255, 250, 240) * (0.85f * flash), 0, Vector2.Zero, sc, flip, 0);
+            _draw.Sprite(b, white, pos, new Color(255, 250, 240) * (0.85f * flash), sc, flip);
     }
 
     private void DrawSlash(SpriteBatch b, float cx, float cy, float size, float dir, float t)

@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
+using ShadowSpire.Content;
+using ShadowSpire.Platform;
 using ShadowSpire.Settings;
 using ShadowSpire.Sound;
 using Cue = ShadowSpire.Sound.Cue;
@@ -23,12 +25,22 @@ public sealed class HostAudio : IDisposable
     {
         _log = log;
         var folder = Path.Combine(assets, "sound");
+        // Every file is read and checked before the audio device is asked for anything: a
+        // damaged or hostile one (a pipe, a device, a file cut short) is logged and stays
+        // silent, and the others still play.
+        var sounds = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var name in Cue.All.Concat([Cue.MusicCalm, Cue.MusicTense]).Distinct())
+        {
+            if (ReadSound(Path.Combine(folder, name + ".wav"), out var problem) is { } bytes) sounds[name] = bytes;
+            else _log($"sound: {problem}; it plays as silence");
+        }
         try
         {
-            foreach (var cue in Cue.All) _effects[cue] = SoundEffect.FromFile(Path.Combine(folder, cue + ".wav"));
+            foreach (var cue in Cue.All)
+                if (sounds.TryGetValue(cue, out var bytes) && Effect(cue, bytes) is { } effect) _effects[cue] = effect;
             foreach (var track in new[] { Cue.MusicCalm, Cue.MusicTense })
             {
-                var source = SoundEffect.FromFile(Path.Combine(folder, track + ".wav"));
+                if (!sounds.TryGetValue(track, out var bytes) || Effect(track, bytes) is not { } source) continue;
                 _effects["track:" + track] = source;
                 var instance = source.CreateInstance();
                 instance.IsLooped = true;
@@ -38,10 +50,41 @@ public sealed class HostAudio : IDisposable
         }
         catch (Exception e)
         {
-            // NoAudioHardwareException, an OpenAL library that will not load or open a device,
-            // a missing sound file: none of them is worth stopping the game for.
+            // NoAudioHardwareException, an OpenAL library that will not load or open a device:
+            // none of them is worth stopping the game for.
             _log($"sound: {e.GetType().Name}: {e.Message}; playing no sound");
             Dispose();
+        }
+    }
+
+    /// <summary>A sound file's bytes, read only as a regular file under the size bound and checked; null with the reason otherwise.</summary>
+    public static byte[]? ReadSound(string path, out string problem)
+    {
+        try
+        {
+            problem = "";
+            return AssetFormats.ReadSound(path);
+        }
+        catch (AssetFileException ex)
+        {
+            problem = ex.Message;
+            return null;
+        }
+    }
+
+    // A file that passed the check but that the audio library still refuses is silent alone;
+    // a missing device (any other exception) stops all sound in the caller.
+    private SoundEffect? Effect(string name, byte[] bytes)
+    {
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            return SoundEffect.FromStream(stream);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or EndOfStreamException or FormatException or NotSupportedException)
+        {
+            _log($"sound: {name}.wav: {e.Message}; it plays as silence");
+            return null;
         }
     }
 

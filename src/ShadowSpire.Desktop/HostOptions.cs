@@ -6,7 +6,53 @@ namespace ShadowSpire.Desktop;
 /// </summary>
 public sealed class HostOptions
 {
-    public const string Usage = "usage: ShadowSpire.Desktop [--data-dir DIR] [--assets-dir DIR] [--dump-layout FILE] [--seed N] [--speed 1|2|4] [--print-cues] [--no-error-window] [--always-draw] [--plain-drawing] [--bench SCREEN [--bench-warmup S] [--bench-seconds S] [--bench-freeze S]]";
+    public const string Usage = "usage: ShadowSpire.Desktop [OPTION]... (ShadowSpire.Desktop --help lists them)";
+
+    /// <summary>Every option, with what it does, as --help prints them; Parse refuses anything else.</summary>
+    public static readonly IReadOnlyList<(string Name, string Value, string Meaning)> Options = new[]
+    {
+        ("--help", "", "列出全部选项后退出"),
+        ("--version", "", "显示版本后退出"),
+        ("--data-dir", "DIR", "存档、设置与日志所在的文件夹（默认为系统的用户应用数据文件夹）"),
+        ("--assets-dir", "DIR", "从另一个资源文件夹读取游戏资源"),
+        ("--seed", "N", "固定本次的随机数种子"),
+        ("--speed", "1|2|4", "本次使用的游戏速度"),
+        ("--print-cues", "", "把每个声音提示打印为 cue: NAME"),
+        ("--no-error-window", "", "出错时只在标准错误输出写一行，不弹出窗口"),
+        ("--dump-layout", "FILE", "每帧把显示中的控件写入文件（测试用）"),
+        ("--always-draw", "", "每帧都重画（测试用）"),
+        ("--plain-drawing", "", "不用绘制捷径（测试用）"),
+        ("--bench", "SCREEN", "直接前往该画面并测量（title roll rest browser duel-wait duel defeat victory draw）"),
+        ("--bench-warmup", "S", "测量前的预热秒数"),
+        ("--bench-seconds", "S", "测量的秒数"),
+        ("--bench-freeze", "S", "到达画面 S 秒后停住游戏时钟"),
+        ("--test-fail", "start|frame|thread", "故意引发一个意外错误（测试错误报告用）"),
+    };
+
+    /// <summary>What --help prints.</summary>
+    public static string Help
+    {
+        get
+        {
+            var sb = new System.Text.StringBuilder();
+            sb.Append("影塔 ShadowSpire ").Append(ShadowSpire.Platform.GameVersion.Text).Append('\n');
+            sb.Append("用法：ShadowSpire.Desktop [选项]...\n\n选项：\n");
+            foreach (var (name, value, meaning) in Options)
+            {
+                var left = value.Length > 0 ? name + " " + value : name;
+                sb.Append("  ").Append(left.PadRight(38)).Append(meaning).Append('\n');
+            }
+            sb.Append("\n退出码：0 正常结束；1 意外错误（详情见日志）；2 存档文件夹被占用或无法使用，或游戏资源、字体缺失或损坏；\n");
+            sb.Append("3 没有可用的显示器；4 没有可用的 OpenGL；64 命令行选项有误。\n");
+            return sb.ToString();
+        }
+    }
+
+    public bool ShowHelp { get; private init; }
+    public bool ShowVersion { get; private init; }
+
+    /// <summary>Where to raise a deliberate unexpected error, for the tests of the error report: start, frame or thread.</summary>
+    public string? TestFail { get; private init; }
 
     public string? DataDirectory { get; private init; }
     public string? AssetsDirectory { get; private init; }
@@ -49,12 +95,21 @@ public sealed class HostOptions
         bool printCues = false;
         double warmup = 2, span = 5;
         double? freeze = null;
-        bool errorWindow = true, alwaysDraw = false, plain = false;
+        bool errorWindow = true, alwaysDraw = false, plain = false, help = false, version = false;
+        string? testFail = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            // Only what --help lists is taken, so an option cannot be added without its line there.
+            if (!IsListed(args[i])) throw new ArgumentException($"unknown argument {args[i]}");
             switch (args[i])
             {
+                case "--help": help = true; break;
+                case "--version": version = true; break;
+                case "--test-fail":
+                    testFail = Value();
+                    if (testFail is not ("start" or "frame" or "thread")) throw new ArgumentException($"--test-fail is start, frame or thread, not {testFail}");
+                    break;
                 case "--data-dir": data = Value(); break;
                 case "--assets-dir": assets = Value(); break;
                 case "--dump-layout": dump = Value(); break;
@@ -86,13 +141,20 @@ public sealed class HostOptions
         {
             DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, Seed = seed, Speed = speed, PrintCues = printCues, ErrorWindow = errorWindow,
             BenchScreen = bench, BenchWarmup = warmup, BenchSeconds = span, BenchFreeze = freeze,
-            AlwaysDraw = alwaysDraw, PlainDrawing = plain,
+            AlwaysDraw = alwaysDraw, PlainDrawing = plain, ShowHelp = help, ShowVersion = version, TestFail = testFail,
         };
     }
 
     private static double Seconds(string option, string text)
         => double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
             ? s : throw new ArgumentException($"{option} needs a number of seconds, not {text}");
+
+    private static bool IsListed(string arg)
+    {
+        foreach (var o in Options)
+            if (o.Name == arg) return true;
+        return false;
+    }
 
     public static bool HasDisplay()
         => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

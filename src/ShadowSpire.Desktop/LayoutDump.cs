@@ -9,7 +9,7 @@ namespace ShadowSpire.Desktop;
 /// A debugging aid for tests and tools (--dump-layout FILE): after frames, writes where every
 /// shown widget is on the canvas, how the canvas maps into the window, and the allocation
 /// counters. The file is replaced whole (written aside, then moved), so a reader never sees half.
-/// Lines: "frame N" (loop ticks so far), "drawn N" (frames actually drawn: a still screen draws none), "scene I", "window W H", "letterbox SCALE X Y", "alloc draw|update|moving BYTES FRAMES" (moving: frames drawn from an unchanged tree, only effects moving),
+/// Lines: "frame N" (sixtieths of a second the loop lived: a tick slept through counts as the ticks it stood for), "drawn N" (frames actually drawn: a still screen draws none), "scene I", "window W H", "letterbox SCALE X Y", "alloc draw|update|moving BYTES FRAMES" over the last frames (moving: frames drawn from an unchanged tree, only effects moving; update goes on with the bytes and updates since the start),
 /// then "widget ID KIND X Y W H TEXT" with tabs between the fields and "\n" written as \n.
 /// </summary>
 public sealed class LayoutDump
@@ -42,7 +42,7 @@ public sealed class LayoutDump
         _file.Append("window\t").Append(pp.BackBufferWidth).Append('\t').Append(pp.BackBufferHeight).Append('\n');
         _file.Append("letterbox\t").Append(box.Scale.ToString("R", inv)).Append('\t').Append(box.OffsetX.ToString("R", inv)).Append('\t').Append(box.OffsetY.ToString("R", inv)).Append('\n');
         _file.Append("alloc\tdraw\t").Append(draw.Total()).Append('\t').Append(draw.Frames).Append('\n');
-        _file.Append("alloc\tupdate\t").Append(update.Total()).Append('\t').Append(update.Frames).Append('\n');
+        _file.Append("alloc\tupdate\t").Append(update.Total()).Append('\t').Append(update.Frames).Append('\t').Append(update.AllBytes).Append('\t').Append(update.AllFrames).Append('\n');
         _file.Append("alloc\tmoving\t").Append(moving.Total()).Append('\t').Append(moving.Frames).Append('\n');
         _file.Append(layout);
         var tmp = _path + ".tmp";

@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using ShadowSpire.Content;
 using ShadowSpire.Platform;
 
 namespace ShadowSpire.Desktop;
@@ -14,9 +15,11 @@ namespace ShadowSpire.Desktop;
 public sealed class ShadowSpireGame : Game
 {
     public const string FontFileName = "ShadowSpireKai-Regular.ttf";
+    public const string WindowTitle = "影塔 ShadowSpire";
 
     private readonly GameProcess _process;
     private readonly string _assets;
+    private readonly byte[] _font;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private SpriteBatch _batch = null!;
@@ -39,7 +42,12 @@ public sealed class ShadowSpireGame : Game
 
     // Drawing only when the picture would change (see RedrawGate and the README's "The window").
     private readonly RedrawGate _gate = new();
+    private readonly KeptBuffer _kept = new();
+    private DamageMap _damage = null!;
     private ExposeWatch? _expose;
+    private SdlInput? _sdl;
+    private Func<float, float, Button?> _buttonAtWindow = null!;
+    private Action<Button> _pressButton = null!;
     private int _exposeSeen;
     private double _sinceDraw;
     private ulong _signature;
@@ -56,10 +64,12 @@ public sealed class ShadowSpireGame : Game
     private readonly AllocationMeter _movingAlloc = new(60);
     private ulong _lastDrawnSignature;
 
-    public ShadowSpireGame(GameProcess process, string assets, HostOptions options)
+    /// <param name="font">the font file's bytes, read and checked before the window opens (<see cref="AssetFormats.ReadFont"/>)</param>
+    public ShadowSpireGame(GameProcess process, string assets, byte[] font, HostOptions options)
     {
         _process = process;
         _assets = assets;
+        _font = font;
         _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -72,24 +82,32 @@ public sealed class ShadowSpireGame : Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
-        Window.Title = "影塔 ShadowSpire";
+        Window.Title = WindowTitle;
         Window.ClientSizeChanged += (_, _) =>
         {
             FitBackBuffer();
             _gate.Force();
+            _kept.Forget();
         };
         Activated += (_, _) => _gate.Force();
-        Deactivated += (_, _) => _gate.Force();
+        Deactivated += (_, _) =>
+        {
+            _gate.Force();
+            _process.LoseFocus();
+        };
         _keyboard = new HostKeyboard(process);
         _window = new WindowSettings(_graphics, process.Settings);
     }
 
     public int ExitCode { get; private set; }
 
+    /// <summary>Told the GL driver's vendor, renderer and version once the graphics device exists (for the log).</summary>
+    public Action<string>? GraphicsDriverFound { get; set; }
+
     private StartupWarmUp? _warmUp;
 
     /// <summary>Boots the game, reads the font and decodes the title's pictures on another thread while <see cref="Game.Run()"/> makes the window.</summary>
-    public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets);
+    public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets, _font);
 
     protected override void LoadContent()
     {
@@ -97,16 +115,27 @@ public sealed class ShadowSpireGame : Game
         _modes = new BatchModes(_batch, _scissor);
         IReadOnlyDictionary<int, DecodedPicture>? decoded = null;
         if (_warmUp is { } warm) (_fonts, decoded) = warm.Finish();
-        else _fonts = CreateFontSystem(_assets);
+        else _fonts = CreateFontSystem(_font);
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
+        _damage = new DamageMap(_renderer.InkOf);
         GraphicsDevice.DeviceReset += (_, _) =>
         {
             _gate.Force();
             _veilCache.Invalidate();
+            _kept.Forget();
         };
         _expose = new ExposeWatch();
+        // MonoGame makes the window again when the device is made, and on Windows the new one got
+        // its title through the ANSI code page ("?? ShadowSpire"): set it once more, as UTF-8.
+        NativeSdl.SetWindowTitle(Window.Handle, WindowTitle);
+        if (NativeSdl.GraphicsDriver() is { } driver) GraphicsDriverFound?.Invoke(driver);
+        if (_options.TestFail == "thread")
+            new Thread(() => throw new InvalidOperationException("a deliberate failure on another thread (--test-fail thread)")) { IsBackground = true }.Start();
+        _sdl = new SdlInput();
+        _buttonAtWindow = (wx, wy) => _process.CurrentScene is { } s && _box.ToCanvas(wx, wy) is { } p ? HitTest.ButtonAt(s.Root, p.X, p.Y) : null;
+        _pressButton = b => _process.Press(b.Id);
         if (_warmUp == null) _process.Boot();
         if (_options.BenchScreen is { } screen)
         {
@@ -120,7 +149,7 @@ public sealed class ShadowSpireGame : Game
     /// missing glyph as its default character and, left alone, that is a space, which would hide
     /// a missing glyph. "□" is in the font (it is part of GB2312).
     /// </summary>
-    public static FontSystem CreateFontSystem(string assets)
+    public static FontSystem CreateFontSystem(byte[] font)
     {
         var fonts = new FontSystem(new FontSystemSettings
         {
@@ -130,9 +159,36 @@ public sealed class ShadowSpireGame : Game
             TextureWidth = 1024,
             TextureHeight = 1024,
         });
-        fonts.AddFont(File.ReadAllBytes(Path.Combine(assets, "fonts", FontFileName)));
+        fonts.AddFont(font);
         fonts.DefaultCharacter = MissingGlyph;
         return fonts;
+    }
+
+    /// <summary>Reads, checks and opens the font of an assets folder; a content error naming the font when it cannot be used.</summary>
+    public static FontSystem CreateFontSystem(string assets)
+    {
+        var font = AssetFormats.ReadFont(assets);
+        ProbeFont(font);
+        return CreateFontSystem(font);
+    }
+
+    /// <summary>
+    /// Opens the font once and measures the title's words, so a font whose tables pass their
+    /// checksums but that the text library still cannot use stops the start with its name
+    /// instead of failing in the first frame.
+    /// </summary>
+    public static void ProbeFont(byte[] font)
+    {
+        try
+        {
+            using var fonts = CreateFontSystem(font);
+            var size = fonts.GetFont(24).MeasureString("影塔");
+            if (!(size.X > 0 && size.Y > 0)) throw new InvalidDataException("it measures the title's words as nothing");
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new ContentException(AssetFormats.FontFile, "(file)", "the text library cannot use it: " + ex.Message);
+        }
     }
 
     public const int MissingGlyph = 0x25A1;
@@ -163,12 +219,15 @@ public sealed class ShadowSpireGame : Game
             _benchStep?.Invoke();
         }
         // The looks keep pace with the game: at 4x a flip or a lunge is over four times sooner.
-        _clock += dt * _process.Settings.Current.Speed;
+        // A pause stops them too: nothing moves behind the veil.
+        if (!_process.Scheduler.Paused) _clock += dt * _process.Settings.Current.Speed;
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 
         if (IsActive) HandleInput();
+        else DropButtonEvents();
         _process.AdvanceFrame(dt);
+        if (_options.TestFail == "frame" && _frames > 0) throw new InvalidOperationException("a deliberate failure in a frame (--test-fail frame)");
         // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
         if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
         _audio?.Frame(_process.Cues, _process.Settings.Current);
@@ -179,17 +238,49 @@ public sealed class ShadowSpireGame : Game
             return;
         }
         _sinceDraw += gameTime.ElapsedGameTime.TotalSeconds;
-        DecideDraw();
+        bool idle = !DecideDraw();
         _updateAlloc.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         base.Update(gameTime);
-        _ticks++;
+        // Counted in sixtieths of a second lived, so a tick slept through counts as the ticks it stood for.
+        _ticks += Math.Max(1, (long)Math.Round(dt * 60));
+        SleepWhileIdle(idle);
         _dump?.Write(_ticks, _frames, _process.CurrentScene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc, _movingAlloc);
     }
 
-    /// <summary>Skips this frame's drawing when it would put the same picture on the screen again.</summary>
-    private void DecideDraw()
+    /// <summary>The longest an idle window sleeps between two ticks, well inside MonoGame's cap on one tick's time (half a second).</summary>
+    private const int IdleSleepMs = 250;
+
+    /// <summary>
+    /// While nothing moves, the loop sleeps until an input or window event (SDL's event wait),
+    /// the next timed step of the game, or a quarter of a second: a still screen costs nearly
+    /// nothing. The loop then runs on the real time passed (no fixed step to catch up on), and
+    /// goes back to sixty ticks a second at the first tick that has something to do. Clicks are
+    /// read as events, so none is lost while it sleeps.
+    /// </summary>
+    private void SleepWhileIdle(bool idle)
     {
-        if (_options.AlwaysDraw) return;
+        if (idle && _sdl is { Available: true } sdl && _clicks.Held == null && !_window.Settling)
+        {
+            double ms = IdleSleepMs;
+            if (_process.Scheduler.NextDue is { } due)
+                ms = Math.Min(ms, (due - _process.Scheduler.Now) / _process.Settings.Current.Speed * 1000);
+            if (ms >= 2)
+            {
+                IsFixedTimeStep = false;
+                sdl.WaitForEvent((int)ms);
+                return;
+            }
+        }
+        IsFixedTimeStep = true;
+    }
+
+    /// <summary>
+    /// Skips this frame's drawing when it would put the same picture on the screen again; true
+    /// when it draws (or may be drawing something that moves on its own).
+    /// </summary>
+    private bool DecideDraw()
+    {
+        if (_options.AlwaysDraw) return true;
         if (_expose is { Available: true } watch)
         {
             int events = watch.Events;
@@ -212,7 +303,11 @@ public sealed class ShadowSpireGame : Game
         // The focus ring is no part of the tree: a move of the ring is a change of the picture.
         if (_process.Keyboard.Focused is { } focused)
             _signature = _signature * 1099511628211UL ^ (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(focused);
-        if (!_gate.ShouldDraw(_signature, flagUp, _renderer.Moving)) SuppressDraw();
+        // While the window asks whether its back buffer is kept, it draws: the answer needs frames.
+        bool asking = _kept.Asking && !_options.PlainDrawing;
+        if (_gate.ShouldDraw(_signature, flagUp, _renderer.Moving || asking)) return true;
+        SuppressDraw();
+        return false;
     }
 
     private void HandleInput()
@@ -224,14 +319,25 @@ public sealed class ShadowSpireGame : Game
 
         if (scene != null)
         {
-            Button? under = _pointer is { } p ? HitTest.ButtonAt(scene.Root, p.X, p.Y) : null;
-            bool down = mouse.LeftButton == ButtonState.Pressed;
-            if (_clicks.Frame(down, under) is { } pressed) _process.Press(pressed.Id);
-            _renderer.Hover = under;
+            if (_sdl is { Available: true } sdl) sdl.Buttons.Feed(_clicks, _buttonAtWindow, _pressButton);
+            else if (_clicks.Frame(mouse.LeftButton == ButtonState.Pressed, ButtonAtPointer()) is { } pressed) _process.Press(pressed.Id);
+            _renderer.Hover = ButtonAtPointer();
             _renderer.Pressed = _clicks.Held;
         }
+        else DropButtonEvents();
 
         _keyboard.Frame(keys);
+    }
+
+    /// <summary>The button under the pointer now, in the scene as it stands (after this tick's presses).</summary>
+    private Button? ButtonAtPointer()
+        => _process.CurrentScene is { } scene && _pointer is { } p ? HitTest.ButtonAt(scene.Root, p.X, p.Y) : null;
+
+    /// <summary>Clicks on a window that is not in front, or with no scene up, take nothing.</summary>
+    private void DropButtonEvents()
+    {
+        if (_sdl is not { Available: true } sdl) return;
+        while (sdl.Buttons.TryTake(out _, out _, out _)) { }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -240,22 +346,107 @@ public sealed class ShadowSpireGame : Game
         var scene = _process.CurrentScene;
         var box = _box;
         Color? coverColour = scene != null ? _renderer.Prepare(scene) : null;
-        var step = VeilCache.Step.Direct;
-        if (scene != null)
-        {
-            var pp = GraphicsDevice.PresentationParameters;
-            ulong beneath = _renderer.Veil >= 0
-                ? DrawSignature.OfFirst(scene.Root, _renderer.Veil, _renderer.Hover, _renderer.Pressed, out _, pp.BackBufferWidth, pp.BackBufferHeight)
-                : 0;
-            step = _veilCache.Plan(_renderer.Veil, beneath, _renderer.BeneathVeilMoved);
-        }
         var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
+        bool marked = _kept.Check(GraphicsDevice);
+        // Frames that read the buffer back or start the damage map afresh are no steady frames.
+        bool steady = !marked && !_gate.Forcing;
+        bool whole = true;
+        if (scene != null && !_options.PlainDrawing && _kept.Kept)
+        {
+            whole = DrawDamaged(scene, box, matrix, coverColour, marked || _gate.Forcing);
+        }
+        else
+        {
+            _damage.Forget();
+            DrawWhole(scene, box, matrix, coverColour);
+        }
+        if (whole && scene != null && !_options.PlainDrawing) _kept.Mark(GraphicsDevice, _batch, _renderer.Helpers.White, _scissor);
+        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _drawAlloc.Add(drawBytes);
+        if (_frames > 0 && steady && _signature == _lastDrawnSignature) _movingAlloc.Add(drawBytes);
+        _lastDrawnSignature = _signature;
+        base.Draw(gameTime);
+        _frames++;
+        _sinceDraw = 0;
+        _gate.Drawn(_signature);
+        _bench?.Drew();
+    }
+
+    /// <summary>
+    /// A frame drawn only where it differs from the one the back buffer keeps: the damaged
+    /// rectangles (<see cref="DamageMap"/>), each under a scissor, cleared and drawn with the whole
+    /// tree in order, so every pixel inside comes out as a whole frame would put it and every
+    /// pixel outside is left as it was. The present then shows the kept buffer with its parts
+    /// made new; nothing is copied. Returns whether the frame was drawn whole.
+    /// </summary>
+    private bool DrawDamaged(Scene scene, Letterbox box, Matrix matrix, Color? coverColour, bool mustBeWhole)
+    {
+        _renderer.VirtualNow = _process.Scheduler.Now;
+        _renderer.Focused = _process.Keyboard.Focused;
+        _renderer.BeginFrame(scene);
+        if (mustBeWhole) _damage.Forget();
+        _damage.Begin(scene.Root, _renderer.Cover, _renderer.Hover, _renderer.Pressed, _renderer.Focused);
+        _renderer.MeasureMovers(scene, _clock, _damage);
+        bool any = _damage.Finish();
+        var step = any ? PlanVeil(scene) : VeilCache.Step.Direct;
+        // Beneath a veil that stands still, the picture kept from it is copied into each part
+        // (one opaque layer) instead of drawing the whole screen beneath again; keeping it
+        // takes a whole frame.
+        bool whole = _damage.Whole || step == VeilCache.Step.Fill;
+        if (whole) DrawWhole(scene, box, matrix, coverColour, step, begun: true);
+        else if (any)
+        {
+            var canvas = CanvasOnWindow(box);
+            var rects = _damage.Rects;
+            bool reuse = step == VeilCache.Step.Reuse;
+            int from = reuse ? _renderer.Veil : 0;
+            _renderer.CoverCleared = !reuse && coverColour != null;
+            var under = coverColour ?? Color.Black;
+            for (int i = 0; i < rects.Count; i++)
+            {
+                var part = Rectangle.Intersect(OnWindow(rects[i], box), canvas);
+                if (part.Width <= 0 || part.Height <= 0) continue;
+                GraphicsDevice.ScissorRectangle = part;
+                if (reuse) _veilCache.CopyTo(_batch, _scissor);
+                _modes.Begin(matrix);
+                if (!reuse)
+                {
+                    // What a whole frame starts from here: the clear, or the covering panel's colour.
+                    _modes.Opaque();
+                    _renderer.Helpers.Fill(_batch, 0, 0, Scene.CanvasWidth, Scene.CanvasHeight, under);
+                    _modes.Blended();
+                }
+                _renderer.DrawWidgets(_modes, scene, _clock, from, int.MaxValue);
+                _renderer.EndFrame(_modes, _clock);
+                _modes.End();
+            }
+        }
+        _damage.Drawn();
+        return whole;
+    }
+
+    /// <summary>A canvas rectangle on the window, grown to whole pixels and one more for filtering.</summary>
+    private static Rectangle OnWindow(Rect r, Letterbox box)
+    {
+        int x0 = (int)MathF.Floor(r.X * box.Scale + box.OffsetX) - 1, y0 = (int)MathF.Floor(r.Y * box.Scale + box.OffsetY) - 1;
+        int x1 = (int)MathF.Ceiling((r.X + r.W) * box.Scale + box.OffsetX) + 1, y1 = (int)MathF.Ceiling((r.Y + r.H) * box.Scale + box.OffsetY) + 1;
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>A whole frame, with the picture beneath a veil kept while it stands still (see <see cref="VeilCache"/>).</summary>
+
+    private void DrawWhole(Scene? scene, Letterbox box, Matrix matrix, Color? coverColour, VeilCache.Step? planned = null, bool begun = false)
+    {
+        var step = planned ?? (scene != null ? PlanVeil(scene) : VeilCache.Step.Direct);
         if (step != VeilCache.Step.Reuse) Clear(coverColour, box);
         if (scene != null)
         {
-            _renderer.VirtualNow = _process.Scheduler.Now;
-            _renderer.Focused = _process.Keyboard.Focused;
-            _renderer.BeginFrame(scene);
+            if (!begun)
+            {
+                _renderer.VirtualNow = _process.Scheduler.Now;
+                _renderer.Focused = _process.Keyboard.Focused;
+                _renderer.BeginFrame(scene);
+            }
             int from = 0;
             if (step == VeilCache.Step.Fill)
             {
@@ -278,15 +469,16 @@ public sealed class ShadowSpireGame : Game
             _renderer.EndFrame(_modes, _clock);
             _modes.End();
         }
-        long drawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        _drawAlloc.Add(drawBytes);
-        if (_frames > 0 && _signature == _lastDrawnSignature) _movingAlloc.Add(drawBytes);
-        _lastDrawnSignature = _signature;
-        base.Draw(gameTime);
-        _frames++;
-        _sinceDraw = 0;
-        _gate.Drawn(_signature);
-        _bench?.Drew();
+    }
+
+    /// <summary>Whether the picture beneath the veil can be kept or reused this frame (once a drawn frame).</summary>
+    private VeilCache.Step PlanVeil(Scene scene)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        ulong beneath = _renderer.Veil >= 0
+            ? DrawSignature.OfFirst(scene.Root, _renderer.Veil, _renderer.Hover, _renderer.Pressed, out _, pp.BackBufferWidth, pp.BackBufferHeight)
+            : 0;
+        return _veilCache.Plan(_renderer.Veil, beneath, _renderer.BeneathVeilMoved);
     }
 
     /// <summary>Clears to the covering panel's colour where the canvas fills the window (saving that panel's fill), else to black.</summary>
@@ -302,10 +494,13 @@ public sealed class ShadowSpireGame : Game
         else GraphicsDevice.Clear(Color.Black);
     }
 
-    private void Scissor(Letterbox box)
+    private void Scissor(Letterbox box) => GraphicsDevice.ScissorRectangle = CanvasOnWindow(box);
+
+    /// <summary>Where the canvas lies on the window (inside the bars).</summary>
+    private Rectangle CanvasOnWindow(Letterbox box)
     {
         var vp = GraphicsDevice.Viewport;
-        GraphicsDevice.ScissorRectangle = new Rectangle((int)box.OffsetX, (int)box.OffsetY,
+        return new Rectangle((int)box.OffsetX, (int)box.OffsetY,
             Math.Min(vp.Width, (int)MathF.Ceiling(Scene.CanvasWidth * box.Scale)), Math.Min(vp.Height, (int)MathF.Ceiling(Scene.CanvasHeight * box.Scale)));
     }
 
@@ -315,6 +510,7 @@ public sealed class ShadowSpireGame : Game
         _renderer?.Dispose();
         _audio?.Dispose();
         _expose?.Dispose();
+        _sdl?.Dispose();
         _fonts?.Dispose();
         _scissor.Dispose();
         base.UnloadContent();
@@ -331,8 +527,14 @@ public sealed class AllocationMeter
 
     public int Frames { get; private set; }
 
+    /// <summary>Bytes and frames since the start, for a reader that compares two moments however few frames lie between.</summary>
+    public long AllBytes { get; private set; }
+    public long AllFrames { get; private set; }
+
     public void Add(long bytes)
     {
+        AllBytes += bytes;
+        AllFrames++;
         _ring[_next] = bytes;
         _next = (_next + 1) % _ring.Length;
         if (Frames < _ring.Length) Frames++;

@@ -7,8 +7,8 @@ namespace ShadowSpire.Desktop;
 
 /// <summary>
 /// The sprites' textures, read from their PNGs the first time they are drawn (premultiplied, as
-/// the sprite batch blends). A PNG that is missing or unreadable is remembered as missing, so
-/// the renderer draws a placeholder box and the game goes on.
+/// the sprite batch blends). A PNG that is missing, unreadable or damaged is logged and
+/// remembered as missing, so the renderer draws its empty-picture box and the game goes on.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -75,24 +75,15 @@ public sealed class SpriteTextures : IDisposable
             return texture;
         }
         var path = Path.Combine(_directory, sprite.Path);
-        if (!File.Exists(path))
+        if (DecodedPicture.ReadChecked(path, out var problem) is not { } picture)
         {
-            Console.Error.WriteLine($"ShadowSpire: sprite {sprite.Name} has no picture at {path}");
+            Console.Error.WriteLine($"ShadowSpire: sprite {sprite.Name}: {problem}; it is drawn as an empty picture");
             return null;
         }
-        try
-        {
-            using var stream = File.OpenRead(path);
-            bool opaque = true;
-            var texture = Texture2D.FromStream(_device, stream, rgba => opaque = Premultiply(rgba));
-            if (opaque) _opaque.Add(sprite.Id);
-            return texture;
-        }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"ShadowSpire: sprite {sprite.Name}: cannot read {path}: {ex.Message}");
-            return null;
-        }
+        var loaded = new Texture2D(_device, picture.Width, picture.Height);
+        loaded.SetData(picture.Rgba);
+        if (picture.Opaque) _opaque.Add(sprite.Id);
+        return loaded;
     }
 
     /// <summary>Premultiplies the pixels; true when every pixel was opaque.</summary>

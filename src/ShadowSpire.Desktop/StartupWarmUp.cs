@@ -1,4 +1,5 @@
 using FontStashSharp;
+using ShadowSpire.Content;
 using ShadowSpire.Platform;
 using StbImageSharp;
 
@@ -16,12 +17,12 @@ public sealed class StartupWarmUp
     private readonly Dictionary<int, DecodedPicture> _pictures = new();
     private FontSystem? _fonts;
 
-    private StartupWarmUp(GameProcess process, string assets)
+    private StartupWarmUp(GameProcess process, string assets, byte[] font)
     {
         _work = Task.Run(() =>
         {
             process.Boot();
-            var fonts = Task.Run(() => _fonts = ShadowSpireGame.CreateFontSystem(assets));
+            var fonts = Task.Run(() => _fonts = ShadowSpireGame.CreateFontSystem(font));
             var shown = new List<Sprite>();
             if (process.CurrentScene is { } scene) ShownSprites(scene.Root, shown);
             var decoded = new DecodedPicture?[shown.Count];
@@ -32,7 +33,7 @@ public sealed class StartupWarmUp
         });
     }
 
-    public static StartupWarmUp Start(GameProcess process, string assets) => new(process, assets);
+    public static StartupWarmUp Start(GameProcess process, string assets, byte[] font) => new(process, assets, font);
 
     /// <summary>Waits for the work (rethrowing what failed in it) and hands over the font and the decoded pictures.</summary>
     public (FontSystem Fonts, IReadOnlyDictionary<int, DecodedPicture> Pictures) Finish()
@@ -57,18 +58,41 @@ public sealed class DecodedPicture
     public byte[] Rgba = System.Array.Empty<byte>();
     public bool Opaque;
 
-    /// <summary>The picture, or null where it is missing or unreadable (the first draw then reports it as usual).</summary>
-    public static DecodedPicture? Read(string path)
+    /// <summary>The picture, or null where it is missing, unreadable or damaged (the first draw then reports it as usual).</summary>
+    public static DecodedPicture? Read(string path) => ReadChecked(path, out _);
+
+    /// <summary>
+    /// The picture, read only as a regular file under the size bound and checked whole before
+    /// the decoder sees it; null with the reason when it cannot be drawn.
+    /// </summary>
+    public static DecodedPicture? ReadChecked(string path, out string problem)
     {
+        byte[] bytes;
         try
         {
-            using var stream = File.OpenRead(path);
-            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            bytes = AssetFormats.ReadPicture(path);
+        }
+        catch (AssetFileException ex)
+        {
+            problem = ex.Message;
+            return null;
+        }
+        try
+        {
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             var rgba = image.Data;
+            if (image.Width <= 0 || image.Height <= 0 || rgba.Length != image.Width * image.Height * 4)
+            {
+                problem = $"{path}: decoded to {image.Width}x{image.Height} pixels with {rgba.Length} bytes";
+                return null;
+            }
+            problem = "";
             return new DecodedPicture { Width = image.Width, Height = image.Height, Rgba = rgba, Opaque = SpriteTextures.Premultiply(rgba) };
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // Whole chunks can still hold pixels the decoder refuses (a bad filter byte, say).
+            problem = $"{path}: cannot be decoded: {ex.Message}";
             return null;
         }
     }

@@ -81,10 +81,10 @@ public sealed class VeilCache : IDisposable
         _target.SetData(_pixels);
     }
 
-    /// <summary>Copies the kept picture onto the whole window, unchanged.</summary>
-    public void CopyTo(SpriteBatch batch)
+    /// <summary>Copies the kept picture onto the whole window, unchanged (within the scissor, given a rasterizer state that tests it).</summary>
+    public void CopyTo(SpriteBatch batch, RasterizerState? rasterizer = null)
     {
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, rasterizer ?? RasterizerState.CullNone);
         batch.Draw(_target!, Vector2.Zero, Color.White);
         batch.End();
     }

@@ -31,6 +31,7 @@ public sealed class WidgetRenderer : IDisposable
     private readonly Func<Sprite, bool> _isOpaque;
     private int _cover, _index, _veil = -1, _from, _to = int.MaxValue;
     private Scene? _prepared;
+    private readonly Dictionary<Label, int> _revealed = new(ReferenceEqualityComparer.Instance);
     private Widget? _coverWidget;
 
     public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures, int? effectSeed = null)
@@ -41,7 +42,7 @@ public sealed class WidgetRenderer : IDisposable
         _figures = new FigureRenderer(_draw, textures, effectSeed);
         _cards = new CardRenderer(_draw, textures, _text);
         _frost = new FrostedCoverRenderer(device, _draw, textures);
-        _highlights = new HighlightRenderer(_draw);
+        _highlights = new HighlightRenderer(_draw, _text);
         _isOpaque = textures.IsOpaque;
         _drawFloat = (b, layout, x, y, w, h, align, color, outline) => DrawText(b, layout, x, y, w, h, align, color, shadow: false, outline: outline);
     }
@@ -118,6 +119,12 @@ public sealed class WidgetRenderer : IDisposable
         return null;
     }
 
+    /// <summary>The place of the cover of the whole canvas in drawing order (what lies before it is not drawn), or -1.</summary>
+    public int Cover => _cover;
+
+    /// <summary>The drawing helpers (the window marks a pixel with their white texture).</summary>
+    public Draw Helpers => _draw;
+
     /// <summary>The place of the veil that the picture beneath may be kept from (see <see cref="CanvasCover.FindVeil"/>), or -1.</summary>
     public int Veil => _veil;
 
@@ -143,6 +150,7 @@ public sealed class WidgetRenderer : IDisposable
             _figures.Clear();
             _cards.Clear();
             _floats.Clear();
+            _revealed.Clear();
             _scene = scene;
         }
         _cards.BeginFrame();
@@ -169,6 +177,103 @@ public sealed class WidgetRenderer : IDisposable
         _floats.Draw(batch, _text, VirtualNow, _drawFloat);
         if (_floats.Active) KeepDrawing();
         DrawFocusRing(batch);
+    }
+
+    /// <summary>
+    /// Where a shown widget leaves ink on the canvas with its top left corner at (x, y): its
+    /// rectangle, grown by whatever its drawing puts outside it (drop shadows and corner studs,
+    /// the focus ring, text shadows, outlines and text taller or wider than its box, a figure's
+    /// back light and ground shadow, a card's glow, a highlight's glow and arrow, a dimming
+    /// panel's veil over everything). The damage map of the window trusts it: ink left outside
+    /// it would stay on the screen when the widget changes.
+    /// </summary>
+    public Rect InkOf(Widget w, float x, float y)
+    {
+        var r = w.Rect;
+        switch (w)
+        {
+            case Panel { DimsBeneath: true }:
+                return new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
+            case Label l:
+            {
+                if (l.FloatsFrom != null) return ChangeTextFloats.PathOf(x, y, r.W, r.H);
+                float top = y, bottom = y + r.H, wide = 0;
+                if (l.Text.Length > 0)
+                {
+                    var layout = _text.Get(l, l.Text, r.W, l.Style.FontSize);
+                    float bh = layout.BlockHeight;
+                    float t = l.Style.Align == TextAlign.TopLeft ? y : y + (r.H - bh) / 2;
+                    top = Math.Min(top, t);
+                    bottom = Math.Max(bottom, t + bh);
+                    for (int i = 0; i < layout.LineWidths.Length; i++) wide = Math.Max(wide, layout.LineWidths[i] - r.W);
+                }
+                return Grow(new Rect(x - wide, top, r.W + 2 * wide, bottom - top), 8);
+            }
+            case Figure:
+                return Grow(new Rect(x - r.W * 0.2f, y - r.H * 0.1f, r.W * 1.4f, r.H * 1.2f), 4);
+            case Card card:
+                return CardRenderer.InkOf(card, x, y);
+            case Highlight h:
+                return _scene != null && HighlightFrame.For(h, _scene) is { } f ? new Rect(f.X - 40, f.Y - 80, f.W + 80, f.H + 160) : default;
+            case FrostedCover cover when cover.Over is { } over:
+            {
+                var (px, py) = over.AbsolutePosition();
+                return Grow(DamageMap.Union(new Rect(x, y, r.W, r.H), new Rect(px, py, over.Rect.W, over.Rect.H)), 4);
+            }
+            default:
+                // Buttons' shadows and the focus ring, panels' shadows and studs: within 10 on every side.
+                return Grow(new Rect(x, y, r.W, r.H), 10);
+        }
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
+
+    /// <summary>
+    /// Before a frame drawn in parts: tells <paramref name="damage"/> where everything that moves
+    /// on its own leaves ink this frame (running figure effects and the skill effects over them,
+    /// turning cards with their text, rising change texts), measured by running their drawing
+    /// without drawing. Figures, cards and effects are advanced exactly as the drawing itself
+    /// would, so the parts drawn next agree with what was measured.
+    /// </summary>
+    public void MeasureMovers(Scene scene, double clock, DamageMap damage)
+    {
+        _index = 0;
+        MeasureWidget(scene.Root, 0, 0, clock, damage);
+        damage.AddMoving(_figures.MeasureOverlays(clock));
+        _floats.Paths(damage);
+    }
+
+    private void MeasureWidget(Widget w, float px, float py, double clock, DamageMap damage)
+    {
+        if (!w.ActiveSelf) return;
+        float x = px + w.Rect.X, y = py + w.Rect.Y;
+        int at = _index++;
+        if (w is Figure figure)
+        {
+            if (at < _cover) _figures.Skip(figure, clock);
+            else
+            {
+                var ink = _figures.Measure(figure, x, y, clock, out bool moving);
+                if (moving) damage.AddMoving(ink);
+            }
+        }
+        else if (w is Card card && at >= _cover && _cards.Moving(card, clock))
+        {
+            damage.AddMoving(_cards.InkNow(card, x, y, clock));
+            if (card.Reveals is { IsShown: true } text)
+            {
+                // The text changes only when a line appears (or the text itself changes, which its own fingerprint sees).
+                int lines = _cards.VisibleLines(text, clock);
+                if (!_revealed.TryGetValue(text, out var before) || before != lines)
+                {
+                    _revealed[text] = lines;
+                    var (tx, ty) = text.AbsolutePosition();
+                    damage.AddOnce(InkOf(text, tx, ty));
+                }
+            }
+        }
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++) MeasureWidget(children[i], x, y, clock, damage);
     }
 
     private void NoteBeneathVeil() => BeneathVeilMoved = Moving || _cards.Animating || _floats.Active;
@@ -220,7 +325,8 @@ public sealed class WidgetRenderer : IDisposable
         var r = p.Rect;
         var style = p.Style;
         // A small modal notice dims the whole screen beneath it, as the full-canvas ones do.
-        if (p.DimsBeneath) _draw.Fill(b, 0, 0, Scene.CanvasWidth, Scene.CanvasHeight, new Color(0, 0, 0, 150));
+        // A tutorial box leaves that to its page's highlight, which dims round the lit target.
+        if (p.DimsBeneath && HighlightFrame.ShownIn(p) == null) _draw.Fill(b, 0, 0, Scene.CanvasWidth, Scene.CanvasHeight, new Color(0, 0, 0, 150));
         bool fullCanvas = r.W >= Scene.CanvasWidth && r.H >= Scene.CanvasHeight;
         if (style.Background.A >= 200 && !fullCanvas)
         {

@@ -23,10 +23,14 @@ public sealed class WindowSettings
         _graphics = graphics;
         _store = store;
         var s = store.Current;
-        graphics.PreferredBackBufferWidth = s.WindowWidth;
-        graphics.PreferredBackBufferHeight = s.WindowHeight;
-        _candidate = (s.WindowWidth, s.WindowHeight);
+        var (w, h) = FitScreen(s.WindowWidth, s.WindowHeight);
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        _candidate = (w, h);
     }
+
+    /// <summary>While a new size waits to be remembered (the window then keeps ticking rather than sleeping).</summary>
+    public bool Settling => _steady < SteadyFrames;
 
     /// <summary>Once a frame: follows a change of the full-screen setting and notes the window's size.</summary>
     public void Frame(Rectangle clientBounds)
@@ -61,10 +65,28 @@ public sealed class WindowSettings
         {
             // Back to the window the player had, not to some fixed size.
             _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = s.WindowWidth;
-            _graphics.PreferredBackBufferHeight = s.WindowHeight;
+            var (w, h) = FitScreen(s.WindowWidth, s.WindowHeight);
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
         }
         _graphics.ApplyChanges();
+    }
+
+    /// <summary>The saved size, no larger than the screen: a window bigger than the screen costs memory for pixels no one sees.</summary>
+    private static (int W, int H) FitScreen(int w, int h)
+    {
+        int sw = 0, sh = 0;
+        try
+        {
+            var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            sw = mode.Width;
+            sh = mode.Height;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException or NotSupportedException)
+        {
+            // No screen to ask: the settings' own bounds still hold.
+        }
+        return GameSettings.FitScreen(w, h, sw, sh);
     }
 
     /// <summary>The canvas size, for a window that has no saved size yet.</summary>

@@ -33,7 +33,12 @@ public sealed class GameProcess
         Random = new GameRandom(options.Seed);
         Log = new GameLog(options.LogSink);
         Shared = new SharedObjects(Content);
-        FileData = new FileData(Files, DataDirectoryPath, Log, (weapon, skill) => SaveReferences.Of(Shared, Content, weapon, skill));
+        RunState = new RunState(Shared);
+        FileData = new FileData(Files, DataDirectoryPath, Log, (weapon, skill) => SaveReferences.Of(Shared, Content, weapon, skill))
+        {
+            Counters = Counters,
+            RunState = RunState,
+        };
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         Scheduler.AfterStep = ApplyPendingScene;
     }
@@ -41,6 +46,16 @@ public sealed class GameProcess
     public GameContent Content { get; }
     public SharedObjects Shared { get; }
     public RunCounters Counters { get; } = new();
+
+    /// <summary>What a continue restores beyond the fifteen files (pending choices, the floor, the duel).</summary>
+    public RunState RunState { get; }
+
+    /// <summary>Saves the whole set from the shared objects, the run counters and the run's pending state as they stand.</summary>
+    public void Save()
+    {
+        var s = Shared;
+        FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+    }
     public GameRandom Random { get; }
     public Scheduler Scheduler { get; } = new();
     public GameLog Log { get; }
@@ -127,6 +142,18 @@ public sealed class GameProcess
         return d;
     }
 
+    /// <summary>
+    /// The window lost the focus: a duel pauses by itself (when the settings say so), so the
+    /// opponent cannot act while the player is away.
+    /// </summary>
+    public void LoseFocus()
+    {
+        if (!Settings.Current.PauseOnFocusLoss) return;
+        if (CurrentScene?.Find(DuelPauseSetup.PauseButtonId) is not Button pause || !pause.IsShown) return;
+        pause.Press();
+        Frame();
+    }
+
     /// <summary>One window frame of <paramref name="realSeconds"/>: the virtual clock runs at the chosen game speed.</summary>
     public void AdvanceFrame(double realSeconds) => Advance(realSeconds * Settings.Current.Speed);
 
@@ -170,8 +197,9 @@ public sealed class GameProcess
 
     private void LoadSceneNow(int index)
     {
-        // Leaving a scene ends every routine its components started.
+        // Leaving a scene ends every routine its components started, and a pause with it.
         Scheduler.EndAll();
+        Scheduler.Paused = false;
         Keyboard.Reset();
         CurrentScene = index switch
         {

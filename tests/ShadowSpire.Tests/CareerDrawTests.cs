@@ -55,7 +55,7 @@ public class CareerDrawTests
         Draw(p, career);
         Assert.Equal(name, p.Text("GetCareer.CareerText"));
         Assert.Same(p.Content.CareerImages[career - 1], p.CurrentScene!.Get<Picture>("GetCareer.ShowCareerImage").Sprite);
-        p.Tap("GetCareer.UseCareer");
+        p.Tap("GetCareer.UseCareer", "GetCareer.ConfirmUseCareer");
 
         var hero = s.LeadPlayer.data;
         Assert.Equal(career, hero.Career);
@@ -87,7 +87,7 @@ public class CareerDrawTests
         using var g = new TestGame();
         var p = Offered(g, 4);
         Draw(p, 2);
-        p.Tap("GetCareer.UseCareer");
+        p.Tap("GetCareer.UseCareer", "GetCareer.ConfirmUseCareer");
 
         var b = g.Restart().BootTitle();
         Assert.Equal(2, b.Shared.LeadPlayer.data.Career);
@@ -207,6 +207,76 @@ public class CareerDrawTests
         Assert.True(p.Shown("GetCareer.CareerPlane"));
         Assert.False(p.Shown("GetCareer.CiSuGame"));
         Assert.Equal(log, p.Log.Lines.Count);
+    }
+
+    [Fact]
+    public void The_panel_describes_each_career_by_its_own_starting_items()
+    {
+        using var g = new TestGame();
+        var p = Offered(g);
+        for (int c = 1; c <= 3; c++)
+        {
+            var text = p.Text("GetCareer.IntroText" + c);
+            Assert.Contains("「" + p.Content.CareerStartSkills[c - 1].data.Name + "」", text);
+            Assert.Contains("「" + p.Content.CareerStartWeapons[c - 1].data.Name + "」", text);
+            Assert.Equal(CareerDraw.NameOf(c), p.Text("GetCareer.IntroName" + c));
+        }
+    }
+
+    [Theory]
+    // Two skills and a weapon held: the question and the notice name them; an empty-handed hero is told what it gains.
+    [InlineData(true, 7)]
+    [InlineData(false, 0)]
+    public void The_take_asks_first_naming_what_goes_and_the_notice_says_what_changed(bool armed, int floor)
+    {
+        using var g = new TestGame();
+        var p = Offered(g, floor);
+        var s = p.Shared;
+        var tier = s.SkillCatalog.data.Skills_Career[0].data.Tier(5);
+        if (armed)
+        {
+            GetPrize.Reskill(s.SkillSlots[0], tier[0]);
+            GetPrize.Reskill(s.SkillSlots[2], tier[^1]);
+            GetPrize.ReWeapon(s.LeadWeapon, s.WeaponCatalog.data.Weapon_Career[0].data.Weapon_5[0]);
+        }
+        else
+        {
+            foreach (var slot in s.SkillSlots) GetPrize.Reskill(slot, s.BlankSkill);
+            GetPrize.ReWeapon(s.LeadWeapon, s.BlankWeapon);
+        }
+        string oldWeapon = s.LeadWeapon.data.Name;
+        var oldSkills = s.SkillSlots.Select(x => x.data.Name).Where(n => n != "无").ToList();
+        Draw(p, 3);
+        var before = SaveSupport.Snapshot(p);
+
+        // The first press only asks; backing out changes nothing.
+        p.Tap("GetCareer.UseCareer");
+        Assert.True(p.Shown("GetCareer.ConfirmPanel"));
+        var question = p.Text("GetCareer.ConfirmText");
+        foreach (var n in oldSkills) Assert.Contains("「" + n + "」", question);
+        Assert.Equal(armed, question.Contains("「" + oldWeapon + "」"));
+        Assert.Contains("「" + p.Content.CareerStartSkills[2].data.Name + "」", question);
+        Assert.Contains("「" + p.Content.CareerStartWeapons[2].data.Name + "」", question);
+        Assert.Contains("神影卡" + floor + "张", question);
+        p.Tap("GetCareer.CancelUseCareer");
+        Assert.Equal(before, SaveSupport.Snapshot(p));
+        Assert.True(p.Shown("GetCareer.UseCareer"));
+
+        p.Tap("GetCareer.UseCareer", "GetCareer.ConfirmUseCareer");
+        Assert.Equal(3, s.LeadPlayer.data.Career);
+        Assert.True(p.Shown("GetCareer.TakenNotice"));
+        var notice = p.Text("GetCareer.TakenText");
+        Assert.Contains("刺客", notice);
+        foreach (var n in oldSkills) Assert.Contains("「" + n + "」", notice);
+        Assert.Equal(armed, notice.Contains("「" + oldWeapon + "」"));
+        Assert.Contains("「" + s.SkillSlots[0].data.Name + "」", notice);
+        Assert.Contains("「" + s.LeadWeapon.data.Name + "」", notice);
+        Assert.Contains("神影卡" + floor + "张", notice);
+        // It stays until it is read and closed, the card notice's 1.5 seconds notwithstanding.
+        p.Advance(GetCareer.NoticeSeconds + 5);
+        Assert.True(p.Shown("GetCareer.TakenNotice"));
+        p.Tap("GetCareer.CloseTakenNotice");
+        Assert.False(p.Shown("GetCareer.TakenNotice"));
     }
 
     [Theory]

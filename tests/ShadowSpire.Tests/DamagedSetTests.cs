@@ -80,7 +80,7 @@ public class DamagedSetTests
 
         Assert.Equal(before, Snapshot(b));
         Assert.Same(b.Shared.LeadWeapon, b.Shared.LeadPlayer.data.PlayerWeapon);
-        Assert.Equal(FileData.DamagedNotice, b.SaveNotice);
+        Assert.Equal("存档无法读取，已另行保存。", b.SaveNotice);
         Assert.False(Directory.Exists(SaveFolder(g)));
         var kept = g.DataDirectory + "/" + KeptName;
         Assert.Equal(keptFiles.Keys.Order(), Directory.GetFiles(kept).Select(Path.GetFileName).Order());
@@ -116,7 +116,8 @@ public class DamagedSetTests
         b.FileData.Clock = () => When;
         Load(b);
         Assert.Equal(["move game_SaveData to game_SaveData.damaged"], faulty.Steps);
-        Assert.Equal(FileData.DamagedNotice, b.SaveNotice);
+        // Nothing was moved, so the notice must not say it was kept aside: the player is told what to do.
+        Assert.Equal("存档无法读取，也无法移开：请关闭游戏，把存档文件夹 game_SaveData 移到别处后再启动。", b.SaveNotice);
         Assert.Contains(b.Log.Lines, l => l.Contains("skill.txt") && l.Contains("could not move it aside"));
         Assert.True(File.Exists(SaveFolder(g) + "/skill.txt"));
 

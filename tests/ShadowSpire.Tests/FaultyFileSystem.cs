@@ -15,8 +15,8 @@ internal sealed class FaultyFileSystem : IFileSystem
     private readonly HashSet<string> _unflushed = new(StringComparer.Ordinal);
     private bool _dead;
 
-    public int FailAt { get; init; } = int.MaxValue;
-    public bool Crash { get; init; }
+    public int FailAt { get; set; } = int.MaxValue;
+    public bool Crash { get; set; }
     public List<string> Steps { get; } = new();
 
     private void Alive()
@@ -62,6 +62,7 @@ internal sealed class FaultyFileSystem : IFileSystem
     public bool FileExists(string path) { Alive(); return _disk.FileExists(path); }
     public FileKind KindOf(string path) { Alive(); return _disk.KindOf(path); }
     public IDisposable? TryLock(string path) { Alive(); return _disk.TryLock(path); }
+    public IDisposable? TryLockDirectory(string path) { Alive(); return _disk.TryLockDirectory(path); }
     public byte[]? ReadAllBytesCapped(string path, int maxBytes) { Alive(); return _disk.ReadAllBytesCapped(path, maxBytes); }
     public IEnumerable<string> ListDirectories(string path) { Alive(); return _disk.ListDirectories(path); }
 
@@ -111,5 +112,17 @@ internal sealed class FaultyFileSystem : IFileSystem
     {
         if (Step("delete " + Folder(path))) throw Fail("delete");
         _disk.DeleteDirectory(path);
+    }
+
+    public void ReplaceFile(string from, string to)
+    {
+        if (Step($"replace {Short(to)}")) throw Fail("replace");
+        _disk.ReplaceFile(from, to);
+    }
+
+    public void DeleteFile(string path)
+    {
+        if (Step("delete " + Short(path))) throw Fail("delete file");
+        _disk.DeleteFile(path);
     }
 }

@@ -127,7 +127,7 @@ public class FileSystemTests
         Load(b);
         Assert.Equal(Snapshot(g.Process), Snapshot(b));
         Assert.Null(b.SaveNotice);
-        Assert.Equal(15, memory.Paths().Count(p => p.StartsWith(dir + "/game_SaveData/", StringComparison.Ordinal)));
+        Assert.Equal(16, memory.Paths().Count(p => p.StartsWith(dir + "/game_SaveData/", StringComparison.Ordinal)));
         Assert.False(Directory.Exists(dir));
     }
 }

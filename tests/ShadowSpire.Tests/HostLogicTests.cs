@@ -189,6 +189,42 @@ public class ClickTrackerTests
         Assert.Equal(expected, pressed);
     }
 
+    // Events between two ticks, as the window's event callback hears them: D or U and the button under the point.
+    [Theory]
+    [InlineData("DA UA", "A")]               // a quick tap whose press and release both fell between two ticks
+    [InlineData("DA UA DA UA", "AA")]        // a double tap between two ticks: two presses
+    [InlineData("DA UB", "")]
+    [InlineData("DA", "")]                    // still held when the tick came: nothing yet
+    public void Button_events_between_two_ticks_are_all_taken(string events, string expected)
+    {
+        var a = new Button("A", new Rect(0, 0, 10, 10), "a");
+        var b = new Button("B", new Rect(20, 0, 10, 10), "b");
+        var queue = new PointerButtonEvents();
+        foreach (var e in events.Split(' ')) queue.Push(e[0] == 'D', e[1] == 'A' ? 5 : 25, 5);
+        var pressed = "";
+        queue.Feed(new ClickTracker(), (x, y) => x < 10 ? a : x >= 20 ? b : null, btn => pressed += btn.Id);
+        Assert.Equal(expected, pressed);
+    }
+
+    [Fact]
+    public void A_click_sees_the_screen_its_press_before_it_left()
+    {
+        // The first click hides A and shows B where A was: the second click, in the same tick, presses B.
+        var a = new Button("A", new Rect(0, 0, 10, 10), "a");
+        var b = new Button("B", new Rect(0, 0, 10, 10), "b");
+        b.Hide();
+        var queue = new PointerButtonEvents();
+        foreach (var down in new[] { true, false, true, false }) queue.Push(down, 5, 5);
+        var pressed = "";
+        queue.Feed(new ClickTracker(), (_, _) => a.IsShown ? a : b.IsShown ? b : null, btn =>
+        {
+            pressed += btn.Id;
+            a.Hide();
+            b.Show();
+        });
+        Assert.Equal("AB", pressed);
+    }
+
     [Fact]
     public void A_button_hidden_while_held_is_not_pressed()
     {

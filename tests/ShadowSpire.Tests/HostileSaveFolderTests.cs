@@ -37,6 +37,19 @@ public class HostileSaveFolderTests
         at.Files.WriteFile(path, NrbfEnvelope.Write(change(text)));
     };
 
+    /// <summary>Puts raw JSON text in the place of a key's value, or a raw key in front of the first one: what no JSON library writes.</summary>
+    private static Action<FilePlace, string> Raw(string file, string key, string raw) => Text(file, t => key == ""
+        ? t.Replace("{\"data\":{", "{\"data\":{" + raw + ",")
+        : System.Text.RegularExpressions.Regex.Replace(t, "\"" + key + "\":(\\{[^}]*\\}|\"(\\\\.|[^\"\\\\])*\"|[^,}]*)", "\"" + key + "\":" + raw));
+
+    /// <summary>Moves the live set to another place and puts a link to it where it was.</summary>
+    private static void LinkedAway(FilePlace at, string live)
+    {
+        var elsewhere = at.Root + "/elsewhere";
+        at.Files.MoveDirectory(live, elsewhere);
+        at.Link(live, elsewhere);
+    }
+
     private static void Remove(FilePlace at, string path)
     {
         if (at.Memory != null) at.Memory.DeleteFile(path);
@@ -75,6 +88,12 @@ public class HostileSaveFolderTests
             at.Link(live, at.Root + "/elsewhere");
         }, "game_SaveData", "is a link, not a folder"),
 
+        ["the folder is a link to a good set"] = new(LinkedAway, "game_SaveData", "is a link, not a folder"),
+
+        // What the reader, the envelope or a conversion throw on, past the checks of their own.
+        ["a lone surrogate in a float field"] = new(Raw("Player.txt", "Vampirism", "\"\\ud800\""), "Player.txt", "cannot be decoded"),
+        ["a lone surrogate in a key"] = new(Raw("weapon.txt", "", "\"\\udc00x\":1"), "weapon.txt", "cannot be decoded"),
+
         // The shape of a record.
         ["a bit flip in the data key"] = new(Text("JiLu.txt", t => t.Replace("\"data\"", "\"d`ta\"")), "JiLu.txt", "no data object"),
         ["an empty object"] = new(Text("Player.txt", _ => "{}"), "Player.txt", "no data object"),
@@ -98,6 +117,27 @@ public class HostileSaveFolderTests
         ["a quality code 6"] = new(Values("skill.txt", ("Quality", "6")), "skill.txt", "Quality: 6 is above 5"),
         ["a career code 4"] = new(Values("ChengJiu5.txt", ("Career", "4")), "ChengJiu5.txt", "Career: 4 is above 3"),
         ["an effect code 10"] = new(Values("skil3.txt", ("SkillCount", "10")), "skil3.txt", "SkillCount: 10 is above 9"),
+        ["an attribute just past its bound"] = new(Values("Player.txt", ("Attack", "1000001")), "Player.txt", "Attack: 1000001 is above 1000000"),
+        ["a pool of 100,000,000"] = new(Values("Player.txt", ("LifePotion", "100000000")), "Player.txt", "LifePotion: 100000000 is above 50000000"),
+        ["a floor of 100,000,000"] = new(Values("Player.txt", ("LayerCount", "100000000")), "Player.txt", "LayerCount: 100000000 is above 1000000"),
+        ["a name of one NUL"] = new(Values("Player.txt", ("Name", "\"\\u0000\"")), "Player.txt", "Name: the control character U+0000 at 0"),
+        ["a name with a line break"] = new(Values("ChengJiu1.txt", ("JueSeName", "\"影\\n\"")), "ChengJiu1.txt", "JueSeName: the control character U+000A at 1"),
+        ["a lone surrogate in a name"] = new(Raw("weapon.txt", "Name", "\"\\ud800\""), "weapon.txt", "Name: a lone surrogate U+D800 at 0"),
+        ["a negative hero dodge"] = new(Values("Player.txt", ("dodge", "-1")), "Player.txt", "dodge: -1 is below 0"),
+        ["a negative hero vampirism"] = new(Values("Player.txt", ("Vampirism", "-0.5")), "Player.txt", "Vampirism: -0.5 is below 0"),
+        ["experience at its maximum"] = new(Values("skil2.txt", ("Skill_Experience", "7"), ("Skill_MaxExperience", "7")), "skil2.txt", "Skill_Experience: 7 is not below Skill_MaxExperience 7"),
+        ["weapon experience above its maximum"] = new(Values("weapon.txt", ("Weapon_Experience", "13"), ("Weapon_MaxExperience", "12")), "weapon.txt", "Weapon_Experience: 13 is not below Weapon_MaxExperience 12"),
+        ["a weapon at level 0"] = new(Values("weapon.txt", ("Lv", "0")), "weapon.txt", "Lv: 0 is below 1"),
+        ["a skill at level 0"] = new(Values("skill.txt", ("Skill_Lv", "0")), "skill.txt", "Skill_Lv: 0 is below 1"),
+        ["quality 0 on a named skill"] = new(Values("skil3.txt", ("Quality", "0")), "skil3.txt", "Quality: 0 on the named skill"),
+        ["quality 0 on a named weapon"] = new(Values("weapon.txt", ("Quality", "0")), "weapon.txt", "Quality: 0 on the named weapon"),
+        ["a locked headwear worn"] = new(Values("Player.txt", ("TouFaBianHao", "\"5\"")), "Player.txt", "TouFaBianHao: headwear 5 is worn but locked"),
+        ["a living hero at life -1e8"] = new(Values("Player.txt", ("Life", "-100000000")), "Player.txt", "Life: -100000000 is below -1000000"),
+        ["a living hero at life -5 out of a duel"] = new(Values("Player.txt", ("Life", "-5")), "Player.txt", "Life: -5 for a living hero out of a duel"),
+        ["a weapon sprite name that is a path"] = new(Values("weapon.txt", ("NameImage", "\"../../../../etc/passwd\"")), "weapon.txt", "NameImage: \"../../../../etc/passwd\" is no weapon sprite of the game"),
+        ["an unknown skill code"] = new(Values("skil4.txt", ("BianHao", "\"NoSuchSkill\"")), "skil4.txt", "BianHao: \"NoSuchSkill\" is no skill code of the game"),
+        ["an unknown sprite code"] = new(Values("skill.txt", ("Image", "{\"instanceID\":987654}")), "skill.txt", "field Image: sprite 987654 is not in the game"),
+        ["a key written twice"] = new(Raw("JiLu.txt", "", "\"count\":2"), "JiLu.txt", "not valid JSON"),
     };
 
     public static TheoryData<string, string> Cases()
@@ -143,6 +183,11 @@ public class HostileSaveFolderTests
         FillPossible(g.Process.Shared.LeadPlayer.data, ref seed);
         foreach (var c in g.Process.Shared.ChengJius) FillPossible(c.data, ref seed);
         FillPossible(g.Process.Shared.Jilu.data, ref seed);
+        // The counter record is the run counters' mirror at every save.
+        g.Process.Counters.CopyFrom(g.Process.Shared.Jilu);
+        // A weapon and skills that are named, so the rules of named items apply to them.
+        FillPossible(g.Process.Shared.LeadWeapon.data, ref seed);
+        foreach (var slot in g.Process.Shared.SkillSlots) FillPossible(slot.data, ref seed);
         Save(g.Process);
         var live = at.Root + "/" + SaveFolders.LiveName;
         damage.Apply(at, live);
@@ -156,7 +201,7 @@ public class HostileSaveFolderTests
 
         Assert.Equal(before, Snapshot(b));
         Assert.Same(b.Shared.LeadWeapon, b.Shared.LeadPlayer.data.PlayerWeapon);
-        Assert.Equal(FileData.DamagedNotice, b.SaveNotice);
+        Assert.Equal("存档无法读取，已另行保存。", b.SaveNotice);
         var line = Assert.Single(b.Log.Lines, l => l.Contains("damaged"));
         Assert.Contains(damage.File, line);
         Assert.Contains(damage.Reason, line);

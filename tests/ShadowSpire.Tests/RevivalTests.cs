@@ -94,7 +94,7 @@ public class RevivalTests
     }
 
     [Fact]
-    public void A_revival_is_not_saved_so_continuing_after_a_restart_brings_the_free_revival_back()
+    public void A_revival_is_saved_so_continuing_after_a_restart_finds_it_spent_and_the_hero_alive()
     {
         using var g = new TestGame();
         var p = g.NewRun();
@@ -105,7 +105,9 @@ public class RevivalTests
         var b = g.Restart().BootTitle();
         b.Tap("Start_but.MainBtn");
         Assert.Equal(1, b.CurrentScene!.Index);
-        Assert.Equal(1, b.Counters.ShenYuCiShu);
+        Assert.Equal(0, b.Counters.ShenYuCiShu);
+        Assert.False(b.Shown("Main_Btn.FuHuoMianBan"));
+        Assert.Equal(b.Shared.LeadPlayer.data.MaxLife, b.Shared.LeadPlayer.data.Life);
     }
 
     [Fact]

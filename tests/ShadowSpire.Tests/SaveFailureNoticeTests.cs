@@ -31,6 +31,9 @@ internal sealed class SpoiltFileSystem(MemoryFileSystem inner) : IFileSystem
     public void DeleteDirectory(string path) { MayWrite(); inner.DeleteDirectory(path); }
     public IEnumerable<string> ListDirectories(string path) => inner.ListDirectories(path);
     public IDisposable? TryLock(string path) => inner.TryLock(path);
+    public IDisposable? TryLockDirectory(string path) => inner.TryLockDirectory(path);
+    public void ReplaceFile(string from, string to) { MayWrite(); inner.ReplaceFile(from, to); }
+    public void DeleteFile(string path) { MayWrite(); inner.DeleteFile(path); }
 }
 
 public class SaveFailureNoticeTests
@@ -73,8 +76,7 @@ public class SaveFailureNoticeTests
         Save(p);
         var notice = p.FileData.Notices.Failure;
         Assert.NotNull(notice);
-        Assert.StartsWith(expected, notice);
-        Assert.Contains(FileData.FailureAfter, notice);
+        Assert.Equal(expected + "\n这一步的进度没有保存，下一次存档时会再试。", notice);
         Assert.Contains(p.Log.Lines, l => l.StartsWith("save failed", StringComparison.Ordinal));
         if (fault.Contains("where the folder belongs"))
             // What stands there is not ours: it is left alone.

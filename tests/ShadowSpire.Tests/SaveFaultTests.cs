@@ -13,7 +13,7 @@ public class SaveFaultTests
     {
         p.Shared.LeadPlayer.data.Name = "影旧";
         p.Shared.LeadPlayer.data.LayerCount = 7;
-        p.Shared.SkillSlots[2].data.Name = "旧技能";
+        NameSkill(p.Shared.SkillSlots[2].data, "旧技能");
     }
 
     private static void NewValues(GameProcess p)
@@ -23,6 +23,8 @@ public class SaveFaultTests
         FillPossible(p.Shared.LeadWeapon.data, ref seed);
         foreach (var s in p.Shared.SkillSlots) FillPossible(s.data, ref seed);
         FillPossible(p.Shared.Jilu.data, ref seed);
+        // The counter record is the run counters' mirror at every save.
+        p.Counters.CopyFrom(p.Shared.Jilu);
         foreach (var c in p.Shared.ChengJius) FillPossible(c.data, ref seed);
         FillPossible(p.Shared.Zhuangban.data, ref seed);
     }
@@ -100,7 +102,7 @@ public class SaveFaultTests
     {
         var steps = StepsOfASave(overAnOldSet: true);
         int firstMove = steps.FindIndex(s => s.StartsWith("move", StringComparison.Ordinal));
-        Assert.Equal(15, steps.Take(firstMove).Count(s => s.StartsWith("flush game_SaveData.new/", StringComparison.Ordinal)));
+        Assert.Equal(16, steps.Take(firstMove).Count(s => s.StartsWith("flush game_SaveData.new/", StringComparison.Ordinal)));
         Assert.Equal(
             ["move game_SaveData to game_SaveData.old", "move game_SaveData.new to game_SaveData"],
             steps.Where(s => s.StartsWith("move", StringComparison.Ordinal)));

@@ -208,14 +208,17 @@ public sealed class OverwriteInPlaceTests : IDisposable
         Assert.Same(catalog, list[3]);
     }
 
-    [Theory]
-    [InlineData("{\"data\":{\"Image\":{\"instanceID\":987654}}}")]
-    [InlineData("{\"data\":{\"Image\":{\"instanceID\":0}}}")]
-    public void A_sprite_id_that_no_sprite_has_resolves_to_nothing(string json)
+    [Fact]
+    public void A_sprite_id_0_is_no_sprite_and_one_the_game_lacks_refuses_the_record()
     {
         var w = SampleWeapon();
-        SaveJson.Overwrite(w, json, Refs);
+        SaveJson.Overwrite(w, "{\"data\":{\"Image\":{\"instanceID\":0}}}", Refs);
         Assert.Null(w.data.Image);
+        var named = SampleWeapon();
+        var before = SaveJson.Write(named);
+        var ex = Assert.Throws<SaveFormatException>(() => SaveJson.Overwrite(named, "{\"data\":{\"Image\":{\"instanceID\":987654}}}", Refs));
+        Assert.Equal("field Image: sprite 987654 is not in the game", ex.Message);
+        Assert.Equal(before, SaveJson.Write(named));
     }
 
     [Theory]

@@ -16,7 +16,11 @@ public class SaveSetTests
         foreach (var slot in s.SkillSlots) FillPossible(slot.data, ref seed);
         FillPossible(s.Zhuangban.data, ref seed);
         FillPossible(s.Jilu.data, ref seed);
+        // The counter record is the run counters' mirror at every save.
+        a.Counters.CopyFrom(s.Jilu);
         foreach (var e in s.ChengJius) FillPossible(e.data, ref seed);
+        // A headwear the flags above unlock, and not the one every hero starts with.
+        s.LeadPlayer.data.TouFaBianHao = "10";
 
         var sprites = c.SpritesById.Values.OrderBy(x => x.Id).ToList();
         s.LeadWeapon.data.Image = sprites[^1];
@@ -59,7 +63,7 @@ public class SaveSetTests
     }
 
     [Fact]
-    public void The_set_is_exactly_the_fifteen_files_with_the_single_l_spellings()
+    public void The_set_is_the_fifteen_files_with_the_single_l_spellings_and_the_run_state()
     {
         using var g = new TestGame();
         Save(g.Process);
@@ -67,7 +71,7 @@ public class SaveSetTests
         string[] expected =
         [
             "ChengJiu.txt", "ChengJiu1.txt", "ChengJiu2.txt", "ChengJiu3.txt", "ChengJiu4.txt", "ChengJiu5.txt", "ChengJiu6.txt",
-            "JiLu.txt", "Player.txt", "skil2.txt", "skil3.txt", "skil4.txt", "skill.txt", "weapon.txt", "zhuangban.txt",
+            "JiLu.txt", "Player.txt", "RunState.txt", "skil2.txt", "skil3.txt", "skil4.txt", "skill.txt", "weapon.txt", "zhuangban.txt",
         ];
         Assert.Equal(expected, names);
         // Nothing else is left beside the live folder once a save has finished.
@@ -93,7 +97,7 @@ public class SaveSetTests
     {
         using var g = new TestGame();
         var s = g.Process.Shared;
-        for (int i = 0; i < 4; i++) s.SkillSlots[i].data.Name = "槽" + i;
+        for (int i = 0; i < 4; i++) NameSkill(s.SkillSlots[i].data, "槽" + i);
         Save(g.Process);
         var b = g.Restart();
         Load(b);
@@ -114,11 +118,11 @@ public class SaveSetTests
         var before = Snapshot(b);
         Load(b);
         Assert.Equal(before, Snapshot(b));
-        Assert.Equal(FileData.DamagedNotice, b.SaveNotice);
-        // A new run must not replace the counters and achievements of the other fourteen files.
+        Assert.Equal("存档无法读取，已另行保存。", b.SaveNotice);
+        // A new run must not replace the counters and achievements of the other files.
         Save(b);
         var kept = Assert.Single(Directory.GetDirectories(g.DataDirectory), d => d.Contains(".damaged-"));
-        Assert.Equal(14, others.Count);
+        Assert.Equal(15, others.Count);
         foreach (var (name, bytes) in others)
             Assert.Equal(bytes, File.ReadAllBytes(kept + "/" + name));
     }

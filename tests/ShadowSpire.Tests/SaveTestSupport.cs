@@ -18,9 +18,17 @@ internal static class SaveSupport
         p.FileData.LoadGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
     }
 
+    /// <summary>Turns an empty slot into a learnt skill of that name: a named skill has a quality and experience to gain.</summary>
+    public static void NameSkill(Records.SkillData slot, string name)
+    {
+        slot.Name = name;
+        slot.Quality = 1;
+        slot.Skill_MaxExperience = 2;
+    }
+
     public static string SaveFolder(TestGame g) => g.DataDirectory + "/game_SaveData";
 
-    /// <summary>The fifteen saved records of a process as their JSON texts, in file order.</summary>
+    /// <summary>The fifteen saved records of a process as their JSON texts, in file order, then the run's pending state.</summary>
     public static string[] Snapshot(GameProcess p)
     {
         var s = p.Shared;
@@ -29,6 +37,7 @@ internal static class SaveSupport
         texts.Add(SaveJson.Write(s.Zhuangban));
         texts.Add(SaveJson.Write(s.Jilu));
         texts.AddRange(s.ChengJius.Select(SaveJson.Write));
+        texts.Add(p.RunState.Write());
         return texts.ToArray();
     }
 
@@ -67,6 +76,9 @@ internal static class SaveSupport
     public static void FillPossible(object record, ref int seed)
     {
         FillDistinct(record, ref seed);
+        var codes = TestGame.Content.Codes;
+        var skillCodes = codes.SkillCodes.Where(c => c != "").Order(StringComparer.Ordinal).ToList();
+        var weaponSprites = codes.WeaponSprites.Where(c => c != "").Order(StringComparer.Ordinal).ToList();
         foreach (var f in DeclaredFields(record.GetType()))
         {
             int n = seed++;
@@ -75,12 +87,24 @@ internal static class SaveSupport
                 case ("Career", int): f.SetValue(record, 1 + n % 3); break;
                 case ("Quality", int): f.SetValue(record, 1 + n % 5); break;
                 case ("SkillCount", int): f.SetValue(record, 1 + n % 9); break;
-                case ("TouFaBianHao", string): f.SetValue(record, (2 + n % 9).ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
+                // Headwear 1 is the one every hero has; the flags below leave it unlocked.
+                case ("TouFaBianHao", string): f.SetValue(record, "1"); break;
+                case ("ZhuangBanBool", bool): f.SetValue(record, true); break;
+                case ("BianHao", string): f.SetValue(record, skillCodes[n % skillCodes.Count]); break;
+                case ("NameImage", string): f.SetValue(record, weaponSprites[n % weaponSprites.Count]); break;
+                // Descriptions may break lines; names hold no control character at all.
+                case ("WeaponInformation" or "SkillInformation", string t): f.SetValue(record, WithoutControls(t, keep: '\n')); break;
+                case (_, string t): f.SetValue(record, WithoutControls(t, keep: null)); break;
+                // Levels of a long run: distinct, below their bound.
+                case ("Lv" or "Skill_Lv" or "wuqilv", int v): f.SetValue(record, 1 + v % 9000); break;
                 // Values a long run can reach, still with the tricky digits: no sign, no huge exponent.
                 case (_, float v): f.SetValue(record, Math.Abs(v) > 1e6f ? 123.456f : Math.Abs(v)); break;
             }
         }
     }
+
+    private static string WithoutControls(string s, char? keep)
+        => string.Concat(s.Select(c => char.IsControl(c) && c != keep ? '·' : c));
 
     /// <summary>
     /// Every field equal: numbers bit for bit, texts by character, references by identity

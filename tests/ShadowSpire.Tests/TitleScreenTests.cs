@@ -452,12 +452,12 @@ public class SavedRunTests
     }
 
     [Fact]
-    public void Continuing_after_a_restart_brings_back_the_counters_of_the_last_save_point()
+    public void Continuing_after_a_restart_brings_back_the_counters_of_the_last_save()
     {
         using var g = new TestGame();
         var a = g.Process.BootTitle();
         a.StartNewRun(10, 10, 10, 5, 5);
-        // Changes after the new-run start that no save point wrote into the counter record.
+        // Changes after the new-run start: any save takes them into the counter record.
         var ca = a.Counters;
         (ca.ShenYuCiShu, ca.count, ca.ResidueCount, ca.LayderCount) = (0, 1, 4, 2);
         var s = a.Shared;
@@ -467,7 +467,7 @@ public class SavedRunTests
         Assert.True(b.Press("Start_but.MainBtn"));
         Assert.Equal(1, b.CurrentScene!.Index);
         var c = b.Counters;
-        Assert.Equal((1, 0, 3, 3, 0, 0), (c.ShenYuCiShu, c.MaxShenYuCount, c.count, c.maxcount, c.ResidueCount, c.LayderCount));
+        Assert.Equal((0, 0, 1, 3, 4, 2), (c.ShenYuCiShu, c.MaxShenYuCount, c.count, c.maxcount, c.ResidueCount, c.LayderCount));
         Assert.True(b.Shared.LeadPlayer.data.Alife);
     }
 
@@ -499,7 +499,7 @@ public class SavedRunTests
 
         var b = g.Restart().BootTitle();
         Assert.True(b.Shown("Start_but.SaveNotice"));
-        Assert.Equal(FileData.DamagedNotice, b.Text("Start_but.SaveNotice"));
+        Assert.Equal("存档无法读取，已另行保存。", b.Text("Start_but.SaveNotice"));
         Assert.Equal("创建影子", b.Text("Start_but.NewText"));
     }
 }

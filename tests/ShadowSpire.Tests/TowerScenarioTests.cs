@@ -41,7 +41,8 @@ public class TowerScenarioTests
             "expect-hidden Enemy.AddLayer",
             "expect-shown Re_Pk_Enemy.NextLayerbtn",
             "names enemy1",
-            // A restart: continue meets floor 1 with a new floor of opponents.
+            "json enemy0",
+            // A restart: continue meets floor 1 with the opponents it left.
             "restart",
             "rng 1",
             "expect Start_but.NewText 继续爬塔",
@@ -59,13 +60,14 @@ public class TowerScenarioTests
         const string counters = "{\"ShenYuCiShu\":1,\"MaxShenYuCount\":0,\"count\":3,\"maxcount\":3,\"ResidueCount\":0,\"LayderCount\":1}";
         Assert.Equal(counters, lines[0]);
         Assert.Equal("enemy1 weapon=NullWeapon skills=无,无,无,无", lines[1]);
+        Assert.StartsWith("{\"data\":{\"Name\":\"影", lines[2]);
         // After the restart the counters are those the advance saved.
-        Assert.Equal(counters, lines[2]);
-        Assert.Contains("\"Layer\":1,", lines[3]);
-        Assert.Contains("\"JiShaEnemy\":1,", lines[3]);
-        // The opponents are not saved: the new process generated its own for floor 1.
-        Assert.StartsWith("{\"data\":{\"Name\":\"影", lines[4]);
-        Assert.Equal("Re_Pk_Enemy.ChuShiMianBan = shown", lines[5]);
-        Assert.Equal(6, lines.Length);
+        Assert.Equal(counters, lines[3]);
+        Assert.Contains("\"Layer\":1,", lines[4]);
+        Assert.Contains("\"JiShaEnemy\":1,", lines[4]);
+        // The floor's opponents are saved with the set: the continue meets the same ones.
+        Assert.Equal(lines[2], lines[5]);
+        Assert.Equal("Re_Pk_Enemy.ChuShiMianBan = shown", lines[6]);
+        Assert.Equal(7, lines.Length);
     }
 }

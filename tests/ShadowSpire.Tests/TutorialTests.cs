@@ -150,10 +150,14 @@ public class TutorialInTheGameTests
     }
 
     [Fact]
-    public void The_fight_reward_panel_shows_its_pages_the_first_time_it_opens_and_clears_the_last_prize_each_time()
+    public void The_fight_reward_panel_shows_its_pages_the_first_time_it_opens_with_a_draw_and_clears_the_last_prize_each_time()
     {
         using var g = new TestGame();
+        // Opened with nothing to draw, the pages about drawing wait.
         var p = AtTheFightReward(g, 0);
+        Assert.False(p.Shown("GetPrize.JiaoCheng"));
+        p.Counters.ResidueCount = 1;
+        p.Tap("GetPrize.CloseEnemyPrizeGame", "GetPrize.OpenEnemyPrizeGame");
         Assert.True(p.Shown("GetPrize.JiaoCheng"));
         Assert.True(p.Shown("JiaoChengDaiMa5.Gmae0Highlight"));
         p.CurrentScene!.Get<Label>("GetPrize.Prize").Text = "上一次的奖励";
@@ -169,6 +173,7 @@ public class TutorialInTheGameTests
         using var g = new TestGame();
         var p = AtTheFightReward(g, 1);
         Assert.True(p.Shown("GetPrize.JiaoCheng"));
+        ReadThe(p, "JiaoChengDaiMa5", TutorialPages.FightReward.Count);
         DrawASkill(p);
         Assert.Equal(0, p.Counters.ResidueCount);
         // The reward panel's pages wait beneath the skill panel, clear of its buttons.
@@ -186,7 +191,7 @@ public class TutorialInTheGameTests
         // Take the skill, then spend the granted draw on a common pool prize.
         p.Tap("GetSkill.skill_1", "GetSkill.NewSkill");
         Assert.False(p.Shown("GetPrize.SkillGame"));
-        Assert.True(p.Shown("GetPrize.JiaoCheng"));
+        Assert.False(p.Shown("GetPrize.JiaoCheng"));   // read before the last page came
         p.Advance(0.5);
         var hero = p.Shared.LeadPlayer.data;
         int life = hero.LifePotion;
@@ -201,6 +206,68 @@ public class TutorialInTheGameTests
         Assert.False(p.Shown("JiaoChengDaiMa6.MianBan"));
         p.Tap("GetPrize.CloseSkillGameJiaoCheng");
         Assert.Equal(0, p.Counters.ResidueCount);
+    }
+
+    /// <summary>Turns every page of a pager, one second apart, to its end.</summary>
+    private static void ReadThe(GameProcess p, string pager, int pages)
+    {
+        for (int i = 0; i < pages; i++)
+        {
+            p.Tap(pager + ".JIaoCheng");
+            p.Advance(1);
+        }
+    }
+
+    [Fact]
+    public void The_tutorial_s_last_page_waits_for_the_fight_reward_pages_and_the_plain_hint_shows_once_per_hero()
+    {
+        using var g = new TestGame();
+        var p = AtTheFightReward(g, 3);
+        Assert.True(p.Shown("GetPrize.JiaoCheng"));
+        // A skill drawn before the reward pages were read: the plain hint, not the tutorial's end.
+        DrawASkill(p);
+        Assert.False(p.Shown("JiaoChengDaiMa6.MianBan"));
+        p.Tap("GetPrize.CloseSkillGameJiaoCheng", "GetSkill.skill_1", "GetSkill.NewSkill");
+        p.Advance(0.5);
+        Assert.True(p.Shown("GetPrize.JiaoCheng"));
+        ReadThe(p, "JiaoChengDaiMa5", TutorialPages.FightReward.Count);
+        Assert.False(p.Shown("GetPrize.JiaoCheng"));
+
+        // Now the last page comes, with its draw.
+        p.Random.Queue(50, 999, 0);
+        p.Tap("GetPrize.EnemyPrize_Btn");
+        p.Advance(3);
+        Assert.True(p.Shown("JiaoChengDaiMa6.MianBan"));
+        p.Tap("JiaoChengDaiMa6.JIaoCheng", "GetSkill.skill_1", "GetSkill.NewSkill");
+        p.Advance(0.5);
+
+        // The plain hint was this hero's already: the next offer goes straight to the choice.
+        p.Random.Queue(50, 999, 0);
+        p.Tap("GetPrize.EnemyPrize_Btn");
+        p.Advance(3);
+        Assert.True(p.Shown("GetPrize.SkillGame"));
+        Assert.False(p.Shown("GetPrize.SkillGameJiaoCheng"));
+    }
+
+    [Fact]
+    public void The_hint_once_seen_stays_seen_for_this_hero_after_a_restart()
+    {
+        using var g = new TestGame();
+        var p = g.RestingRun();
+        p.FightDraw(50, 999, 0);
+        p.Advance(3);
+        Assert.True(p.Shown("GetPrize.SkillGameJiaoCheng"));
+        Assert.True(p.RunState.SkillHintSeen);
+        p.Tap("GetPrize.CloseSkillGameJiaoCheng", "GetSkill.skill_1", "GetSkill.NewSkill");   // the take saves
+        Assert.Contains("\"skillHint\":true", p.RunState.Write());
+
+        var q = g.Restart().BootTitle();
+        q.Tap("Start_but.MainBtn");
+        q.Advance(4);
+        q.FightDraw(50, 999, 0);
+        q.Advance(3);
+        Assert.True(q.Shown("GetPrize.SkillGame"));
+        Assert.False(q.Shown("GetPrize.SkillGameJiaoCheng"));
     }
 
     [Fact]

@@ -81,9 +81,9 @@ public class UnreadableSetTests
             Assert.Contains("denied", second.Out);
             // The new run saved a set of its own beside the kept one.
             var kept = Assert.Single(Directory.GetDirectories(data), d => d.Contains(SaveFolders.DamagedPrefix, StringComparison.Ordinal));
-            Assert.Equal(15, Directory.GetFiles(live).Length);
+            Assert.Equal(16, Directory.GetFiles(live).Length);
             File.SetUnixFileMode(kept, (UnixFileMode)0b111_111_101);
-            Assert.Equal(15, Directory.GetFiles(kept).Length);
+            Assert.Equal(16, Directory.GetFiles(kept).Length);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using ShadowSpire.Scenes;
 using ShadowSpire.Platform;
 
 namespace ShadowSpire.Tests;
@@ -58,9 +59,14 @@ public class WardrobeTests
         var button = p.CurrentScene!.Get<Button>("UseDress" + number + ".UseDressBtnOnClick");
         var (x, y) = button.AbsolutePosition();
         var hit = HitTest.At(p.CurrentScene.Root, x + button.Rect.W / 2, y + button.Rect.H / 2);
-        Assert.Equal(unlocked ? button.Id : "ReDress.LockGame" + (number - 1), hit?.Id);
+        // A locked one's click lands on its cover, which answers it and dresses nothing.
+        Assert.Equal(unlocked ? button.Id : "ReDress.LockBtn" + (number - 1), hit?.Id);
+        Assert.True(unlocked || hit?.Parent?.Id == "ReDress.LockGame" + (number - 1));
 
         p.Shared.LeadPlayer.data.TouFaBianHao = "2";
+        p.Tap(hit!.Id);
+        Assert.Equal(unlocked ? number.ToString() : "2", p.Shared.LeadPlayer.data.TouFaBianHao);
+        Assert.Equal(unlocked ? "点击头饰即可更换；新形象在下次存档时一并保存。" : FeedbackSetup.LockedHeadwear, p.Text("ReDress.Hint"));
         p.Tap("UseDress" + number + ".UseDressBtnOnClick");
         Assert.Equal(unlocked ? number.ToString() : "2", p.Shared.LeadPlayer.data.TouFaBianHao);
     }

@@ -42,9 +42,12 @@ public sealed class HostStartRefusalTests : IDisposable
         return (p.ExitCode, await stderr);
     }
 
+    private static string SourceAssets()
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(HostProcess.DesktopAssembly())!, "..", "..", "..", "..", "..", "assets"));
+
     private string CopyOfAssets()
     {
-        var source = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(HostProcess.DesktopAssembly())!, "..", "..", "..", "..", "..", "assets"));
+        var source = SourceAssets();
         var assets = Path.Combine(_dir, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "content"));
         foreach (var f in Directory.GetFiles(Path.Combine(source, "content"), "*.json"))
@@ -74,6 +77,41 @@ public sealed class HostStartRefusalTests : IDisposable
         Assert.DoesNotContain("   at ", err);
     }
 
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("empty")]
+    [InlineData("garbage")]
+    [InlineData("one bit flipped")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("named pipe")]
+    public async Task A_font_that_cannot_be_used_stops_the_start_with_one_clean_line_naming_it(string how)
+    {
+        var assets = CopyOfAssets();
+        var font = Path.Combine(assets, "fonts", "ShadowSpireKai-Regular.ttf");
+        Directory.CreateDirectory(Path.GetDirectoryName(font)!);
+        var good = File.ReadAllBytes(Path.Combine(SourceAssets(), "fonts", "ShadowSpireKai-Regular.ttf"));
+        switch (how)
+        {
+            case "missing": break;
+            case "empty": File.WriteAllBytes(font, []); break;
+            case "garbage": File.WriteAllBytes(font, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray()); break;
+            case "one bit flipped":
+                good[good.Length / 2] ^= 4;
+                File.WriteAllBytes(font, good);
+                break;
+            case "link to /dev/zero": File.CreateSymbolicLink(font, "/dev/zero"); break;
+            case "named pipe":
+                using (var mk = Process.Start(new ProcessStartInfo("mkfifo", font) { UseShellExecute = false })!) await mk.WaitForExitAsync();
+                break;
+        }
+
+        var (code, err) = await RunHost("--assets-dir", assets, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(code == 2, $"exit {code}: {err}");
+        Assert.Contains("fonts/ShadowSpireKai-Regular.ttf", err);
+        Assert.DoesNotContain("Unhandled exception", err);
+        Assert.DoesNotContain("   at ", err);
+    }
+
     [Fact]
     public async Task A_data_folder_that_cannot_be_made_stops_the_start_with_one_clean_line()
     {
@@ -95,7 +133,7 @@ public sealed class HostStartRefusalTests : IDisposable
         var (code, err) = await RunHost("--data-dir", data);
         Assert.True(code == 2, $"exit {code}: {err}");
         Assert.Contains(data, err);
-        Assert.Contains(DataFolderLock.AlreadyRunning, err);
+        Assert.Contains("影塔已在运行", err);
         Assert.False(Directory.Exists(Path.Combine(data, "game_SaveData")), "the refused window wrote a save set");
     }
 }

@@ -76,9 +76,16 @@ public sealed class KeyboardWindowTests : IDisposable
             host.TurnPages("GetPrize.JiaoCheng", "JiaoChengDaiMa5");
             back = host.KeyUntil("Escape", v => !v.Widgets.ContainsKey("GetPrize.EnemyPrizeGame"), "the fight reward panel to close");
         }
-        // The cleared floor may offer a career (one time in three): declined, it leaves the floor as it was
+        // The cleared floor may offer a career (one time in three): Esc leaves the rare offer up;
+        // declined with its own button (the ring's second stop), it leaves the floor as it was
         if (back.Widgets.ContainsKey("GetCareer.CareerPlane"))
-            host.KeyUntil("Escape", v => !v.Widgets.ContainsKey("GetCareer.CareerPlane"), "the career offer to close");
+        {
+            host.Key("Escape");
+            Assert.True(host.WaitUntilStill(_ => true, "the offer after Esc").Widgets.ContainsKey("GetCareer.CareerPlane"));
+            host.Key("Tab");
+            host.Key("Tab");
+            host.KeyUntil("Return", v => !v.Widgets.ContainsKey("GetCareer.CareerPlane"), "the career offer to close");
+        }
         host.WaitFor(v => v.Widgets.ContainsKey("Enemy.AddLayer"), "the way to the next floor");
         var up = host.KeyUntil("Return", v => v.Widgets.TryGetValue("Enemy.LayerText", out var l) && l.Text == "第1层", "floor 1");
         Assert.Equal(1, up.Scene);

@@ -40,12 +40,13 @@ public sealed class PanelWindowTests : IDisposable
             return ((int)px + wx, (int)py + wy);
         }
 
-        // The frame's top and bottom edges, 6 pixels off the widget and 4 thick: gold along most of their length.
+        // The frame's top and bottom edges, its line drawn inside the margin it stands off the widget: gold along most of their length.
         var shot = Screenshot.Take(import!, x.Display, Path.Combine(_dir, "tutorial.ppm"));
         var target = game.Widgets["Enemy.LayerText"];
         int gold = 0, samples = 0;
+        float off = ShadowSpire.Platform.HighlightFrame.Margin - ShadowSpire.Platform.HighlightFrame.Line / 2;
         for (float cx = target.X; cx < target.X + target.W; cx += 2)
-            foreach (var cy in new[] { target.Y - 4, target.Y + target.H + 4 })
+            foreach (var cy in new[] { target.Y - off, target.Y + target.H + off })
             {
                 var (sx, sy) = OnScreen(game, cx, cy);
                 samples++;

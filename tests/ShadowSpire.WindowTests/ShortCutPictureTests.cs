@@ -78,3 +78,19 @@ public sealed class DrawPictureTests
     [SkippableFact]
     public void A_drawn_card_over_the_kept_rest_screen_looks_as_drawn_plainly() => PlainComparison.SameAsPlain("draw", 2.5);
 }
+
+public sealed class MorePlainPictureTests
+{
+    /// <summary>
+    /// Screens reached through many frames drawn only where they changed: after two blows of a
+    /// duel (their effects and rising numbers drawn in parts over the kept frame), after a card
+    /// turned over on the prize panel, and the skill and weapon panels opened over it. Any ink
+    /// left behind by a part drawn too small shows here.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("duel", 8.5)]
+    [InlineData("prize", 4.0)]
+    [InlineData("skill-panel", 0.5)]
+    [InlineData("weapon-panel", 0.5)]
+    public void A_screen_drawn_in_parts_looks_as_drawn_plainly(string screen, double freeze) => PlainComparison.SameAsPlain(screen, freeze);
+}

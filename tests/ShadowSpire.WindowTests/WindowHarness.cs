@@ -52,6 +52,31 @@ internal static class Tools
     }
 }
 
+/// <summary>
+/// The display numbers the window tests and the benches may start their X servers on:
+/// SHADOWSPIRE_DISPLAYS as FIRST-LAST, a range of their own when it is unset, so two suites (or a
+/// suite and someone else's Xvfb) on one machine can be kept apart.
+/// </summary>
+internal static class DisplayRange
+{
+    public const string Variable = "SHADOWSPIRE_DISPLAYS";
+    public static readonly (int First, int Last) Default = (500, 599);
+
+    public static (int First, int Last) FromEnvironment() => Parse(Environment.GetEnvironmentVariable(Variable));
+
+    public static (int First, int Last) Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return Default;
+        var parts = text.Trim().Split('-');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var last)
+            && first <= last)
+            return (first, last);
+        throw new InvalidOperationException($"{Variable} must be FIRST-LAST (say 500-599), not '{text}'");
+    }
+}
+
 /// <summary>A private X server (Xvfb) on a display number nobody uses, ended with the test.</summary>
 internal sealed class XServer : IDisposable
 {
@@ -65,13 +90,18 @@ internal sealed class XServer : IDisposable
 
     public string Display { get; }
 
-    public static XServer Start(string xvfb)
+    /// <summary>Starts one; <paramref name="extra"/> are more Xvfb arguments (such as "-extension", "GLX" for a display without OpenGL).</summary>
+    public static XServer Start(string xvfb, params string[] extra)
     {
-        for (int n = 70 + Random.Shared.Next(200); n < 400; n++)
+        var (first, last) = DisplayRange.FromEnvironment();
+        int count = last - first + 1, offset = Random.Shared.Next(count);
+        for (int k = 0; k < count; k++)
         {
+            // From a random place in the range, so tests that start at once seldom race for one number.
+            int n = first + (offset + k) % count;
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }.Concat(extra)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.OutputDataReceived += (_, _) => { };
@@ -85,7 +115,7 @@ internal sealed class XServer : IDisposable
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
-        throw new InvalidOperationException("no free display number for Xvfb");
+        throw new InvalidOperationException($"no free display number for Xvfb in {first}-{last} ({DisplayRange.Variable})");
     }
 
     /// <summary>The process id in a display's lock file, or -1 while it cannot be read.</summary>
@@ -141,6 +171,7 @@ internal sealed class LayoutReading
     public Letterbox Box;
     public long DrawBytes, UpdateBytes, MovingBytes;
     public int DrawFrames, UpdateFrames, MovingFrames;
+    public long UpdateBytesAll, Updates;
     public readonly Dictionary<string, DumpedWidget> Widgets = new(StringComparer.Ordinal);
 
     public static LayoutReading Parse(string text)
@@ -159,7 +190,12 @@ internal sealed class LayoutReading
                 case "window": r.WindowWidth = int.Parse(f[1], inv); r.WindowHeight = int.Parse(f[2], inv); break;
                 case "letterbox": scale = float.Parse(f[1], inv); ox = float.Parse(f[2], inv); oy = float.Parse(f[3], inv); break;
                 case "alloc" when f[1] == "draw": r.DrawBytes = long.Parse(f[2], inv); r.DrawFrames = int.Parse(f[3], inv); break;
-                case "alloc" when f[1] == "update": r.UpdateBytes = long.Parse(f[2], inv); r.UpdateFrames = int.Parse(f[3], inv); break;
+                case "alloc" when f[1] == "update":
+                    r.UpdateBytes = long.Parse(f[2], inv);
+                    r.UpdateFrames = int.Parse(f[3], inv);
+                    r.UpdateBytesAll = long.Parse(f[4], inv);
+                    r.Updates = long.Parse(f[5], inv);
+                    break;
                 case "alloc" when f[1] == "moving": r.MovingBytes = long.Parse(f[2], inv); r.MovingFrames = int.Parse(f[3], inv); break;
                 case "widget":
                     r.Widgets[f[1]] = new DumpedWidget(f[1], f[2], float.Parse(f[3], inv), float.Parse(f[4], inv), float.Parse(f[5], inv), float.Parse(f[6], inv),
@@ -182,22 +218,57 @@ internal sealed class HostProcess : IDisposable
     private string? _window;
 
     public HostProcess(string display, string xdotool, string dataDir, string dumpFile, params string[] extra)
+        : this(new HostStart(), display, xdotool, dataDir, dumpFile, extra) { }
+
+    /// <summary>Starts <paramref name="start"/>'s program (the built host by default) with its environment on top of this one's.</summary>
+    public HostProcess(HostStart start, string display, string xdotool, string dataDir, string dumpFile, params string[] extra)
     {
         _display = display;
         _xdotool = xdotool;
         DumpFile = dumpFile;
-        var dll = DesktopAssembly();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }.Concat(extra)) psi.ArgumentList.Add(a);
+        var psi = start.Program is { } program
+            ? new ProcessStartInfo(program)
+            : new ProcessStartInfo("dotnet") { ArgumentList = { DesktopAssembly() } };
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        foreach (var a in new[] { "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }.Concat(extra)) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in start.Environment) psi.Environment[k] = v;
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("SDL_VIDEODRIVER");   // a real X11 window, never an offscreen driver
         psi.Environment.Remove("WAYLAND_DISPLAY");
         _process = Process.Start(psi)!;
-        _process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
-        _process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _process.OutputDataReceived += (_, e) => Seen(e.Data);
+        _process.ErrorDataReceived += (_, e) => Seen(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
+
+    private readonly List<(DateTime At, string Line)> _lines = new();
+
+    private void Seen(string? line)
+    {
+        if (line == null) return;
+        lock (_output)
+        {
+            _output.AppendLine(line);
+            _lines.Add((DateTime.UtcNow, line));
+        }
+    }
+
+    /// <summary>When the host first printed a line that satisfies <paramref name="match"/>; null if it has not.</summary>
+    public DateTime? LineSeenAt(Func<string, bool> match)
+    {
+        lock (_output)
+            foreach (var (at, line) in _lines)
+                if (match(line)) return at;
+        return null;
+    }
+
+    /// <summary>Waits for the host to end by itself; false when it is still running after <paramref name="seconds"/>.</summary>
+    public bool WaitForExit(double seconds) => _process.WaitForExit(TimeSpan.FromSeconds(seconds));
+
+    public int ExitCode => _process.ExitCode;
 
     public string DumpFile { get; }
 
@@ -210,6 +281,10 @@ internal sealed class HostProcess : IDisposable
         if (!File.Exists(path)) throw new FileNotFoundException("the window host is not built", path);
         return path;
     }
+
+    /// <summary>A file or folder of the checkout the host was built in (VERSION, assets/...).</summary>
+    public static string RepositoryPath(string name)
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(DesktopAssembly())!, "..", "..", "..", "..", "..", name));
 
     public LayoutReading? Read()
     {
@@ -302,6 +377,24 @@ internal sealed class HostProcess : IDisposable
         Programs.Run(_xdotool, _display, "mouseup", "1");
     }
 
+    /// <summary>
+    /// Points at a widget's centre, lets the window live a few ticks, then clicks with
+    /// the button held only <paramref name="holdMs"/> ms (one xdotool run, so no process start
+    /// falls between the press and the release): far shorter than a tick.
+    /// </summary>
+    public void QuickClick(LayoutReading layout, string id, int holdMs)
+    {
+        Assert.True(layout.Widgets.TryGetValue(id, out var w), $"{id} is not shown");
+        var (x, y) = layout.Box.ToWindow(w!.Centre.X, w.Centre.Y);
+        var win = Window();
+        var inv = CultureInfo.InvariantCulture;
+        Programs.Run(_xdotool, _display, "mousemove", "--window", win, ((int)x).ToString(inv), ((int)y).ToString(inv));
+        long moved = Read()?.Frame ?? 0;
+        WaitFor(r => r.Frame >= moved + 10, "ten ticks after the pointer moved onto " + id);
+        var (code, output) = Programs.Run(_xdotool, _display, "mousedown", "1", "sleep", (holdMs / 1000.0).ToString(inv), "mouseup", "1");
+        Assert.True(code == 0, "xdotool failed: " + output);
+    }
+
     /// <summary>Presses a key (an X keysym name such as Return, Escape, Tab, a), held long enough for a frame to see it.</summary>
     public void Key(string keysym) => Key(keysym, 150, 100);
 
@@ -382,6 +475,13 @@ internal sealed class HostProcess : IDisposable
         catch (InvalidOperationException) { }
         _process.Dispose();
     }
+}
+
+/// <summary>How to start the host: another program (a published build) and more environment variables.</summary>
+internal sealed record HostStart
+{
+    public string? Program { get; init; }
+    public IReadOnlyDictionary<string, string> Environment { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>A screenshot as RGB pixels, read from a binary PPM.</summary>

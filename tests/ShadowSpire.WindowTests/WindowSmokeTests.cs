@@ -52,10 +52,32 @@ public sealed class WindowSmokeTests : IDisposable
         var shown = host.WaitUntilStill(r => r.Scene == 1 && r.Drawn > game.Drawn, "the game scene after it was uncovered");
         AssertDrawn(Screenshot.Take(import, x.Display, Path.Combine(_dir, "shot2.ppm")), shown, wx, wy, "the uncovered game scene");
 
-        // The rest screen left alone: its frames make no garbage.
+        // The rest screen left alone: its ticks make no garbage (it sleeps between them, so they are few).
         var settled = host.WaitFor(r => r.Scene == 1 && r.Frame >= shown.Frame + 60, "the game scene to settle");
-        Assert.True(settled.UpdateFrames == 60 && settled.UpdateBytes == 0,
-            $"the steady game scene allocated {settled.UpdateBytes} bytes in updates over {settled.UpdateFrames} frames");
+        var later = host.WaitFor(r => r.Updates >= settled.Updates + 6, "six more ticks of the still game scene");
+        Assert.True(later.UpdateBytesAll == settled.UpdateBytesAll,
+            $"the steady game scene allocated {later.UpdateBytesAll - settled.UpdateBytesAll} bytes in {later.Updates - settled.Updates} updates");
+    }
+
+    /// <summary>
+    /// A tap of 5 ms mostly falls between two ticks of a busy loop (sixty a second; drawing
+    /// every frame keeps it busy): the window takes it from the button's events. Read as the
+    /// button's state once a tick, about two taps in three were lost, so three in a row were
+    /// all taken only once in thirty or so runs.
+    /// </summary>
+    [SkippableFact]
+    public void Clicks_held_for_five_milliseconds_are_taken()
+    {
+        var (xvfb, xdotool, _) = Tools.Need();
+        using var x = XServer.Start(xvfb);
+        using var host = new HostProcess(x.Display, xdotool, Path.Combine(_dir, "data"), Path.Combine(_dir, "layout.txt"), "--always-draw");
+        var title = host.WaitFor(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn"), "the title screen");
+        host.QuickClick(title, "Start_but.MainBtn", 5);
+        var roll = host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.ShuiJiBTn"), "the roll panel after a 5 ms click", 20);
+        host.QuickClick(roll, "RandAttribute.ShuiJiBTn", 5);
+        var rolled = host.WaitFor(r => r.Widgets.ContainsKey("RandAttribute.NextBtn"), "a roll after a 5 ms click", 20);
+        host.QuickClick(rolled, "RandAttribute.NextBtn", 5);
+        host.WaitFor(r => r.Scene == 1, "the game scene after a 5 ms click", 20);
     }
 
     /// <summary>A drawn scene on the screenshot: many colours, and body text inside its text labels.</summary>

@@ -12,10 +12,30 @@ public sealed class FuzzReport
     public int Cases { get; set; }
     public int Refused { get; set; }
     public int Loaded { get; set; }
+    /// <summary>The failing cases, one line each; the first <see cref="KeptLines"/> only, so a long run keeps its memory.</summary>
     public List<string> Failures { get; } = new();
 
+    /// <summary>How many cases failed, kept or not.</summary>
+    public int FailedCases { get; set; }
+
+    public const int KeptLines = 1000;
+
+    /// <summary>The faults found by class (<see cref="FaultClass"/>), with the first lines of each; a case may find several.</summary>
+    public Dictionary<string, (int Count, List<string> First)> Faults { get; } = new(StringComparer.Ordinal);
+
+    public void AddFault(string cls, string line)
+    {
+        var (count, first) = Faults.TryGetValue(cls, out var f) ? f : (0, new List<string>());
+        if (first.Count < 20) first.Add(line);
+        Faults[cls] = (count + 1, first);
+    }
+
+    public IEnumerable<string> FaultsOf(string cls) => Faults.TryGetValue(cls, out var f) ? f.First : [];
+
+    public string ByClass() => string.Join(", ", Faults.OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Value.Count}"));
+
     public override string ToString()
-        => $"cases {Cases}, refused {Refused}, loaded {Loaded}, failures {Failures.Count}";
+        => $"cases {Cases}, refused {Refused}, loaded {Loaded}, failures {FailedCases}" + (Faults.Count > 0 ? $" ({ByClass()})" : "");
 }
 
 /// <summary>
@@ -27,8 +47,6 @@ public sealed class FuzzReport
 /// </summary>
 public sealed class FuzzRunner
 {
-    private const string DataDirectory = "/fuzz/data";
-    private static string Live => DataDirectory + "/" + SaveFolders.LiveName;
 
     /// <summary>A case whose load takes this long is a failure: a hostile file must never make a start crawl.</summary>
     public static readonly TimeSpan SlowCase = TimeSpan.FromSeconds(2);
@@ -38,12 +56,24 @@ public sealed class FuzzRunner
     private readonly string[] _validTexts;
     private readonly string[] _freshTexts;
 
+    private readonly ReachableModel _model;
+
     public FuzzRunner(GameContent content)
     {
         _content = content;
+        _model = new ReachableModel(content);
         (_valid, _validTexts) = ValidSet(content);
-        _freshTexts = FileData.Texts(NewProcess(new MemoryFileSystem()).Shared);
+        _freshTexts = FileData.Texts(NewProcess(new MemoryFileSystem(), "/fuzz/data").Shared);
     }
+
+    /// <summary>Each case in a real folder under this one (links, pipes, modes of the disk) instead of in memory.</summary>
+    public string? DiskRoot { get; set; }
+
+    /// <summary>Also the mutations the first fuzzer lacked (see <see cref="SetMutator"/>).</summary>
+    public bool NewKinds { get; set; }
+
+    /// <summary>Stands between the game and the case's files, to show that an oracle sees a file seam that lies.</summary>
+    public Func<IFileSystem, IFileSystem>? Seam { get; set; }
 
     /// <summary>Writes to the log as cases fail (and, when verbose, as they run).</summary>
     public Action<string>? Log { get; set; }
@@ -73,9 +103,9 @@ public sealed class FuzzRunner
         return report;
     }
 
-    private GameProcess NewProcess(IFileSystem files)
+    private GameProcess NewProcess(IFileSystem files, string dataDirectory)
     {
-        var p = new GameProcess(new GameProcessOptions { DataDirectory = DataDirectory, Files = files, Content = _content });
+        var p = new GameProcess(new GameProcessOptions { DataDirectory = dataDirectory, Files = files, Content = _content });
         // A fixed date names the kept-aside folders, so a replay says exactly what the run said.
         p.FileData.Clock = () => new DateTime(2026, 1, 1, 0, 0, 0);
         return p;
@@ -84,6 +114,7 @@ public sealed class FuzzRunner
     /// <summary>A set with something other than a default in every record, all of it reachable by the rules.</summary>
     private static (Dictionary<string, byte[]>, string[]) ValidSet(GameContent content)
     {
+        const string DataDirectory = "/fuzz/data";
         var fs = new MemoryFileSystem();
         fs.CreateDirectory(DataDirectory);
         var p = new GameProcess(new GameProcessOptions { DataDirectory = DataDirectory, Files = fs, Content = content });
@@ -115,7 +146,7 @@ public sealed class FuzzRunner
         if (p.FileData.Notices.Failure != null) throw new InvalidOperationException("the valid set could not be saved: " + p.FileData.Notices.Failure);
         var problems = RecordInvariants.CheckRecords(s);
         if (problems.Count > 0) throw new InvalidOperationException("the valid set is out of bounds: " + string.Join("; ", problems));
-        var bytes = FileData.FileNames.ToDictionary(n => n, n => fs.Peek(Live + "/" + n)!, StringComparer.Ordinal);
+        var bytes = FileData.FileNames.ToDictionary(n => n, n => fs.Peek(DataDirectory + "/" + SaveFolders.LiveName + "/" + n)!, StringComparer.Ordinal);
         return (bytes, FileData.Texts(s));
     }
 
@@ -123,66 +154,115 @@ public sealed class FuzzRunner
     {
         report.Cases++;
         var rng = new Random(unchecked((int)(caseSeed ^ (caseSeed >> 32))));
-        var fs = new MemoryFileSystem();
-        fs.CreateDirectory(Live);
+        using var place = DiskRoot is { } root ? FuzzPlace.Disk(Path.Combine(root, $"case-{caseSeed}")) : FuzzPlace.Memory();
+        var live = place.Live;
         var files = FileData.FileNames.ToDictionary(n => n, n => (byte[]?)_valid[n], StringComparer.Ordinal);
-        var mutator = new SetMutator(rng);
-        mutator.Mutate(files, fs, Live);
+        var mutator = new SetMutator(rng, NewKinds);
+        mutator.Mutate(files, place);
         foreach (var (name, bytes) in files)
-            if (bytes != null && fs.KindOf(Live + "/" + name) is FileKind.None or FileKind.File)
-                fs.WriteFile(Live + "/" + name, bytes);
+            if (bytes != null && place.Look(live + "/" + name).Kind is FileKind.None or FileKind.File)
+                place.Write(live + "/" + name, bytes);
+        var elsewhere = place.DataDirectory + "/elsewhere";
+        if (mutator.LiveIsLink)
+        {
+            place.Files.MoveDirectory(live, elsewhere);
+            place.Link(live, elsewhere);
+        }
+        if (mutator.ReadOnlyLive) place.ReadOnlyFolder(live);
         if (Verbose) Log?.Invoke($"case {caseSeed}: " + string.Join("; ", mutator.Done));
 
-        var problems = new List<string>();
-        var p = NewProcess(fs);
+        // What stands in the set before the load, read by the fuzzer alone: what a refused set
+        // must be kept aside as, byte for byte.
+        var liveBefore = place.Look(live);
+        // Every name in the folder, the game's other files beside the fifteen too.
+        var before = FileData.FileNames.Concat(place.Names(live)).Distinct(StringComparer.Ordinal)
+            .ToDictionary(n => n, n => place.Look(live + "/" + n), StringComparer.Ordinal);
+
+        var faults = new List<(string Class, string What)>();
+        void Fault(string cls, string what) => faults.Add((cls, what));
+        var p = NewProcess(Seam is { } seam ? seam(place.Files) : place.Files, place.DataDirectory);
         var s = p.Shared;
         var clock = Stopwatch.StartNew();
+        bool threw = false;
         try
         {
             p.FileData.LoadGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
         }
         catch (Exception ex)
         {
-            problems.Add($"the load threw {ex.GetType().Name}: {ex.Message}");
+            threw = true;
+            Fault(FaultClass.Crash, $"the load threw {ex.GetType().Name}: {ex.Message}");
         }
-        if (clock.Elapsed > SlowCase) problems.Add($"the load took {clock.Elapsed.TotalSeconds:0.0} s");
+        if (clock.Elapsed > SlowCase) Fault(FaultClass.Slow, $"the load took {clock.Elapsed.TotalSeconds:0.0} s");
 
         var texts = FileData.Texts(s);
-        if (problems.Count == 0 && p.SaveNotice == FileData.DamagedNotice)
+        var notice = p.SaveNotice;
+        var kept = place.Names(place.DataDirectory).Where(n => n.StartsWith("game_SaveData.damaged-", StringComparison.Ordinal)).ToList();
+        if (!threw && notice != null)
         {
             report.Refused++;
             for (int i = 0; i < texts.Length; i++)
-                if (texts[i] != _freshTexts[i]) problems.Add($"refused, but {FileData.FileNames[i]}'s record changed: {texts[i]}");
-            if (fs.KindOf(Live) != FileKind.None) problems.Add("refused, but the set was not moved aside");
-            if (!fs.ListDirectories(DataDirectory).Any(d => d.Contains(SaveFolders.DamagedPrefix, StringComparison.Ordinal)))
-                problems.Add("refused, but no kept-aside folder");
-            if (!p.Log.Lines.Any(l => l.StartsWith("save set damaged: ", StringComparison.Ordinal) && FileData.FileNames.Append(SaveFolders.LiveName).Any(n => l.Contains(n, StringComparison.Ordinal))))
-                problems.Add("refused, but the log names no file");
+                if (texts[i] != _freshTexts[i]) Fault(FaultClass.RefusedButChanged, $"refused, but {FileData.FileNames[i]}'s record changed: {texts[i]}");
+            if (!p.Log.Lines.Any(l => l.Contains("damaged", StringComparison.Ordinal) && FileData.FileNames.Append(SaveFolders.LiveName).Any(n => l.Contains(n, StringComparison.Ordinal))))
+                Fault(FaultClass.LogNamesNoFile, "refused, but the log names no file");
+            if (notice == FileData.DamagedNotice)
+            {
+                // The notice says the set was kept aside: it must be, whole and unchanged.
+                if (place.Look(live).Kind != FileKind.None) Fault(FaultClass.NoticeSaysMovedButNot, "the notice says the set was kept aside, but it is still in place");
+                if (kept.Count != 1) Fault(FaultClass.NotKeptAside, $"refused, with {kept.Count} kept-aside folders");
+                else CompareKept(place, place.DataDirectory + "/" + kept[0], liveBefore, before, Fault);
+            }
+            else
+            {
+                // Any other notice says the set could not be moved: then it must be where it was, unchanged.
+                CompareKept(place, live, liveBefore, before, Fault);
+            }
+            if (mutator.LiveIsLink)
+                foreach (var n in before.Keys)
+                    if (!Same(place.Look(elsewhere + "/" + n), before[n])) Fault(FaultClass.KeptAsideAltered, $"the folder the link led to lost or changed {n}");
         }
-        else if (problems.Count == 0 && p.SaveNotice == null)
+        else if (!threw)
         {
             report.Loaded++;
-            problems.AddRange(RecordInvariants.CheckRecords(s).Select(x => "loaded out of bounds: " + x));
-            if (!ReferenceEquals(s.LeadPlayer.data.PlayerWeapon, s.LeadWeapon)) problems.Add("loaded, but the hero does not hold the lead weapon");
+            foreach (var u in _model.Check(s)) Fault(u.Class, "loaded, but " + u.What);
+            if (mutator.RepeatedKey) Fault(FaultClass.DuplicateKeyLoaded, "loaded a file with a key given twice");
+            if (!ReferenceEquals(s.LeadPlayer.data.PlayerWeapon, s.LeadWeapon)) Fault(FaultClass.UntouchedNotApplied, "loaded, but the hero does not hold the lead weapon");
             for (int i = 0; i < texts.Length; i++)
                 if (!mutator.Touched.Contains(FileData.FileNames[i]) && texts[i] != _validTexts[i])
-                    problems.Add($"loaded, but the untouched {FileData.FileNames[i]} was not applied as it was: {texts[i]}");
-            if (fs.KindOf(Live) != FileKind.Directory) problems.Add("loaded, but the set is gone");
-        }
-        else if (problems.Count == 0)
-        {
-            problems.Add($"an unexpected notice: {p.SaveNotice}");
+                    Fault(FaultClass.UntouchedNotApplied, $"loaded, but the untouched {FileData.FileNames[i]} was not applied as it was: {texts[i]}");
+            if (place.Look(live).Kind is not (FileKind.Directory or FileKind.Link)) Fault(FaultClass.SetGone, "loaded, but the set is gone");
         }
 
-        if (problems.Count > 0)
+        if (faults.Count > 0)
         {
-            var line = $"case {caseSeed} ({string.Join("; ", mutator.Done)}): {string.Join(" | ", problems)}";
-            report.Failures.Add(line);
+            var line = $"case {caseSeed} ({string.Join("; ", mutator.Done)}): {string.Join(" | ", faults.Select(f => f.What))}";
+            report.FailedCases++;
+            if (report.Failures.Count < FuzzReport.KeptLines) report.Failures.Add(line);
+            foreach (var f in faults) report.AddFault(f.Class, $"case {caseSeed} ({string.Join("; ", mutator.Done)}): {f.What}");
             Log?.Invoke(line);
         }
         else if (Verbose)
         {
-            Log?.Invoke(p.SaveNotice == null ? "  loaded" : "  refused: " + string.Join(" / ", p.Log.Lines.Where(l => l.Contains("damaged"))));
+            Log?.Invoke(notice == null ? "  loaded" : "  refused: " + string.Join(" / ", p.Log.Lines.Where(l => l.Contains("damaged"))));
+        }
+    }
+
+    private static bool Same(Found a, Found b)
+        => a.Kind == b.Kind && a.LinkTarget == b.LinkTarget && (a.Bytes == null ? b.Bytes == null : b.Bytes != null && a.Bytes.AsSpan().SequenceEqual(b.Bytes));
+
+    private static void CompareKept(FuzzPlace place, string folder, Found liveBefore, Dictionary<string, Found> before, Action<string, string> fault)
+    {
+        var now = place.Look(folder);
+        if (now.Kind != liveBefore.Kind || now.LinkTarget != liveBefore.LinkTarget)
+        {
+            fault(FaultClass.KeptAsideAltered, $"game_SaveData was {KindWords.Of(liveBefore.Kind)}, kept as {KindWords.Of(now.Kind)}");
+            return;
+        }
+        foreach (var (name, was) in before)
+        {
+            var found = place.Look(folder + "/" + name);
+            if (!Same(found, was))
+                fault(FaultClass.KeptAsideAltered, $"{name} was {KindWords.Of(was.Kind)} of {was.Bytes?.Length ?? 0} bytes, kept as {KindWords.Of(found.Kind)} of {found.Bytes?.Length ?? 0} bytes{(found.Bytes != null && was.Bytes != null ? " that differ" : "")}");
         }
     }
 }

@@ -3,15 +3,17 @@ using ShadowSpire.Content;
 using ShadowSpire.Fuzz;
 
 // The save-set fuzzer: loads mutated copies of a valid set and checks every outcome.
-//   ShadowSpire.Fuzz [--seed N] [--cases N] [--seconds S] [--replay CASESEED] [--verbose] [--assets-dir DIR]
-// With neither --cases nor --seconds it runs 10,000 cases. Exit code 0 without failures, 1 with.
+//   ShadowSpire.Fuzz [--seed N] [--cases N] [--seconds S] [--replay CASESEED] [--disk] [--classic] [--verbose] [--assets-dir DIR]
+// With neither --cases nor --seconds it runs 10,000 cases; --disk plays each case in a real
+// folder under the temporary folder, --classic leaves out the newer kinds of mutation.
+// Exit code 0 without failures, 1 with.
 
-const string Usage = "usage: ShadowSpire.Fuzz [--seed N] [--cases N] [--seconds S] [--replay CASESEED] [--verbose] [--assets-dir DIR]";
+const string Usage = "usage: ShadowSpire.Fuzz [--seed N] [--cases N] [--seconds S] [--replay CASESEED] [--disk] [--classic] [--verbose] [--assets-dir DIR]";
 int seed = 1;
 int? cases = null;
 double? seconds = null;
 long? replay = null;
-bool verbose = false;
+bool verbose = false, onDisk = false, newKinds = true;
 string? assets = null;
 try
 {
@@ -26,6 +28,8 @@ try
             case "--seconds": seconds = double.Parse(Value(), CultureInfo.InvariantCulture); break;
             case "--replay": replay = long.Parse(Value(), CultureInfo.InvariantCulture); break;
             case "--verbose": verbose = true; break;
+            case "--disk": onDisk = true; break;
+            case "--classic": newKinds = false; break;
             default: throw new ArgumentException($"unknown argument {args[i]}");
         }
     }
@@ -47,10 +51,17 @@ catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
     Console.Error.WriteLine("cannot read the game's content: " + e.Message);
     return 2;
 }
-var runner = new FuzzRunner(content) { Log = Console.WriteLine, Verbose = verbose };
+var runner = new FuzzRunner(content) { Log = verbose || replay != null ? Console.WriteLine : null, Verbose = verbose, NewKinds = newKinds };
+if (onDisk) runner.DiskRoot = Path.Combine(Path.GetTempPath(), "shadowspire-fuzz-" + Guid.NewGuid().ToString("N"));
 var started = DateTime.UtcNow;
 var report = replay is { } one
     ? runner.Replay(one)
     : runner.Run(seed, cases ?? (seconds == null ? 10_000 : int.MaxValue), seconds is { } s ? TimeSpan.FromSeconds(s) : null);
-Console.WriteLine($"seed {seed}: {report} in {(DateTime.UtcNow - started).TotalSeconds:0.0} s");
-return report.Failures.Count == 0 ? 0 : 1;
+if (runner.DiskRoot is { } root) try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+foreach (var (cls, (count, first)) in report.Faults.OrderBy(g => g.Key, StringComparer.Ordinal))
+{
+    Console.WriteLine($"{cls}: {count}");
+    foreach (var line in first.Take(3)) Console.WriteLine("  " + (line.Length > 400 ? line[..400] + "…" : line));
+}
+Console.WriteLine($"seed {seed}{(onDisk ? ", on disk" : ", in memory")}: {report} in {(DateTime.UtcNow - started).TotalSeconds:0.0} s");
+return report.FailedCases == 0 ? 0 : 1;

@@ -15,7 +15,17 @@ public sealed class SetMutator
     private readonly Random _rng;
     private readonly List<string> _done = new();
 
-    public SetMutator(Random rng) { _rng = rng; }
+    private readonly bool _newKinds;
+
+    /// <param name="newKinds">also the kinds the first mutator lacked: surrogate escapes, broken UTF-8, repeated keys, values that contradict each other, hostile names and codes</param>
+    public SetMutator(Random rng, bool newKinds = false)
+    {
+        _rng = rng;
+        _newKinds = newKinds;
+    }
+
+    /// <summary>Whether a key now stands twice in one file: a set that loads so is a fault, whatever the values.</summary>
+    public bool RepeatedKey { get; private set; }
 
     /// <summary>What was done, one line a mutation, for the report of a failing case.</summary>
     public IReadOnlyList<string> Done => _done;
@@ -32,15 +42,19 @@ public sealed class SetMutator
         "{\"instanceID\":-1}", "[{\"instanceID\":3},{\"instanceID\":4},{\"instanceID\":5},{\"instanceID\":6}]",
     ];
 
-    public void Mutate(Dictionary<string, byte[]?> files, MemoryFileSystem fs, string live)
+    public void Mutate(Dictionary<string, byte[]?> files, FuzzPlace place)
     {
         int count = 1 + _rng.Next(3);
-        for (int i = 0; i < count; i++) MutateOnce(files, fs, live);
+        for (int i = 0; i < count; i++)
+        {
+            if (_newKinds && _rng.Next(100) < 55) MutateNewKind(files, place);
+            else MutateOnce(files, place);
+        }
     }
 
     private string AnyFile() => FileData.FileNames[_rng.Next(FileData.FileNames.Count)];
 
-    private void MutateOnce(Dictionary<string, byte[]?> files, MemoryFileSystem fs, string live)
+    private void MutateOnce(Dictionary<string, byte[]?> files, FuzzPlace place)
     {
         var name = AnyFile();
         var bytes = files[name];
@@ -64,7 +78,7 @@ public sealed class SetMutator
             }
             case < 38: // the string's length prefix (offset 22) rewritten
             {
-                if (bytes!.Length < 23) { ReplaceKind(files, fs, live, name); break; }
+                if (bytes!.Length < 23) { ReplaceKind(files, place, name); break; }
                 int end = 22;
                 while (end < bytes.Length && (bytes[end] & 0x80) != 0) end++;
                 var prefix = new byte[1 + _rng.Next(5)];
@@ -122,29 +136,161 @@ public sealed class SetMutator
                 break;
             }
             case < 94: // the data key spoilt
-                if (bytes!.Length < 23) { ReplaceKind(files, fs, live, name); break; }
+                if (bytes!.Length < 23) { ReplaceKind(files, place, name); break; }
                 Set(files, name, NrbfEnvelope.Write(Decode(bytes)?.Replace("\"data\"", "\"d`ta\"") ?? ""), $"{name}: data key spoilt");
                 break;
             default: // the file replaced by something that is not a file
-                ReplaceKind(files, fs, live, name);
+                ReplaceKind(files, place, name);
                 break;
         }
     }
 
-    private void ReplaceKind(Dictionary<string, byte[]?> files, MemoryFileSystem fs, string live, string name)
+    private void ReplaceKind(Dictionary<string, byte[]?> files, FuzzPlace place, string name)
     {
-        int what = _rng.Next(4);
-        files[name] = null;
-        Touched.Add(name);
+        int what = _rng.Next(place.OnDisk ? 8 : 4);
+        var live = place.Live;
         var path = live + "/" + name;
-        fs.DeleteFile(path);
+        Touched.Add(name);
+        switch (what)
+        {
+            case 5: // the file kept but unreadable (binds a player's disk, not root's)
+                _done.Add($"{name}: mode 000");
+                if (files[name] is { } keep) { place.Write(path, keep); place.Unreadable(path); }
+                files[name] = null;
+                return;
+            case 6: // the whole set's folder read-only: nothing can be moved out of it or into it
+                _done.Add("game_SaveData: read-only");
+                ReadOnlyLive = true;
+                return;
+        }
+        files[name] = null;
+        place.Delete(path);
         switch (what)
         {
             case 0: _done.Add($"{name}: deleted"); break;
-            case 1: fs.CreateDirectory(path); _done.Add($"{name}: a folder"); break;
-            case 2: fs.AddPipe(path); _done.Add($"{name}: a named pipe"); break;
-            default: fs.AddLink(path, live + "/" + AnyFile()); _done.Add($"{name}: a link to another file of the set"); break;
+            case 1: place.Folder(path); _done.Add($"{name}: a folder"); break;
+            case 2: place.Pipe(path); _done.Add($"{name}: a named pipe"); break;
+            case 3: place.Link(path, live + "/" + AnyFile()); _done.Add($"{name}: a link to another file of the set"); break;
+            case 4: place.Link(path, "/dev/zero"); _done.Add($"{name}: a link to /dev/zero"); break;
+            default:
+                // The whole set's folder a link to a real folder that holds the set: the link is
+                // what a damaged set moves aside, never its target.
+                LiveIsLink = true;
+                _done.Add("game_SaveData: a link to a folder elsewhere");
+                break;
         }
+    }
+
+    /// <summary>The case wants game_SaveData to be a link to a folder holding the files.</summary>
+    public bool LiveIsLink { get; private set; }
+
+    /// <summary>The case wants game_SaveData read-only once the files are in it.</summary>
+    public bool ReadOnlyLive { get; private set; }
+
+    // Keys of the records whose values are tied to others, with a value that breaks the tie
+    // while every value stays inside its own range.
+    private (string File, string Key, Func<JsonObject, JsonNode?> Value, string What)[] Contradictions() =>
+    [
+        ("Player.txt", "Life", d => Plus(d, "MaxLife", 1), "Life one above MaxLife"),
+        ("Player.txt", "Life", _ => 0, "a living hero at Life 0"),
+        ("Player.txt", "Life", _ => -100_000_000, "a living hero at Life -1e8"),
+        ("Player.txt", "Mana", d => Plus(d, "MaxMana", 1), "Mana one above MaxMana"),
+        ("Player.txt", "TouFaBianHao", _ => "3", "headwear 3 worn, never unlocked"),
+        ("Player.txt", "dodge", _ => -5.0, "dodge -5"),
+        ("Player.txt", "Vampirism", _ => -1.0, "Vampirism -1"),
+        ("Player.txt", "Name", _ => "\u0000", "a name of a NUL"),
+        ("Player.txt", "Name", _ => "影\n甲", "a name with a line break"),
+        ("Player.txt", "LayerCount", _ => 100_000_000, "floor 100,000,000"),
+        ("Player.txt", "Attack", _ => 99_999_999, "Attack near 1e8"),
+        ("weapon.txt", "Lv", _ => 0, "weapon level 0"),
+        ("weapon.txt", "Weapon_Experience", d => Plus(d, "Weapon_MaxExperience", 0), "weapon experience at its maximum"),
+        ("weapon.txt", "Quality", _ => 0, "quality 0 on a named weapon"),
+        ("weapon.txt", "NameImage", _ => "../../../../etc/passwd", "weapon picture ../../../../etc/passwd"),
+        ("weapon.txt", "NameImage", _ => "NoSuchSword", "an unknown weapon picture"),
+        ("skill.txt", "Skill_Experience", d => Plus(d, "Skill_MaxExperience", 0), "skill experience at its maximum"),
+        ("skill.txt", "Skill_Lv", _ => 0, "skill level 0"),
+        ("skil2.txt", "Quality", _ => 0, "quality 0 on a named skill"),
+        ("skil2.txt", "BianHao", _ => "NoSuchSkill", "an unknown skill code"),
+        ("zhuangban.txt", "ZhuangBanBool4", _ => false, "the worn headwear 4 locked"),
+        ("ChengJiu.txt", "JueSeName", _ => "\n", "an achievement name of a line break"),
+    ];
+
+    // The value a tie asks for, or null when an earlier mutation left its partner no number.
+    private static JsonNode? Plus(JsonObject d, string key, int add)
+        => d[key] is JsonValue v && v.TryGetValue<int>(out var n) && n < int.MaxValue ? n + add : null;
+
+    private void MutateNewKind(Dictionary<string, byte[]?> files, FuzzPlace place)
+    {
+        int kind = _rng.Next(100);
+        if (kind < 40)
+        {
+            var (file, key, value, what) = Contradictions()[_rng.Next(Contradictions().Length)];
+            if (files[file] is not { } b) { _done.Add($"{file}: gone, no contradiction"); return; }
+            EditJson(files, file, b, data =>
+            {
+                if (!data.ContainsKey(key)) return $"{what}: no key {key}";
+                if (value(data) is not { } v) return $"{what}: its partner is no number";
+                data[key] = v;
+                return what;
+            });
+            return;
+        }
+        var name = AnyFile();
+        if (files[name] is not { } bytes || Decode(bytes) is not { } text) { ReplaceKind(files, place, name); return; }
+        if (kind < 60) // a lone surrogate escape where a value or a key stands
+        {
+            var keys = System.Text.RegularExpressions.Regex.Matches(text, "\"([A-Za-z_0-9]+)\":").Select(m => m.Groups[1].Value).Where(k => k != "data").ToList();
+            if (keys.Count == 0) { _done.Add($"{name}: no key for a surrogate"); return; }
+            var key = keys[_rng.Next(keys.Count)];
+            var escape = _rng.Next(2) == 0 ? "\\ud800" : "\\udfff";
+            string spoilt = _rng.Next(3) == 0
+                ? ReplaceFirst(text, $"\"{key}\":", $"\"{key}{escape}\":")
+                : System.Text.RegularExpressions.Regex.Replace(text, $"\"{key}\":(\"[^\"]*\"|[^,}}\\]]*)", $"\"{key}\":\"{escape}\"", System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromSeconds(1));
+            Set(files, name, Raw(bytes, System.Text.Encoding.UTF8.GetBytes(spoilt)), $"{name}: {key} with the lone surrogate {escape}");
+        }
+        else if (kind < 78) // bytes that are no UTF-8, where a text's character stood
+        {
+            var payload = System.Text.Encoding.UTF8.GetBytes(text);
+            var bad = new byte[][] { [0xFF], [0xC0, 0x80], [0xED, 0xA0, 0x80], [0xE5, 0xBD] }[_rng.Next(4)];
+            int at = _rng.Next(payload.Length);
+            var spoilt = payload[..at].Concat(bad).Concat(payload[Math.Min(payload.Length, at + 1)..]).ToArray();
+            Set(files, name, Raw(bytes, spoilt), $"{name}: byte {at} replaced by {Convert.ToHexString(bad)}");
+        }
+        else // a key given twice, the second time with another value
+        {
+            var keys = System.Text.RegularExpressions.Regex.Matches(text, "\"([A-Za-z_0-9]+)\":(-?[0-9.]+|true|false|\"[^\"]*\")").Select(m => (m.Groups[1].Value, m.Groups[2].Value)).ToList();
+            int open = text.IndexOf("\"data\":{", StringComparison.Ordinal);
+            if (keys.Count == 0 || open < 0) { _done.Add($"{name}: no key to repeat"); return; }
+            var (key, old) = keys[_rng.Next(keys.Count)];
+            var other = old.StartsWith('"') ? "\"影乙\"" : old is "true" or "false" ? (old == "true" ? "false" : "true") : old == "1" ? "2" : "1";
+            int insert = open + "\"data\":{".Length;
+            var spoilt = text[..insert] + $"\"{key}\":{other}," + text[insert..];
+            RepeatedKey = true;
+            Set(files, name, Raw(bytes, System.Text.Encoding.UTF8.GetBytes(spoilt)), $"{name}: {key} given twice ({other}, then {old})");
+        }
+    }
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        int at = text.IndexOf(what, StringComparison.Ordinal);
+        return at < 0 ? text : text[..at] + with + text[(at + what.Length)..];
+    }
+
+    /// <summary>
+    /// An envelope around any bytes, the fuzzer's own writer: the header of the valid file, the
+    /// 7-bit length of the bytes, the bytes, the end record. The game's writer takes only text
+    /// that is valid Unicode, and what is fed here is not.
+    /// </summary>
+    private static byte[] Raw(byte[] valid, byte[] payload)
+    {
+        var head = valid[..22];
+        var length = new List<byte>();
+        for (uint v = (uint)payload.Length; ; v >>= 7)
+        {
+            if (v < 0x80) { length.Add((byte)v); break; }
+            length.Add((byte)(v | 0x80));
+        }
+        return [.. head, .. length, .. payload, 0x0B];
     }
 
     private void Set(Dictionary<string, byte[]?> files, string name, byte[]? bytes, string what)
@@ -175,7 +321,7 @@ public sealed class SetMutator
         }
         // An earlier mutation may have left JSON that the editor cannot hold (a key twice, say),
         // although the load still reads it.
-        catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException) { }
+        catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or FormatException) { }
         _done.Add($"{name}: not editable JSON any more, left as it is");
     }
 }

@@ -56,15 +56,15 @@ try
 {
     folderLock = ShadowSpire.Platform.DataFolderLock.TryAcquire(new ShadowSpire.Platform.DiskFileSystem(), folder);
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
 {
-    errors.WriteLine($"cannot use the data folder {folder}: {e.Message}");
-    return ScriptRunner.ExitScriptError;
+    errors.WriteLine(ShadowSpire.Platform.DataFolderLock.UnusableMessage(folder, e.Message));
+    return ShadowSpire.Platform.DataFolderLock.ExitCode;
 }
 if (folderLock == null)
 {
     errors.WriteLine(ShadowSpire.Platform.DataFolderLock.RefusedMessage(folder));
-    return ScriptRunner.ExitScriptError;
+    return ShadowSpire.Platform.DataFolderLock.ExitCode;
 }
 using var heldLock = folderLock;
 

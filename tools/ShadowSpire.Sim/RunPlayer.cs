@@ -79,7 +79,7 @@ public sealed partial class RunPlayer
             _result.End = RunEnd.Broken;
             _result.Fault = e.Message;
         }
-        _result.GameSeconds = _p.Scheduler.Now;
+        _result.GameSeconds = _clockBefore + _p.Scheduler.Now;
         _result.Elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         return _result;
     }
@@ -90,10 +90,11 @@ public sealed partial class RunPlayer
     {
         while (true)
         {
+            _files = new MemoryFileSystem();
             _p = new GameProcess(new GameProcessOptions
             {
                 Content = _content,
-                Files = new MemoryFileSystem(),
+                Files = _files,
                 DataDirectory = "/sim",
                 Seed = unchecked(_seed + 7919 * _restarts),
             });
@@ -135,12 +136,12 @@ public sealed partial class RunPlayer
 
     private void Climb()
     {
-        var hero = _p.Shared.LeadPlayer;
-        int floor = hero.data.LayerCount;
+        int floor = _p.Shared.LeadPlayer.data.LayerCount;
         int turns = 0;
         while (true)
         {
-            var h = hero.data;
+            // A quit and continue brings a new process: always read the hero afresh.
+            var h = _p.Shared.LeadPlayer.data;
             if (h.LayerCount != floor)
             {
                 floor = h.LayerCount;
@@ -158,6 +159,23 @@ public sealed partial class RunPlayer
             if (Shown("Main_Btn.FuHuoMianBan"))
             {
                 if (!Defeated()) break;
+                continue;
+            }
+            // A continue may find a duel going on, or the victory it just ended with.
+            if (Shown("PK_Btn.Pk_Place") && _p.EnemyPlayer is { } resumed)
+            {
+                Duel(resumed, open: false);
+                continue;
+            }
+            if (Shown("PK_Btn.Next_Btn"))
+            {
+                Press("PK_Btn.BackToBrowser");
+                continue;
+            }
+            if (_policy is IReloading && h.LayerCount <= 1 && Shown("TiaoGuoJiaoCheng.TiaoGuo"))
+            {
+                Press("TiaoGuoJiaoCheng.TiaoGuo");
+                MaybeReload(ReloadMoment.AfterTutorialDraw);
                 continue;
             }
             if (CloseNotices()) continue;
@@ -186,10 +204,12 @@ public sealed partial class RunPlayer
     /// <summary>The defeat panel: revive while a free revival is left, else end the run. False when the run is over.</summary>
     private bool Defeated()
     {
+        if (MaybeReload(ReloadMoment.AtDefeat)) return true;
         if (LifeorDeath.HasFreeRevival(_p.Counters))
         {
             Press("LifeorDeath.Life");
             _result.Revived = true;
+            MaybeReload(ReloadMoment.AfterRevival);
             return true;
         }
         var last = _result.Duels.Count > 0 ? _result.Duels[^1] : default;
@@ -237,6 +257,8 @@ public sealed partial class RunPlayer
             if (wanted && _policy.TakeCareer(drawn, draws))
             {
                 Press("GetCareer.UseCareer");
+                Press("GetCareer.ConfirmUseCareer");
+                Press("GetCareer.CloseTakenNotice");
                 return;
             }
         }
@@ -281,6 +303,7 @@ public sealed partial class RunPlayer
             }
             Press("Re_Pk_Enemy.DaBuGuoShuaXing");
             _duelsOnFloor++;
+            MaybeReload(ReloadMoment.AfterRefresh);
             return;
         }
         choice = Math.Clamp(choice, 0, present.Count - 1);
@@ -289,7 +312,7 @@ public sealed partial class RunPlayer
         Duel(present[choice]);
     }
 
-    private void Duel(Player enemy)
+    private void Duel(Player enemy, bool open = true)
     {
         var pk = _p.CurrentScene!.Component<PK_Btn>();
         var hero = _p.Shared.LeadPlayer;
@@ -311,7 +334,7 @@ public sealed partial class RunPlayer
         {
             HeroAttack = AttackSum(h), HeroDefence = DefenceSum(h), EnemyAttack = AttackSum(e), EnemyDefence = DefenceSum(e),
         };
-        Press("PK_Btn.LifeOrKiee");
+        if (open) Press("PK_Btn.LifeOrKiee");
         if (!pk.Pk_Place.IsShown) throw Stuck("the duel did not open");
         _duelsOnFloor++;
 
@@ -330,6 +353,8 @@ public sealed partial class RunPlayer
             if (pk.HeroMayAct)
             {
                 var command = breakOff ? DuelCommand.Escape : _policy.Act(hero, enemy, mayEscape);
+                // The duel goes with the process that quits; the continued one is played anew.
+                if (command == DuelCommand.Escape && !breakOff && MaybeReload(ReloadMoment.LosingDuel)) return;
                 int round = pk.Round;
                 int enemyLife = e.Life;
                 Press(CommandId(command));

@@ -66,6 +66,7 @@ public sealed partial class RunPlayer
             else _result.FloorDrawsSpent++;
         }
         Wait(GetPrize.DrawLockSeconds);
+        MaybeReload(fight ? ReloadMoment.AfterFightDraw : ReloadMoment.AfterFloorDraw, LastGrade());
     }
 
     private void CloseRewardPanel(string close, string panel)

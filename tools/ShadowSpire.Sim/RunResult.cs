@@ -86,6 +86,9 @@ public sealed class RunResult
     /// <summary>For each skill the hero held as a duel opened: the duels it was held in, and those in which the hero cast it.</summary>
     public Dictionary<string, (int Held, int Cast)> SkillUse { get; } = new();
 
+    /// <summary>Times the player quit the game and continued the saved run.</summary>
+    public int Reloads { get; set; }
+
     /// <summary>What went wrong in a broken run.</summary>
     public string? Fault { get; set; }
 

@@ -6,7 +6,7 @@ namespace ShadowSpire.Sim;
 public sealed class SimOptions
 {
     public const string Usage =
-        "usage: ShadowSpire.Sim --runs N --policy careful|strong|greedy|random --seed S [--plot FILE.png]\n" +
+        "usage: ShadowSpire.Sim --runs N --policy careful|strong|greedy|random|reload --seed S [--plot FILE.png]\n" +
         "         [--floors LIMIT] [--talent none|fated|forsaken] [--career 1|2|3] [--threads T]\n" +
         "         [--assets-dir DIR] [--replay RUNSEED] [--speed-check]";
 

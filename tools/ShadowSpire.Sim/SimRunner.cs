@@ -25,8 +25,9 @@ public static class SimRunner
         "careful" => new CarefulPolicy(),
         "strong" => new StrongPolicy(),
         "greedy" => new GreedyPolicy(),
+        "reload" => new ReloadPolicy(),
         "random" => new RandomPolicy(runSeed ^ 0x5EED),
-        _ => throw new ArgumentException($"unknown policy '{name}' (careful, strong, greedy or random)"),
+        _ => throw new ArgumentException($"unknown policy '{name}' (careful, strong, greedy, random or reload)"),
     };
 
     public sealed record Batch(IReadOnlyList<RunResult> Runs, TimeSpan Elapsed, int Threads);

@@ -66,6 +66,8 @@ public static class TextReport
         foreach (var e in Enum.GetValues<RunEnd>()) b.Append(inv, $" {EndName(e)} {s.Ends[(int)e]} ({Pct(s.Ends[(int)e], n)})");
         b.AppendLine();
         foreach (var broken in s.Runs.Where(r => r.End == RunEnd.Broken).Take(5)) b.AppendLine(inv, $"  broken: {broken.Fault}");
+        long reloads = s.Runs.Sum(r => (long)r.Reloads);
+        if (reloads > 0) b.AppendLine(inv, $"quit and continued: {reloads} times ({(double)reloads / Math.Max(n, 1):0.#} a run)");
         b.AppendLine();
 
         double secs = Math.Max(batch.Elapsed.TotalSeconds, 1e-9);

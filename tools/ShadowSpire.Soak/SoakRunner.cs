@@ -17,13 +17,15 @@ public sealed class SoakReport
     public int Reloads { get; set; }
     public int Saves { get; set; }
     public int DeepestFloor { get; set; }
+    /// <summary>Seeds that started on a deep or boss floor, from a set written there before the game started.</summary>
+    public int DeepStarts { get; set; }
     public List<string> Failures { get; } = new();
 
     /// <summary>How often each button was pressed, to see where the monkey spends its time.</summary>
     public Dictionary<string, long> PressCounts { get; } = new(StringComparer.Ordinal);
 
     public override string ToString()
-        => $"seeds {Seeds}, steps {Steps}, presses {Presses}, waits {Waits}, restarts {Restarts}, reloads {Reloads}, saves {Saves}, deepest floor {DeepestFloor}, failures {Failures.Count}";
+        => $"seeds {Seeds}, steps {Steps}, presses {Presses}, waits {Waits}, restarts {Restarts}, reloads {Reloads}, saves {Saves}, deep starts {DeepStarts}, deepest floor {DeepestFloor}, failures {Failures.Count}";
 }
 
 /// <summary>
@@ -36,7 +38,6 @@ public sealed class SoakReport
 /// </summary>
 public sealed class SoakRunner
 {
-    private const string DataDirectory = "/soak/data";
     private const string QuitButton = "Start_but.ExitBtn";
     private static readonly double[] WaitChoices = [0.1, 0.5, 1, 1.5, 2, 3, 3.5, 4, 5, 6];
 
@@ -44,6 +45,24 @@ public sealed class SoakRunner
 
     public SoakRunner(GameContent content) { _content = content; }
 
+    /// <summary>Each seed in a real folder under this one instead of in memory.</summary>
+    public string? DiskRoot { get; set; }
+
+    /// <summary>Stands between the game and its files, to show that the progress check sees a seam that drops saves.</summary>
+    public Func<IFileSystem, IFileSystem>? Seam { get; set; }
+
+    /// <summary>
+    /// Holds that a spent draw, refresh or revival never comes back after a restart (every save
+    /// point writes the counters); off, only the floor is held, as for a build whose counter
+    /// record was written at a floor advance and a new run alone.
+    /// </summary>
+    public bool StrictTickets { get; set; } = true;
+
+    /// <summary>The floors a deep start stands on: before and on each boss floor, floor 101's achievement, and far above.</summary>
+    public static readonly int[] DeepFloors = [59, 60, 79, 80, 99, 100, 119, 120, 140, 1000];
+
+    /// <summary>Every this many seeds, one starts on a deep floor (seed 1, 1 + this, …).</summary>
+    public int DeepEvery { get; set; } = 2;
     /// <summary>Told every failure as it happens.</summary>
     public Action<string>? Log { get; set; }
 
@@ -60,21 +79,63 @@ public sealed class SoakRunner
         return report;
     }
 
-    private GameProcess Start(MemoryFileSystem fs, int gameSeed, SoakReport report)
+    private GameProcess Start(IFileSystem fs, string data, int gameSeed, SoakReport report, bool boot = true)
     {
-        var p = new GameProcess(new GameProcessOptions { DataDirectory = DataDirectory, Files = fs, Content = _content, Seed = gameSeed });
+        var p = new GameProcess(new GameProcessOptions { DataDirectory = data, Files = fs, Content = _content, Seed = gameSeed });
         p.FileData.Clock = () => new DateTime(2026, 1, 1);
-        p.Log.Sink = line => { if (line == DataDirectory) report.Saves++; };
-        return p.Boot();
+        p.Log.Sink = line => { if (line == data) report.Saves++; };
+        return boot ? p.Boot() : p;
+    }
+
+    /// <summary>
+    /// Writes, before the game starts, the set of a strong living hero on a deep floor, as a run
+    /// that got there would have it: the monkey then plays boss duels, the floor-101 record and
+    /// floors no short soak reaches.
+    /// </summary>
+    private void WriteDeepStart(IFileSystem fs, string data, int floor, int seed, SoakReport report)
+    {
+        var p = Start(fs, data, seed, report, boot: false);
+        var s = p.Shared;
+        var h = s.LeadPlayer.data;
+        int scale = Math.Max(1, floor / 10);
+        h.Name = "深影";
+        (h.MaxLife, h.Life, h.MaxMana, h.Mana) = (4000 * scale, 4000 * scale, 600 * scale, 600 * scale);
+        (h.Career, h.Constitution, h.LifePotion, h.ManaPotion) = (1 + seed % 3, 40, 2000 * scale, 500 * scale);
+        (h.Attack, h.Defense, h.Speed, h.Critical_strike) = (300 * scale, 150 * scale, 60 * scale, 20);
+        (h.Alife, h.LayerCount) = (true, floor);
+        var tier = _content.WeaponCatalog.data.Weapon_Career[h.Career - 1].data.Tier(2);
+        ShadowSpire.Rewards.GetPrize.ReWeapon(s.LeadWeapon, tier[seed % tier.Count]);
+        var skills = _content.SkillCatalog.data.Skills_Career[h.Career].data.Tier(2);
+        ShadowSpire.Rewards.GetPrize.Reskill(s.SkillSlots[0], skills[seed % skills.Count]);
+        (s.Jilu.data.ShenYuCiShu, s.Jilu.data.count, s.Jilu.data.maxcount) = (1, 3, 3);
+        p.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        if (p.FileData.Notices.Failure is { } f) throw new InvalidOperationException("the deep start could not be saved: " + f);
+        report.DeepStarts++;
     }
 
     private void RunSeed(int seed, int steps, SoakReport report, TimeSpan? left)
     {
         report.Seeds++;
         var rng = new Random(seed);
-        var fs = new MemoryFileSystem();
-        fs.CreateDirectory(DataDirectory);
-        var p = Start(fs, seed, report);
+        string data = DiskRoot is { } root ? Path.Combine(root, $"seed-{seed}") : "/soak/data";
+        IFileSystem fs = DiskRoot != null ? new DiskFileSystem() : new MemoryFileSystem();
+        fs.CreateDirectory(data);
+        if (Seam is { } seam) fs = seam(fs);
+        try
+        {
+            RunSeed(seed, steps, report, left, fs, data, rng);
+        }
+        finally
+        {
+            if (DiskRoot != null) try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private void RunSeed(int seed, int steps, SoakReport report, TimeSpan? left, IFileSystem fs, string data, Random rng)
+    {
+        if (DeepEvery > 0 && seed % DeepEvery == 1 % DeepEvery)
+            WriteDeepStart(fs, data, DeepFloors[(seed / DeepEvery) % DeepFloors.Length], seed, report);
+        var p = Start(fs, data, seed, report);
         var clock = Stopwatch.StartNew();
         string last = "start";
         for (int step = 0; step < steps && (left == null || clock.Elapsed < left); step++)
@@ -87,15 +148,17 @@ public sealed class SoakRunner
                 if (roll < 0.01 || p.QuitRequested)
                 {
                     last = p.QuitRequested ? "quit, then restart" : "restart";
-                    var saved = SavedTexts(fs);
-                    p = Start(fs, seed * 31 + step, report);
+                    var saved = SavedTexts(fs, data);
+                    var progress = Progress.Of(p);
+                    p = Start(fs, data, seed * 31 + step, report);
                     report.Restarts++;
                     problems.AddRange(AfterLoad(p, saved));
+                    problems.AddRange(progress.KeptBy(p, StrictTickets));
                 }
                 else if (roll < 0.02)
                 {
                     last = "back to the title";
-                    var saved = SavedTexts(fs);
+                    var saved = SavedTexts(fs, data);
                     p.ReScene(0);
                     p.Advance(0);
                     report.Reloads++;
@@ -164,11 +227,38 @@ public sealed class SoakRunner
         return found;
     }
 
-    private static string[]? SavedTexts(MemoryFileSystem fs)
+    private static string[]? SavedTexts(IFileSystem fs, string data)
     {
-        var live = DataDirectory + "/" + SaveFolders.LiveName;
+        var live = data + "/" + SaveFolders.LiveName;
         if (fs.KindOf(live) != FileKind.Directory) return null;
-        return FileData.FileNames.Select(n => NrbfEnvelope.Read(fs.Peek(live + "/" + n)!)).ToArray();
+        return FileData.FileNames.Select(n => NrbfEnvelope.Read(fs.ReadAllBytesCapped(live + "/" + n, FileData.MaxFileBytes)!)).ToArray();
+    }
+
+    /// <summary>
+    /// What a restart must keep, read from the running game before it ends: the floor the hero
+    /// stands on (every floor advance saves, so a restart never puts it lower) and the draws,
+    /// refreshes and revivals left (spent ones must stay spent).
+    /// </summary>
+    private readonly record struct Progress(int Floor, int[]? Tickets)
+    {
+        public static Progress Of(GameProcess p)
+        {
+            var c = p.Counters;
+            // The counters belong to a run only in the game scene; on the title they are not yet taken from the set.
+            return new Progress(p.Shared.LeadPlayer.data.LayerCount, p.CurrentScene?.Index == 1 ? [c.ResidueCount, c.LayderCount, c.ShenYuCiShu, c.count, c.maxcount] : null);
+        }
+
+        public IEnumerable<string> KeptBy(GameProcess restarted, bool strictTickets)
+        {
+            var h = restarted.Shared.LeadPlayer.data;
+            if (h.LayerCount < Floor) yield return $"the saved floor went back: floor {Floor} before the restart, {h.LayerCount} after";
+            if (!strictTickets || Tickets == null) yield break;
+            var j = restarted.Shared.Jilu.data;
+            int[] after = [j.ResidueCount, j.LayderCount, j.ShenYuCiShu, j.count, j.maxcount];
+            string[] names = ["fight draws", "floor draws", "free revivals", "refreshes", "refresh grants"];
+            for (int i = 0; i < after.Length; i++)
+                if (after[i] > Tickets[i]) yield return $"spent {names[i]} came back: {Tickets[i]} before the restart, {after[i]} after";
+        }
     }
 
     // The title screen looks the weapon's picture up again by its name, so the picture may differ.

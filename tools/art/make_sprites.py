@@ -2,6 +2,11 @@
 """Draws every picture of assets/content/sprites.json, procedurally, by its folder.
 
     /usr/bin/python3 tools/art/make_sprites.py [--only PREFIX] [--missing]
+    /usr/bin/python3 tools/art/make_sprites.py --icon
+
+--icon draws the game's own icon instead, into assets/icon: PNGs of every size the desktops ask
+for, icon.ico (the Windows executable), icon.icns (the macOS bundle) and Icon.bmp (the window's
+icon, which MonoGame reads from the program's resources).
 
 Whoever adds sprite entries reruns this; a given entry always comes out the same (each picture
 seeds its own dice from its name). Folders:
@@ -954,7 +959,54 @@ def render(entry, info):
     raise SystemExit('no drawing for the folder of %s (%s)' % (name, path))
 
 
+ICON_SIZES = [16, 24, 32, 48, 64, 128, 256, 512, 1024]
+
+
+def make_icon(size=1024):
+    """The shadow tower against the first sky, on a rounded square, drawn once large."""
+    sky = dict(SKIES[0], tower_x=0.5)
+    rnd = rng_for('icon')
+    w = h = size
+    img = Image.new('RGBA', (w, h))
+    img.paste(gradient(w, h, sky['top'], sky['low']), (0, 0))
+    for _ in range(60):
+        x, y, r = rnd.uniform(0, w), rnd.uniform(0, h * 0.6), rnd.choice([1.5, 2.0, 3.0]) * size / 1024
+        ImageDraw.Draw(img).ellipse([x - r, y - r, x + r, y + r], fill=(235, 230, 255, 255))
+    mx, my, mr = w * 0.74, h * 0.2, w * 0.1
+    img = add_light(img, glow_layer((w, h), lambda d: d.ellipse([mx - mr * 2.4, my - mr * 2.4, mx + mr * 2.4, my + mr * 2.4], fill=sky['moon'] + (90,)), mr))
+    moon = Image.new('RGBA', (w, h), (0, 0, 0, 0))
+    md = ImageDraw.Draw(moon)
+    md.ellipse([mx - mr, my - mr, mx + mr, my + mr], fill=sky['moon'] + (255,))
+    md.ellipse([mx - mr * 0.55, my - mr * 1.1, mx + mr * 1.45, my + mr * 0.9], fill=(0, 0, 0, 0))
+    img = Image.alpha_composite(img, moon)
+    ground = Image.new('RGBA', (w, h), (0, 0, 0, 0))
+    ImageDraw.Draw(ground).polygon([(0, h), (0, h * 0.86)] + [(x, h * 0.86 - 30 * math.sin(x / (w / 5.0))) for x in range(0, w + 8, 8)] + [(w, h)],
+                                   fill=mix(sky['hills'], (0, 0, 0), 0.3) + (255,))
+    img = Image.alpha_composite(img, ground)
+    img = draw_tower(img, w, h, sky, rnd)
+    mask = Image.new('L', (w * 2, h * 2), 0)
+    ImageDraw.Draw(mask).rounded_rectangle([0, 0, w * 2 - 1, h * 2 - 1], radius=int(w * 0.36), fill=255)
+    img.putalpha(mask.resize((w, h), Image.LANCZOS))
+    return img
+
+
+def write_icons():
+    out = os.path.join(ROOT, 'assets', 'icon')
+    os.makedirs(out, exist_ok=True)
+    master = make_icon()
+    sized = {n: master.resize((n, n), Image.LANCZOS) for n in ICON_SIZES}
+    for n, im in sized.items():
+        im.save(os.path.join(out, 'shadowspire-%d.png' % n), optimize=True)
+    sized[256].save(os.path.join(out, 'icon.ico'), sizes=[(n, n) for n in (16, 24, 32, 48, 64, 128, 256)])
+    master.save(os.path.join(out, 'icon.icns'))
+    sized[64].save(os.path.join(out, 'Icon.bmp'))
+    print('drew the icon in %d sizes under %s' % (len(ICON_SIZES), out))
+
+
 def main(argv):
+    if argv == ['--icon']:
+        write_icons()
+        return
     only = None
     missing = False
     i = 0

@@ -188,6 +188,16 @@ def s_defeat():
     return o
 
 
+def s_escape():
+    # Quick steps running off: a rising whoosh and two light taps.
+    o = buf(0.7)
+    noise(o, 0, 0.5, vol=0.3, cutoff0=0.05, cutoff1=0.6, attack=0.05, release=0.25, seed=9)
+    tone(o, 0.05, 0.4, 300, 700, kind="tri", vol=0.14, attack=0.02, release=0.15)
+    tone(o, 0.08, 0.06, 900, kind="sine", vol=0.12, release=0.03)
+    tone(o, 0.22, 0.06, 1100, kind="sine", vol=0.1, release=0.03)
+    return o
+
+
 def s_floor_up():
     o = buf(0.9)
     tone(o, 0, 0.45, 220, 880, kind="tri", vol=0.25, attack=0.05, release=0.1)
@@ -296,7 +306,7 @@ def main():
     os.makedirs(OUT, exist_ok=True)
     sounds = {
         "button": s_button, "draw_card": s_draw_card, "hit": s_hit, "critical": s_critical, "fail": s_fail,
-        "victory": s_victory, "defeat": s_defeat, "floor_up": s_floor_up, "unlock": s_unlock,
+        "victory": s_victory, "defeat": s_defeat, "floor_up": s_floor_up, "escape": s_escape, "unlock": s_unlock,
         "music_calm": music_calm, "music_tense": music_tense,
     }
     for g in GRADES:

@@ -28,10 +28,15 @@ public static class ContentLoader
 {
     public const int TierCount = 5;
 
-    /// <summary>Finds assets/ next to the program or in a parent folder (a source checkout).</summary>
+    /// <summary>The largest content file read; the catalogs are tens of kilobytes.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>Finds assets/ next to the program, in a macOS bundle's Resources, or in a parent folder (a source checkout).</summary>
     public static string FindAssetsDirectory(string? start = null)
     {
         var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory);
+        var bundled = Path.Combine(dir.FullName, "..", "Resources", "assets");
+        if (File.Exists(Path.Combine(bundled, "content", "sprites.json"))) return Path.GetFullPath(bundled);
         for (var d = dir; d != null; d = d.Parent)
         {
             var candidate = Path.Combine(d.FullName, "assets");
@@ -125,29 +130,64 @@ public static class ContentLoader
 
         private JsonDocument Open(string file)
         {
-            var path = Path.Combine(_dir, file);
             byte[] bytes;
             try
             {
-                // Only a regular file (or a link that ends at one) is opened: a named pipe would
-                // wait for a writer for ever and hang the start.
-                var kind = DiskFileKinds.OfTarget(path);
-                if (kind == FileKind.None)
-                    throw new ContentException(file, "(file)", DiskFileKinds.Of(path) == FileKind.Link ? "missing: a link that leads nowhere" : "missing");
-                if (kind != FileKind.File) throw new ContentException(file, "(file)", $"not a regular file but {KindWords.Of(kind)}");
-                bytes = File.ReadAllBytes(path);
+                bytes = AssetFiles.ReadRegular(Path.Combine(_dir, file), MaxFileBytes);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (AssetFileException ex)
             {
-                throw new ContentException(file, "(file)", "cannot be read: " + ex.Message);
+                throw new ContentException(file, "(file)", ex.Problem);
             }
+            // The reader would pass broken UTF-8 and lone surrogate escapes through to the first
+            // GetString, which throws far from here; both are found now, with the file named.
+            if (System.Text.Unicode.Utf8.IsValid(bytes) is false)
+                throw new ContentException(file, "(file)", $"not valid UTF-8 at byte {FirstInvalidUtf8(bytes)}");
+            JsonDocument doc;
             try
             {
-                return JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             }
             catch (JsonException ex)
             {
                 throw new ContentException(file, "(file)", "not valid JSON: " + ex.Message);
+            }
+            try
+            {
+                EveryStringDecodes(doc.RootElement);
+            }
+            catch (InvalidOperationException)
+            {
+                doc.Dispose();
+                throw new ContentException(file, "(file)", "a text that is no valid Unicode (a lone surrogate escape such as \\ud800)");
+            }
+            return doc;
+        }
+
+        private static int FirstInvalidUtf8(byte[] bytes)
+        {
+            var chars = new char[bytes.Length];
+            System.Text.Unicode.Utf8.ToUtf16(bytes, chars, out int read, out _, replaceInvalidSequences: false);
+            return read;
+        }
+
+        private static void EveryStringDecodes(JsonElement e)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    break;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        _ = p.Name;
+                        EveryStringDecodes(p.Value);
+                    }
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray()) EveryStringDecodes(item);
+                    break;
             }
         }
 

@@ -11,6 +11,11 @@ namespace ShadowSpire.Content;
 public sealed class GameContent
 {
     public required IReadOnlyDictionary<int, Sprite> SpritesById { get; init; }
+
+    private KnownCodes? _codes;
+
+    /// <summary>The skill codes and weapon sprites a save may name, worked out once (the content never changes).</summary>
+    public KnownCodes Codes => LazyInitializer.EnsureInitialized(ref _codes, () => KnownCodes.Of(this));
     public required IReadOnlyDictionary<string, Sprite> SpritesByName { get; init; }
 
     /// <summary>Title backgrounds; the title shows one of the first three.</summary>

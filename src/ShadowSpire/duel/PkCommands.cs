@@ -28,12 +28,14 @@ public sealed partial class PK_Btn
             action();
             Round -= 1;
             HuiHeQingKuang.Text = "您还有" + Dec(Round) + "个回合";
+            Stand(DuelResume.HeroActs, Round, 0);
         }
         else if (Round == 0)
         {
             Round = -1;
             Run(QieHuanJianting());
             action();
+            Stand(DuelResume.Step, 0, 0);
         }
     }
 
@@ -60,6 +62,7 @@ public sealed partial class PK_Btn
             Round -= 1;
             Run(Jianting());
             Pk(skill, hero, enemy);
+            Stand(DuelResume.HeroActs, Round, 0);
         }
         else if (Round == 0)
         {
@@ -67,6 +70,7 @@ public sealed partial class PK_Btn
             Round = -1;
             Run(QieHuanJianting());
             Pk(skill, hero, enemy);
+            Stand(DuelResume.Step, 0, 0);
         }
     }
 
@@ -79,12 +83,17 @@ public sealed partial class PK_Btn
             EscapeOnclick();
             Round -= 1;
             HuiHeQingKuang.Text = "您还有" + Dec(Round) + "个回合";
+            if (Pk_Place.IsShown) Stand(DuelResume.HeroActs, Round, 0);
         }
         else if (Round == 0)
         {
             Round = -1;
             EscapeOnclick();
-            if (Pk_Place.IsShown) Run(QieHuanJianting());
+            if (Pk_Place.IsShown)
+            {
+                Run(QieHuanJianting());
+                Stand(DuelResume.Step, 0, 0);
+            }
         }
     }
 
@@ -104,7 +113,13 @@ public sealed partial class PK_Btn
         enemy.Mana = enemy.MaxMana;
         EndDuel();
         ZhuJieMian.Show();
+        _process.Cues.Raise(Cue.Escape);
+        Escapes++;
+        Ended();
     }
+
+    /// <summary>Successful escapes so far (the rest screen tells of each one).</summary>
+    public int Escapes { get; private set; }
 
     public void AddLife_btn() => TakeTurn(UseLife);
 

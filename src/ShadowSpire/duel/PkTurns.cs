@@ -40,6 +40,7 @@ public sealed partial class PK_Btn
         UpTextName();
         UpState();
         Run(JiaZai());
+        Stand(DuelResume.Opening, Round, 0);
     }
 
     /// <summary>The one-second opening wait.</summary>
@@ -91,6 +92,7 @@ public sealed partial class PK_Btn
         Round = r + 1;
         HuiHeQingKuang.Text = x != 0 ? "对方还有" + Dec(-r - 1) + "个回合" : "接下来轮到你的回合了";
         BoYi();
+        Stand(DuelResume.Step, Round, x + 1);
         yield return ShowSeconds;
         GuiKong();
         yield return ClearSeconds;
@@ -179,6 +181,8 @@ public sealed partial class PK_Btn
             _process.Cues.Raise(Cue.Defeat);
             EndDuel();
             DeathPlance.Show();
+            _process.RunState.Defeated = true;
+            Ended();
         }
 
         if (enemy.Life > 0) return;
@@ -198,5 +202,6 @@ public sealed partial class PK_Btn
         Next_Btn.Show();
         if (paid.FirstFloor) GengGongJiaoCheng.Show();
         EndDuel();
+        Ended();
     }
 }

@@ -97,6 +97,27 @@ public struct DrawSignature
     {
         if (!w.ActiveSelf || budget <= 0) return;
         budget--;
+        Own(w, hover, held, ref flagRaised);
+        var children = w.Children;
+        Add(children.Count);
+        for (int i = 0; i < children.Count; i++) Widget(children[i], hover, held, ref flagRaised, ref budget);
+        Add(-2);
+    }
+
+    /// <summary>
+    /// The fingerprint of what the host draws for <paramref name="w"/> itself, its children left
+    /// out (the window's damage map compares widgets one by one with it).
+    /// </summary>
+    public static ulong OfOwn(Widget w, Button? hover, Button? held, out bool flagRaised)
+    {
+        var sig = Start();
+        flagRaised = false;
+        sig.Own(w, hover, held, ref flagRaised);
+        return sig.Value;
+    }
+
+    private void Own(Widget w, Button? hover, Button? held, ref bool flagRaised)
+    {
         Add(w.Rect);
         switch (w)
         {
@@ -155,10 +176,6 @@ public struct DrawSignature
                 Add(w.DisplayText);
                 break;
         }
-        var children = w.Children;
-        Add(children.Count);
-        for (int i = 0; i < children.Count; i++) Widget(children[i], hover, held, ref flagRaised, ref budget);
-        Add(-2);
     }
 
     private void Animator(Animator a, ref bool flagRaised)

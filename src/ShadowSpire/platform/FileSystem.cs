@@ -32,6 +32,16 @@ public interface IFileSystem
     /// result is disposed or the process ends; null when another holder has it.
     /// </summary>
     IDisposable? TryLock(string path);
+    /// <summary>Renames the file at <paramref name="from"/> over whatever file or link stands at <paramref name="to"/>, in one step; a link there is replaced, never followed.</summary>
+    void ReplaceFile(string from, string to);
+    /// <summary>Removes the file, link or pipe at the path (a link itself, never its target); nothing when the path is empty.</summary>
+    void DeleteFile(string path);
+    /// <summary>
+    /// Takes an exclusive lock on the folder itself until the result is disposed or the process
+    /// ends; null when another holder has it. A lock on a file in the folder ends when the file
+    /// is deleted or replaced under its holder; this one does not.
+    /// </summary>
+    IDisposable? TryLockDirectory(string path);
 }
 
 public sealed class DiskFileSystem : IFileSystem
@@ -84,32 +94,165 @@ public sealed class DiskFileSystem : IFileSystem
 
     public void MoveDirectory(string from, string to)
     {
+        if (DiskFileKinds.Of(to) != FileKind.None) throw new IOException($"{to} already exists");
+        // rename(2) moves the entry itself and never follows a link: a link to a folder moves as
+        // the link (the runtime's own moves look through it and refuse or move the target).
+        if (!OperatingSystem.IsWindows() && TryRename(from, to)) return;
         if (DiskFileKinds.Of(from) == FileKind.Directory) Directory.Move(from, to);
         else File.Move(from, to, overwrite: false);
     }
-    public void DeleteDirectory(string path) => Directory.Delete(path, recursive: true);
+
+    public void ReplaceFile(string from, string to)
+    {
+        if (!OperatingSystem.IsWindows() && TryRename(from, to)) return;
+        File.Move(from, to, overwrite: true);
+    }
+
+    public void DeleteFile(string path)
+    {
+        var kind = DiskFileKinds.Of(path);
+        if (kind == FileKind.None) return;
+        if (kind == FileKind.Directory) throw new IOException($"{path} is a folder");
+        // File.Delete removes a link itself, not what it points at.
+        File.Delete(path);
+    }
+
+    /// <summary>True when renamed; false where libc cannot be reached. A refusal of the OS is an IOException naming it.</summary>
+    private static bool TryRename(string from, string to)
+    {
+        int result;
+        try { result = Posix.rename(from, to); }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
+        if (result == 0) return true;
+        int errno = Marshal.GetLastPInvokeError();
+        var message = $"cannot rename {from} to {to}: {Posix.Describe(errno)}";
+        if (errno is Posix.EACCES or Posix.EPERM or Posix.EROFS) throw new UnauthorizedAccessException(message);
+        throw new IOException(message, errno);
+    }
+
+    public void DeleteDirectory(string path)
+    {
+        if (DiskFileKinds.Of(path) != FileKind.Directory) throw new IOException($"{path} is not a folder");
+        try
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        catch (UnauthorizedAccessException) when (!OperatingSystem.IsWindows())
+        {
+            // A folder of ours the player made read-only (a previous set, say) cannot be emptied
+            // until it is writable again; give its folders back the owner's write right, once.
+            GrantOwnerWrite(path);
+            Directory.Delete(path, recursive: true);
+        }
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void GrantOwnerWrite(string folder)
+    {
+        if (DiskFileKinds.Of(folder) != FileKind.Directory) return;
+        File.SetUnixFileMode(folder, File.GetUnixFileMode(folder) | UnixFileMode.UserWrite | UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        foreach (var inner in Directory.GetDirectories(folder))
+            GrantOwnerWrite(inner);
+    }
 
     public IEnumerable<string> ListDirectories(string path)
         => Directory.Exists(path) ? Directory.GetDirectories(path) : System.Array.Empty<string>();
 
     public IDisposable? TryLock(string path)
     {
+        // Only a regular file of our own is locked: a link (broken or not), a pipe or a device
+        // standing there is removed first, so the lock never opens or creates something elsewhere.
+        var kind = DiskFileKinds.Of(path);
+        if (kind is FileKind.Link or FileKind.Special) File.Delete(path);
+        else if (kind == FileKind.Directory) throw new IOException($"{path} is a folder, not a lock file");
         try
         {
             // FileShare.None is an OS lock (flock on Unix, a share lock on Windows): the OS lets
             // go of it when the process dies, however it dies, so a crash never leaves it stuck.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException) when (File.Exists(path))
+        catch (IOException) when (DiskFileKinds.Of(path) == FileKind.File)
         {
             return null;
         }
     }
 
+    public IDisposable? TryLockDirectory(string path)
+    {
+        // A folder cannot be unlinked from under a running game the way its lock file can: an
+        // flock on the folder itself keeps a second game out whatever happens to the files in it.
+        if (OperatingSystem.IsWindows()) return new NoLock();
+        int fd;
+        try { fd = Posix.open(path, Posix.O_RDONLY | Posix.CloseOnExec); }
+        catch (DllNotFoundException) { return new NoLock(); }
+        catch (EntryPointNotFoundException) { return new NoLock(); }
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException($"cannot open the folder {path}: {Posix.Describe(errno)}", errno);
+        }
+        if (Posix.flock(fd, Posix.LOCK_EX | Posix.LOCK_NB) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            Posix.close(fd);
+            if (errno == Posix.WouldBlock) return null;
+            throw new IOException($"cannot lock the folder {path}: {Posix.Describe(errno)}", errno);
+        }
+        return new FolderLock(fd);
+    }
+
+    private sealed class NoLock : IDisposable
+    {
+        public void Dispose() { }
+    }
+
+    private sealed class FolderLock(int fd) : IDisposable
+    {
+        private int _fd = fd;
+
+        public void Dispose()
+        {
+            int fd = Interlocked.Exchange(ref _fd, -1);
+            if (fd >= 0) Posix.close(fd); // closing the last descriptor lets go of the flock
+        }
+    }
+
     private static class Posix
     {
+        public const int O_RDONLY = 0;
+        // O_CLOEXEC and EWOULDBLOCK differ between Linux and macOS (the other flags and errors
+        // used here are the same on both); a lock fd left open in a child would outlive us.
+        public static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
+        public static int WouldBlock => OperatingSystem.IsMacOS() ? 35 : 11;
+        public const int LOCK_EX = 2;
+        public const int LOCK_NB = 4;
+        public const int EPERM = 1;
+        public const int EACCES = 13;
+        public const int EROFS = 30;
+
+        public static string Describe(int errno) => errno switch
+        {
+            EPERM or EACCES => "permission denied",
+            EROFS => "read-only file system",
+            2 => "no such file or folder",
+            17 => "something with that name already exists",
+            18 => "not on the same file system",
+            20 => "a part of the path is not a folder",
+            21 => "is a folder",
+            28 => "no space left on the device",
+            39 => "the folder is not empty",
+            _ => $"error {errno}",
+        };
+
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int flock(int fd, int operation);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
@@ -122,6 +265,7 @@ public sealed class DiskFileSystem : IFileSystem
 public static class DataDirectory
 {
     /// <summary>The per-user application data folder: ~/.local/share/ShadowSpire on Linux.</summary>
+    /// <remarks>Nothing is created here: the lock creates the folder, so a HOME that cannot be written is one clear message there, not an exception here.</remarks>
     public static string Default()
-        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "ShadowSpire");
+        => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "ShadowSpire");
 }

@@ -207,9 +207,40 @@ public sealed class MemoryFileSystem : IFileSystem
         {
             var p = Norm(path);
             if (_locked.Contains(p)) return null;
+            // As on the disk: a link or a pipe at the lock's place is replaced by a file of our own.
+            if (_nodes.TryGetValue(p, out var n) && n.Kind is FileKind.Link or FileKind.Special) _nodes.Remove(p);
             if (!_nodes.ContainsKey(p)) WriteFile(p, []);
             _locked.Add(p);
             return new Release(this, p);
+        }
+    }
+
+    public IDisposable? TryLockDirectory(string path)
+    {
+        lock (_gate)
+        {
+            // Held by the folder, not by a name in it: the key cannot collide with a file's path.
+            var key = "folder:" + Norm(path);
+            if (Resolve(Norm(path)) is not { Kind: FileKind.Directory }) throw new DirectoryNotFoundException($"no folder {path}");
+            if (_locked.Contains(key)) return null;
+            _locked.Add(key);
+            return new Release(this, key);
+        }
+    }
+
+    public void ReplaceFile(string from, string to)
+    {
+        lock (_gate)
+        {
+            var f = Norm(from);
+            var t = Norm(to);
+            CheckSearchable(f);
+            CheckSearchable(t);
+            if (!_nodes.TryGetValue(f, out var n) || n.Kind != FileKind.File) throw new FileNotFoundException("missing", f);
+            if (_nodes.TryGetValue(t, out var old) && old.Kind == FileKind.Directory) throw new IOException($"{t} is a folder");
+            RequireParentFolder(t);
+            _nodes.Remove(f);
+            _nodes[t] = n;
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class RedrawGate
     /// <summary>The window's contents may be gone or stale: draw the next few frames whatever the fingerprint says.</summary>
     public void Force() => _forced = ForcedFrames;
 
+    /// <summary>While the window's contents may be gone: the frames now are drawn whole.</summary>
+    public bool Forcing => _forced > 0;
+
     /// <summary>Whether to draw this frame; <paramref name="moving"/> is the renderer's word from the last frame it drew.</summary>
     public bool ShouldDraw(ulong signature, bool flagUp, bool moving)
     {

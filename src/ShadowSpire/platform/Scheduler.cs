@@ -27,6 +27,13 @@ public sealed class Scheduler
 
     public double Now { get; private set; }
 
+    /// <summary>
+    /// While true the clock stands still: <see cref="Advance"/> moves nothing and runs no step,
+    /// so a paused duel's opponent cannot act and no lock or flip runs out behind the veil.
+    /// Routines may still be started and ended; they wait until the clock runs again.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Runs after every routine step, so the process can apply a scene change a step asked for.</summary>
     public Action? AfterStep { get; set; }
 
@@ -93,6 +100,7 @@ public sealed class Scheduler
     public void Advance(double seconds)
     {
         if (seconds < 0 || double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        if (Paused) return;
         double target = Now + seconds;
         while (true)
         {

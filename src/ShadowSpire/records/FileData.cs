@@ -20,6 +20,9 @@ public sealed class FileData
     /// <summary>The title screen's notice after a damaged set was kept aside.</summary>
     public const string DamagedNotice = "存档无法读取，已另行保存。";
 
+    /// <summary>The title screen's notice when a damaged set could not be moved out of the way: the player has to.</summary>
+    public const string DamagedStuckNotice = "存档无法读取，也无法移开：请关闭游戏，把存档文件夹 game_SaveData 移到别处后再启动。";
+
     /// <summary>The save set's files in the order they are written and read.</summary>
     public static readonly IReadOnlyList<string> FileNames =
     [
@@ -39,6 +42,10 @@ public sealed class FileData
     // save must move it to a damaged name rather than delete it as an old set.
     private bool _liveIsDamaged;
 
+    // Names of folders this game made beside the live set and could not remove yet (a previous
+    // set, an unfinished new one). Tidying up after a save removes these and nothing else.
+    private readonly HashSet<string> _leftovers = new(StringComparer.Ordinal);
+
     /// <param name="files">where the set lives: the disk, or memory for the simulator and tests</param>
     /// <param name="dataDirectory">the folder that holds game_SaveData</param>
     /// <param name="log">the diagnostic log, told the data directory at every save and every damage found</param>
@@ -52,6 +59,15 @@ public sealed class FileData
         _references = references;
         Clock = clock ?? (() => DateTime.Now);
     }
+
+    /// <summary>
+    /// The run counters of the process: every save copies them into the counter record first, so
+    /// a set never holds a prize without the ticket it cost, nor a ticket without its grant.
+    /// </summary>
+    public RunCounters? Counters { get; init; }
+
+    /// <summary>The run's pending state, written beside the fifteen files in the same swap; none for tools that save records alone.</summary>
+    public RunState? RunState { get; init; }
 
     /// <summary>The clock that dates kept-aside sets and names the save's folders.</summary>
     public Func<DateTime> Clock { get; set; }
@@ -84,8 +100,24 @@ public sealed class FileData
         var files = _files;
         log.Write(_dataDirectory);
 
+        Counters?.CopyInto(jiLu);
+        // What play pushed past a bound holds at the bound, or the next start would refuse the set.
+        foreach (var held in HoldAtBounds(PlayerData, jiLu, chengjius, weapon, skill))
+            log.Write("save: " + held);
+        if (Unloadable(PlayerData, jiLu, chengjius, weapon, skill, zhuangban) is { } why)
+        {
+            log.Write($"save failed, the previous save set is kept: the set would not load again: {why}");
+            Notices.RaiseFailure(FailureNotice(new UnloadableSet(why)));
+            return;
+        }
         // All texts first: nothing on the disk changes if producing one fails.
         var texts = Texts(PlayerData, jiLu, chengjius, weapon, skill, zhuangban);
+        var names = FileNames;
+        if (RunState != null)
+        {
+            texts = [.. texts, RunState.Write()];
+            names = [.. FileNames, RunState.FileName];
+        }
 
         var folders = Folders;
         var now = Clock();
@@ -98,9 +130,9 @@ public sealed class FileData
 
             newFolder = folders.PathOf(folders.FreshName(SaveFolders.NewPrefix, SaveFolders.TicksStamp(now)));
             files.CreateDirectory(newFolder);
-            for (int i = 0; i < FileNames.Count; i++)
-                files.WriteFile(newFolder + "/" + FileNames[i], NrbfEnvelope.Write(texts[i]));
-            foreach (var name in FileNames)
+            for (int i = 0; i < names.Count; i++)
+                files.WriteFile(newFolder + "/" + names[i], NrbfEnvelope.Write(texts[i]));
+            foreach (var name in names)
                 files.FlushFile(newFolder + "/" + name);
             files.FlushDirectory(newFolder);
 
@@ -132,11 +164,18 @@ public sealed class FileData
         }
 
         // The new set is live. Make the renames durable, then the previous set and unfinished
-        // folders of earlier saves can go; if either fails, the next start finishes the job.
+        // folders of earlier saves of this game can go; if either fails, the next start
+        // finishes the job. Only folders this game made are touched here.
+        if (asideFolder != null && asideFolder.StartsWith(SaveFolders.OldPrefix, StringComparison.Ordinal))
+            _leftovers.Add(asideFolder);
         try
         {
             files.FlushDirectory(folders.DataDirectory);
-            folders.Recover();
+            foreach (var name in _leftovers.ToList())
+            {
+                if (files.KindOf(folders.PathOf(name)) == FileKind.Directory) files.DeleteDirectory(folders.PathOf(name));
+                _leftovers.Remove(name);
+            }
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -152,8 +191,13 @@ public sealed class FileData
         {
             if (asideFolder != null && !files.DirectoryExists(folders.Live))
                 files.MoveDirectory(folders.PathOf(asideFolder), folders.Live);
-            if (newFolder != null && files.DirectoryExists(newFolder))
+            if (newFolder != null && files.KindOf(newFolder) == FileKind.Directory)
+            {
+                // Kept in mind until it is gone: a later save of this game removes it.
+                _leftovers.Add(Path.GetFileName(newFolder));
                 files.DeleteDirectory(newFolder);
+                _leftovers.Remove(Path.GetFileName(newFolder));
+            }
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -206,6 +250,7 @@ public sealed class FileData
         ZhuangBanData? flags = null;
         JiLuDian? counters = null;
         var records = new ChengJiuData[7];
+        RunState.Loaded? pending = null;
         string current = "";
         try
         {
@@ -216,11 +261,11 @@ public sealed class FileData
                 switch (name)
                 {
                     case "Player.txt": hero = Checked(SaveJson.PlayerCodec, PlayerData.data, json, refs, RecordBounds.Problem); break;
-                    case "weapon.txt": leadWeapon = Checked(SaveJson.WeaponCodec, weapon.data, json, refs, RecordBounds.Problem); break;
-                    case "skill.txt": slots[0] = Checked(SaveJson.SkillCodec, skill[0].data, json, refs, RecordBounds.Problem); break;
-                    case "skil2.txt": slots[1] = Checked(SaveJson.SkillCodec, skill[1].data, json, refs, RecordBounds.Problem); break;
-                    case "skil3.txt": slots[2] = Checked(SaveJson.SkillCodec, skill[2].data, json, refs, RecordBounds.Problem); break;
-                    case "skil4.txt": slots[3] = Checked(SaveJson.SkillCodec, skill[3].data, json, refs, RecordBounds.Problem); break;
+                    case "weapon.txt": leadWeapon = Checked(SaveJson.WeaponCodec, weapon.data, json, refs, d => Problem(d, refs.Known)); break;
+                    case "skill.txt": slots[0] = Checked(SaveJson.SkillCodec, skill[0].data, json, refs, d => Problem(d, refs.Known)); break;
+                    case "skil2.txt": slots[1] = Checked(SaveJson.SkillCodec, skill[1].data, json, refs, d => Problem(d, refs.Known)); break;
+                    case "skil3.txt": slots[2] = Checked(SaveJson.SkillCodec, skill[2].data, json, refs, d => Problem(d, refs.Known)); break;
+                    case "skil4.txt": slots[3] = Checked(SaveJson.SkillCodec, skill[3].data, json, refs, d => Problem(d, refs.Known)); break;
                     case "zhuangban.txt": flags = Checked(SaveJson.ZhuangBanCodec, zhuanban.data, json, refs, RecordBounds.Problem); break;
                     case "JiLu.txt": counters = Checked(SaveJson.JiLuCodec, jiLu.data, json, refs, RecordBounds.Problem); break;
                     default:
@@ -229,10 +274,30 @@ public sealed class FileData
                         break;
                 }
             }
+            current = "Player.txt";
+            if (RecordBounds.HeadwearProblem(hero!, flags!) is { } worn) throw new SaveFormatException("impossible value: " + worn);
+            // A set written before the run's state had a file of its own lacks it, and loads
+            // with nothing pending; one that has it must be whole like the rest.
+            if (RunState != null)
+            {
+                current = RunState.FileName;
+                var path = folders.Live + "/" + RunState.FileName;
+                if (files.KindOf(path) != FileKind.None)
+                    pending = RunState.Parse(ReadText(path), refs, hero!);
+            }
+            current = "Player.txt";
+            if (RecordBounds.LivingProblem(hero!, pending?.Duel != null) is { } living) throw new SaveFormatException("impossible value: " + living);
         }
-        catch (Exception ex) when (ex is SaveFormatException || IsFileFailure(ex))
+        catch (Exception ex)
         {
-            KeepAside(folders, current, ex is SaveFormatException ? ex.Message : "cannot be read: " + ex.Message);
+            // Whatever a file's bytes make the reader, the envelope or a conversion throw, the
+            // set is damaged: a start that crashed on it would crash again at every start.
+            KeepAside(folders, current, ex switch
+            {
+                SaveFormatException => ex.Message,
+                _ when IsFileFailure(ex) => "cannot be read: " + ex.Message,
+                _ => $"cannot be decoded ({ex.GetType().Name}): {ex.Message}",
+            });
             return;
         }
 
@@ -242,9 +307,41 @@ public sealed class FileData
         SaveJson.ZhuangBanCodec.CopyInto(flags!, zhuanban.data);
         SaveJson.JiLuCodec.CopyInto(counters!, jiLu.data);
         for (int i = 0; i < 7; i++) SaveJson.ChengJiuCodec.CopyInto(records[i], chengjius[i].data);
+        RunState?.Apply(pending);
 
         // The lead hero always fights with the lead weapon, whatever the file says.
         PlayerData.data.PlayerWeapon = weapon;
+    }
+
+    private static string? Problem(WeaponData d, KnownCodes? known)
+        => RecordBounds.Problem(d) ?? (known == null ? null : RecordBounds.CodeProblem(d, known));
+
+    private static string? Problem(SkillData d, KnownCodes? known)
+        => RecordBounds.Problem(d) ?? (known == null ? null : RecordBounds.CodeProblem(d, known));
+
+    private static IEnumerable<string> HoldAtBounds(Player hero, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill)
+    {
+        var held = new List<string>();
+        held.AddRange(RecordBounds.HoldAtBounds(hero.data).Select(h => "hero " + h));
+        held.AddRange(RecordBounds.HoldAtBounds(weapon.data).Select(h => "weapon " + h));
+        for (int i = 0; i < skill.Count; i++) held.AddRange(RecordBounds.HoldAtBounds(skill[i].data).Select(h => $"skill slot {i} " + h));
+        held.AddRange(RecordBounds.HoldAtBounds(jiLu.data).Select(h => "counter record " + h));
+        for (int i = 0; i < chengjius.Count; i++) held.AddRange(RecordBounds.HoldAtBounds(chengjius[i].data).Select(h => $"achievement {i} " + h));
+        return held;
+    }
+
+    /// <summary>What the load would refuse in the records about to be saved, naming the file; null when they would load.</summary>
+    private string? Unloadable(Player hero, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
+    {
+        var known = References(weapon, skill).Known;
+        string? In(string file, string? problem) => problem == null ? null : $"{file}: {problem}";
+        var found = In("Player.txt", RecordBounds.Problem(hero.data) ?? RecordBounds.HeadwearProblem(hero.data, zhuangban.data)
+                ?? RecordBounds.LivingProblem(hero.data, RunState?.Duel != null))
+            ?? In("weapon.txt", Problem(weapon.data, known))
+            ?? In("JiLu.txt", RecordBounds.Problem(jiLu.data));
+        for (int i = 0; i < skill.Count && found == null; i++) found = In(FileNames[2 + i], Problem(skill[i].data, known));
+        for (int i = 0; i < chengjius.Count && found == null; i++) found = In(FileNames[8 + i], RecordBounds.Problem(chengjius[i].data));
+        return found;
     }
 
     private static T Checked<T>(RecordCodec<T> codec, T current, string json, SaveReferences refs, Func<T, string?> problem) where T : class, new()
@@ -271,20 +368,24 @@ public sealed class FileData
     private void KeepAside(SaveFolders folders, string file, string reason)
     {
         var log = _log;
-        Notices.Damaged = DamagedNotice;
         try
         {
+            // Whatever stands there is renamed itself: a link moves as the link, its target stays.
             var name = folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(Clock()));
             _files.MoveDirectory(folders.Live, folders.PathOf(name));
-            _files.FlushDirectory(folders.DataDirectory);
             _liveIsDamaged = false;
+            Notices.Damaged = DamagedNotice;
             log.Write($"save set damaged: {file}: {reason}; kept aside as {name}");
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
             _liveIsDamaged = true;
+            Notices.Damaged = DamagedStuckNotice;
             log.Write($"save set damaged: {file}: {reason}; could not move it aside: {ex.Message}");
+            return;
         }
+        try { _files.FlushDirectory(folders.DataDirectory); }
+        catch (Exception ex) when (IsFileFailure(ex)) { log.Write($"could not flush the data folder: {ex.Message}"); }
     }
 
     /// <summary>The failed save's notice, the reason in the player's words.</summary>
@@ -296,6 +397,7 @@ public sealed class FileData
     private static string FailureReason(Exception ex)
     {
         if (ex is SavePlaceTaken) return "存档文件夹的位置被别的文件占用";
+        if (ex is UnloadableSet) return "进度中有游戏无法读回的数值";
         if (ex is UnauthorizedAccessException) return "没有写入存档文件夹的权限";
         // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
         int code = ex.HResult & 0xFFFF;
@@ -304,6 +406,9 @@ public sealed class FileData
             return "磁盘空间不足";
         return "无法写入存档文件";
     }
+
+    /// <summary>The records hold a value the load would refuse and no bound can fix (a code, a name): saving them would lose the run at the next start.</summary>
+    private sealed class UnloadableSet(string message) : Exception(message);
 
     /// <summary>Something that is not the set's folder stands where the set belongs.</summary>
     private sealed class SavePlaceTaken(string message) : IOException(message);

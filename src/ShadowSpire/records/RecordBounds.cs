@@ -3,52 +3,56 @@ using System.Globalization;
 namespace ShadowSpire.Records;
 
 /// <summary>
-/// The values the rules of the game can ever put into a saved record, with a wide margin. A
-/// loaded value outside them was not written by this game: the set is damaged, however well
-/// formed its files are. Each bound is far above what the longest run can reach, so a real
-/// save is never refused, and low enough that nothing built on it overflows or runs away.
+/// The values the rules of the game can put into a saved record, with stated room to spare: one
+/// table that the load checks and the save holds to. A loaded value outside it was not written
+/// by this game, and the set is damaged however well formed its files are; a value that play
+/// pushes past a bound is held at the bound by the save (and logged), so the game never writes
+/// a set its own load refuses.
 ///
-/// What a very long run reaches (10,000 floors, at most five draws a floor: the floor draw,
-/// three fight draws, five more for a forsaken roll now and then):
-/// - a draw adds fewer than 100 attribute points and at most 38 life-pool and 19 mana-pool
-///   points, so 50,000 draws stay below 5,000,000 in any attribute or pool;
-/// - a draw gives an item at most 5 experience (more when a levelled item is replaced: its
-///   quality times its level), and each level costs one more than the last, so the level stays
-///   near the square root of twice the experience: about 1,000, and its experience needs
-///   (`Skill_MaxExperience`, `Weapon_MaxExperience`) grow by one a level;
-/// - a level adds at most level + 10 to a skill's `Magnification` and `probability`, or to a
-///   weapon's attributes, so these stay near a million;
-/// - `Maxprobability` grows by at most one a level;
-/// - the floor grows by one a floor and the counters by a few a floor.
-/// Measured: the simulator's careful player with a hero kept alive, 10,000 floors, peaked at
-/// 1,145,064 (an attribute or pool), level 138 and a repeat cap of 3 (a test keeps watching it).
+/// Measured: the simulator's careful player, fated, one run per career, the hero kept alive,
+/// 10,000 floors (the long-run test keeps watching these):
+/// - life and mana pools up to 1,163,298 (they only grow: every draw may add to them);
+/// - attributes (life, mana, attack, defence, speed, of the hero or in a record of a run) up to
+///   40,196; a weapon's attributes up to 7,978; a skill's numbers (multiplier, chance, cost)
+///   up to 10,882; a weapon's fractions (critical chance and damage, vampirism) up to 4,630;
+/// - levels up to 139, experience needs up to 143, repeat caps up to 5;
+/// - floors 10,000; kills 19,605 and draws 19,504 in one record of a run.
+/// Every bound below is at least twenty times its peak. The hero's own critical numbers,
+/// vampirism and dodge are carried and saved but changed by no rule.
 /// </summary>
 public static class RecordBounds
 {
+    /// <summary>Life and mana pools: 43 times the peak of 1,163,298.</summary>
+    public const int Pool = 50_000_000;
+
+    /// <summary>Attributes, a weapon's attributes and a skill's numbers: 25 times the peak of 40,196.</summary>
+    public const int Amount = 1_000_000;
+
+    /// <summary>Floors: 100 times the 10,000 floors of the longest run.</summary>
+    public const int Floor = 1_000_000;
+
+    /// <summary>Counters, kills and draws of a run: 51 times the peak of 19,605.</summary>
+    public const int Count = 1_000_000;
+
+    /// <summary>Skill and weapon levels: 71 times the peak of 139.</summary>
+    public const int Level = 10_000;
+
+    /// <summary>Experience and the experience a level needs (which grows by one a level): 699 times the peak of 143.</summary>
+    public const int Experience = 100_000;
+
     /// <summary>
-    /// Counters, floors, attributes, pools, experience, mana costs, skill numbers: 20 times what
-    /// a 10,000-floor run reaches, and small enough that two of them plus a weapon's still fit
-    /// an int.
+    /// The cap of a skill's repeat count: a cast draws once per repeat, so the cap is also what
+    /// one cast may cost. 2,000 times the peak of 5, far below what makes a cast slow.
     /// </summary>
-    public const int Amount = 100_000_000;
+    public const int Repeats = 10_000;
 
-    /// <summary>Skill and weapon levels: a thousand times the level a very long run reaches.</summary>
-    public const int Level = 1_000_000;
-
-    /// <summary>
-    /// The cap of a skill's repeat count. A cast draws once per repeat, and with a chance of 1000
-    /// in 1000 it repeats up to the cap: 2,147,483,647 repeats took seconds of one cast, 100,000
-    /// take well under a millisecond and are still a hundred times what levels can give.
-    /// </summary>
-    public const int Repeats = 100_000;
-
-    /// <summary>Fractional fields (multipliers and chances in percent): the same margin as <see cref="Amount"/>; NaN and the infinities are never produced.</summary>
-    public const float Fraction = 1e8f;
+    /// <summary>Fractional fields (multipliers and chances in percent): 91 times the peak of 10,882; NaN and the infinities are never produced.</summary>
+    public const float Fraction = 1_000_000f;
 
     /// <summary>A name: a rolled hero is two characters, catalog names a handful; a few dozen leaves room for any later content.</summary>
     public const int NameLength = 32;
 
-    /// <summary>A description: the catalogs' longest is a few dozen characters.</summary>
+    /// <summary>A description: the catalogs' longest is 34 characters.</summary>
     public const int TextLength = 512;
 
     /// <summary>Career codes 0 none, 1 swordsman, 2 mage, 3 assassin.</summary>
@@ -63,148 +67,263 @@ public static class RecordBounds
     /// <summary>Headwear numbers "1" to "10", the labels of the head sprites.</summary>
     public const int MaxHeadwear = 10;
 
-    /// <summary>The first value of the hero that lies outside the bounds, as "Field: why"; null when all are possible.</summary>
-    public static string? Problem(PlayerData d)
-    {
-        var c = new Checker();
-        c.Name("Name", d.Name);
-        // Life is 0 or below after a lost duel, by the size of the blow at most.
-        c.Int("Life", d.Life, -Amount, d.MaxLife, "MaxLife");
-        c.Int("MaxLife", d.MaxLife, 0, Amount);
-        c.Int("Mana", d.Mana, -Amount, d.MaxMana, "MaxMana");
-        c.Int("MaxMana", d.MaxMana, 0, Amount);
-        c.Int("Career", d.Career, 0, MaxCareer);
-        c.Int("Constitution", d.Constitution, 0, Amount);
-        c.Int("LifePotion", d.LifePotion, 0, Amount);
-        c.Int("ManaPotion", d.ManaPotion, 0, Amount);
-        c.Int("Attack", d.Attack, 0, Amount);
-        c.Int("Defense", d.Defense, 0, Amount);
-        c.Int("Speed", d.Speed, 0, Amount);
-        c.Int("Critical_strike", d.Critical_strike, 0, Amount);
-        c.Int("Critical_Hit_Effect", d.Critical_Hit_Effect, 0, Amount);
-        c.Float("Vampirism", d.Vampirism);
-        c.Float("dodge", d.dodge);
-        if (d.Skill.Count != 4) c.Fail("Skill", $"{d.Skill.Count} slots, not 4");
-        c.Headwear("TouFaBianHao", d.TouFaBianHao);
-        c.Int("LayerCount", d.LayerCount, 0, Amount);
-        return c.First;
-    }
+    /// <summary>The name of an empty slot and of no weapon.</summary>
+    public const string Blank = "无";
 
-    public static string? Problem(WeaponData d)
-    {
-        var c = new Checker();
-        c.Name("NameImage", d.NameImage);
-        c.Name("Name", d.Name);
-        c.Int("Career", d.Career, 0, MaxCareer);
-        c.Int("Lv", d.Lv, 0, Level);
-        c.Int("Weapon_Experience", d.Weapon_Experience, 0, Amount);
-        c.Int("Weapon_MaxExperience", d.Weapon_MaxExperience, 0, Amount);
-        c.Int("Quality", d.Quality, 0, MaxQuality);
-        c.Int("Attack", d.Attack, 0, Amount);
-        c.Int("Speed", d.Speed, 0, Amount);
-        c.Int("Defense", d.Defense, 0, Amount);
-        c.Float("Critical_strike", d.Critical_strike, nonNegative: true);
-        c.Float("Critical_Hit_Effect", d.Critical_Hit_Effect, nonNegative: true);
-        c.Float("Vampirism", d.Vampirism, nonNegative: true);
-        c.Text("WeaponInformation", d.WeaponInformation);
-        return c.First;
-    }
+    // ---- the table: every saved number with its range ----
 
-    public static string? Problem(SkillData d)
-    {
-        var c = new Checker();
-        c.Name("Name", d.Name);
-        c.Int("Quality", d.Quality, 0, MaxQuality);
-        c.Int("Career", d.Career, 0, MaxCareer);
-        c.Name("BianHao", d.BianHao);
-        c.Int("Skill_Lv", d.Skill_Lv, 0, Level);
-        c.Int("Skill_Experience", d.Skill_Experience, 0, Amount);
-        c.Int("Skill_MaxExperience", d.Skill_MaxExperience, 0, Amount);
-        c.Float("Magnification", d.Magnification, nonNegative: true);
-        c.Int("Mona", d.Mona, 0, Amount);
-        c.Int("probability", d.probability, 0, Amount);
+    private static readonly Table<PlayerData> HeroTable = new Table<PlayerData>()
+        // Life is 0 or below after a lost duel, by the size of the blow; at most its maximum (a rule below).
+        .Int("Life", d => d.Life, (d, v) => d.Life = v, -Amount, Amount)
+        .Int("MaxLife", d => d.MaxLife, (d, v) => d.MaxLife = v, 0, Amount)
+        .Int("Mana", d => d.Mana, (d, v) => d.Mana = v, -Amount, Amount)
+        .Int("MaxMana", d => d.MaxMana, (d, v) => d.MaxMana = v, 0, Amount)
+        .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
+        .Int("Constitution", d => d.Constitution, (d, v) => d.Constitution = v, 0, Amount)
+        .Int("LifePotion", d => d.LifePotion, (d, v) => d.LifePotion = v, 0, Pool)
+        .Int("ManaPotion", d => d.ManaPotion, (d, v) => d.ManaPotion = v, 0, Pool)
+        .Int("Attack", d => d.Attack, (d, v) => d.Attack = v, 0, Amount)
+        .Int("Defense", d => d.Defense, (d, v) => d.Defense = v, 0, Amount)
+        .Int("Speed", d => d.Speed, (d, v) => d.Speed = v, 0, Amount)
+        .Int("Critical_strike", d => d.Critical_strike, (d, v) => d.Critical_strike = v, 0, Amount)
+        .Int("Critical_Hit_Effect", d => d.Critical_Hit_Effect, (d, v) => d.Critical_Hit_Effect = v, 0, Amount)
+        .Float("Vampirism", d => d.Vampirism, (d, v) => d.Vampirism = v)
+        .Float("dodge", d => d.dodge, (d, v) => d.dodge = v)
+        .Int("LayerCount", d => d.LayerCount, (d, v) => d.LayerCount = v, 0, Floor)
+        .Name("Name", d => d.Name)
+        .Rule("Skill", d => d.Skill.Count != 4 ? $"{d.Skill.Count} slots, not 4" : null)
+        .Rule("TouFaBianHao", d => IsHeadwear(d.TouFaBianHao) ? null
+            : $"\"{Shortened(d.TouFaBianHao)}\" is not a headwear number 1 to {MaxHeadwear}")
+        .Rule("Life", d => d.Life > d.MaxLife ? $"{d.Life} is above MaxLife {d.MaxLife}" : null, d => d.Life = d.MaxLife)
+        .Rule("Mana", d => d.Mana > d.MaxMana ? $"{d.Mana} is above MaxMana {d.MaxMana}" : null, d => d.Mana = d.MaxMana);
+
+    private static readonly Table<WeaponData> WeaponTable = new Table<WeaponData>()
+        .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
+        .Int("Lv", d => d.Lv, (d, v) => d.Lv = v, 1, Level)
+        .Int("Weapon_Experience", d => d.Weapon_Experience, (d, v) => d.Weapon_Experience = v, 0, Experience)
+        .Int("Weapon_MaxExperience", d => d.Weapon_MaxExperience, (d, v) => d.Weapon_MaxExperience = v, 0, Experience)
+        .Int("Quality", d => d.Quality, (d, v) => d.Quality = v, 0, MaxQuality)
+        .Int("Attack", d => d.Attack, (d, v) => d.Attack = v, 0, Amount)
+        .Int("Speed", d => d.Speed, (d, v) => d.Speed = v, 0, Amount)
+        .Int("Defense", d => d.Defense, (d, v) => d.Defense = v, 0, Amount)
+        .Float("Critical_strike", d => d.Critical_strike, (d, v) => d.Critical_strike = v)
+        .Float("Critical_Hit_Effect", d => d.Critical_Hit_Effect, (d, v) => d.Critical_Hit_Effect = v)
+        .Float("Vampirism", d => d.Vampirism, (d, v) => d.Vampirism = v)
+        .Name("Name", d => d.Name)
+        .Text("WeaponInformation", d => d.WeaponInformation)
+        .Rule("Quality", d => d.Quality == 0 && d.Name != Blank ? $"0 on the named weapon \"{Shortened(d.Name)}\"" : null)
+        // The level-up loop runs while the experience reaches a need above 0.
+        .Rule("Weapon_Experience", d => d.Name != Blank && d.Weapon_MaxExperience != 0 && d.Weapon_Experience >= d.Weapon_MaxExperience
+            ? $"{d.Weapon_Experience} is not below Weapon_MaxExperience {d.Weapon_MaxExperience}" : null);
+
+    private static readonly Table<SkillData> SkillTable = new Table<SkillData>()
+        .Int("Quality", d => d.Quality, (d, v) => d.Quality = v, 0, MaxQuality)
+        .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
+        .Int("Skill_Lv", d => d.Skill_Lv, (d, v) => d.Skill_Lv = v, 1, Level)
+        .Int("Skill_Experience", d => d.Skill_Experience, (d, v) => d.Skill_Experience = v, 0, Experience)
+        .Int("Skill_MaxExperience", d => d.Skill_MaxExperience, (d, v) => d.Skill_MaxExperience = v, 0, Experience)
+        .Float("Magnification", d => d.Magnification, (d, v) => d.Magnification = v)
+        .Int("Mona", d => d.Mona, (d, v) => d.Mona = v, 0, Amount)
+        .Int("probability", d => d.probability, (d, v) => d.probability = v, 0, Amount)
         // Below 1 counts as 1 in the duel, so 0 and the blank skill's values stay possible.
-        c.Int("Maxprobability", d.Maxprobability, 0, Repeats);
-        c.Int("SkillCount", d.SkillCount, 0, MaxEffectCode);
-        c.Text("SkillInformation", d.SkillInformation);
-        return c.First;
-    }
+        .Int("Maxprobability", d => d.Maxprobability, (d, v) => d.Maxprobability = v, 0, Repeats)
+        .Int("SkillCount", d => d.SkillCount, (d, v) => d.SkillCount = v, 0, MaxEffectCode)
+        .Name("Name", d => d.Name)
+        .Name("BianHao", d => d.BianHao)
+        .Text("SkillInformation", d => d.SkillInformation)
+        .Rule("Quality", d => d.Quality == 0 && d.Name != Blank ? $"0 on the named skill \"{Shortened(d.Name)}\"" : null)
+        .Rule("Skill_Experience", d => d.Name != Blank && d.Skill_Experience >= d.Skill_MaxExperience
+            ? $"{d.Skill_Experience} is not below Skill_MaxExperience {d.Skill_MaxExperience}" : null);
 
-    public static string? Problem(ChengJiuData d)
-    {
-        var c = new Checker();
-        c.Int("Layer", d.Layer, 0, Amount);
-        c.Name("JueSeName", d.JueSeName);
-        c.Int("Career", d.Career, 0, MaxCareer);
-        c.Int("maxlife", d.maxlife, 0, Amount);
-        c.Int("mona", d.mona, 0, Amount);
-        c.Int("gonji", d.gonji, 0, Amount);
-        c.Int("fangyu", d.fangyu, 0, Amount);
-        c.Int("sudu", d.sudu, 0, Amount);
-        c.Name("wuqiname", d.wuqiname);
-        c.Int("wuqilv", d.wuqilv, 0, Level);
-        c.Int("JiangLi", d.JiangLi, 0, Amount);
-        c.Int("ShenHua", d.ShenHua, 0, Amount);
-        c.Int("ChuanShuo", d.ChuanShuo, 0, Amount);
-        c.Int("ShiShi", d.ShiShi, 0, Amount);
-        c.Int("JingLiang", d.JingLiang, 0, Amount);
-        c.Int("PuTong", d.PuTong, 0, Amount);
-        c.Int("JiShaEnemy", d.JiShaEnemy, 0, Amount);
-        return c.First;
-    }
+    private static readonly Table<ChengJiuData> RecordTable = new Table<ChengJiuData>()
+        .Int("Layer", d => d.Layer, (d, v) => d.Layer = v, 0, Floor)
+        .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
+        .Int("maxlife", d => d.maxlife, (d, v) => d.maxlife = v, 0, Amount)
+        .Int("mona", d => d.mona, (d, v) => d.mona = v, 0, Amount)
+        .Int("gonji", d => d.gonji, (d, v) => d.gonji = v, 0, Amount)
+        .Int("fangyu", d => d.fangyu, (d, v) => d.fangyu = v, 0, Amount)
+        .Int("sudu", d => d.sudu, (d, v) => d.sudu = v, 0, Amount)
+        .Int("wuqilv", d => d.wuqilv, (d, v) => d.wuqilv = v, 0, Level)
+        .Int("JiangLi", d => d.JiangLi, (d, v) => d.JiangLi = v, 0, Count)
+        .Int("ShenHua", d => d.ShenHua, (d, v) => d.ShenHua = v, 0, Count)
+        .Int("ChuanShuo", d => d.ChuanShuo, (d, v) => d.ChuanShuo = v, 0, Count)
+        .Int("ShiShi", d => d.ShiShi, (d, v) => d.ShiShi = v, 0, Count)
+        .Int("JingLiang", d => d.JingLiang, (d, v) => d.JingLiang = v, 0, Count)
+        .Int("PuTong", d => d.PuTong, (d, v) => d.PuTong = v, 0, Count)
+        .Int("JiShaEnemy", d => d.JiShaEnemy, (d, v) => d.JiShaEnemy = v, 0, Count)
+        .Name("JueSeName", d => d.JueSeName)
+        .Name("wuqiname", d => d.wuqiname);
 
-    public static string? Problem(JiLuDian d)
-    {
-        var c = new Checker();
-        c.Int("ShenYuCiShu", d.ShenYuCiShu, 0, Amount);
-        c.Int("MaxShenYuCount", d.MaxShenYuCount, 0, Amount);
-        c.Int("count", d.count, 0, Amount);
-        c.Int("maxcount", d.maxcount, 0, Amount);
-        c.Int("ResidueCount", d.ResidueCount, 0, Amount);
-        c.Int("LayderCount", d.LayderCount, 0, Amount);
-        return c.First;
-    }
+    private static readonly Table<JiLuDian> CounterTable = new Table<JiLuDian>()
+        .Int("ShenYuCiShu", d => d.ShenYuCiShu, (d, v) => d.ShenYuCiShu = v, 0, Count)
+        .Int("MaxShenYuCount", d => d.MaxShenYuCount, (d, v) => d.MaxShenYuCount = v, 0, Count)
+        .Int("count", d => d.count, (d, v) => d.count = v, 0, Count)
+        .Int("maxcount", d => d.maxcount, (d, v) => d.maxcount = v, 0, Count)
+        .Int("ResidueCount", d => d.ResidueCount, (d, v) => d.ResidueCount = v, 0, Count)
+        .Int("LayderCount", d => d.LayderCount, (d, v) => d.LayderCount = v, 0, Count);
+
+    /// <summary>The first value of the record that lies outside the table, as "Field: why"; null when all are possible.</summary>
+    public static string? Problem(PlayerData d) => HeroTable.Problem(d);
+    public static string? Problem(WeaponData d) => WeaponTable.Problem(d);
+    public static string? Problem(SkillData d) => SkillTable.Problem(d);
+    public static string? Problem(ChengJiuData d) => RecordTable.Problem(d);
+    public static string? Problem(JiLuDian d) => CounterTable.Problem(d);
 
     /// <summary>The headwear flags are booleans: every value is possible.</summary>
     public static string? Problem(ZhuangBanData d) => null;
+
+    /// <summary>
+    /// What only the codes of this game's content can tell: a weapon sprite the figure has, a
+    /// skill code the duel plays (a sprite id the content lacks is refused as it is read).
+    /// Null when all are known.
+    /// </summary>
+    public static string? CodeProblem(WeaponData d, KnownCodes known)
+        => known.WeaponSprites.Contains(d.NameImage) ? null : $"NameImage: \"{Shortened(d.NameImage)}\" is no weapon sprite of the game";
+
+    public static string? CodeProblem(SkillData d, KnownCodes known)
+        => known.SkillCodes.Contains(d.BianHao) ? null : $"BianHao: \"{Shortened(d.BianHao)}\" is no skill code of the game";
+
+    /// <summary>
+    /// A living hero has life left, but for one moment: the blow that fells the hero is saved
+    /// with the duel, before the end check that clears Alife. Only a set whose run state holds
+    /// that duel may have a living hero at 0 or below.
+    /// </summary>
+    public static string? LivingProblem(PlayerData hero, bool duelPending)
+        => hero.Alife && hero.Life <= 0 && !duelPending ? $"Life: {hero.Life} for a living hero out of a duel" : null;
+
+    /// <summary>The worn headwear must be one the flags unlock: the wardrobe offers no other.</summary>
+    public static string? HeadwearProblem(PlayerData hero, ZhuangBanData flags)
+        => IsHeadwear(hero.TouFaBianHao) && !flags.IsUnlocked(int.Parse(hero.TouFaBianHao, CultureInfo.InvariantCulture))
+            ? $"TouFaBianHao: headwear {hero.TouFaBianHao} is worn but locked"
+            : null;
+
+    /// <summary>
+    /// Brings every number of the record that play pushed past its bound back to the bound (and a
+    /// life or mana above its maximum down to it), so the save writes what the load takes.
+    /// Returns one line per value held, for the log.
+    /// </summary>
+    public static List<string> HoldAtBounds(PlayerData d) => HeroTable.Hold(d);
+    public static List<string> HoldAtBounds(WeaponData d) => WeaponTable.Hold(d);
+    public static List<string> HoldAtBounds(SkillData d) => SkillTable.Hold(d);
+    public static List<string> HoldAtBounds(ChengJiuData d) => RecordTable.Hold(d);
+    public static List<string> HoldAtBounds(JiLuDian d) => CounterTable.Hold(d);
 
     /// <summary>Whether a text is a headwear number "1" to "10" as the game writes it.</summary>
     public static bool IsHeadwear(string s)
         => s.Length is 1 or 2 && s[0] != '0' && s.All(char.IsAsciiDigit)
            && int.Parse(s, CultureInfo.InvariantCulture) is >= 1 and <= MaxHeadwear;
 
-    private sealed class Checker
+    /// <summary>A name the screens can show on one line: no control characters, no half of a surrogate pair.</summary>
+    public static string? TextProblem(string s, int maxLength, bool lineBreaks)
     {
-        public string? First { get; private set; }
-
-        public void Fail(string field, string why) => First ??= $"{field}: {why}";
-
-        public void Int(string field, int v, int min, int max, string? maxName = null)
+        if (s.Length > maxLength) return $"{s.Length} characters, more than {maxLength}";
+        for (int i = 0; i < s.Length; i++)
         {
-            if (v < min) Fail(field, $"{v} is below {min}");
-            else if (v > max) Fail(field, maxName == null ? $"{v} is above {max}" : $"{v} is above {maxName} {max}");
+            char c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) return $"a lone surrogate U+{(int)c:X4} at {i}";
+            if (char.IsControl(c) && !(lineBreaks && c == '\n')) return $"the control character U+{(int)c:X4} at {i}";
+        }
+        return null;
+    }
+
+    private static string Shortened(string s) => s.Length > NameLength ? s[..NameLength] + "…" : s;
+
+    private static string Show(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>The rules of one record type, in the order they are checked.</summary>
+    private sealed class Table<T>
+    {
+        private readonly List<(string Field, Func<T, string?> Check, Action<T>? Hold)> _rules = new();
+
+        public Table<T> Int(string field, Func<T, int> get, Action<T, int> set, int min, int max)
+        {
+            _rules.Add((field,
+                d =>
+                {
+                    int v = get(d);
+                    return v < min ? $"{v} is below {min}" : v > max ? $"{v} is above {max}" : null;
+                },
+                d => set(d, Math.Clamp(get(d), min, max))));
+            return this;
         }
 
-        public void Float(string field, float v, bool nonNegative = false)
+        /// <summary>A fraction: finite, from 0 to <see cref="Fraction"/>.</summary>
+        public Table<T> Float(string field, Func<T, float> get, Action<T, float> set)
         {
-            if (!float.IsFinite(v)) Fail(field, $"{v.ToString(CultureInfo.InvariantCulture)} is not a finite number");
-            else if (nonNegative && v < 0) Fail(field, $"{v.ToString("R", CultureInfo.InvariantCulture)} is below 0");
-            else if (Math.Abs(v) > Fraction) Fail(field, $"{v.ToString("R", CultureInfo.InvariantCulture)} is beyond {Fraction.ToString("R", CultureInfo.InvariantCulture)}");
+            _rules.Add((field,
+                d =>
+                {
+                    float v = get(d);
+                    return !float.IsFinite(v) ? $"{Show(v)} is not a finite number"
+                        : v < 0 ? $"{Show(v)} is below 0"
+                        : v > Fraction ? $"{Show(v)} is beyond {Show(Fraction)}" : null;
+                },
+                d =>
+                {
+                    var v = get(d);
+                    if (float.IsNaN(v)) set(d, 0);
+                    else set(d, Math.Clamp(v, 0, Fraction));
+                }));
+            return this;
         }
 
-        public void Name(string field, string s)
+        public Table<T> Name(string field, Func<T, string> get)
         {
-            if (s.Length > NameLength) Fail(field, $"{s.Length} characters, more than {NameLength}");
+            _rules.Add((field, d => TextProblem(get(d), NameLength, lineBreaks: false), null));
+            return this;
         }
 
-        public void Text(string field, string s)
+        public Table<T> Text(string field, Func<T, string> get)
         {
-            if (s.Length > TextLength) Fail(field, $"{s.Length} characters, more than {TextLength}");
+            _rules.Add((field, d => TextProblem(get(d), TextLength, lineBreaks: true), null));
+            return this;
         }
 
-        public void Headwear(string field, string s)
+        public Table<T> Rule(string field, Func<T, string?> check, Action<T>? hold = null)
         {
-            if (!IsHeadwear(s)) Fail(field, $"\"{(s.Length > NameLength ? s[..NameLength] + "…" : s)}\" is not a headwear number 1 to {MaxHeadwear}");
+            _rules.Add((field, check, hold));
+            return this;
         }
+
+        public string? Problem(T d)
+        {
+            foreach (var (field, check, _) in _rules)
+                if (check(d) is { } why) return $"{field}: {why}";
+            return null;
+        }
+
+        public List<string> Hold(T d)
+        {
+            var held = new List<string>();
+            foreach (var (field, check, hold) in _rules)
+                if (hold != null && check(d) is { } why)
+                {
+                    hold(d);
+                    held.Add($"{field}: {why}, held at the bound");
+                }
+            return held;
+        }
+    }
+}
+
+/// <summary>The codes of the game's content a saved record may name; any other was not written by this game.</summary>
+public sealed class KnownCodes
+{
+    public KnownCodes(IEnumerable<string> skillCodes, IEnumerable<string> weaponSprites)
+    {
+        SkillCodes = new HashSet<string>(skillCodes, StringComparer.Ordinal);
+        WeaponSprites = new HashSet<string>(weaponSprites, StringComparer.Ordinal);
+    }
+
+    public IReadOnlySet<string> SkillCodes { get; }
+    public IReadOnlySet<string> WeaponSprites { get; }
+
+    /// <summary>Every skill code and weapon sprite of the content's skills and weapons, the blanks included.</summary>
+    public static KnownCodes Of(ShadowSpire.Content.GameContent content)
+    {
+        var skills = content.SkillsById.Values.Concat(content.CareerStartSkills).Append(content.NiTianZhang).Append(content.BlankSkill);
+        var weapons = content.WeaponsById.Values.Concat(content.AllWeapons).Concat(content.CareerStartWeapons).Append(content.BlankWeapon);
+        return new KnownCodes(skills.Select(s => s.data.BianHao), weapons.Select(w => w.data.NameImage));
     }
 }

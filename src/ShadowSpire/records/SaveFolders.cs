@@ -45,19 +45,23 @@ public sealed class SaveFolders
     public static string TicksStamp(DateTime now) => now.ToUniversalTime().Ticks.ToString("D19", CultureInfo.InvariantCulture);
     public static string DateStamp(DateTime now) => now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
+    // Real folders only: a link that happens to carry one of the names is nothing a save made,
+    // and neither restored nor deleted through.
     private IEnumerable<string> Named(string prefix)
         => _files.ListDirectories(DataDirectory)
             .Select(Path.GetFileName)
             .OfType<string>()
-            .Where(n => n.StartsWith(prefix, StringComparison.Ordinal))
-            .OrderBy(n => n, StringComparer.Ordinal);
+            .Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && _files.KindOf(PathOf(n)) == FileKind.Directory)
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .ToList();
 
     /// <summary>
     /// Brings the folders back to "a live set or none, and nothing else in flight". A save
     /// renames the live set aside before it moves the new one in, so a missing live folder
     /// with a previous set beside it means the save stopped between the two renames: the
     /// previous set goes back. Sets being written and previous sets whose successor is live
-    /// are left-overs and are deleted. Returns a line for the log when it changed anything.
+    /// are left-overs and are deleted. Only a load runs it, under the data folder's lock, so no
+    /// other game is writing beside it. Returns a line for the log when it changed anything.
     /// </summary>
     public string? Recover()
     {

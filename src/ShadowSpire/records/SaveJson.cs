@@ -21,9 +21,11 @@ public sealed class SaveReferences
     private readonly Dictionary<int, Skill> _skills = new();
     private readonly IReadOnlyDictionary<int, Sprite> _sprites;
 
-    public SaveReferences(IReadOnlyDictionary<int, Sprite> sprites, IEnumerable<Weapon> weapons, IEnumerable<Skill> skills)
+    /// <param name="known">the content's codes: given, a sprite id the content lacks is refused rather than read as nothing, and the load checks the codes of skills and weapons</param>
+    public SaveReferences(IReadOnlyDictionary<int, Sprite> sprites, IEnumerable<Weapon> weapons, IEnumerable<Skill> skills, KnownCodes? known = null)
     {
         _sprites = sprites;
+        Known = known;
         foreach (var w in weapons)
             if (w.InstanceId != 0) _weapons.TryAdd(w.InstanceId, w);
         foreach (var s in skills)
@@ -41,12 +43,21 @@ public sealed class SaveReferences
         var skills = new List<Skill>(skill) { shared.OfferedSkill, shared.BlankSkill };
         skills.AddRange(shared.SkillSlots);
         skills.AddRange(content.SkillsById.Values);
-        return new SaveReferences(content.SpritesById, weapons, skills);
+        return new SaveReferences(content.SpritesById, weapons, skills, content.Codes);
     }
 
     public Weapon? Weapon(int id) => id != 0 && _weapons.TryGetValue(id, out var w) ? w : null;
     public Skill? Skill(int id) => id != 0 && _skills.TryGetValue(id, out var s) ? s : null;
-    public Sprite? Sprite(int id) => id != 0 && _sprites.TryGetValue(id, out var s) ? s : null;
+    public Sprite? Sprite(int id)
+    {
+        if (id == 0) return null;
+        if (_sprites.TryGetValue(id, out var s)) return s;
+        if (Known != null) throw new SaveFormatException($"sprite {id} is not in the game");
+        return null;
+    }
+
+    /// <summary>The content's codes a loaded record is checked against; null checks none.</summary>
+    public KnownCodes? Known { get; }
 }
 
 /// <summary>One saved field of a record: how it is written, read over, and copied.</summary>
@@ -219,7 +230,8 @@ public static class SaveJson
     internal static T Parse<T>(RecordCodec<T> codec, T current, string json, SaveReferences refs, bool complete = false) where T : class, new()
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
+        // A key written twice is nothing the writer makes; taking one of the two would be a guess.
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false }); }
         catch (JsonException ex) { throw new SaveFormatException("not valid JSON: " + FirstLine(ex.Message)); }
         using (doc)
             return codec.ReadOver(current, doc.RootElement, refs, complete);

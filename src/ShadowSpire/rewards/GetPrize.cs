@@ -97,7 +97,7 @@ public sealed partial class GetPrize
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
     }
 
-    /// <summary>One fight draw; it does not save.</summary>
+    /// <summary>One fight draw; it saves like the floor draw, so the spent ticket and the prize stay together.</summary>
     public void EnemyPrize_Btn()
     {
         if (Counters.ResidueCount < 1 || !ChouJiang) return;
@@ -112,6 +112,7 @@ public sealed partial class GetPrize
         PrizeContent = PrizeStart;
         ShenYuCiSu();
         Main_Btn.ReSkill_Information(_process, PrizeSkill_Text, Temporarily_skill);
+        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
     }
 
     /// <summary>The confirmation: clears the floor prize text; with no floor tickets left the panels close.</summary>
@@ -163,10 +164,12 @@ public sealed partial class GetPrize
         switch (outcome.Offer)
         {
             case PrizeOffer.Skill:
+                _process.RunState.Offer = RunState.SkillOffer;
                 _process.Scheduler.Start(this, Lucky_GetSkill());
                 Show_Skill();
                 break;
             case PrizeOffer.Weapon:
+                _process.RunState.Offer = RunState.WeaponOffer;
                 _process.Scheduler.Start(this, Lucky_GetWeapon());
                 Weapon_Skill();
                 break;
@@ -177,8 +180,22 @@ public sealed partial class GetPrize
     public IEnumerable<double> Lucky_GetSkill()
     {
         yield return 3;
+        OpenSkillPanel();
+    }
+
+    /// <summary>The skill panel with its hint, on the offered skill.</summary>
+    public void OpenSkillPanel()
+    {
+        Show_Skill();
         SkillGame.Show();
         SkillGameJiaoCheng.Show();
+    }
+
+    /// <summary>The weapon panel on the offered weapon.</summary>
+    public void OpenWeaponPanel()
+    {
+        Weapon_Skill();
+        WeaponGame.Show();
     }
 
     /// <summary>Three seconds after a weapon offer: the weapon panel.</summary>
@@ -187,6 +204,7 @@ public sealed partial class GetPrize
         yield return 3;
         WeaponGame.Show();
     }
+
 
     /// <summary>The pictures of the four skill slots and of the offered skill.</summary>
     public void Show_Skill()

@@ -47,6 +47,8 @@ public sealed class GetSkill
     private void Select(int slot)
     {
         Count = slot;
+        // A tip asked for a slot, or said the chosen one was empty: a new choice answers it.
+        SkillTiShi.Text = "";
         Main_Btn.ReSkill_Information(_process, SkillInformation_text, LeadSkill[slot]);
     }
 
@@ -91,6 +93,7 @@ public sealed class GetSkill
     private void Done()
     {
         GetSkillGame.Hide();
+        _process.RunState.Offer = RunState.NoOffer;
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
     }
 }

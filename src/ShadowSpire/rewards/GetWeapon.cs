@@ -55,6 +55,7 @@ public sealed class GetWeapon
     private void Done()
     {
         GetWeaponGame.Hide();
+        _process.RunState.Offer = RunState.NoOffer;
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
     }
 }

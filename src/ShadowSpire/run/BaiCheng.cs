@@ -21,6 +21,7 @@ public sealed class BaiCheng
     {
         var s = _process.Shared;
         s.RunEndReset(1);
+        _process.RunState.NewRun();
         _process.FileData.SaveGame(LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
         _process.ReScene(0);
     }

@@ -69,6 +69,9 @@ public sealed class GetCareer
         CareerText.Text = CareerDraw.NameOf(c);
         ShowCareerImage.Sprite = CareerImage[c - 1];
         AnimaGame.Face = ChouKaImage[c];
+        // The drawn card waits on its panel through a quit; drawing is free, so nothing else changes.
+        _process.RunState.Career = c;
+        _process.Save();
     }
 
     private IEnumerable<double> Flip()
@@ -85,6 +88,23 @@ public sealed class GetCareer
         Animabool = true;
     }
 
+    /// <summary>The panel as a continue finds it: open, with the card drawn before the quit face up (0: none drawn).</summary>
+    public void Reopen(int drawn)
+    {
+        CareerPlane.Show();
+        if (drawn is < 1 or > 3)
+        {
+            AnimaGame.Show();
+            return;
+        }
+        CareerCount = drawn;
+        CareerText.Text = CareerDraw.NameOf(drawn);
+        ShowCareerImage.Sprite = CareerImage[drawn - 1];
+        AnimaGame.Face = ChouKaImage[drawn];
+        AnimaGame.Hide();
+        ShowCareergame.Show();
+    }
+
     /// <summary>The take button; without a drawn career it does nothing.</summary>
     public void UseCareer()
     {
@@ -94,6 +114,7 @@ public sealed class GetCareer
         UpdateCards();
         CareerPlane.Hide();
         _process.Scheduler.Start(_noticeOwner, Notice(hero.LayerCount));
+        _process.RunState.Career = RunState.NoCareerPanel;
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
     }
 
@@ -120,6 +141,8 @@ public sealed class GetCareer
         Animabool = true;
         ShowCareergame.Hide();
         AnimaGame.Face = null;
+        _process.RunState.Career = RunState.NoCareerPanel;
+        _process.Save();
     }
 
     /// <summary>Both draw cards show the card of the hero's career.</summary>

@@ -63,7 +63,7 @@ public sealed class LifeorDeath
         }
     }
 
-    /// <summary>Full life and mana, alive again, back on the main screen. Nothing is saved.</summary>
+    /// <summary>Full life and mana, alive again, back on the main screen; saved with the revival it cost.</summary>
     private void Revive()
     {
         var h = Player.data;
@@ -72,12 +72,15 @@ public sealed class LifeorDeath
         UpRevivalsText();
         h.Alife = true;
         ZhuJieMian.Show();
+        _process.RunState.Defeated = false;
+        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, LeadWeapon, leadskill, zhuangban);
     }
 
     /// <summary>Ends the run: the run-end reset to floor 0, the save, the title scene.</summary>
     public void Death()
     {
         _process.Shared.RunEndReset(0);
+        _process.RunState.NewRun();
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, LeadWeapon, leadskill, zhuangban);
         _process.ReScene(0);
     }

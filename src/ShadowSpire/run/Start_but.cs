@@ -77,7 +77,8 @@ public sealed class Start_but
         // Only the first three backgrounds are ever shown.
         GoundImage.Sprite = Image[_process.Random.Range(0, 3)];
 
-        NewText.Text = LeadPlayer.data.Life != 0 ? ContinueText : CreateText;
+        // A hero felled in a duel not yet ended, or lying at the defeat panel, is a run to continue, whatever its life.
+        NewText.Text = LeadPlayer.data.Life != 0 || _process.RunState.HoldsRun ? ContinueText : CreateText;
     }
 
     /// <summary>New-run start with the freshly rolled hero: blank gear, talent, counters, save, game scene.</summary>
@@ -110,17 +111,19 @@ public sealed class Start_but
 
         hero.Alife = true;
         hero.LayerCount = 0;
+        _process.RunState.NewRun();
 
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
         RePlaceScene.ReScene(_process, 1);
     }
 
-    /// <summary>Continue the saved run: the counters come back from the counter record.</summary>
+    /// <summary>Continue the saved run: the counters come back from the counter record, a defeat to its panel.</summary>
     public void NextBtn()
     {
-        if (LeadPlayer.data.Life < 1) return;
+        bool defeated = _process.RunState.Defeated;
+        if (LeadPlayer.data.Life < 1 && !_process.RunState.HoldsRun) return;
         _process.Counters.CopyFrom(Jilu);
-        LeadPlayer.data.Alife = true;
+        LeadPlayer.data.Alife = !defeated;
         RePlaceScene.ReScene(_process, 1);
     }
 

@@ -13,7 +13,7 @@ namespace ShadowSpire.Scenes;
 public static class BenchRoutes
 {
     /// <summary>The screens, in the order the bench measures them.</summary>
-    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel" };
+    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel", "career", "tutorial", "draw-all" };
 
     /// <summary>The widget that must be shown once a screen is reached.</summary>
     public static string Marker(string screen) => screen switch
@@ -29,6 +29,9 @@ public static class BenchRoutes
         "prize" => "GetPrize.EnemyPrizeGame",
         "skill-panel" => "GetPrize.SkillGame",
         "weapon-panel" => "GetPrize.WeaponGame",
+        "career" => "GetCareer.UseCareer",
+        "tutorial" => "JiaoChengDaiMa1.JIaoCheng",
+        "draw-all" => "GetPrize.DrawAllEnemyPrizeGame",
         _ => throw new ArgumentException($"unknown bench screen {screen} (one of {string.Join(", ", Screens)})"),
     };
 
@@ -50,7 +53,8 @@ public static class BenchRoutes
         if (screen is not ("title" or "roll"))
         {
             Press(process, "RandAttribute.NextBtn");
-            Press(process, "Main_Btn.CloseJiaoCheng");
+            // The tutorial screen is the rest screen as a new run shows it, its first page open.
+            if (screen != "tutorial") Press(process, "Main_Btn.CloseJiaoCheng");
         }
         switch (screen)
         {
@@ -78,6 +82,21 @@ public static class BenchRoutes
                 Press(process, "GetPrize.OpenEnemyPrizeGame");
                 Press(process, "GetPrize.EnemyPrize_Btn");
                 everyFrame = () => DrawAgain(process);
+                break;
+            case "draw-all":
+                // Eight fight draws spent one after another by the panel's own draw-all button.
+                process.Counters.ResidueCount = 8;
+                Press(process, "GetPrize.OpenEnemyPrizeGame");
+                Press(process, "GetPrize.DrawAllEnemyPrizeGame");
+                break;
+            case "career":
+                // A cleared floor offers the career draw; the card turns up a swordsman.
+                foreach (var o in process.Shared.Opponents) o.data.Name = "";
+                process.Random.Queue(Rewards.FloorClearDraw.CareerOfferFrom);
+                Press(process, "Re_Pk_Enemy.OpenBtn");
+                process.Random.Queue(1);
+                Press(process, "GetCareer.RandGetCareer");
+                process.Advance(Run.GetCareer.FlipSeconds);
                 break;
             case "victory":
                 OpenDuel(process, lasting: false);

@@ -19,30 +19,66 @@ public static class CareerSetup
         // The whole canvas, dimmed: the offer is made on a cleared floor and must be dealt with
         // before the advance beneath it can take the hero up (the career's fight draws count
         // the floors climbed). Declining is the frame's close, within reach in every state.
-        var modal = ModalFrame(ctx.ModalLayer, "GetCareer.CareerPlane", new Rect(290, 90, 700, 540), "职业机缘",
+        var modal = ModalFrame(ctx.ModalLayer, "GetCareer.CareerPlane", new Rect(90, 40, 1100, 640), "职业机缘",
             closeId: "GetCareer.NoCareer", closeCaption: "放弃");
         var plane = modal.Frame;
         var box = modal.Box;
         var decline = modal.Close;
 
-        var card = box.Add(new Card("GetCareer.AnimaGame", new Rect(250, 96, 200, 280))
+        // The three careers side by side on the left, so a draw is a choice the player can
+        // weigh: what each starts with and how it fights. The drawn one lights up.
+        var intros = new Panel[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int code = i + 1;
+            var intro = box.Add(new Panel("GetCareer.Intro" + code, new Rect(24, 76 + i * 150, 560, 136)));
+            intro.Style.Background = RaisedBackground;
+            intro.Style.Border = PanelBorder;
+            intro.Add(Text("GetCareer.IntroName" + code, new Rect(16, 10, 200, 34), CareerDraw.NameOf(code), 28, Gold));
+            intro.Add(Body("GetCareer.IntroText" + code, new Rect(16, 48, 530, 84),
+                CareerWords.Intro(content.CareerStartSkills[i], content.CareerStartWeapons[i], code), 20));
+            intros[i] = intro;
+        }
+
+        var card = box.Add(new Card("GetCareer.AnimaGame", new Rect(745, 90, 200, 280))
         {
             Back = content.CardImages[0],
             FlipSeconds = GetCareer.FlipSeconds,
         });
         card.Hide();
+        var offerHint = box.Add(Text("GetCareer.OfferHint", new Rect(600, 390, 490, 60), Words.CareerOfferHint, 19, DimText, TextAlign.Center));
 
         // The revealed career takes the card's place once it has turned.
-        var result = box.Add(new Panel("GetCareer.ShowCareergame", new Rect(0, 90, 700, 420)));
+        var result = box.Add(new Panel("GetCareer.ShowCareergame", new Rect(600, 80, 490, 440)));
         result.Hide();
-        var picture = result.Add(new Picture("GetCareer.ShowCareerImage", new Rect(240, 10, 220, 220)));
-        var name = result.Add(Title("GetCareer.CareerText", new Rect(0, 240, 700, 56), "", 40));
-        var take = result.Add(TextButton("GetCareer.UseCareer", new Rect(260, 374, 180, 56), "转职"));
+        var picture = result.Add(new Picture("GetCareer.ShowCareerImage", new Rect(135, 10, 220, 220)));
+        var name = result.Add(Title("GetCareer.CareerText", new Rect(0, 240, 490, 56), "", 40));
+        var take = result.Add(TextButton("GetCareer.UseCareer", new Rect(155, 374, 180, 56), "转职"));
         take.KeyHint = "Enter";
-        var draw = box.Add(TextButton("GetCareer.RandGetCareer", new Rect(20, 464, 180, 56), "抽取职业"));
+        var draw = box.Add(TextButton("GetCareer.RandGetCareer", new Rect(24, 564, 180, 56), "抽取职业"));
 
-        var notice = ctx.ModalLayer.Add(DarkPanel("GetCareer.CiSuGame", new Rect(390, 300, 500, 120), shown: false, opaque: true));
-        var noticeText = notice.Add(Title("GetCareer.ShengYingKaCount", new Rect(0, 30, 500, 60), "", 30));
+        // 转职 wipes every skill and the weapon: it asks first, naming what goes, and only
+        // 确定转职 takes the career. Esc backs out of the question, never out of the offer.
+        var confirm = ModalFrame(ctx.ModalLayer, "GetCareer.ConfirmPanel", new Rect(290, 170, 700, 380), Words.CareerConfirmTitle,
+            closeId: "GetCareer.CancelUseCareer", closeCaption: Words.Cancel);
+        var confirmText = confirm.Box.Add(Body("GetCareer.ConfirmText", new Rect(30, 66, 640, 220), "", 22, TextAlign.Center));
+        confirm.Close.Rect = new Rect(400, 300, 180, 60);
+        var yes = confirm.Box.Add(TextButton("GetCareer.ConfirmUseCareer", new Rect(120, 300, 180, 60), Words.CareerConfirm));
+        yes.Style.Background = DangerButton;
+        confirm.Frame.MainButtons.Clear();
+        confirm.Frame.MainButtons.Add(yes);
+
+        // What the take did, until the player closes it: the short card notice alone is gone
+        // before its text can be read, and says nothing of the skills and weapon.
+        var taken = ModalFrame(ctx.ModalLayer, "GetCareer.TakenNotice", new Rect(340, 190, 600, 360), Words.CareerTakenTitle,
+            closeId: "GetCareer.CloseTakenNotice", closeCaption: "知道了");
+        var takenText = taken.Box.Add(Body("GetCareer.TakenText", new Rect(30, 66, 540, 200), "", 22, TextAlign.Center));
+        taken.Close.Rect = new Rect(210, 280, 180, 60);
+        taken.Frame.MainButtons.Add(taken.Close);
+
+        // Above the notice's veil, so both read at once.
+        var notice = ctx.ModalLayer.Add(DarkPanel("GetCareer.CiSuGame", new Rect(390, 60, 500, 110), shown: false, opaque: true));
+        var noticeText = notice.Add(Title("GetCareer.ShengYingKaCount", new Rect(0, 25, 500, 60), "", 30));
 
         var career = ctx.Scene.AddComponent(new GetCareer(process)
         {
@@ -72,8 +108,38 @@ public static class CareerSetup
         ctx.CareerKaPai = card;
 
         draw.OnPress = career.RandGetCareer;
-        take.OnPress = career.UseCareer;
+        take.OnPress = () =>
+        {
+            if (career.CareerCount is < 1 or > 3 || !career.Animabool) return;
+            int c = career.CareerCount;
+            confirmText.Text = CareerWords.Question(c, shared.SkillSlots, shared.LeadWeapon,
+                content.CareerStartSkills[c - 1], content.CareerStartWeapons[c - 1], shared.LeadPlayer.data.LayerCount);
+            confirm.Frame.Show();
+        };
+        yes.OnPress = () =>
+        {
+            if (!confirm.Frame.IsShown) return;
+            confirm.Frame.Hide();
+            int c = career.CareerCount;
+            if (c is < 1 or > 3) return;
+            string heldBefore = CareerWords.HeldSkills(shared.SkillSlots);
+            string weaponBefore = shared.LeadWeapon.data.Name;
+            int floor = shared.LeadPlayer.data.LayerCount;
+            career.UseCareer();
+            if (shared.LeadPlayer.data.Career != c) return;
+            takenText.Text = CareerWords.Taken(c, heldBefore, weaponBefore, content.CareerStartSkills[c - 1], content.CareerStartWeapons[c - 1], floor);
+            taken.Frame.Show();
+        };
         decline.OnPress = career.NoCareer;   // it hides the frame itself
+
+        ctx.Scene.EveryFrame(() =>
+        {
+            if (!plane.IsShown) return;
+            bool revealed = result.ActiveSelf;
+            for (int i = 0; i < 3; i++)
+                intros[i].Style.Border = revealed && career.CareerCount == i + 1 ? Gold : PanelBorder;
+            offerHint.SetShown(!revealed);
+        });
 
         // The browser's own names for the offer, which older scripts and tests use.
         ctx.Scene.Alias("Re_Pk_Enemy.CareerPlance", plane);

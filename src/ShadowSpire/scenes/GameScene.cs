@@ -47,7 +47,10 @@ public static class GameScene
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
         RewardSetup.Build(ctx);
+        RewardCompareSetup.Build(ctx);
         TutorialSetup.Build(ctx);
+        // Over the tutorial's boxes too: a pause dims the whole duel.
+        DuelPauseSetup.Build(ctx, settingsLayer);
         // Last, and in a layer of their own over the tutorial's, so the settings open over every other panel.
         SettingsSetup.Build(process, scene, settingsLayer, ctx.ZhuJieMian, new Rect(1140, 14, 120, 52));
         // Over the settings too: a failed save is told over everything until it is closed.
@@ -64,11 +67,13 @@ public static class GameScene
         WardrobeSetup.Wire(ctx);
         RewardSetup.Wire(ctx);
         TutorialSetup.Wire(ctx);
+        FeedbackSetup.Wire(ctx);
 
         // Start-ups, registered in the order they run: tower, browser, rewards (registered by
         // their Build), then the rest screen last, since it may hide the main screen that
         // earlier first-shown hooks depend on.
         RestScreenSetup.RegisterStartUp(ctx);
+        RunStateSetup.RegisterStartUp(ctx);
         KeyboardSetup.ApplyGame(scene);
 
         return scene;

@@ -26,9 +26,10 @@ public static class KeyboardSetup
     private static readonly Entry[] Game =
     [
         new("Re_Pk_Enemy.ChuShiMianBan", "Re_Pk_Enemy.CloseBtn", ["PK_Btn.LifeOrKiee"]),
-        // The short notice after a career is taken: no button, but the screen dims beneath it too.
-        new("GetCareer.CiSuGame", null, [], Dims: true),
-        new("GetCareer.CareerPlane", "GetCareer.NoCareer", ["GetCareer.UseCareer", "GetCareer.RandGetCareer"]),
+        // (The short card notice after a career is taken has no entry: it lies over the take's own
+        // notice, whose veil dims the screen, and a dim of its own would darken that notice too.)
+        // No close for Esc: a rare offer is declined only by its own 放弃.
+        new("GetCareer.CareerPlane", null, ["GetCareer.UseCareer", "GetCareer.RandGetCareer"]),
         new("PK_Btn.Pk_Place", null, [], Layer: true),
         new("PK_Btn.Next_Btn", "PK_Btn.BackToBrowser", ["PK_Btn.BackToBrowser"]),
         new("PK_Btn.GengGongJiaoCheng", "PK_Btn.GengGongJiaoChengClose", ["JiaoChengDaiMa4.JIaoCheng", "PK_Btn.GengGongJiaoChengClose"], Dims: true),

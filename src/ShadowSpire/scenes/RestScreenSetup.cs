@@ -93,6 +93,7 @@ public static class RestScreenSetup
         {
             if (!ctx.ZhuJieMian.IsShown) return;
             rest.ShowPlayerAtt();
+            rest.RefreshDescription();
             noWeapon.SetShown(rest.GamePlayerweapon.data.Name == "无");
             infoHint.SetShown(rest.Skill_Information_text.Text.Length == 0);
         });

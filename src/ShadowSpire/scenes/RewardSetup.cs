@@ -174,7 +174,7 @@ public static class RewardSetup
         // No close button: taking the offered weapon is always possible.
         var (panel, box) = Veil(ctx.OverlayLayer, "GetPrize.WeaponGame", new Rect(140, 50, 1000, 620), "获得武器");
 
-        var figure = box.Add(new Figure("GetWeapon.HeroFigure", new Rect(30, 80, 230, 420)));
+        var figure = box.Add(new Figure("GetWeapon.HeroFigure", new Rect(20, 80, 190, 420)));
         ArmourController.Attach(ctx.Scene, figure, shared.LeadPlayer);
 
         var weapon = ctx.Scene.AddComponent(new GetWeapon(ctx.Process)
@@ -192,20 +192,36 @@ public static class RewardSetup
             zhuangban = shared.Zhuangban,
         });
 
-        box.Add(Text("GetPrize.LeadWeaponCaption", new Rect(280, 70, 150, 30), "当前武器", SmallSize, DimText, TextAlign.Center));
-        var leadBtn = box.Add(TextButton("GetWeapon.LeadWeaponImage", new Rect(290, 104, 130, 130), "", onPress: weapon.LeadWeaponImage));
-        prize.Weapon_Image.Add(leadBtn.Add(new Picture("GetPrize.Weapon_Image0", new Rect(9, 9, 112, 112))));
-        var leadName = box.Add(Text("GetWeapon.LeadWeaponName", new Rect(270, 240, 170, 30), "", SmallSize, null, TextAlign.Center));
-        box.Add(Text("GetPrize.PrizeWeaponCaption", new Rect(280, 290, 150, 30), "新武器", SmallSize, Gold, TextAlign.Center));
-        var prizeBtn = box.Add(TextButton("GetWeapon.PrizeWeaponImage", new Rect(290, 324, 130, 130), "", onPress: weapon.PrizeWeaponImage));
+        // The two weapons' pictures in a column, their descriptions side by side: the choice
+        // is between them, so both stay in sight.
+        box.Add(Text("GetPrize.LeadWeaponCaption", new Rect(210, 70, 140, 30), "当前武器", SmallSize, DimText, TextAlign.Center));
+        var leadBtn = box.Add(TextButton("GetWeapon.LeadWeaponImage", new Rect(225, 104, 110, 110), ""));
+        prize.Weapon_Image.Add(leadBtn.Add(new Picture("GetPrize.Weapon_Image0", new Rect(7, 7, 96, 96))));
+        var leadName = box.Add(Text("GetWeapon.LeadWeaponName", new Rect(205, 220, 150, 30), "", SmallSize, null, TextAlign.Center));
+        box.Add(Text("GetPrize.PrizeWeaponCaption", new Rect(210, 290, 140, 30), "新武器", SmallSize, Gold, TextAlign.Center));
+        var prizeBtn = box.Add(TextButton("GetWeapon.PrizeWeaponImage", new Rect(225, 324, 110, 110), "", onPress: weapon.PrizeWeaponImage));
         prizeBtn.Style.Border = Gold;
-        prize.Weapon_Image.Add(prizeBtn.Add(new Picture("GetPrize.Weapon_Image1", new Rect(9, 9, 112, 112))));
-        var prizeName = box.Add(Text("GetWeapon.PrizeWeaponName", new Rect(270, 460, 170, 30), "", SmallSize, Gold, TextAlign.Center));
+        prize.Weapon_Image.Add(prizeBtn.Add(new Picture("GetPrize.Weapon_Image1", new Rect(7, 7, 96, 96))));
+        var prizeName = box.Add(Text("GetWeapon.PrizeWeaponName", new Rect(205, 440, 150, 30), "", SmallSize, Gold, TextAlign.Center));
 
-        var info = box.Add(DarkPanel("GetPrize.WeaponInformationFrame", new Rect(470, 70, 500, 430)));
-        weapon.WeaponInformation_text = info.Add(Body("GetWeapon.WeaponInformation_text", new Rect(16, 12, 468, 406), "", 19));
-        panel.MainButtons.Add(box.Add(TextButton("GetWeapon.NewWeapon", new Rect(470, 530, 230, 60), "装备新武器", onPress: weapon.NewWeapon)));
-        var decompose = box.Add(TextButton("GetWeapon.DecomposeWeapon", new Rect(740, 530, 230, 60), "分解升级", onPress: weapon.DecomposeWeapon));
+        var leadInfo = box.Add(DarkPanel("GetPrize.LeadWeaponFrame", new Rect(360, 70, 300, 440)));
+        leadInfo.Add(Text("GetPrize.LeadWeaponFrameTitle", new Rect(0, 6, 300, 30), "当前武器", SmallSize, DimText, TextAlign.Center));
+        var leadText = leadInfo.Add(Body("GetPrize.LeadWeaponText", new Rect(14, 40, 272, 392), "", 19));
+        var noWeapon = leadInfo.Add(Text("GetPrize.LeadWeaponNone", new Rect(14, 40, 272, 392), "还没有武器，\n新武器的一切都是收获。", SmallSize, DimText, TextAlign.Center));
+        var info = box.Add(DarkPanel("GetPrize.WeaponInformationFrame", new Rect(675, 70, 300, 440)));
+        info.Style.Border = Gold;
+        info.Add(Text("GetPrize.WeaponInformationFrameTitle", new Rect(0, 6, 300, 30), "新武器", SmallSize, Gold, TextAlign.Center));
+        weapon.WeaponInformation_text = info.Add(Body("GetWeapon.WeaponInformation_text", new Rect(14, 40, 272, 392), "", 19));
+        // The current weapon's picture describes it in its own frame; the other frame keeps the offer.
+        void DescribeBoth()
+        {
+            weapon.LeadWeaponImage();
+            leadText.Text = weapon.WeaponInformation_text.Text;
+            weapon.PrizeWeaponImage();
+        }
+        leadBtn.OnPress = DescribeBoth;
+        panel.MainButtons.Add(box.Add(TextButton("GetWeapon.NewWeapon", new Rect(395, 530, 230, 60), "装备新武器", onPress: weapon.NewWeapon)));
+        var decompose = box.Add(TextButton("GetWeapon.DecomposeWeapon", new Rect(710, 530, 230, 60), "分解升级", onPress: weapon.DecomposeWeapon));
         // Without a weapon to feed the press does nothing and shows no tip, so the button looks spent.
         var leadWeapon = ctx.Shared.LeadWeapon;
         decompose.LooksEnabled = () => leadWeapon.data.Name != "无";
@@ -215,11 +231,12 @@ public static class RewardSetup
         ctx.Scene.EveryFrame(() =>
         {
             bool shown = panel.IsShown;
-            // Opening on the offered weapon's description: the choice is about it.
-            if (shown && !wasShown) weapon.PrizeWeaponImage();
+            // Opening on both descriptions: the choice is between them.
+            if (shown && !wasShown) DescribeBoth();
             wasShown = shown;
             if (!shown) return;
             leadName.Text = shared.LeadWeapon.data.Name;
+            noWeapon.SetShown(leadText.Text.Length == 0);
             prizeName.Text = shared.OfferedWeapon.data.Name;
         });
     }

@@ -20,10 +20,10 @@ public static class SettingsSetup
         var gear = gearParent.Add(TextButton("Settings.OpenBtn", gearRect, Words.Settings));
         gear.Style.FontSize = 22;
 
-        var modal = ModalFrame(layer, PanelId, new Rect(360, 60, 560, 600), Words.Settings, "Settings.CloseBtn", Words.Close);
+        var modal = ModalFrame(layer, PanelId, new Rect(360, 24, 560, 672), Words.Settings, "Settings.CloseBtn", Words.Close);
         var panel = modal.Frame;
         var box = modal.Box;
-        modal.Close.Rect = new Rect(200, 526, 160, 52);
+        modal.Close.Rect = new Rect(200, 598, 160, 52);
         panel.MainButtons.Add(modal.Close);
 
         Label Row(int i, string id, string caption)
@@ -60,8 +60,10 @@ public static class SettingsSetup
         speed.KeyHint = "F";
         box.Add(Body("Settings.FullScreenCaption", new Rect(50, 388, 160, 52), Words.FullScreen, 24, TextAlign.Left));
         var full = Wide("Settings.FullScreenBtn", 4, store.ToggleFullScreen);
+        box.Add(Body("Settings.PauseCaption", new Rect(50, 460, 200, 52), Words.PauseOnFocusLoss, 24, TextAlign.Left));
+        var pause = Wide("Settings.PauseBtn", 5, store.TogglePauseOnFocusLoss);
 
-        var hint = box.Add(Body("Settings.Hint", new Rect(20, 456, 520, 56), Words.SettingsHint, 17, TextAlign.Center));
+        var hint = box.Add(Body("Settings.Hint", new Rect(20, 522, 520, 72), Words.SettingsHint, 17, TextAlign.Center));
         hint.Style.TextColor = new Rgba(190, 184, 200);
         gear.OnPress = panel.Show;
 
@@ -73,6 +75,7 @@ public static class SettingsSetup
             mute.Caption = s.Muted ? Words.On : Words.Off;
             speed.Caption = s.Speed.ToString(CultureInfo.InvariantCulture) + "x";
             full.Caption = s.FullScreen ? Words.On : Words.Off;
+            pause.Caption = s.PauseOnFocusLoss ? Words.On : Words.Off;
         }
         // The keys M and F and the host (F11) change settings too: follow every change.
         int seen = store.Version;

@@ -41,6 +41,12 @@ public static class TitleScene
         notice.Style.Align = TextAlign.Center;
         notice.Hide();
 
+        // Small in a corner: a player reporting a fault can say which build it was.
+        var version = root.Add(new Label("Start_but.Version", new Rect(1040, 684, 224, 28), GameVersion.Shown));
+        version.Style.TextColor = BodyText;
+        version.Style.FontSize = 16;
+        version.Style.Align = TextAlign.Right;
+
         var startBut = scene.AddComponent(new Start_but(process) { NewText = newText, GoundImage = background });
         scene.AddComponent(new GengGaiFenBianLv(process));
         scene.AddComponent(new YingShiXieYi());
@@ -53,9 +59,10 @@ public static class TitleScene
 
         mainBtn.OnPress = () =>
         {
-            // A saved hero that cannot go on (life below 1) would otherwise leave this button
-            // doing nothing for good: let such a hero be rolled anew instead.
-            if (newText.Text == Start_but.ContinueText && startBut.LeadPlayer.data.Life >= 1)
+            // A saved hero that cannot go on (life below 1, and no defeat or duel waiting for
+            // it) would otherwise leave this button doing nothing for good: let such a hero be
+            // rolled anew instead.
+            if (newText.Text == Start_but.ContinueText && (startBut.LeadPlayer.data.Life >= 1 || process.RunState.HoldsRun))
                 startBut.NextBtn();
             else
                 roll.Panel.Show();
@@ -124,6 +131,8 @@ public static class TitleScene
             if (fated.Panel.ActiveSelf || forsaken.Panel.ActiveSelf)
                 nextBtn.Show();
         };
+        // No roll left: the button looks spent until 增加次数 brings more.
+        rollBtn.LooksEnabled = () => roll.Count >= 1;
         moreBtn.OnPress = roll.GetCout;
         fated.Button.OnPress = roll.TianMing;
         forsaken.Button.OnPress = roll.TianCan;

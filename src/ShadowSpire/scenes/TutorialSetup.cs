@@ -52,11 +52,12 @@ public static class TutorialSetup
         // starts, and these pages, which talk about the screen that panel covers, wait beneath it.
         var restHolder = layer.Add(new Panel("Main_Btn.JiaoChengHolder", FullCanvas));
         restHolder.Add(rest);
-        rest.Rect = new Rect(440, 96, 400, 440);
+        rest.Rect = new Rect(440, 96, 420, 330);
         Frame(rest);
         rest.Add(Title("Main_Btn.JiaoChengTitle", new Rect(0, 14, rest.Rect.W, 40), "新手指引", HeadingSize));
-        var restPager = Pager(ctx, 1, rest, rest, new Rect(20, 64, 360, 280), TutorialPages.RestScreen, skip, zuiHou: false,
+        var restPager = Pager(ctx, 1, rest, rest, new Rect(20, 58, 380, 190), TutorialPages.RestScreen, skip, zuiHou: false,
             firstTextId: "Main_Btn.JiaoChengText");
+        TutorialPlacement.Follow(scene, rest, restPager.Gmae, TutorialPages.RestScreen);
         rest.Add(CloseRect(TextButton("Main_Btn.CloseJiaoCheng", default, "关闭", onPress: rest.Hide), rest));
 
         var restTrigger = scene.AddComponent(new PanDuanJiaoCheng
@@ -77,7 +78,8 @@ public static class TutorialSetup
         var browserBox = browserHolder.Add(new Panel("Re_Pk_Enemy.JiaoCheng", new Rect(45, 196, 390, 330)));
         Frame(browserBox);
         browserBox.Hide();
-        Pager(ctx, 2, browserBox, browserBox, new Rect(15, 16, 360, 250), TutorialPages.Browser, skip, zuiHou: false);
+        var browserPager = Pager(ctx, 2, browserBox, browserBox, new Rect(15, 16, 360, 250), TutorialPages.Browser, skip, zuiHou: false);
+        TutorialPlacement.Follow(scene, browserBox, browserPager.Gmae, TutorialPages.Browser);
         ctx.BrowserTutorial = scene.AddComponent(new PanDuanJiaoCheng { LeadPlayer = lead, JiaoCheng = browserBox });
 
         // 3. The duel: between the two figures.
@@ -85,7 +87,8 @@ public static class TutorialSetup
         var duelBox = duelHolder.Add(new Panel("PK_Btn.JiaoCheng", new Rect(450, 236, 380, 300)));
         Frame(duelBox);
         duelBox.Hide();
-        Pager(ctx, 3, duelBox, duelBox, new Rect(15, 12, 350, 200), TutorialPages.Duel, skip, zuiHou: false);
+        var duelPager = Pager(ctx, 3, duelBox, duelBox, new Rect(15, 12, 350, 200), TutorialPages.Duel, skip, zuiHou: false);
+        TutorialPlacement.Follow(scene, duelBox, duelPager.Gmae, TutorialPages.Duel);
         ctx.DuelTutorial = scene.AddComponent(new PanDuanJiaoCheng { LeadPlayer = lead, JiaoCheng = duelBox });
 
         // 4. The first-victory hint of floor 0: its box turns into a pager; the hint itself is the
@@ -99,17 +102,19 @@ public static class TutorialSetup
             close.Caption = "关闭";
             // Too small for its key mark; Enter turns the pages here (the keyboard's main button).
             close.KeyHint = null;
-            Pager(ctx, 4, hint, hintBox, new Rect(15, 70, 320, 260), TutorialPages.Victory, skip, zuiHou: false,
+            var victoryPager = Pager(ctx, 4, hint, hintBox, new Rect(15, 70, 320, 260), TutorialPages.Victory, skip, zuiHou: false,
                 firstTextId: "PK_Btn.GengGongJiaoChengText");
+            TutorialPlacement.Follow(scene, hintBox, victoryPager.Gmae, TutorialPages.Victory);
         }
 
         // 5. The fight reward panel: over the right of its prize text, clear of the card, the
         // tickets line and the draw button the pages point at.
         var rewardHolder = layer.Add(new Panel("GetPrize.JiaoChengHolder", FullCanvas));
-        var rewardBox = rewardHolder.Add(new Panel("GetPrize.JiaoCheng", new Rect(690, 150, 380, 300)));
+        var rewardBox = rewardHolder.Add(new Panel("GetPrize.JiaoCheng", new Rect(690, 150, 346, 300)));
         Frame(rewardBox);
         rewardBox.Hide();
-        Pager(ctx, 5, rewardBox, rewardBox, new Rect(15, 16, 350, 200), TutorialPages.FightReward, skip, zuiHou: false);
+        var rewardPager = Pager(ctx, 5, rewardBox, rewardBox, new Rect(12, 16, 322, 200), TutorialPages.FightReward, skip, zuiHou: false);
+        TutorialPlacement.Follow(scene, rewardBox, rewardPager.Gmae, TutorialPages.FightReward);
         var prize = scene.Components.OfType<GetPrize>().FirstOrDefault();
         ctx.RewardTutorial = scene.AddComponent(new PanDuanJiaoCheng
         {
@@ -129,6 +134,7 @@ public static class TutorialSetup
             skillBox = skillHint.Add(new Panel("JiaoChengDaiMa6.MianBan", new Rect(0, 0, skillHint.Rect.W, skillHint.Rect.H)));
             Frame(skillBox);
             var last = Pager(ctx, 6, skillHint, skillBox, new Rect(20, 16, skillHint.Rect.W - 40, 190), TutorialPages.SkillPanel, skip, zuiHou: true);
+            TutorialPlacement.Follow(scene, skillHint, last.Gmae, TutorialPages.SkillPanel);
             var turn = scene.Get<Button>("JiaoChengDaiMa6.JIaoCheng");
             skillHint.MainButtons.Insert(0, turn);
             bool finished = false;
@@ -146,9 +152,22 @@ public static class TutorialSetup
             var hintClose = skillHint.CloseButton;
             var plainRect = hintClose?.Rect ?? default;
             var plainCaption = hintClose?.Caption ?? "";
+            var rewardTrigger = ctx.RewardTutorial;
+            var runState = process.RunState;
+            bool hintUp = false;
             scene.EveryFrame(() =>
             {
-                box.SetShown(layer.ActiveSelf && !finished);
+                // The page that ends the tutorial comes last: once the fight reward pages have
+                // been read. Until then a skill offer shows the plain hint.
+                bool rewardRead = rewardTrigger == null || (rewardTrigger.DianJi && !rewardBox.ActiveSelf);
+                box.SetShown(layer.ActiveSelf && !finished && rewardRead);
+                // The plain hint is this hero's once: a later offer goes straight to the choice.
+                if (skillHint.IsShown && !box.ActiveSelf)
+                {
+                    if (runState.SkillHintSeen && !hintUp) skillHint.Hide();
+                    else runState.SkillHintSeen = hintUp = true;
+                }
+                else if (!skillHint.IsShown) hintUp = false;
                 if (hintClose == null) return;
                 if (box.ActiveSelf && !ReferenceEquals(hintClose.Parent, box))
                 {
@@ -208,7 +227,9 @@ public static class TutorialSetup
             openBrowser.OnPress = Then(openBrowser.OnPress, () => { if (browser.IsShown) browserTrigger.PanDuan(); });
         if (ctx.Scene.Find("GetPrize.OpenEnemyPrizeGame") is Button openReward && ctx.RewardTutorial is { } rewardTrigger)
         {
-            openReward.OnPress = Then(openReward.OnPress, rewardTrigger.PanDuan);
+            // Its pages talk about drawing: they wait for an opening with a draw to make.
+            var counters = ctx.Process.Counters;
+            openReward.OnPress = Then(openReward.OnPress, () => { if (counters.ResidueCount >= 1) rewardTrigger.PanDuan(); });
             // A victory with fight tickets leads through the same panel.
             if (ctx.FightRewardAfterVictory is { } afterVictory)
                 ctx.FightRewardAfterVictory = () =>

@@ -23,7 +23,14 @@ public static class Words
     public const string On = "开";
     public const string Off = "关";
     public const string Close = "关闭";
-    public const string SettingsHint = "Esc 打开或关闭设置　M 静音　F 切换速度　F11 全屏\nTab 或方向键选择按钮，Enter 或空格确认";
+    public const string PauseOnFocusLoss = "离开窗口暂停";
+    public const string SettingsHint = "Esc 打开或关闭设置　M 静音　F 切换速度　F11 全屏\nTab 或方向键选择按钮，Enter 或空格确认\n决斗中 Esc 或 P 暂停";
+
+    // The duel's pause.
+    public const string Paused = "已暂停";
+    public const string PausedHint = "对手不会趁你离开时出手。";
+    public const string Resume = "继续";
+    public const string PauseButton = "暂停";
 
     /// <summary>The speed caption, as the duel and the settings show it: "速度 2x".</summary>
     public static string Speed(int speed) => "速度 " + speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x";
@@ -40,6 +47,24 @@ public static class Words
     public const string AbandonQuestion = "确定放弃本局吗？本局进度将全部清空。";
     public const string Confirm = "确定";
     public const string Cancel = "取消";
+
+    // The career offer: how each career fights, by career code 1 to 3 (the names are the draw's own).
+    public static string CareerStyle(int career) => career switch
+    {
+        1 => "武器升级多长攻击、防御与吸血，\n站得稳，打得久。",
+        2 => "武器升级多长攻击、暴击与暴击效果，\n出手重，爆发高。",
+        3 => "武器升级多长速度、暴击与吸血，\n出手快，常常连击。",
+        _ => "",
+    };
+
+    public const string CareerOfferHint = "点击「抽取职业」翻开职业卡，可以反复抽取；\n抽到想要的职业，再点击「转职」。";
+    public const string CareerConfirmTitle = "确定转职吗？";
+    public const string CareerConfirm = "确定转职";
+    public const string CareerTakenTitle = "转职成功";
+
+    // The reward panels' draw-all button, and its caption while it draws.
+    public const string DrawAll = "全部抽取";
+    public const string StopDrawAll = "停止抽取";
 
     // The duel. The one the hero fights is 敌人 wherever our own texts name it, as in 刷新敌人.
     public const string HeroTurn = "你的回合";

@@ -42,7 +42,7 @@ public sealed class JiaoChengDaiMa
         {
             Self.Hide();
             TiaoGuo.Hide();
-            _process.Counters.ResidueCount += 1;
+            TutorialDraw.Grant(_process);
             return;
         }
         if (!TingDunBool) return;

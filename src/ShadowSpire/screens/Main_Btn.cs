@@ -82,6 +82,8 @@ public sealed class Main_Btn
     {
         if (GamePlayer.data.PlayerWeapon is not { } weapon || weapon.data.Name == "") return;
         ReWeapon_Information(_process, Skill_Information_text, weapon);
+        Described = DescribedWeapon;
+        _weaponShown = WeaponKey.Of(weapon.data);
     }
 
     public void SkillBtn_1() => ShowSlot(0);
@@ -91,8 +93,59 @@ public sealed class Main_Btn
 
     private void ShowSlot(int index)
     {
-        if (GamePlayer.data.Skill[index] is { } skill)
+        if (GamePlayer.data.Skill[index] is not { } skill) return;
+        ReSkill_Information(_process, Skill_Information_text, skill);
+        Described = index;
+        _skillShown = SkillKey.Of(skill.data);
+    }
+
+    /// <summary>What the description shows: a skill slot 0–3, <see cref="DescribedWeapon"/>, or <see cref="DescribedNothing"/>.</summary>
+    public int Described { get; private set; } = DescribedNothing;
+
+    public const int DescribedNothing = -2;
+    public const int DescribedWeapon = -1;
+
+    private SkillKey _skillShown;
+    private WeaponKey _weaponShown;
+
+    /// <summary>
+    /// Writes the description again when what it describes has changed since (a career take
+    /// replaces every skill and the weapon, a break-down adds experience, a revival or a reward
+    /// levels something up): the rest screen never tells of an item the hero no longer has.
+    /// Compares plain values, so a frame in which nothing changed makes no garbage.
+    /// </summary>
+    public void RefreshDescription()
+    {
+        if (Described == DescribedWeapon)
+        {
+            // A weapon with no name at all is not described by a press either.
+            if (GamePlayer.data.PlayerWeapon is not { } weapon || weapon.data.Name == "") return;
+            var key = WeaponKey.Of(weapon.data);
+            if (key.Equals(_weaponShown)) return;
+            _weaponShown = key;
+            ReWeapon_Information(_process, Skill_Information_text, weapon);
+        }
+        else if (Described is >= 0 and <= 3 && Described < GamePlayer.data.Skill.Count && GamePlayer.data.Skill[Described] is { } skill)
+        {
+            var key = SkillKey.Of(skill.data);
+            if (key.Equals(_skillShown)) return;
+            _skillShown = key;
             ReSkill_Information(_process, Skill_Information_text, skill);
+        }
+    }
+
+    private readonly record struct SkillKey(string Name, int Lv, int Experience, int MaxExperience, int Quality,
+        float Magnification, int Mona, int Probability, int MaxProbability, string Information)
+    {
+        public static SkillKey Of(SkillData s) => new(s.Name, s.Skill_Lv, s.Skill_Experience, s.Skill_MaxExperience, s.Quality,
+            s.Magnification, s.Mona, s.probability, s.Maxprobability, s.SkillInformation);
+    }
+
+    private readonly record struct WeaponKey(string Name, int Lv, int Experience, int MaxExperience, int Quality,
+        int Attack, int Defense, int Speed, float Critical, float Effect, float Vampirism, string Information)
+    {
+        public static WeaponKey Of(WeaponData w) => new(w.Name, w.Lv, w.Weapon_Experience, w.Weapon_MaxExperience, w.Quality,
+            w.Attack, w.Defense, w.Speed, w.Critical_strike, w.Critical_Hit_Effect, w.Vampirism, w.WeaponInformation);
     }
 
     /// <summary>

@@ -22,6 +22,6 @@ public sealed class TiaoGuoJiaoCheng
     {
         JiaoCheng.Hide();
         AnNiu.Hide();
-        _process.Counters.ResidueCount += 1;
+        TutorialDraw.Grant(_process);
     }
 }

@@ -23,6 +23,9 @@ public sealed class GameSettings
     public int Speed { get; set; } = 1;
 
     public bool FullScreen { get; set; }
+
+    /// <summary>Whether a duel pauses by itself when the window loses the focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
 
@@ -44,6 +47,18 @@ public sealed class GameSettings
         for (int i = 0; i < Speeds.Count; i++)
             if (Speeds[i] == speed) return i;
         return -1;
+    }
+
+    /// <summary>
+    /// A window size that fits the screen: a saved size larger than the screen (or a screen's
+    /// worth of a huge number) gives a window as large as the screen, never smaller than the
+    /// least size unless the screen itself is smaller. Unknown screen sizes (0 or less) leave it.
+    /// </summary>
+    public static (int W, int H) FitScreen(int w, int h, int screenW, int screenH)
+    {
+        if (screenW > 0) w = Math.Min(w, Math.Max(screenW, 1));
+        if (screenH > 0) h = Math.Min(h, Math.Max(screenH, 1));
+        return (w, h);
     }
 
     public static bool IsWindowSize(int w, int h)

@@ -25,7 +25,7 @@ public sealed class SettingsFile
         _log = log;
     }
 
-    public string FilePath => Path.Combine(_folder, FileName);
+    public string FilePath => _folder + "/" + FileName;
 
     /// <summary>Reads the settings; <paramref name="damaged"/> tells that the file was there but not (wholly) usable.</summary>
     public GameSettings Load() => Load(out _);
@@ -37,9 +37,17 @@ public sealed class SettingsFile
         byte[]? bytes;
         try
         {
-            if (!_files.FileExists(FilePath))
+            // Only a regular file is read: a link is nothing the game wrote, and a named pipe
+            // would hold the start for ever.
+            var kind = _files.KindOf(FilePath);
+            if (kind == FileKind.None)
             {
                 damaged = false;
+                return defaults;
+            }
+            if (kind != FileKind.File)
+            {
+                _log.Write($"settings: {FilePath} is {KindWords.Of(kind)}, not a file; using the defaults");
                 return defaults;
             }
             bytes = _files.ReadAllBytesCapped(FilePath, MaxBytes);
@@ -60,8 +68,9 @@ public sealed class SettingsFile
             damaged = bad;
             return parsed;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
+            // Whatever the bytes make the reader throw (a lone surrogate in a key, say), the file is damaged.
             _log.Write($"settings: {FilePath} is damaged ({e.Message}); using the defaults");
             return defaults;
         }
@@ -94,6 +103,7 @@ public sealed class SettingsFile
         s.Muted = Bool("Muted", s.Muted);
         s.Speed = Int("Speed", s.Speed, GameSettings.IsSpeed);
         s.FullScreen = Bool("FullScreen", s.FullScreen);
+        s.PauseOnFocusLoss = Bool("PauseOnFocusLoss", s.PauseOnFocusLoss);
         int w = Int("WindowWidth", s.WindowWidth, _ => true);
         int h = Int("WindowHeight", s.WindowHeight, _ => true);
         // The size is one value: half of a damaged pair would give a window of some odd shape.
@@ -108,18 +118,30 @@ public sealed class SettingsFile
         return s;
     }
 
-    /// <summary>Writes the settings; a failure is logged and the game goes on with them in memory.</summary>
+    /// <summary>
+    /// Writes the settings into a fresh file beside the old one, then renames it over the old
+    /// one: a cut-off write leaves the old settings, and whatever stood at the name (a link, a
+    /// pipe) is replaced rather than written through. A failure is logged and the game goes on
+    /// with the settings in memory.
+    /// </summary>
     public bool Save(GameSettings s)
     {
+        var fresh = $"{FilePath}.new-{Environment.ProcessId}";
         try
         {
             _files.CreateDirectory(_folder);
-            _files.WriteFile(FilePath, Serialize(s));
+            // A left-over of a save cut off in this very process id: ours to replace.
+            if (_files.KindOf(fresh) != FileKind.None) _files.DeleteFile(fresh);
+            _files.WriteFile(fresh, Serialize(s));
+            _files.FlushFile(fresh);
+            _files.ReplaceFile(fresh, FilePath);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _log.Write($"settings: cannot write {FilePath} ({e.Message})");
+            try { if (_files.KindOf(fresh) == FileKind.File) _files.DeleteFile(fresh); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
@@ -137,6 +159,7 @@ public sealed class SettingsFile
             w.WriteBoolean("FullScreen", s.FullScreen);
             w.WriteNumber("WindowWidth", s.WindowWidth);
             w.WriteNumber("WindowHeight", s.WindowHeight);
+            w.WriteBoolean("PauseOnFocusLoss", s.PauseOnFocusLoss);
             w.WriteEndObject();
         }
         return buffer.ToArray();

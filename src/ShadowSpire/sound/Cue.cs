@@ -15,6 +15,7 @@ public static class Cue
     public const string Defeat = "defeat";
     public const string FloorUp = "floor_up";
     public const string Unlock = "unlock";
+    public const string Escape = "escape";
 
     /// <summary>A prize's grade by quality code 1 common … 5 mythic: the rarer, the grander.</summary>
     public static string Grade(int quality) => quality switch
@@ -42,7 +43,7 @@ public static class Cue
     /// <summary>Every effect cue, for the generator's check and the host's loading.</summary>
     public static readonly IReadOnlyList<string> All =
     [
-        Button, DrawCard, Hit, Critical, Fail, Victory, Defeat, FloorUp, Unlock,
+        Button, DrawCard, Hit, Critical, Fail, Victory, Defeat, FloorUp, Unlock, Escape,
         Grade(1), Grade(2), Grade(3), Grade(4), Grade(5),
         Cast(0), Cast(3), Cast(4), Cast(5), Cast(6), Cast(7), Cast(8), Cast(9),
     ];

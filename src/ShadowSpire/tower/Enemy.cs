@@ -65,12 +65,20 @@ public sealed partial class Enemy
     /// <summary>A floor of at least 60 that is divisible by 20 holds a single strengthened boss.</summary>
     public static bool IsBossFloor(int floor) => floor >= 60 && floor % 20 == 0;
 
-    /// <summary>Game scene start: abandon button, the floor's opponents, floor and refresh texts. No save.</summary>
+    /// <summary>Game scene start: abandon button, the floor's opponents (kept or rolled), floor and refresh texts. No save.</summary>
     public void StartUp()
     {
         if (Floor >= AchievementFloor) ZiShaBtn.Show();
-        Lit();
-        Generate();
+        // A continue finds the floor as it was left; only a floor with nothing kept is rolled.
+        if (_process.RunState.TakeKeptFloor(Floor))
+        {
+            EnemyCount = Players.Count(p => p.data.Name != "");
+        }
+        else
+        {
+            Lit();
+            Generate();
+        }
         WriteLayerText();
         UpText();
     }
@@ -102,6 +110,7 @@ public sealed partial class Enemy
     {
         int layer = Floor;
         int n = Players.Count;
+        _process.RunState.OpponentsFloor = layer;
         EnemyCount = _process.Random.Range(1, n + 1);
         if (layer == 0) EnemyCount = 1;
         if (IsBossFloor(layer)) EnemyCount = 1;
@@ -282,6 +291,7 @@ public sealed partial class Enemy
         Generate();
         YingChang();
         ShuaXingChengGongTiShi.Show();
+        Save();
     }
 
     /// <summary>More refreshes: 3, 3 and finally 10 with the run's three grants; then nothing.</summary>
@@ -301,6 +311,7 @@ public sealed partial class Enemy
             counttishi.Text = "恭喜您获得了三次刷新机会";
         }
         UpText();
+        Save();
     }
 
     public void UpText() => counttext.Text = "剩余刷新敌人次数：" + Counters.count.ToString(CultureInfo.InvariantCulture);

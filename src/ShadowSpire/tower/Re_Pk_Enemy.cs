@@ -156,11 +156,20 @@ public sealed class Re_Pk_Enemy
 
         ChuShiMianBan.Hide();
         NextLayerbtn.Hide();
-        if (FloorClearDraw.Grant(_process.Random, _process.Counters, Leadplayer.data))
+        // A floor pays for its clearing once: a continue on a cleared floor only opens the way on.
+        var state = _process.RunState;
+        int floor = Leadplayer.data.LayerCount;
+        if (state.ClearedFloorPaid != floor)
         {
-            ChuShiMianBan.Hide();
-            CareerPlance.Show();
-            CareerKaPai.Show();
+            state.ClearedFloorPaid = floor;
+            if (FloorClearDraw.Grant(_process.Random, _process.Counters, Leadplayer.data))
+            {
+                ChuShiMianBan.Hide();
+                CareerPlance.Show();
+                CareerKaPai.Show();
+                state.Career = 0;
+            }
+            _process.Save();
         }
         NextLayer.Show();
         Y = 0;

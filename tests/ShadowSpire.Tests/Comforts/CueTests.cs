@@ -110,7 +110,7 @@ public class CueTests
 
         using var s = new DriverFixture();
         Assert.Equal(ScriptRunner.ExitOk, s.Run("settings"));
-        Assert.Equal("{\"MusicVolume\":60,\"EffectsVolume\":80,\"Muted\":false,\"Speed\":1,\"FullScreen\":false,\"WindowWidth\":1280,\"WindowHeight\":720}", s.OutLines.Single());
+        Assert.Equal("{\"MusicVolume\":60,\"EffectsVolume\":80,\"Muted\":false,\"Speed\":1,\"FullScreen\":false,\"WindowWidth\":1280,\"WindowHeight\":720,\"PauseOnFocusLoss\":true}", s.OutLines.Single());
         Assert.Equal(ScriptRunner.ExitScriptError, s.Run("cues maybe"));
     }
 }

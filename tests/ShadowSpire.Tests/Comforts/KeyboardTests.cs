@@ -60,6 +60,61 @@ public class KeyboardTests
         Assert.Equal(screen == "title" ? 0 : 1, p.CurrentScene!.Index);
     }
 
+    [Theory]
+    [InlineData("a card turning on the fight reward panel")]
+    [InlineData("the skill panel under its hint")]
+    [InlineData("the browser under the guided tour's box")]
+    public void Esc_leaves_a_panel_whose_close_is_hidden_or_covered(string how)
+    {
+        using var g = new TestGame();
+        GameProcess p;
+        string panel;
+        switch (how)
+        {
+            case "a card turning on the fight reward panel":
+                p = Reach(g, "game", "Main_Btn.CloseJiaoCheng skip");
+                p.FightDraw(700, 999, 7);
+                panel = "GetPrize.EnemyPrizeGame";
+                break;
+            case "the skill panel under its hint":
+                p = Reach(g, "game", "Main_Btn.CloseJiaoCheng skip");
+                p.FightDraw(50, 300, 0);
+                p.Advance(3.5);
+                Assert.True(p.Shown("GetPrize.SkillGameJiaoCheng"), "the hint is not over the skill panel");
+                panel = "GetPrize.SkillGame";
+                break;
+            default:
+                p = Reach(g, "game", "Main_Btn.CloseJiaoCheng Re_Pk_Enemy.OpenBtn");
+                Assert.True(p.Shown("JiaoChengDaiMa2.Gmae0"), "the tour's box is not over the browser");
+                panel = "Re_Pk_Enemy.ChuShiMianBan";
+                break;
+        }
+
+        p.Key("Esc");
+        Assert.True(p.Shown(panel), $"{how}: Esc closed {panel}");
+
+        switch (how)
+        {
+            case "a card turning on the fight reward panel":
+                // The card turned: the close is there again, and Esc takes it.
+                p.Advance(3.5);
+                p.Key("Esc");
+                Assert.False(p.Shown(panel), "Esc left the reward panel open once the card had turned");
+                break;
+            case "the skill panel under its hint":
+                // Esc closed the hint on top; the skill panel has no close and waits for a choice.
+                Assert.False(p.Shown("GetPrize.SkillGameJiaoCheng"), "Esc left the hint open");
+                break;
+            default:
+                // The tour's box has no close: Esc does nothing until the tour is gone, then closes the browser.
+                Assert.True(p.Shown("JiaoChengDaiMa2.Gmae0"));
+                p.CurrentScene!.Component<Screens.TiaoGuoJiaoCheng>().TiaoGuo();
+                p.Key("Esc");
+                Assert.False(p.Shown(panel), "Esc left the browser open once the tour was gone");
+                break;
+        }
+    }
+
     [Fact]
     public void The_duels_letter_keys_still_act_and_M_and_F_mute_and_change_the_speed_where_no_button_claims_them()
     {
@@ -82,7 +137,7 @@ public class KeyboardTests
         string Focus() => p.Keyboard.Focused?.Id ?? "-";
 
         var order = new List<string>();
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 10; i++)
         {
             p.Key("Tab");
             order.Add(Focus());
@@ -90,7 +145,7 @@ public class KeyboardTests
         Assert.Equal(new[]
         {
             "Settings.MusicDown", "Settings.MusicUp", "Settings.EffectsDown", "Settings.EffectsUp",
-            "Settings.MuteBtn", "Settings.SpeedBtn", "Settings.FullScreenBtn", "Settings.CloseBtn", "Settings.MusicDown",
+            "Settings.MuteBtn", "Settings.SpeedBtn", "Settings.FullScreenBtn", "Settings.PauseBtn", "Settings.CloseBtn", "Settings.MusicDown",
         }, order);
         p.Key("Tab", shift: true);
         Assert.Equal("Settings.CloseBtn", Focus());

@@ -124,6 +124,76 @@ public class SettingsTests
     }
 
     [Theory]
+    [InlineData("a link to a file of the player's")]
+    [InlineData("a link to nothing")]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    public async Task A_settings_file_that_is_not_a_regular_file_is_neither_read_nor_written_through(string what)
+    {
+        using var at = new FilePlace("disk");
+        var path = at.Root + "/" + SettingsFile.FileName;
+        var target = at.Root + "/notes.txt";
+        switch (what)
+        {
+            case "a named pipe": at.Pipe(path); break;
+            case "a folder": Directory.CreateDirectory(path); break;
+            default:
+                if (what.Contains("player")) File.WriteAllText(target, "{\"Speed\":4}");
+                at.Link(path, target);
+                break;
+        }
+        var log = new GameLog();
+        var store = new SettingsStore(new SettingsFile(at.Files, at.Root, log));
+        // A hang here is a pipe opened for reading: it waits for a writer for ever.
+        var s = await Task.Run(() => store.Current).WaitAsync(TimeSpan.FromSeconds(30));
+        store.ToggleMute();
+
+        Assert.Equal(1, s.Speed);
+        Assert.Contains(log.Lines, l => l.StartsWith("settings: " + path + " is ", StringComparison.Ordinal));
+        if (what.Contains("player")) Assert.Equal("{\"Speed\":4}", File.ReadAllText(target));
+        else Assert.False(File.Exists(target));
+        if (what == "a folder") Assert.Equal(FileKind.Directory, at.Files.KindOf(path));
+        else
+        {
+            Assert.Equal(FileKind.File, at.Files.KindOf(path));
+            Assert.True(new SettingsStore(new SettingsFile(at.Files, at.Root, new GameLog())).Current.Muted);
+        }
+        // Nothing left beside it: no half-written copy.
+        Assert.Equal(what.Contains("player") ? ["notes.txt", SettingsFile.FileName] : [SettingsFile.FileName],
+            Directory.GetFileSystemEntries(at.Root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_of_the_settings_cut_off_at_any_step_leaves_the_old_settings_or_the_new()
+    {
+        using var g = new TestGame();
+        Store(g).ToggleMute();
+        var dry = new FaultyFileSystem();
+        new SettingsStore(new SettingsFile(dry, g.DataDirectory, new GameLog())).StepMusic(-1);
+        Store(g).StepMusic(+1);
+        for (int step = 1; step <= dry.Steps.Count; step++)
+        {
+            var faulty = new FaultyFileSystem { FailAt = step, Crash = true };
+            new SettingsStore(new SettingsFile(faulty, g.DataDirectory, new GameLog())).StepMusic(-1);
+            var log = new GameLog();
+            var after = new SettingsStore(new SettingsFile(new DiskFileSystem(), g.DataDirectory, log)).Current;
+            Assert.True(after.Muted, $"step {step} ({dry.Steps[step - 1]}): the settings fell back to the defaults");
+            Assert.Contains(after.MusicVolume, new[] { 50, 60 });
+            Assert.Empty(log.Lines);
+            Store(g).Change(c => c.MusicVolume = 60);
+        }
+    }
+
+    [Theory]
+    [InlineData(16384, 16384, 1920, 1080, 1920, 1080)]
+    [InlineData(1000, 600, 1920, 1080, 1000, 600)]
+    [InlineData(2560, 700, 1920, 1080, 1920, 700)]
+    [InlineData(1280, 720, 1024, 600, 1024, 600)]
+    [InlineData(4000, 3000, 0, 0, 4000, 3000)] // no screen to ask: the file's own bounds hold
+    public void The_window_opens_no_larger_than_the_screen(int w, int h, int screenW, int screenH, int expectedW, int expectedH)
+        => Assert.Equal((expectedW, expectedH), GameSettings.FitScreen(w, h, screenW, screenH));
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void The_settings_panel_opens_from_the_gear_and_its_buttons_change_and_write_the_settings(int sceneIndex)

@@ -209,7 +209,6 @@ public class RewardSaveTests
     {
         using var g = new TestGame();
         var p = g.RestingRun();
-        var recorded = (p.Shared.Jilu.data.ResidueCount, p.Shared.Jilu.data.LayderCount);
         p.Counters.LayderCount = 2;
         p.Counters.ResidueCount = 3;
         p.Tap("GetPrize.OpenPrizeGame");
@@ -220,20 +219,21 @@ public class RewardSaveTests
         SaveSupport.Load(fresh);
         Assert.Equal((14, 7), (fresh.Shared.LeadPlayer.data.LifePotion, fresh.Shared.LeadPlayer.data.ManaPotion));
         Assert.Equal(1, fresh.Shared.ChengJius[0].data.PuTong);
-        // The tickets reach the counter record only at the floor advance and the new-run start.
-        Assert.Equal(recorded, (fresh.Shared.Jilu.data.ResidueCount, fresh.Shared.Jilu.data.LayderCount));
+        // The set holds the prize and the ticket it cost together.
+        Assert.Equal((3, 1), (fresh.Shared.Jilu.data.ResidueCount, fresh.Shared.Jilu.data.LayderCount));
     }
 
     [Fact]
-    public void A_fight_draw_writes_nothing()
+    public void A_fight_draw_saves_the_prize_with_its_ticket_spent()
     {
         using var g = new TestGame();
         var p = g.RestingRun();
-        var folder = SaveSupport.SaveFolder(g);
-        var before = Directory.GetFiles(folder).ToDictionary(f => f, File.ReadAllBytes);
+        p.Counters.ResidueCount = 2;
         p.FightDraw(700, 999, 7);
-        p.Advance(3.5);
-        Assert.Equal(before.Keys.Order(), Directory.GetFiles(folder).Order());
-        Assert.All(before, kv => Assert.Equal(kv.Value, File.ReadAllBytes(kv.Key)));
+
+        var fresh = g.Restart();
+        SaveSupport.Load(fresh);
+        Assert.Equal((14, 7), (fresh.Shared.LeadPlayer.data.LifePotion, fresh.Shared.LeadPlayer.data.ManaPotion));
+        Assert.Equal(1, fresh.Shared.Jilu.data.ResidueCount);
     }
 }

@@ -1,0 +1,112 @@
+using ShadowSpire.Platform;
+
+namespace ShadowSpire.Scenes;
+
+/// <summary>
+/// Where a tutorial box goes for the page that is up: beside the frame it points at, with room
+/// for the arrow between the two where there is any, inside the canvas, and clear of the frame
+/// and of whatever else the page talks about (the hero's figure, the opponent's card), so the
+/// box never hides what it explains. Pure, so the tests check every page of the game.
+/// </summary>
+public static class TutorialPlacement
+{
+    /// <summary>The gap that leaves the arrow room between box and frame.</summary>
+    public const float ArrowRoom = HighlightFrame.ArrowLength + HighlightFrame.ArrowGap + 8;
+
+    /// <summary>The least gap between a box and its frame.</summary>
+    public const float MinGap = 12;
+
+    private const float Edge = 8, Step = 10;
+
+    /// <summary>The box's canvas rectangle, or null when no place is clear (the box then stays where it was).</summary>
+    public static Rect? Place(float w, float h, Rect frame, IReadOnlyList<Rect> keepClear)
+    {
+        foreach (var gap in new[] { ArrowRoom, MinGap })
+        {
+            var grown = Grow(frame, gap);
+            Rect? best = null;
+            float bestScore = float.MaxValue;
+            // A grid over the canvas, and the places flush against the frame and each widget to
+            // keep clear of, where a box often only just fits.
+            var xs = new List<float> { frame.X + frame.W + gap, frame.X - gap - w };
+            var ys = new List<float> { frame.Y + frame.H + gap, frame.Y - gap - h };
+            foreach (var k in keepClear)
+            {
+                xs.Add(k.X + k.W + 4);
+                xs.Add(k.X - 4 - w);
+                ys.Add(k.Y + k.H + 4);
+                ys.Add(k.Y - 4 - h);
+            }
+            for (float x = Edge; x + w <= Scene.CanvasWidth - Edge; x += Step) xs.Add(x);
+            for (float y = Edge; y + h <= Scene.CanvasHeight - Edge; y += Step) ys.Add(y);
+            foreach (var y in ys)
+                foreach (var x in xs)
+                {
+                    if (x < Edge || y < Edge || x + w > Scene.CanvasWidth - Edge || y + h > Scene.CanvasHeight - Edge) continue;
+                    var r = new Rect(x, y, w, h);
+                    if (HighlightFrame.Intersects(r, grown)) continue;
+                    bool clear = true;
+                    for (int i = 0; i < keepClear.Count && clear; i++) clear = !HighlightFrame.Intersects(r, Grow(keepClear[i], 4));
+                    if (!clear) continue;
+                    float score = EdgeGap(r, frame) + 0.05f * CentreGap(r, frame);
+                    if (score < bestScore)
+                    {
+                        bestScore = score;
+                        best = r;
+                    }
+                }
+            if (best != null) return best;
+        }
+        return null;
+    }
+
+    public static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
+
+    private static float EdgeGap(Rect a, Rect b)
+    {
+        float gx = Math.Max(0, Math.Max(a.X - (b.X + b.W), b.X - (a.X + a.W)));
+        float gy = Math.Max(0, Math.Max(a.Y - (b.Y + b.H), b.Y - (a.Y + a.H)));
+        return gx + gy;
+    }
+
+    private static float CentreGap(Rect a, Rect b) =>
+        MathF.Abs(a.X + a.W / 2 - (b.X + b.W / 2)) + MathF.Abs(a.Y + a.H / 2 - (b.Y + b.H / 2));
+
+    /// <summary>
+    /// Keeps <paramref name="box"/> beside what its shown page points at, every frame it is shown:
+    /// the page's highlight gives the frame, the page's own list the widgets to keep clear.
+    /// </summary>
+    public static void Follow(Scene scene, Panel box, IReadOnlyList<Widget> pageWidgets, IReadOnlyList<TutorialPage> pages)
+    {
+        var home = box.Rect;
+        Rect? lastFrame = null;
+        int lastPage = -1;
+        scene.EveryFrame(() =>
+        {
+            if (!box.IsShown) return;
+            int page = -1;
+            for (int i = 0; i < pageWidgets.Count; i++)
+                if (pageWidgets[i].ActiveSelf) page = i;
+            if (page < 0 || HighlightFrame.ShownIn(pageWidgets[page], 1) is not { } h) return;
+            var frame = HighlightFrame.For(h, scene);
+            if (page == lastPage && frame == lastFrame) return;
+            lastPage = page;
+            lastFrame = frame;
+            var (px, py) = box.Parent is { } parent ? parent.AbsolutePosition() : (0f, 0f);
+            if (frame is not { } f)
+            {
+                box.Rect = home;
+                return;
+            }
+            var keep = new List<Rect>();
+            foreach (var id in pages[page].KeepClear)
+                if (scene.Find(id) is { IsShown: true } w)
+                {
+                    var (x, y) = w.AbsolutePosition();
+                    keep.Add(new Rect(x, y, w.Rect.W, w.Rect.H));
+                }
+            var placed = Place(home.W, home.H, f, keep) ?? new Rect(home.X + px, home.Y + py, home.W, home.H);
+            box.Rect = new Rect(placed.X - px, placed.Y - py, placed.W, placed.H);
+        });
+    }
+}
