@@ -125,6 +125,7 @@ public class QuitAndContinueTests
         new("the defeat panel", LoseDuel, (a, b) =>
         {
             Assert.True(b.Shown("Main_Btn.FuHuoMianBan"));
+            Assert.False(b.Shown("Main_Btn.JiaoChengMianBan"));
             Assert.Equal(a.Text("LifeorDeath.ShenYuCiShuText"), b.Text("LifeorDeath.ShenYuCiShuText"));
             b.Tap("LifeorDeath.Life");
             Assert.True(b.Shared.LeadPlayer.data.Alife);
@@ -223,6 +224,8 @@ public class QuitAndContinueTests
         {
             var pb = b.CurrentScene!.Component<PK_Btn>();
             Assert.True(b.Shown("PK_Btn.Pk_Place"));
+            // Floor 0's rest-screen tutorial does not stand over the duel it comes back to.
+            Assert.False(b.Shown("Main_Btn.JiaoChengMianBan"));
             b.Advance(1);
             Assert.True(pb.HeroMayAct);
         }),

@@ -201,6 +201,7 @@ public sealed class FuzzRunner
         if (!threw && notice != null)
         {
             report.Refused++;
+            if (mutator.OnlyReachable) Fault(FaultClass.RefusedReachable, "refused a set whose every change play could have made: " + notice);
             for (int i = 0; i < texts.Length; i++)
                 if (texts[i] != _freshTexts[i]) Fault(FaultClass.RefusedButChanged, $"refused, but {FileData.FileNames[i]}'s record changed: {texts[i]}");
             if (!p.Log.Lines.Any(l => l.Contains("damaged", StringComparison.Ordinal) && FileData.FileNames.Append(SaveFolders.LiveName).Any(n => l.Contains(n, StringComparison.Ordinal))))

@@ -105,6 +105,7 @@ public sealed partial class PK_Btn
                 ? "要凉！影力错乱，技能释放失败......"
                 : "哈哈哈哈，你影力错乱了吧，对方技能释放失败......";
             UpState();
+            Record(new DuelAction(hero, DuelActionKind.SkillFailed, s.Name));
             return;
         }
 
@@ -135,7 +136,8 @@ public sealed partial class PK_Btn
         // 7./8. Great success and the effect code.
         int heal = 0;
         int drain = 0;
-        if (RandLuck(s.probability))
+        bool great = RandLuck(s.probability);
+        if (great)
         {
             switch (s.SkillCount)
             {
@@ -206,6 +208,7 @@ public sealed partial class PK_Btn
         ZhengJiaLiang(heal, hero ? GameLifeKoText : EnemyLifeKoText);
 
         UpState();
+        Record(new DuelAction(hero, DuelActionKind.Skill, s.Name, shown, heal, blow.Critical, great));
     }
 
     /// <summary>Resolves one plain attack of <paramref name="A"/> on <paramref name="B"/>.</summary>
@@ -249,6 +252,7 @@ public sealed partial class PK_Btn
         // 5. Apply.
         float vampirism = wa?.Vampirism ?? 0f;
         int shown;
+        int healed = 0;
         if (d <= 0)
         {
             b.Life -= LeastBlow;
@@ -258,7 +262,8 @@ public sealed partial class PK_Btn
         else
         {
             b.Life -= d;
-            a.Life = Math.Min(a.MaxLife, a.Life + (int)(float)((float)(vampirism * (float)d) * Hundredth));
+            healed = (int)(float)((float)(vampirism * (float)d) * Hundredth);
+            a.Life = Math.Min(a.MaxLife, a.Life + healed);
             UpState();
             shown = d;
         }
@@ -266,5 +271,6 @@ public sealed partial class PK_Btn
         // 6. The heal text follows the shown damage, even where no heal was applied.
         JianShaoLiang(shown, hero ? EnemyLifeKoText : GameLifeKoText);
         ZhengJiaLiang((int)(float)((float)(vampirism * (float)shown) * Hundredth), hero ? GameLifeKoText : EnemyLifeKoText);
+        Record(new DuelAction(hero, DuelActionKind.Attack, Damage: shown, Heal: healed, Critical: critical));
     }
 }

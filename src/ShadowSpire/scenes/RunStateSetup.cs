@@ -23,6 +23,10 @@ public static class RunStateSetup
     {
         var state = ctx.Process.RunState;
         var scene = ctx.Scene;
+        // The rest screen's tutorial pages would stand over what the run was waiting for; the
+        // rest screen's 新手教程 shows them again.
+        bool pending = state.Defeated || state.Duel != null || state.Offer != RunState.NoOffer || state.Career != RunState.NoCareerPanel;
+        if (pending) ctx.JiaoChengMianBan.Hide();
         if (state.Defeated) return;
         if (state.Duel is { } stand && ctx.Pk_Place is { } duelPanel)
         {
