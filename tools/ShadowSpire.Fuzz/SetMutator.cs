@@ -47,6 +47,7 @@ public sealed class SetMutator
 
     public void Mutate(Dictionary<string, byte[]?> files, FuzzPlace place)
     {
+        _names = files.Keys.ToList();
         int count = 1 + _rng.Next(3);
         if (_newKinds && _rng.Next(5) == 0)
         {
@@ -62,7 +63,12 @@ public sealed class SetMutator
         }
     }
 
-    private string AnyFile() => FileData.FileNames[_rng.Next(FileData.FileNames.Count)];
+    /// <summary>The file beside the fifteen that keeps what a run has pending (a set of the fifteen alone also loads).</summary>
+    public const string RunStateFile = "RunState.txt";
+
+    private IReadOnlyList<string> _names = FileData.FileNames;
+
+    private string AnyFile() => _names[_rng.Next(_names.Count)];
 
     private void MutateOnce(Dictionary<string, byte[]?> files, FuzzPlace place)
     {
@@ -240,12 +246,20 @@ public sealed class SetMutator
     {
         var table = Reachable();
         var (file, key, value) = table[_rng.Next(table.Length)];
+        JsonNode? set = null;
         EditJson(files, file, files[file]!, data =>
         {
-            var v = value(data);
-            data[key] = v;
-            return $"{key} := {v?.ToJsonString()} (reachable)";
+            set = value(data);
+            data[key] = set;
+            return $"{key} := {set?.ToJsonString()} (reachable)";
         });
+        // The run state names the hero's floor: a floor play reaches moves both.
+        if (key == "LayerCount" && set != null && files.GetValueOrDefault(RunStateFile) is { } state)
+            EditJson(files, RunStateFile, state, root =>
+            {
+                root["floor"] = set.DeepClone();
+                return $"floor := {set.ToJsonString()} with the hero's (reachable)";
+            });
     }
 
     // Keys of the records whose values are tied to others, with a value that breaks the tie
@@ -320,11 +334,13 @@ public sealed class SetMutator
         else // a key given twice, the second time with another value
         {
             var keys = DataMembers(text);
-            int open = text.IndexOf("\"data\":{", StringComparison.Ordinal);
+            // Beside the other members of the object they belong to: the records' data, the run state's root.
+            var opening = name == RunStateFile ? "{" : "\"data\":{";
+            int open = text.IndexOf(opening, StringComparison.Ordinal);
             if (keys.Count == 0 || open < 0) { _done.Add($"{name}: no key to repeat"); return; }
             var (key, old) = keys[_rng.Next(keys.Count)];
             var other = old.StartsWith('"') ? "\"影乙\"" : old is "true" or "false" ? (old == "true" ? "false" : "true") : old == "1" ? "2" : "1";
-            int insert = open + "\"data\":{".Length;
+            int insert = open + opening.Length;
             var spoilt = text[..insert] + $"\"{key}\":{other}," + text[insert..];
             Set(files, name, Raw(bytes, System.Text.Encoding.UTF8.GetBytes(spoilt)), $"{name}: {key} given twice ({other}, then {old})");
             _repeatedIn = name;
@@ -338,7 +354,8 @@ public sealed class SetMutator
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(text);
-            if (!doc.RootElement.TryGetProperty("data", out var data) || data.ValueKind != System.Text.Json.JsonValueKind.Object) return [];
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return [];
+            if (!doc.RootElement.TryGetProperty("data", out var data) || data.ValueKind != System.Text.Json.JsonValueKind.Object) data = doc.RootElement;
             return data.EnumerateObject()
                 .Where(m => m.Value.ValueKind is System.Text.Json.JsonValueKind.Number or System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False or System.Text.Json.JsonValueKind.String)
                 .Select(m => (m.Name, m.Value.GetRawText())).ToList();
@@ -389,10 +406,12 @@ public sealed class SetMutator
         try
         {
             var root = text == null ? null : JsonNode.Parse(text);
-            if (root is JsonObject obj && obj["data"] is JsonObject data)
+            // The records keep their fields under "data"; the run-state file keeps them at its root.
+            var data = root is JsonObject obj ? obj["data"] as JsonObject ?? (name == RunStateFile ? obj : null) : null;
+            if (data != null)
             {
                 var what = edit(data);
-                Set(files, name, NrbfEnvelope.Write(root.ToJsonString()), $"{name}: {what}");
+                Set(files, name, NrbfEnvelope.Write(root!.ToJsonString()), $"{name}: {what}");
                 return;
             }
         }

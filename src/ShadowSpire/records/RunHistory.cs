@@ -212,21 +212,14 @@ public sealed class RunHistory
     private bool Save(List<PastRun> runs)
     {
         if (_readOnly) return false;
-        var fresh = $"{FilePath}.new-{Environment.ProcessId}";
         try
         {
-            _files.CreateDirectory(_folder);
-            if (_files.KindOf(fresh) != FileKind.None) _files.DeleteFile(fresh);
-            _files.WriteFile(fresh, Serialize(runs));
-            _files.FlushFile(fresh);
-            _files.ReplaceFile(fresh, FilePath);
+            ReplacingWrite.Write(_files, _folder, FilePath, Serialize(runs));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _log.Write($"history: cannot write {FilePath} ({e.Message})");
-            try { if (_files.KindOf(fresh) == FileKind.File) _files.DeleteFile(fresh); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

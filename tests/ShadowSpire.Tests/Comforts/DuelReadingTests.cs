@@ -29,11 +29,9 @@ public class DuelReadingTests
         var p = g.RestingRun();
         var hero = p.Shared.LeadPlayer.data;
         hero.Speed = heroSpeed;
-        p.Tap("Re_Pk_Enemy.OpenBtn");
+        p.OpenBrowser();
         p.EnemyPlayer!.data.Speed = enemySpeed;
-        if (p.Shown("Re_Pk_Enemy.JiaoCheng")) p.CurrentScene!.Get<Panel>("Re_Pk_Enemy.JiaoCheng").Hide();
-        p.Tap("PK_Btn.LifeOrKiee");
-        if (p.Shown("PK_Btn.JiaoCheng")) p.CurrentScene!.Get<Panel>("PK_Btn.JiaoCheng").Hide();
+        p.StartDuel();
         return p;
     }
 

@@ -93,16 +93,14 @@ public class RunHistoryFileTests : IDisposable
 
 public class RunEndingTests
 {
-    private static GameProcess Fallen(TestGame g)
+    /// <summary>The hero falls: the defeat panel over the rest screen.</summary>
+    private static void Fall(GameProcess p)
     {
-        var p = g.RestingRun();
         var hero = p.Shared.LeadPlayer.data;
         hero.Life = -4;
         hero.Alife = false;
-        p.CurrentScene!.Get<Panel>("Main_Btn.ZhuJieMian").Hide();
         p.CurrentScene!.Get<Panel>("Main_Btn.FuHuoMianBan").Show();
-        p.Frame();
-        return p;
+        p.Advance(0);
     }
 
     [Theory]
@@ -115,11 +113,7 @@ public class RunEndingTests
         using var g = new TestGame();
         var p = g.RestingRun();
         (p.Counters.ResidueCount, p.Counters.LayderCount) = (fight, floor);
-        var hero = p.Shared.LeadPlayer.data;
-        hero.Life = -4;
-        hero.Alife = false;
-        p.CurrentScene!.Get<Panel>("Main_Btn.FuHuoMianBan").Show();
-        p.Advance(0);
+        Fall(p);
         Assert.Equal(line, p.Text("LifeorDeath.UnspentDraws"));
     }
 
@@ -143,10 +137,7 @@ public class RunEndingTests
         p.Scheduler.Paused = false;
         Assert.Equal(125, (int)p.RunState.PlayedSeconds);
 
-        hero.Life = -4;
-        hero.Alife = false;
-        p.CurrentScene!.Get<Panel>("Main_Btn.FuHuoMianBan").Show();
-        p.Advance(0);
+        Fall(p);
         string name = hero.Name;
         p.Tap("LifeorDeath.Death");
 
@@ -228,9 +219,9 @@ public class RunEndingTests
         var hero = p.Shared.LeadPlayer.data;
         (hero.Speed, hero.Attack) = (100, 500);
         p.Advance(4);
-        p.Tap("GetPrize.CloseEnemyPrizeGame", "Re_Pk_Enemy.OpenBtn");
-        if (p.Shown("Re_Pk_Enemy.JiaoCheng")) p.CurrentScene!.Get<Panel>("Re_Pk_Enemy.JiaoCheng").Hide();
-        p.Tap("PK_Btn.LifeOrKiee");
+        p.Tap("GetPrize.CloseEnemyPrizeGame");
+        p.OpenBrowser();
+        p.StartDuel();
         p.Advance(1);
         p.Random.Queue(50);
         p.Tap("PK_Btn.Attackbtn");
