@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The test suite against its floor: `bash tools/test.sh` after a warm build, and the floor — the
-# build plus the run of one empty xunit test in a project of its own (the same packages as ours) —
+# build (without a restore, as the suite builds a warm tree) plus the run of one empty xunit test
+# in a project of its own (the same packages as ours) —
 # timed alternately, several times each, printed as min/median/max with the ratio of the medians.
 #   bash bench/test-bench.sh [REPEATS]        (default 3)
 set -euo pipefail
@@ -30,9 +31,11 @@ public class EmptyTest
     public void Nothing() { }
 }
 CS
-floor_run() { dotnet build "$floor" -c Release -v q -nologo >/dev/null && dotnet test "$floor" -c Release --no-build >/dev/null; }
+# Built the way tools/test.sh builds a warm tree: restored once, then without a restore.
+floor_run() { dotnet build "$floor" -c Release --no-restore -v q -nologo >/dev/null && dotnet test "$floor" -c Release --no-build >/dev/null; }
 suite_run() { bash tools/test.sh >/dev/null; }
 # Warm both first: the bench measures warm builds.
+dotnet restore "$floor" -v q >/dev/null
 floor_run
 suite_run
 times() { local s e; s=$(date +%s%N); "$@"; e=$(date +%s%N); awk -v d=$((e - s)) 'BEGIN { printf "%.3f", d / 1e9 }'; }

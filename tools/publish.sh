@@ -3,7 +3,8 @@
 #   out/ShadowSpire-VERSION-linux-x64.tar.gz   (folder with ShadowSpire, a .desktop file and icons)
 #   out/ShadowSpire-VERSION-win-x64.zip        (ShadowSpire.exe with its icon and manifest)
 #   out/ShadowSpire-VERSION-osx-arm64.zip      (ShadowSpire.app; built here, not run)
-# Each is self-contained and trimmed: one executable, the native libraries (SDL2, OpenAL Soft)
+# Each is self-contained, trimmed and (but on Windows) ReadyToRun: one executable, the native
+# libraries (SDL2, OpenAL Soft)
 # beside it (bundled inside, they fail to load), assets/, LICENSE and THIRD-PARTY-NOTICES.txt.
 #   bash tools/publish.sh [RID...]     (default: linux-x64 win-x64 osx-arm64)
 # The README's "Building the downloads" gives the same steps for Windows.
@@ -18,9 +19,14 @@ rids=("$@")
 publish() {
   local rid=$1 dir=$2
   rm -rf "$dir"
+  # ReadyToRun starts the game about a third sooner (trimming drops the runtime's own precompiled
+  # code). Not on Windows: there that build fails to load System.Private.CoreLib under Wine
+  # (E_INVALIDARG), and the Windows build is the one CI runs under Wine.
+  local r2r=true
+  [ "$rid" != win-x64 ] || r2r=false
   # Warnings are errors in this repository, so a trim warning stops the build here.
   dotnet publish src/ShadowSpire.Desktop -c Release -r "$rid" --self-contained \
-    -p:PublishTrimmed=true -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
+    -p:PublishTrimmed=true -p:PublishReadyToRun=$r2r -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false \
     -p:DebugType=none -p:GenerateDocumentationFile=false -o "$dir" -v quiet -nologo
 }
 

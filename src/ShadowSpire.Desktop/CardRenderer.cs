@@ -59,11 +59,7 @@ public sealed class CardRenderer
         // A card seen edge-on darkens a little, as if it turned away from the light.
         var shade = Color.Lerp(new Color(150, 150, 160), Color.White, pose.ScaleX);
         var tex = _textures.Get(sprite);
-        if (tex == null)
-        {
-            _draw.Placeholder(b, cx - w / 2, y, w, r.H);
-            return;
-        }
+        if (tex == null) return; // a damaged picture is left out; the log names it
         b.Draw(tex, new Vector2(cx - w / 2, y), null, shade, 0, Vector2.Zero, new Vector2(w / tex.Width, r.H / tex.Height), SpriteEffects.None, 0);
     }
 

@@ -22,6 +22,7 @@ public sealed class ChangeTextFloats
         public string Text;
         public double Start;
         public float X, Y;
+        public bool Primed;
     }
 
     private readonly List<Float> _floats = new();
@@ -76,7 +77,19 @@ public sealed class ChangeTextFloats
                 _floats.RemoveAt(i);
                 continue;
             }
-            if (t < 0) continue;
+            if (t < 0)
+            {
+                // Drawn once unseen in the frame its text came (a frame drawn for that change):
+                // glyphs new to the atlas are made then, not in the frames of the rise.
+                if (!f.Primed)
+                {
+                    var l = text.Get(f.Text, f.Text, f.Label.Rect.W, f.Label.Style.FontSize);
+                    drawText(b, l, f.X, f.Y, f.Label.Rect.W, f.Label.Rect.H, f.Label.Style.Align, Color.Transparent, Color.Transparent);
+                    f.Primed = true;
+                    _floats[i] = f;
+                }
+                continue;
+            }
             float k = (float)(t / Seconds);
             float alpha = k < 0.55f ? 1 : 1 - (k - 0.55f) / 0.45f;
             // A quick pop at the start, then an easing rise.

@@ -111,16 +111,6 @@ public sealed class Draw
             new Vector2(w / Soft.Width, h / Soft.Height), SpriteEffects.None, 0);
     }
 
-    /// <summary>The box drawn where a picture is missing: plainly visible, so it gets noticed.</summary>
-    public void Placeholder(SpriteBatch b, float x, float y, float w, float h)
-    {
-        var edge = new Color(230, 60, 200);
-        Fill(b, x, y, w, h, new Color(60, 0, 50, 170));
-        Outline(b, x, y, w, h, 2, edge);
-        Line(b, new Vector2(x, y), new Vector2(x + w, y + h), 2, edge);
-        Line(b, new Vector2(x + w, y), new Vector2(x, y + h), 2, edge);
-    }
-
     private static Texture2D MakeSoftDot(GraphicsDevice device, int size)
     {
         var px = new Color[size * size];

@@ -334,13 +334,8 @@ public sealed class FigureRenderer
         Texture2D? tex = sprite == null ? null : _textures.Get(sprite);
         if (tex == null)
         {
-            if (slot.Label.Length == 0) return;   // an empty slot (no weapon) shows nothing
-            // A sprite the manifest lacks, or whose picture is missing: a box where the part goes.
-            float s = r.W * 0.3f;
-            float px = layer switch { 0 => x + r.W * 0.2f, 1 => x + (r.W - s) / 2, _ => x + r.W * 0.65f };
-            float py = layer switch { 0 => y + r.H * 0.3f, 1 => y, _ => y + r.H * 0.4f };
-            if (layer == 0) _draw.Placeholder(b, px, py, r.W * 0.6f, r.H * 0.7f);
-            else _draw.Placeholder(b, px, py, s, s);
+            // An empty slot (no weapon), a sprite the manifest lacks or a picture missing or
+            // damaged (logged when it was read): the part is left out of the figure.
             return;
         }
         float scale = Math.Min(r.W / tex.Width, r.H / tex.Height);

@@ -27,6 +27,22 @@ public sealed class HighlightRenderer
         _textBounds = TextBounds;
     }
 
+    /// <summary>
+    /// A fingerprint of where the highlight draws: its frame and the box it keeps clear, which
+    /// follow the widgets they are worked out from, not the highlight itself.
+    /// </summary>
+    public ulong Looks(Highlight h, Scene scene)
+    {
+        var sig = DrawSignature.Start();
+        if (HighlightFrame.For(h, scene, _textBounds) is { } f) sig.Add(f);
+        if (HighlightFrame.BoxOf(h) is { } owner)
+        {
+            var (bx, by) = owner.AbsolutePosition();
+            sig.Add(new Rect(bx, by, owner.Rect.W, owner.Rect.H));
+        }
+        return sig.Value;
+    }
+
     public void Draw(SpriteBatch b, Highlight h, Scene scene)
     {
         if (!h.IsShown) return;

@@ -1,3 +1,4 @@
+using ShadowSpire.Settings;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -111,6 +112,7 @@ public sealed class ShadowSpireGame : Game
 
     protected override void LoadContent()
     {
+        MinimumSize.Apply(Window.Handle);
         _batch = new SpriteBatch(GraphicsDevice);
         _modes = new BatchModes(_batch, _scissor);
         IReadOnlyDictionary<int, DecodedPicture>? decoded = null;
@@ -119,7 +121,7 @@ public sealed class ShadowSpireGame : Game
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
-        _damage = new DamageMap(_renderer.InkOf);
+        _damage = new DamageMap(_renderer.InkOf, _renderer.LooksOf);
         GraphicsDevice.DeviceReset += (_, _) =>
         {
             _gate.Force();
@@ -193,10 +195,31 @@ public sealed class ShadowSpireGame : Game
 
     public const int MissingGlyph = 0x25A1;
 
+    private (int W, int H)? _raiseTo;
+
+    /// <summary>Takes the window back up to the readable least size when a resize went below it.</summary>
+    private void RaiseToReadable()
+    {
+        if (_raiseTo is not { } size || _graphics.IsFullScreen) return;
+        _raiseTo = null;
+        _graphics.PreferredBackBufferWidth = size.W;
+        _graphics.PreferredBackBufferHeight = size.H;
+        _graphics.ApplyChanges();
+    }
+
     private void FitBackBuffer()
     {
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0 || _graphics.IsFullScreen) return;
+        // Below the readable least size the texts blur into specks: the window goes back to it
+        // (window managers mostly keep to SDL's minimum already; this is for the rest).
+        // It is done at the next update, not inside the window's own size event.
+        var (rw, rh) = GameSettings.Readable(bounds.Width, bounds.Height);
+        if ((rw, rh) != (bounds.Width, bounds.Height) && MinimumSize.FitsScreen(rw, rh))
+        {
+            _raiseTo = (rw, rh);
+            return;
+        }
         if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height) return;
         _graphics.PreferredBackBufferWidth = bounds.Width;
         _graphics.PreferredBackBufferHeight = bounds.Height;
@@ -205,6 +228,7 @@ public sealed class ShadowSpireGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        RaiseToReadable();
         long before = GC.GetAllocatedBytesForCurrentThread();
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
         if (_bench != null)
@@ -407,6 +431,8 @@ public sealed class ShadowSpireGame : Game
                 var part = Rectangle.Intersect(OnWindow(rects[i], box), canvas);
                 if (part.Width <= 0 || part.Height <= 0) continue;
                 GraphicsDevice.ScissorRectangle = part;
+                // The part on the canvas, as the scissor holds it (grown a pixel against rounding).
+                _renderer.Clip = new Rect((part.X - box.OffsetX) / box.Scale - 1, (part.Y - box.OffsetY) / box.Scale - 1, part.Width / box.Scale + 2, part.Height / box.Scale + 2);
                 if (reuse) _veilCache.CopyTo(_batch, _scissor);
                 _modes.Begin(matrix);
                 if (!reuse)
@@ -420,6 +446,7 @@ public sealed class ShadowSpireGame : Game
                 _renderer.EndFrame(_modes, _clock);
                 _modes.End();
             }
+            _renderer.Clip = null;
         }
         _damage.Drawn();
         return whole;

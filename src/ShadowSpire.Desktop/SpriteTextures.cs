@@ -8,7 +8,7 @@ namespace ShadowSpire.Desktop;
 /// <summary>
 /// The sprites' textures, read from their PNGs the first time they are drawn (premultiplied, as
 /// the sprite batch blends). A PNG that is missing, unreadable or damaged is logged and
-/// remembered as missing, so the renderer draws its empty-picture box and the game goes on.
+/// remembered as missing, so the renderer leaves the picture out and the game goes on.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -77,7 +77,7 @@ public sealed class SpriteTextures : IDisposable
         var path = Path.Combine(_directory, sprite.Path);
         if (DecodedPicture.ReadChecked(path, out var problem) is not { } picture)
         {
-            Console.Error.WriteLine($"ShadowSpire: sprite {sprite.Name}: {problem}; it is drawn as an empty picture");
+            Console.Error.WriteLine($"ShadowSpire: sprite {sprite.Name}: {problem}; it is left out");
             return null;
         }
         var loaded = new Texture2D(_device, picture.Width, picture.Height);

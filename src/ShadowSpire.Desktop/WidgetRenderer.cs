@@ -213,8 +213,9 @@ public sealed class WidgetRenderer : IDisposable
                 return Grow(new Rect(x - r.W * 0.2f, y - r.H * 0.1f, r.W * 1.4f, r.H * 1.2f), 4);
             case Card card:
                 return CardRenderer.InkOf(card, x, y);
-            case Highlight h:
-                return _scene != null && HighlightFrame.For(h, _scene) is { } f ? new Rect(f.X - 40, f.Y - 80, f.W + 80, f.H + 160) : default;
+            case Highlight:
+                // It dims the whole screen round what it lights.
+                return new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
             case FrostedCover cover when cover.Over is { } over:
             {
                 var (px, py) = over.AbsolutePosition();
@@ -225,6 +226,20 @@ public sealed class WidgetRenderer : IDisposable
                 return Grow(new Rect(x, y, r.W, r.H), 10);
         }
     }
+
+    /// <summary>What a widget's own fingerprint cannot see of its picture (a highlight's frame follows other widgets), or 0.</summary>
+    public ulong LooksOf(Widget w) => w is Highlight h && _scene != null ? _highlights.Looks(h, _scene) : 0;
+
+    private Rect? _clip;
+
+    /// <summary>The canvas rectangle of the part of the frame being drawn (widgets whose ink lies wholly outside it are left out), or null for a whole frame.</summary>
+    public Rect? Clip
+    {
+        get => _clip;
+        set => _clip = value;
+    }
+
+    private static bool Meets(Rect a, Rect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
     private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
 
@@ -301,6 +316,12 @@ public sealed class WidgetRenderer : IDisposable
         {
             // Covered: nothing to draw, but a figure's effects still start and end on time.
             if (w is Figure covered) _figures.Skip(covered, clock);
+        }
+        else if (_clip is { } clip && w is not (Figure or Label { FloatsFrom: not null }) && !Meets(InkOf(w, x, y), clip))
+        {
+            // Wholly outside the part being drawn (the scissor would drop every pixel of it).
+            // Figures are always drawn: the skill effects over them aim at where they were drawn
+            // this frame; a floating text's label only notes its text.
         }
         else switch (w)
         {
@@ -457,11 +478,9 @@ public sealed class WidgetRenderer : IDisposable
         }
         if (p.Sprite is not { } sprite) return;
         var tex = _textures.Get(sprite);
-        if (tex == null)
-        {
-            _draw.Placeholder(b, x, y, r.W, r.H);
-            return;
-        }
+        // A missing or damaged picture is left out: the log has named the file, and a player
+        // sees the screen without it rather than a warning box over it.
+        if (tex == null) return;
         // Large pictures without a transparent pixel (the backgrounds) go through the opaque batch.
         bool solid = !Plain && tint.A == 255 && r.W * r.H >= Scene.CanvasWidth * Scene.CanvasHeight / 4 && _textures.IsOpaque(sprite);
         if (solid) _modes.Opaque();

@@ -24,6 +24,8 @@ public sealed class WindowSettings
         _store = store;
         var s = store.Current;
         var (w, h) = FitScreen(s.WindowWidth, s.WindowHeight);
+        (w, h) = GameSettings.Readable(w, h);
+        (w, h) = FitScreen(w, h);
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         _candidate = (w, h);

@@ -15,6 +15,8 @@ public sealed class GameProcessOptions
     public GameContent? Content { get; init; }
     public string? AssetsDirectory { get; init; }
     public int Seed { get; init; } = GameRandom.DefaultSeed;
+    /// <summary>The wall clock for the dates of the run history (local time); the machine's when null.</summary>
+    public Func<DateTime>? WallClock { get; init; }
     public Action<string>? LogSink { get; init; }
 }
 
@@ -40,6 +42,8 @@ public sealed class GameProcess
             RunState = RunState,
         };
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
+        WallClock = options.WallClock ?? (() => DateTime.Now);
+        History = new RunHistory(Files, DataDirectoryPath, Log, WallClock);
         Scheduler.AfterStep = ApplyPendingScene;
     }
 
@@ -65,6 +69,15 @@ public sealed class GameProcess
 
     /// <summary>The player's settings (their own file in the data folder, never in the save set).</summary>
     public SettingsStore Settings { get; }
+
+    /// <summary>The local wall clock (the run history's dates).</summary>
+    public Func<DateTime> WallClock { get; }
+
+    /// <summary>The past runs (their own file in the data folder, never in the save set).</summary>
+    public RunHistory History { get; }
+
+    /// <summary>The summary of the run that just ended, for the title to show once; null when none waits.</summary>
+    public Run.RunSummary? LastRunSummary { get; set; }
 
     /// <summary>Sound cues raised by the game for the host to play.</summary>
     public CueQueue Cues { get; } = new();
@@ -160,6 +173,8 @@ public sealed class GameProcess
     /// <summary>Moves the virtual clock forward, running due routine steps, then one frame.</summary>
     public void Advance(double seconds)
     {
+        // Time played counts in real seconds, in the game scene, and not while a duel is paused.
+        if (CurrentScene?.Index == 1 && !Scheduler.Paused) RunState.PlayedSeconds += seconds / Math.Max(1, Settings.Current.Speed);
         Scheduler.Advance(seconds);
         ApplyPendingScene();
         Frame();

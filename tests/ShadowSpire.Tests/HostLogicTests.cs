@@ -11,17 +11,18 @@ public class TextWrapTests
     [InlineData("一二三四五六", 3, "一二三|四五六")]
     [InlineData("一二三", 3, "一二三")]                          // an exact fit stays on one line
     [InlineData("一二三，四五", 3, "一二|三，四|五")]            // the mark takes the character before it down
-    [InlineData("一二三四！」", 4, "一二三|四！」")]              // two marks in a row: both stay off the line start
+    [InlineData("一二三四！」", 4, "一二|三四！」")]              // two marks in a row: both stay off the line start, and 四 keeps company
     [InlineData("一二！」", 2, "一|二！」")]                      // nothing left to move down: the last mark hangs
     [InlineData("一二三）四", 3, "一二|三）四")]
-    [InlineData("一二三「四", 3, "一二三|「四")]                  // an opening bracket may start a line
+    [InlineData("一二三「四", 3, "一二|三「四")]                  // a last character alone takes the one before down
     [InlineData("一二（三）", 3, "一二|（三）")]                  // ... but does not end one
     [InlineData("一二「三", 3, "一二|「三")]
     [InlineData("，一二", 2, "，一|二")]                          // a mark at the very start has nothing before it
     [InlineData("一\n二三", 10, "一|二三")]
     [InlineData("一\n\n二", 10, "一||二")]
     [InlineData("一二\r\n三", 10, "一二|三")]
-    [InlineData("一二三\n四五六七", 3, "一二三|四五六|七")]
+    [InlineData("一二三\n四五六七", 3, "一二三|四五|六七")]
+    [InlineData("一二三四「五", 4, "一二三|四「五")]              // an opening bracket may start a line
     [InlineData("HP 100 攻击", 3, "HP 100|攻击")]                 // words stay whole; the space at the break goes
     [InlineData("攻击+12，速度", 3, "攻击|+12，|速度")]
     [InlineData("abcdefgh", 2, "abcd|efgh")]                      // a word longer than a line is cut

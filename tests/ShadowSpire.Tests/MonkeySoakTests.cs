@@ -101,8 +101,9 @@ public class MonkeySoakTests
     public void The_progress_check_sees_saves_dropped_after_the_first_few()
     {
         // Disk and memory agree with each other all along; only the progress tells the saves are
-        // lost (the floor alone here: the tickets would tell it first).
-        var report = new SoakRunner(TestGame.Content) { Seam = fs => new DroppingSaves(fs, keep: 2), StrictTickets = false }.Run([11, 12, 13, 14], steps: 4000);
+        // lost (the floor alone here: the tickets would tell it first). Eight seeds, so that some
+        // monkey climbs a floor before a restart whatever the screens offer it to press.
+        var report = new SoakRunner(TestGame.Content) { Seam = fs => new DroppingSaves(fs, keep: 2), StrictTickets = false }.Run([11, 12, 13, 14, 15, 16, 17, 18], steps: 4000);
         Assert.Contains(report.Failures, f => f.Contains("the saved floor went back", StringComparison.Ordinal));
     }
 

@@ -10,6 +10,11 @@ internal sealed class SpoiltFileSystem(MemoryFileSystem inner) : IFileSystem
 {
     public Func<Exception>? WriteFailure { get; set; }
 
+    /// <summary>Folder renames fail with this while <see cref="MoveFailuresLeft"/> is above 0 (each failure counts it down).</summary>
+    public Func<Exception>? MoveFailure { get; set; }
+    public int MoveFailuresLeft { get; set; }
+    public int Moves { get; private set; }
+
     public MemoryFileSystem Inner => inner;
     public static Exception DiskFull() => new IOException("No space left on device", 28);
     public static Exception ReadOnly() => new UnauthorizedAccessException("Access to the path is denied.");
@@ -27,7 +32,17 @@ internal sealed class SpoiltFileSystem(MemoryFileSystem inner) : IFileSystem
     public void FlushFile(string path) => inner.FlushFile(path);
     public void FlushDirectory(string path) => inner.FlushDirectory(path);
     public byte[]? ReadAllBytesCapped(string path, int maxBytes) => inner.ReadAllBytesCapped(path, maxBytes);
-    public void MoveDirectory(string from, string to) { MayWrite(); inner.MoveDirectory(from, to); }
+    public void MoveDirectory(string from, string to)
+    {
+        MayWrite();
+        Moves++;
+        if (MoveFailure != null && MoveFailuresLeft > 0)
+        {
+            MoveFailuresLeft--;
+            throw MoveFailure();
+        }
+        inner.MoveDirectory(from, to);
+    }
     public void DeleteDirectory(string path) { MayWrite(); inner.DeleteDirectory(path); }
     public IEnumerable<string> ListDirectories(string path) => inner.ListDirectories(path);
     public IDisposable? TryLock(string path) => inner.TryLock(path);

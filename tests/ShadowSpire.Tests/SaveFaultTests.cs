@@ -1,3 +1,5 @@
+using ShadowSpire.Platform;
+using ShadowSpire.Records;
 using static ShadowSpire.Tests.SaveSupport;
 
 namespace ShadowSpire.Tests;
@@ -106,5 +108,48 @@ public class SaveFaultTests
         Assert.Equal(
             ["move game_SaveData to game_SaveData.old", "move game_SaveData.new to game_SaveData"],
             steps.Where(s => s.StartsWith("move", StringComparison.Ordinal)));
+    }
+}
+
+/// <summary>Tidying up touches only what this game made: never another game's folder, never anything through a link.</summary>
+public class SaveFolderTidyTests
+{
+    [Theory]
+    [MemberData(nameof(FileSystemTests.Systems), MemberType = typeof(FileSystemTests))]
+    public void A_save_leaves_a_new_folder_it_did_not_make_alone(string system)
+    {
+        using var at = new FilePlace(system);
+        using var g = new TestGame(at.Root, at.Files);
+        Save(g.Process);
+        var foreign = at.Root + "/" + SaveFolders.NewPrefix + "0000000000000000001";
+        at.Files.CreateDirectory(foreign);
+        at.Files.WriteFile(foreign + "/Player.txt", "another game's"u8);
+
+        Save(g.Process);
+        Save(g.Process);
+
+        Assert.Equal("another game's", System.Text.Encoding.UTF8.GetString(at.Files.ReadAllBytesCapped(foreign + "/Player.txt", 100)!));
+        var others = at.Files.ListDirectories(at.Root).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal([SaveFolders.LiveName, Path.GetFileName(foreign)], others);
+    }
+
+    [Theory]
+    [MemberData(nameof(FileSystemTests.Systems), MemberType = typeof(FileSystemTests))]
+    public void A_link_named_like_a_previous_set_is_neither_restored_nor_emptied(string system)
+    {
+        using var at = new FilePlace(system);
+        using var g = new TestGame(at.Root, at.Files);
+        var elsewhere = at.Root + "/elsewhere";
+        at.Files.CreateDirectory(elsewhere);
+        at.Files.WriteFile(elsewhere + "/keep.txt", "mine"u8);
+        var link = at.Root + "/" + SaveFolders.OldPrefix + "0000000000000000001";
+        at.Link(link, elsewhere);
+
+        Load(g.Process);
+
+        Assert.Null(g.Process.SaveNotice);
+        Assert.Equal(FileKind.None, at.Files.KindOf(at.Root + "/" + SaveFolders.LiveName));
+        Assert.Equal(FileKind.Link, at.Files.KindOf(link));
+        Assert.Equal("mine", System.Text.Encoding.UTF8.GetString(at.Files.ReadAllBytesCapped(elsewhere + "/keep.txt", 100)!));
     }
 }

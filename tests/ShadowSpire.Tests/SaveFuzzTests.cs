@@ -32,16 +32,17 @@ public class SaveFuzzTests : IClassFixture<FuzzRuns>
 
     public SaveFuzzTests(FuzzRuns runs) { _runs = runs; }
 
-    // The classes of fault whose mends are on main. The fuzzer also finds the ones still open
-    // (a repeated key, life at or below 0 on a living hero, experience at its need, level 0,
-    // quality 0 on a named item, a locked headwear worn, unknown codes, control characters,
-    // negative dodge and vampirism, amounts far above any run); each joins these rows as it is
-    // mended.
+    // The classes of fault whose mends are on main: all of them now. A class the fuzzer finds
+    // before its mend lands stays out of this table until then, so the suite holds what main
+    // guarantees.
     private static readonly string[] Mended =
     [
         FaultClass.Crash, FaultClass.Slow, FaultClass.RefusedButChanged, FaultClass.NotKeptAside, FaultClass.KeptAsideAltered,
         FaultClass.NoticeSaysMovedButNot, FaultClass.LogNamesNoFile, FaultClass.UntouchedNotApplied, FaultClass.SetGone,
-        FaultClass.Range, FaultClass.PoolAboveMax,
+        FaultClass.DuplicateKeyLoaded, FaultClass.RefusedReachable,
+        FaultClass.Range, FaultClass.PoolAboveMax, FaultClass.LivingHeroWithoutLife, FaultClass.ExperienceAtMax, FaultClass.LevelZero,
+        FaultClass.QualityZeroNamed, FaultClass.LockedHeadwearWorn, FaultClass.UnknownCode, FaultClass.ControlCharacter,
+        FaultClass.NegativeHeroFraction, FaultClass.Headroom,
     ];
 
     public static TheoryData<string, string> MendedRows()
@@ -64,9 +65,9 @@ public class SaveFuzzTests : IClassFixture<FuzzRuns>
 
     [Theory]
     [InlineData("memory, first kinds", 1000, 50)]
-    // The loads refuse every value play cannot reach, so far fewer mutated sets still load.
-    [InlineData("memory", 1000, 40)]
-    [InlineData("disk", 150, 8)]
+    // The loads refuse every value play cannot reach; the edits play could make still load.
+    [InlineData("memory", 1000, 300)]
+    [InlineData("disk", 150, 40)]
     public void Both_outcomes_come_up_so_the_mutations_still_reach_the_checks(string run, int refused, int loaded)
     {
         Skip.If(run == "disk" && OperatingSystem.IsWindows());
@@ -134,6 +135,7 @@ public class ReachableModelTests
         { "a name of a NUL", FaultClass.ControlCharacter },
         { "negative dodge", FaultClass.NegativeHeroFraction },
         { "floor 100,000,001", FaultClass.Range },
+        { "a life pool of 50,000,001", FaultClass.Headroom },
     };
 
     [Theory]
@@ -156,6 +158,7 @@ public class ReachableModelTests
             case "a name of a NUL": h.Name = "\0"; break;
             case "negative dodge": h.dodge = -1; break;
             case "floor 100,000,001": h.LayerCount = 100_000_001; break;
+            case "a life pool of 50,000,001": h.LifePotion = 50_000_001; break;
         }
         var found = model.Check(s);
         Assert.True(found.Count == 1 && found[0].Class == cls, string.Join("; ", found));

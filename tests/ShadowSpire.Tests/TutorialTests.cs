@@ -451,6 +451,8 @@ public class TutorialInTheGameTests
         p.Advance(3);
         Assert.True(p.Shown("PK_Btn.GengGongJiaoCheng"));
         Assert.Equal(TutorialPages.Victory[0].Text, p.Text("PK_Btn.GengGongJiaoChengText"));
+        // The victory's word holds the screen for a moment before the hint and the panel take keys.
+        p.Advance(DuelReadingSetup.BeatSeconds);
 
         var go = p.CurrentScene!.Get<Button>("PK_Btn.BackToBrowser");
         var (x, y) = go.AbsolutePosition();

@@ -4,8 +4,9 @@ using ShadowSpire.Records;
 namespace ShadowSpire.Tests;
 
 /// <summary>
-/// Mode 000 on the disk, as a user the modes bind (not root): run the driver as such a user
-/// (nobody, through setpriv, when the tests run as root) on a set that cannot be read.
+/// Modes on the disk, as a user the modes bind (not root): run the driver as such a user
+/// (nobody, through setpriv, when the tests run as root) on a set that cannot be read, a save
+/// folder and a data folder that cannot be written.
 /// </summary>
 public class UnreadableSetTests
 {
@@ -48,6 +49,8 @@ public class UnreadableSetTests
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     [InlineData("the folder")]
     [InlineData("a file")]
+    [InlineData("a read-only save folder")]
+    [InlineData("a read-only data folder")]
     public void An_unreadable_set_is_kept_aside_with_the_notice_and_the_next_new_run_leaves_it_alone(string what)
     {
         Skip.If(OperatingSystem.IsWindows(), "file modes are a Unix matter");
@@ -72,6 +75,26 @@ public class UnreadableSetTests
             var first = Run(psi, newRun);
             Assert.True(first.Code == 0, first.Err);
             var live = Path.Combine(data, SaveFolders.LiveName);
+            if (what.StartsWith("a read-only", StringComparison.Ordinal))
+            {
+                File.SetUnixFileMode(what.Contains("save") ? live : data, (UnixFileMode)0b101_101_101);
+                // The next save moves the read-only set aside and must still remove it: a
+                // read-only set left an old folder behind at every save.
+                var next = Run(psi, "log on\npress Start_but.MainBtn\npress TiaoGuoJiaoCheng.TiaoGuo\n");
+                if (what.Contains("data"))
+                {
+                    Assert.True(next.Code == 2, $"exit {next.Code}: {next.Err}");
+                    Assert.StartsWith($"cannot use the data folder {data}: ", next.Err);
+                    Assert.DoesNotContain("   at ", next.Err);
+                    return;
+                }
+                Assert.True(next.Code == 0, next.Out + next.Err);
+                Assert.Contains("log: " + data + "\n", next.Out);
+                Assert.DoesNotContain("log: save", next.Out);
+                Assert.Equal([live], Directory.GetDirectories(data));
+                Assert.Equal(16, Directory.GetFiles(live).Length);
+                return;
+            }
             File.SetUnixFileMode(what == "the folder" ? live : Path.Combine(live, "JiLu.txt"), UnixFileMode.None);
 
             var second = Run(psi, "log on\nexpect Start_but.NewText 创建影子\nexpect-shown Start_but.SaveNotice\n" + newRun);

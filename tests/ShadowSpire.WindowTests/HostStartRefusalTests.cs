@@ -19,9 +19,17 @@ public sealed class HostStartRefusalTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static async Task<(int Code, string Err)> RunHost(params string[] args)
+    private static Task<(int Code, string Err)> RunHost(params string[] args) => RunHostAt(null, args);
+
+    /// <param name="home">the HOME it runs with (and no XDG_DATA_HOME), or the test's own</param>
+    private static async Task<(int Code, string Err)> RunHostAt(string? home, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        if (home != null)
+        {
+            psi.Environment["HOME"] = home;
+            psi.Environment.Remove("XDG_DATA_HOME");
+        }
         psi.ArgumentList.Add(HostProcess.DesktopAssembly());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--no-error-window");
@@ -112,14 +120,20 @@ public sealed class HostStartRefusalTests : IDisposable
         Assert.DoesNotContain("   at ", err);
     }
 
-    [Fact]
-    public async Task A_data_folder_that_cannot_be_made_stops_the_start_with_one_clean_line()
+    [Theory]
+    [InlineData("a file where the data folder belongs")]
+    [InlineData("HOME is a file")]
+    public async Task A_data_folder_that_cannot_be_made_stops_the_start_with_one_clean_line(string how)
     {
-        var data = Path.Combine(_dir, "data");
-        File.WriteAllText(data, "a file where the data folder belongs");
-        var (code, err) = await RunHost("--data-dir", data);
+        var file = Path.Combine(_dir, "file");
+        File.WriteAllText(file, how);
+        var (code, err) = how.StartsWith("HOME", StringComparison.Ordinal)
+            ? await RunHostAt(file)
+            : await RunHost("--data-dir", file);
+        var folder = how.StartsWith("HOME", StringComparison.Ordinal) ? file + "/.local/share/ShadowSpire" : file;
         Assert.True(code == 2, $"exit {code}: {err}");
-        Assert.Contains("cannot use the data folder " + data, err);
+        Assert.StartsWith("ShadowSpire: cannot use the data folder " + folder + ": ", err);
+        Assert.Contains("(pass --data-dir DIR to use another folder)", err);
         Assert.DoesNotContain("   at ", err);
     }
 

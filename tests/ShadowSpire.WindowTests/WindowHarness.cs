@@ -232,7 +232,8 @@ internal sealed class HostProcess : IDisposable
         psi.UseShellExecute = false;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
-        foreach (var a in new[] { "--data-dir", dataDir, "--dump-layout", dumpFile, "--no-error-window" }.Concat(extra)) psi.ArgumentList.Add(a);
+        foreach (var a in start.Arguments) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", start.PathForProgram(dataDir), "--dump-layout", start.PathForProgram(dumpFile), "--no-error-window" }.Concat(extra)) psi.ArgumentList.Add(a);
         foreach (var (k, v) in start.Environment) psi.Environment[k] = v;
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("SDL_VIDEODRIVER");   // a real X11 window, never an offscreen driver
@@ -363,6 +364,13 @@ internal sealed class HostProcess : IDisposable
         return (x, y);
     }
 
+    /// <summary>Sets the window's size the way a drag of its edges would end (no window manager stands between).</summary>
+    public void Resize(int width, int height)
+    {
+        var (code, output) = Programs.Run(_xdotool, _display, "windowsize", Window(), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        Assert.True(code == 0, "xdotool windowsize failed: " + output);
+    }
+
     /// <summary>Clicks a widget's centre, holding the button long enough for a frame to see it down.</summary>
     public void Click(LayoutReading layout, string id)
     {
@@ -481,6 +489,13 @@ internal sealed class HostProcess : IDisposable
 internal sealed record HostStart
 {
     public string? Program { get; init; }
+
+    /// <summary>Arguments before the game's own (the Windows build's path, when the program is Wine).</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = System.Array.Empty<string>();
+
+    /// <summary>A path of this machine as the program names it (Wine's Z: drive).</summary>
+    public Func<string, string> PathForProgram { get; init; } = p => p;
+
     public IReadOnlyDictionary<string, string> Environment { get; init; } = new Dictionary<string, string>();
 }
 

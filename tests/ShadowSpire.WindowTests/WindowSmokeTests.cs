@@ -60,6 +60,30 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     /// <summary>
+    /// Whatever a save file's bytes make the reader throw (here a lone surrogate escape where a
+    /// number belongs), the window starts: the set is kept aside and the title says so.
+    /// </summary>
+    [SkippableFact]
+    public void A_save_set_the_reader_throws_on_is_kept_aside_and_the_window_starts_with_the_notice()
+    {
+        var (xvfb, xdotool, _) = Tools.Need();
+        var data = Path.Combine(_dir, "data");
+        var game = new ShadowSpire.GameProcess(new ShadowSpire.GameProcessOptions { DataDirectory = data, AssetsDirectory = HostProcess.RepositoryPath("assets") });
+        game.Save();
+        var player = Path.Combine(data, "game_SaveData", "Player.txt");
+        var text = ShadowSpire.Records.NrbfEnvelope.Read(File.ReadAllBytes(player));
+        File.WriteAllBytes(player, ShadowSpire.Records.NrbfEnvelope.Write(text.Replace("\"Vampirism\":0", "\"Vampirism\":\"\\ud800\"")));
+
+        using var x = XServer.Start(xvfb);
+        using var host = new HostProcess(x.Display, xdotool, data, Path.Combine(_dir, "layout.txt"));
+        var title = host.WaitUntilStill(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.SaveNotice"), "the title screen with the notice");
+        Assert.Equal("存档无法读取，已另行保存。", title.Widgets["Start_but.SaveNotice"].Text);
+        Assert.Equal("创建影子", title.Widgets["Start_but.NewText"].Text);
+        Assert.Single(Directory.GetDirectories(data, "game_SaveData.damaged-*"));
+        Assert.False(Directory.Exists(Path.Combine(data, "game_SaveData")));
+    }
+
+    /// <summary>
     /// A tap of 5 ms mostly falls between two ticks of a busy loop (sixty a second; drawing
     /// every frame keeps it busy): the window takes it from the button's events. Read as the
     /// button's state once a tick, about two taps in three were lost, so three in a row were

@@ -146,7 +146,11 @@ public sealed class FuzzRunner
         if (p.FileData.Notices.Failure != null) throw new InvalidOperationException("the valid set could not be saved: " + p.FileData.Notices.Failure);
         var problems = RecordInvariants.CheckRecords(s);
         if (problems.Count > 0) throw new InvalidOperationException("the valid set is out of bounds: " + string.Join("; ", problems));
-        var bytes = FileData.FileNames.ToDictionary(n => n, n => fs.Peek(DataDirectory + "/" + SaveFolders.LiveName + "/" + n)!, StringComparer.Ordinal);
+        // The fifteen and, where the game writes one, the run-state file beside them.
+        var bytes = FileData.FileNames.Append(SetMutator.RunStateFile)
+            .Select(n => (n, b: fs.Peek(DataDirectory + "/" + SaveFolders.LiveName + "/" + n)))
+            .Where(x => x.b != null || FileData.FileNames.Contains(x.n))
+            .ToDictionary(x => x.n, x => x.b!, StringComparer.Ordinal);
         return (bytes, FileData.Texts(s));
     }
 
@@ -156,7 +160,7 @@ public sealed class FuzzRunner
         var rng = new Random(unchecked((int)(caseSeed ^ (caseSeed >> 32))));
         using var place = DiskRoot is { } root ? FuzzPlace.Disk(Path.Combine(root, $"case-{caseSeed}")) : FuzzPlace.Memory();
         var live = place.Live;
-        var files = FileData.FileNames.ToDictionary(n => n, n => (byte[]?)_valid[n], StringComparer.Ordinal);
+        var files = _valid.ToDictionary(kv => kv.Key, kv => (byte[]?)kv.Value, StringComparer.Ordinal);
         var mutator = new SetMutator(rng, NewKinds);
         mutator.Mutate(files, place);
         foreach (var (name, bytes) in files)
@@ -201,9 +205,10 @@ public sealed class FuzzRunner
         if (!threw && notice != null)
         {
             report.Refused++;
+            if (mutator.OnlyReachable) Fault(FaultClass.RefusedReachable, "refused a set whose every change play could have made: " + notice);
             for (int i = 0; i < texts.Length; i++)
                 if (texts[i] != _freshTexts[i]) Fault(FaultClass.RefusedButChanged, $"refused, but {FileData.FileNames[i]}'s record changed: {texts[i]}");
-            if (!p.Log.Lines.Any(l => l.Contains("damaged", StringComparison.Ordinal) && FileData.FileNames.Append(SaveFolders.LiveName).Any(n => l.Contains(n, StringComparison.Ordinal))))
+            if (!p.Log.Lines.Any(l => l.Contains("damaged", StringComparison.Ordinal) && files.Keys.Append(SaveFolders.LiveName).Any(n => l.Contains(n, StringComparison.Ordinal))))
                 Fault(FaultClass.LogNamesNoFile, "refused, but the log names no file");
             if (notice == FileData.DamagedNotice)
             {

@@ -15,9 +15,9 @@ public static class FaultClass
     public const string LogNamesNoFile = "log-names-no-file";
     public const string UntouchedNotApplied = "untouched-not-applied";
     public const string SetGone = "set-gone";
-    public const string UnexpectedNotice = "unexpected-notice";
     public const string NoticeSaysMovedButNot = "notice-says-moved-but-not";
     public const string DuplicateKeyLoaded = "duplicate-key-loaded";
+    public const string RefusedReachable = "refused-reachable";
 
     // A loaded state that play cannot reach.
     public const string Range = "range";
@@ -41,15 +41,23 @@ public readonly record struct Unreachable(string Class, string What);
 /// fuzzer's own view of the reachable states, so that a loader that lets through what play
 /// never makes is caught even when the loader's own bounds agree with it.
 ///
-/// The ranges are the widest the game has ever promised (an amount up to 100,000,000);
-/// <see cref="FaultClass.Headroom"/> reports values above a tighter ceiling, twenty times the
-/// 1.1 million that the simulator's 10,000-floor run reaches, without which a loaded set
-/// still passes.
+/// <see cref="FaultClass.Range"/> is the widest the game has ever promised (an amount up to
+/// 100,000,000); <see cref="FaultClass.Headroom"/> holds the stated headroom over what the
+/// simulator's 10,000-floor run reaches (at least twenty times each peak: pools 50,000,000,
+/// attributes and item numbers, floors and counts 1,000,000, experience 100,000, levels and
+/// repeats 10,000, fractions 1,000,000).
 /// </summary>
 public sealed class ReachableModel
 {
     public const int WideAmount = 100_000_000;
-    public const int TightAmount = 25_000_000;
+    public const int Pool = 50_000_000;
+    public const int Attribute = 1_000_000;
+    public const int Floor = 1_000_000;
+    public const int Count = 1_000_000;
+    public const int Experience = 100_000;
+    public const int MaxLevel = 10_000;
+    public const int Repeats = 10_000;
+    public const float MaxFraction = 1_000_000f;
     public const int WideLevel = 1_000_000;
     public const float WideFraction = 1e8f;
     public const int NameLength = 32;
@@ -70,15 +78,16 @@ public sealed class ReachableModel
     {
         var found = new List<Unreachable>();
         void Add(string cls, string what) => found.Add(new Unreachable(cls, what));
-        void Amount(string where, long v, long min = 0)
+        void Amount(string where, long v, long ceiling)
         {
-            if (v < min || v > WideAmount) Add(FaultClass.Range, $"{where} = {v}, outside {min} to {WideAmount}");
-            else if (v > TightAmount) Add(FaultClass.Headroom, $"{where} = {v}, above {TightAmount}");
+            if (v < 0 || v > WideAmount) Add(FaultClass.Range, $"{where} = {v}, outside 0 to {WideAmount}");
+            else if (v > ceiling) Add(FaultClass.Headroom, $"{where} = {v}, above {ceiling}");
         }
         void Fraction(string where, float v, bool nonNegative, string negativeClass = FaultClass.Range)
         {
             if (!float.IsFinite(v) || Math.Abs(v) > WideFraction) Add(FaultClass.Range, $"{where} = {v}");
             else if (nonNegative && v < 0) Add(negativeClass, $"{where} = {v}, below 0");
+            else if (Math.Abs(v) > MaxFraction) Add(FaultClass.Headroom, $"{where} = {v}, beyond {MaxFraction}");
         }
         void Text(string where, string t, int max)
         {
@@ -95,25 +104,26 @@ public sealed class ReachableModel
 
         var h = s.LeadPlayer.data;
         Text("hero Name", h.Name, NameLength);
-        Amount("hero MaxLife", h.MaxLife);
-        Amount("hero MaxMana", h.MaxMana);
+        Amount("hero MaxLife", h.MaxLife, Attribute);
+        Amount("hero MaxMana", h.MaxMana, Attribute);
         if (h.Life > h.MaxLife) Add(FaultClass.PoolAboveMax, $"hero Life {h.Life} above MaxLife {h.MaxLife}");
         else if (h.Life < -WideAmount) Add(FaultClass.Range, $"hero Life = {h.Life}");
+        else if (h.Life < -Attribute) Add(FaultClass.Headroom, $"hero Life = {h.Life}, below -{Attribute}");
         if (h.Mana > h.MaxMana) Add(FaultClass.PoolAboveMax, $"hero Mana {h.Mana} above MaxMana {h.MaxMana}");
         else if (h.Mana < -WideAmount) Add(FaultClass.Range, $"hero Mana = {h.Mana}");
         if (h.Alife && h.Life <= 0) Add(FaultClass.LivingHeroWithoutLife, $"a living hero with Life {h.Life}");
         Code("hero Career", h.Career, 3);
-        Amount("hero Constitution", h.Constitution);
-        Amount("hero LifePotion", h.LifePotion);
-        Amount("hero ManaPotion", h.ManaPotion);
-        Amount("hero Attack", h.Attack);
-        Amount("hero Defense", h.Defense);
-        Amount("hero Speed", h.Speed);
-        Amount("hero Critical_strike", h.Critical_strike);
-        Amount("hero Critical_Hit_Effect", h.Critical_Hit_Effect);
+        Amount("hero Constitution", h.Constitution, Attribute);
+        Amount("hero LifePotion", h.LifePotion, Pool);
+        Amount("hero ManaPotion", h.ManaPotion, Pool);
+        Amount("hero Attack", h.Attack, Attribute);
+        Amount("hero Defense", h.Defense, Attribute);
+        Amount("hero Speed", h.Speed, Attribute);
+        Amount("hero Critical_strike", h.Critical_strike, Attribute);
+        Amount("hero Critical_Hit_Effect", h.Critical_Hit_Effect, Attribute);
         Fraction("hero Vampirism", h.Vampirism, nonNegative: true, FaultClass.NegativeHeroFraction);
         Fraction("hero dodge", h.dodge, nonNegative: true, FaultClass.NegativeHeroFraction);
-        Amount("hero LayerCount", h.LayerCount);
+        Amount("hero LayerCount", h.LayerCount, Floor);
         if (!(h.TouFaBianHao.Length is 1 or 2 && h.TouFaBianHao[0] is >= '1' and <= '9' && h.TouFaBianHao.All(char.IsAsciiDigit) && int.Parse(h.TouFaBianHao) <= 10))
             Add(FaultClass.Range, $"hero TouFaBianHao \"{h.TouFaBianHao}\"");
         else if (!Unlocked(s.Zhuangban.data, int.Parse(h.TouFaBianHao)))
@@ -128,14 +138,14 @@ public sealed class ReachableModel
         Code("weapon Quality", w.Quality, 5);
         if (w.Quality == 0 && w.Name != Blank) Add(FaultClass.QualityZeroNamed, $"weapon {w.Name} of quality 0");
         Level("weapon Lv", w.Lv, Add);
-        Amount("weapon Weapon_Experience", w.Weapon_Experience);
-        Amount("weapon Weapon_MaxExperience", w.Weapon_MaxExperience);
+        Amount("weapon Weapon_Experience", w.Weapon_Experience, Experience);
+        Amount("weapon Weapon_MaxExperience", w.Weapon_MaxExperience, Experience);
         // The level-up loop runs while the need is above 0 and met.
         if (w.Weapon_MaxExperience > 0 && w.Weapon_Experience >= w.Weapon_MaxExperience)
             Add(FaultClass.ExperienceAtMax, $"weapon experience {w.Weapon_Experience} of {w.Weapon_MaxExperience}");
-        Amount("weapon Attack", w.Attack);
-        Amount("weapon Speed", w.Speed);
-        Amount("weapon Defense", w.Defense);
+        Amount("weapon Attack", w.Attack, Attribute);
+        Amount("weapon Speed", w.Speed, Attribute);
+        Amount("weapon Defense", w.Defense, Attribute);
         Fraction("weapon Critical_strike", w.Critical_strike, nonNegative: true);
         Fraction("weapon Critical_Hit_Effect", w.Critical_Hit_Effect, nonNegative: true);
         Fraction("weapon Vampirism", w.Vampirism, nonNegative: true);
@@ -154,20 +164,21 @@ public sealed class ReachableModel
             if (named && !_skillCodes.Contains(k.BianHao)) Add(FaultClass.UnknownCode, $"{at} skill code \"{k.BianHao}\"");
             else if (k.BianHao.Length > NameLength) Add(FaultClass.Range, $"{at} BianHao: {k.BianHao.Length} characters");
             Level(at + " Skill_Lv", k.Skill_Lv, Add);
-            Amount(at + " Skill_Experience", k.Skill_Experience);
-            Amount(at + " Skill_MaxExperience", k.Skill_MaxExperience);
+            Amount(at + " Skill_Experience", k.Skill_Experience, Experience);
+            Amount(at + " Skill_MaxExperience", k.Skill_MaxExperience, Experience);
             // Only a slot with a skill levels up; the blank skill keeps 0 of 0.
             if (named && k.Skill_Experience >= k.Skill_MaxExperience)
                 Add(FaultClass.ExperienceAtMax, $"{at} experience {k.Skill_Experience} of {k.Skill_MaxExperience}");
             Fraction(at + " Magnification", k.Magnification, nonNegative: true);
-            Amount(at + " Mona", k.Mona);
-            Amount(at + " probability", k.probability);
+            Amount(at + " Mona", k.Mona, Attribute);
+            Amount(at + " probability", k.probability, Attribute);
             if (k.Maxprobability < 0 || k.Maxprobability > 100_000) Add(FaultClass.Range, $"{at} Maxprobability = {k.Maxprobability}");
+            else if (k.Maxprobability > Repeats) Add(FaultClass.Headroom, $"{at} Maxprobability = {k.Maxprobability}, above {Repeats}");
         }
 
         var j = s.Jilu.data;
         foreach (var (name, v) in new[] { ("ShenYuCiShu", j.ShenYuCiShu), ("MaxShenYuCount", j.MaxShenYuCount), ("count", j.count), ("maxcount", j.maxcount), ("ResidueCount", j.ResidueCount), ("LayderCount", j.LayderCount) })
-            Amount("counter " + name, v);
+            Amount("counter " + name, v, Count);
 
         for (int i = 0; i < s.ChengJius.Count; i++)
         {
@@ -176,17 +187,21 @@ public sealed class ReachableModel
             Text(at + " JueSeName", c.JueSeName, NameLength);
             Text(at + " wuqiname", c.wuqiname, NameLength);
             Code(at + " Career", c.Career, 3);
-            if (c.wuqilv < 0 || c.wuqilv > WideLevel) Add(FaultClass.Range, $"{at} wuqilv = {c.wuqilv}");
-            foreach (var (name, v) in new[] { ("Layer", c.Layer), ("maxlife", c.maxlife), ("mona", c.mona), ("gonji", c.gonji), ("fangyu", c.fangyu), ("sudu", c.sudu), ("JiangLi", c.JiangLi), ("ShenHua", c.ShenHua), ("ChuanShuo", c.ChuanShuo), ("ShiShi", c.ShiShi), ("JingLiang", c.JingLiang), ("PuTong", c.PuTong), ("JiShaEnemy", c.JiShaEnemy) })
-                Amount($"{at} {name}", v);
+            Level(at + " wuqilv", c.wuqilv, Add, zeroAllowed: true);
+            Amount(at + " Layer", c.Layer, Floor);
+            foreach (var (name, v) in new[] { ("maxlife", c.maxlife), ("mona", c.mona), ("gonji", c.gonji), ("fangyu", c.fangyu), ("sudu", c.sudu) })
+                Amount($"{at} {name}", v, Attribute);
+            foreach (var (name, v) in new[] { ("JiangLi", c.JiangLi), ("ShenHua", c.ShenHua), ("ChuanShuo", c.ChuanShuo), ("ShiShi", c.ShiShi), ("JingLiang", c.JingLiang), ("PuTong", c.PuTong), ("JiShaEnemy", c.JiShaEnemy) })
+                Amount($"{at} {name}", v, Count);
         }
         return found;
     }
 
-    private static void Level(string where, int v, Action<string, string> add)
+    private static void Level(string where, int v, Action<string, string> add, bool zeroAllowed = false)
     {
         if (v < 0 || v > WideLevel) add(FaultClass.Range, $"{where} = {v}");
-        else if (v == 0) add(FaultClass.LevelZero, $"{where} = 0");
+        else if (v > MaxLevel) add(FaultClass.Headroom, $"{where} = {v}, above {MaxLevel}");
+        else if (v == 0 && !zeroAllowed) add(FaultClass.LevelZero, $"{where} = 0");
     }
 
     // The flags by headwear number, as the wardrobe names them: 1 is always owned.

@@ -25,7 +25,10 @@ public sealed class SetMutator
     }
 
     /// <summary>Whether a key now stands twice in one file: a set that loads so is a fault, whatever the values.</summary>
-    public bool RepeatedKey { get; private set; }
+    public bool RepeatedKey => _repeatedIn != null;
+
+    // The file that holds the repeated key; a later change to it may have spoilt the repeat.
+    private string? _repeatedIn;
 
     /// <summary>What was done, one line a mutation, for the report of a failing case.</summary>
     public IReadOnlyList<string> Done => _done;
@@ -44,7 +47,15 @@ public sealed class SetMutator
 
     public void Mutate(Dictionary<string, byte[]?> files, FuzzPlace place)
     {
+        _names = files.Keys.ToList();
         int count = 1 + _rng.Next(3);
+        if (_newKinds && _rng.Next(5) == 0)
+        {
+            // A case of edits play could have made: it must load.
+            OnlyReachable = true;
+            for (int i = 0; i < count; i++) ReachableEdit(files);
+            return;
+        }
         for (int i = 0; i < count; i++)
         {
             if (_newKinds && _rng.Next(100) < 55) MutateNewKind(files, place);
@@ -52,7 +63,12 @@ public sealed class SetMutator
         }
     }
 
-    private string AnyFile() => FileData.FileNames[_rng.Next(FileData.FileNames.Count)];
+    /// <summary>The file beside the fifteen that keeps what a run has pending (a set of the fifteen alone also loads).</summary>
+    public const string RunStateFile = "RunState.txt";
+
+    private IReadOnlyList<string> _names = FileData.FileNames;
+
+    private string AnyFile() => _names[_rng.Next(_names.Count)];
 
     private void MutateOnce(Dictionary<string, byte[]?> files, FuzzPlace place)
     {
@@ -187,6 +203,65 @@ public sealed class SetMutator
     /// <summary>The case wants game_SaveData read-only once the files are in it.</summary>
     public bool ReadOnlyLive { get; private set; }
 
+    /// <summary>Every change of the case is one play could have made (<see cref="ReachableEdit"/>): a refusal is a fault.</summary>
+    public bool OnlyReachable { get; private set; }
+
+    private static int IntIn(JsonObject d, string key) => d[key] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0;
+
+    // Values inside what the simulator's longest runs reach, keeping every tie (life within its
+    // maximum and above 0 on the living hero, experience below its need, the worn headwear owned).
+    private (string File, string Key, Func<JsonObject, JsonNode?> Value)[] Reachable() =>
+    [
+        ("Player.txt", "Attack", _ => _rng.Next(40_000)),
+        ("Player.txt", "Defense", _ => _rng.Next(40_000)),
+        ("Player.txt", "Speed", _ => _rng.Next(40_000)),
+        ("Player.txt", "Constitution", _ => _rng.Next(40_000)),
+        ("Player.txt", "LifePotion", _ => _rng.Next(1_000_000)),
+        ("Player.txt", "ManaPotion", _ => _rng.Next(1_000_000)),
+        ("Player.txt", "MaxLife", d => IntIn(d, "Life") + _rng.Next(40_000)),
+        ("Player.txt", "Life", d => 1 + _rng.Next(Math.Max(1, IntIn(d, "MaxLife")))),
+        ("Player.txt", "Mana", d => _rng.Next(IntIn(d, "MaxMana") + 1)),
+        ("Player.txt", "LayerCount", _ => _rng.Next(10_000)),
+        ("Player.txt", "Name", _ => new[] { "影乙", "无名", "剑影", "长夜" }[_rng.Next(4)]),
+        ("Player.txt", "TouFaBianHao", _ => new[] { "1", "4", "9" }[_rng.Next(3)]),
+        ("Player.txt", "dodge", _ => (float)(_rng.NextDouble() * 50)),
+        ("Player.txt", "Vampirism", _ => (float)(_rng.NextDouble() * 50)),
+        ("weapon.txt", "Lv", _ => 1 + _rng.Next(139)),
+        ("weapon.txt", "Weapon_Experience", d => _rng.Next(Math.Max(1, IntIn(d, "Weapon_MaxExperience")))),
+        ("weapon.txt", "Attack", _ => _rng.Next(40_000)),
+        ("skill.txt", "Skill_Lv", _ => 1 + _rng.Next(139)),
+        ("skil2.txt", "Skill_Experience", d => _rng.Next(Math.Max(1, IntIn(d, "Skill_MaxExperience")))),
+        ("skil3.txt", "Mona", _ => _rng.Next(1000)),
+        ("skill.txt", "probability", _ => _rng.Next(1000)),
+        ("JiLu.txt", "count", _ => _rng.Next(4)),
+        ("JiLu.txt", "ResidueCount", _ => _rng.Next(100)),
+        ("JiLu.txt", "LayderCount", _ => _rng.Next(20)),
+        ("ChengJiu.txt", "Layer", _ => _rng.Next(10_000)),
+        ("ChengJiu3.txt", "JiShaEnemy", _ => _rng.Next(19_605)),
+        ("ChengJiu6.txt", "PuTong", _ => _rng.Next(19_605)),
+        ("zhuangban.txt", "ZhuangBanBool7", _ => true),
+    ];
+
+    private void ReachableEdit(Dictionary<string, byte[]?> files)
+    {
+        var table = Reachable();
+        var (file, key, value) = table[_rng.Next(table.Length)];
+        JsonNode? set = null;
+        EditJson(files, file, files[file]!, data =>
+        {
+            set = value(data);
+            data[key] = set;
+            return $"{key} := {set?.ToJsonString()} (reachable)";
+        });
+        // The run state names the hero's floor: a floor play reaches moves both.
+        if (key == "LayerCount" && set != null && files.GetValueOrDefault(RunStateFile) is { } state)
+            EditJson(files, RunStateFile, state, root =>
+            {
+                root["floor"] = set.DeepClone();
+                return $"floor := {set.ToJsonString()} with the hero's (reachable)";
+            });
+    }
+
     // Keys of the records whose values are tied to others, with a value that breaks the tie
     // while every value stays inside its own range.
     private (string File, string Key, Func<JsonObject, JsonNode?> Value, string What)[] Contradictions() =>
@@ -258,16 +333,34 @@ public sealed class SetMutator
         }
         else // a key given twice, the second time with another value
         {
-            var keys = System.Text.RegularExpressions.Regex.Matches(text, "\"([A-Za-z_0-9]+)\":(-?[0-9.]+|true|false|\"[^\"]*\")").Select(m => (m.Groups[1].Value, m.Groups[2].Value)).ToList();
-            int open = text.IndexOf("\"data\":{", StringComparison.Ordinal);
+            var keys = DataMembers(text);
+            // Beside the other members of the object they belong to: the records' data, the run state's root.
+            var opening = name == RunStateFile ? "{" : "\"data\":{";
+            int open = text.IndexOf(opening, StringComparison.Ordinal);
             if (keys.Count == 0 || open < 0) { _done.Add($"{name}: no key to repeat"); return; }
             var (key, old) = keys[_rng.Next(keys.Count)];
             var other = old.StartsWith('"') ? "\"影乙\"" : old is "true" or "false" ? (old == "true" ? "false" : "true") : old == "1" ? "2" : "1";
-            int insert = open + "\"data\":{".Length;
+            int insert = open + opening.Length;
             var spoilt = text[..insert] + $"\"{key}\":{other}," + text[insert..];
-            RepeatedKey = true;
             Set(files, name, Raw(bytes, System.Text.Encoding.UTF8.GetBytes(spoilt)), $"{name}: {key} given twice ({other}, then {old})");
+            _repeatedIn = name;
         }
+    }
+
+    // The keys directly in the data object with a plain value, and the value as written; a key
+    // of a nested object (an image's instanceID) is no repeat when put beside them.
+    private static List<(string, string)> DataMembers(string text)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return [];
+            if (!doc.RootElement.TryGetProperty("data", out var data) || data.ValueKind != System.Text.Json.JsonValueKind.Object) data = doc.RootElement;
+            return data.EnumerateObject()
+                .Where(m => m.Value.ValueKind is System.Text.Json.JsonValueKind.Number or System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False or System.Text.Json.JsonValueKind.String)
+                .Select(m => (m.Name, m.Value.GetRawText())).ToList();
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return []; }
     }
 
     private static string ReplaceFirst(string text, string what, string with)
@@ -295,6 +388,7 @@ public sealed class SetMutator
 
     private void Set(Dictionary<string, byte[]?> files, string name, byte[]? bytes, string what)
     {
+        if (name == _repeatedIn) _repeatedIn = null;
         files[name] = bytes;
         Touched.Add(name);
         _done.Add(what);
@@ -312,10 +406,12 @@ public sealed class SetMutator
         try
         {
             var root = text == null ? null : JsonNode.Parse(text);
-            if (root is JsonObject obj && obj["data"] is JsonObject data)
+            // The records keep their fields under "data"; the run-state file keeps them at its root.
+            var data = root is JsonObject obj ? obj["data"] as JsonObject ?? (name == RunStateFile ? obj : null) : null;
+            if (data != null)
             {
                 var what = edit(data);
-                Set(files, name, NrbfEnvelope.Write(root.ToJsonString()), $"{name}: {what}");
+                Set(files, name, NrbfEnvelope.Write(root!.ToJsonString()), $"{name}: {what}");
                 return;
             }
         }

@@ -185,8 +185,8 @@ public sealed class SoakRunner
                         var b = reachable[rng.Next(reachable.Count)];
                         // Quitting ends the game: keep it rare, or the monkey hardly leaves the title.
                         if (b.Id == QuitButton && rng.Next(20) != 0) b = reachable[rng.Next(reachable.Count)];
-                        // The settings change nothing of a run: a few presses there are enough.
-                        if (b.Id.StartsWith("Settings.", StringComparison.Ordinal) && rng.Next(10) != 0) b = reachable[rng.Next(reachable.Count)];
+                        // The settings and the duel's pause change nothing of a run: a few presses there are enough.
+                        if ((b.Id.StartsWith("Settings.", StringComparison.Ordinal) || b.Id == Scenes.DuelPauseSetup.PauseButtonId) && rng.Next(10) != 0) b = reachable[rng.Next(reachable.Count)];
                         report.PressCounts[b.Id] = report.PressCounts.GetValueOrDefault(b.Id) + 1;
                         last = "press " + b.Id;
                         if (!p.Press(b.Id)) problems.Add($"{b.Id} could not be pressed");

@@ -274,10 +274,15 @@ def draw_tower(img, w, h, sky, rnd):
     return Image.alpha_composite(img, wl)
 
 
+# Where the tower stands on the title screens: off to one side, clear of the title, its line
+# and the buttons in the middle of the screen (the moon keeps to the other side).
+TITLE_TOWER_X = (0.17, 0.8, 0.18)
+
+
 def make_background(name, path):
     if 'title_' in path:
         k = int(os.path.splitext(os.path.basename(path))[0].split('_')[-1]) % len(SKIES)
-        return draw_sky(1280, 720, SKIES[k], name)
+        return draw_sky(1280, 720, dict(SKIES[k], tower_x=TITLE_TOWER_X[k]), name)
     # The game scene: the first sky, dimmed so that panels stand out on it.
     return draw_sky(1280, 720, SKIES[0], name, dim=0.62)
 

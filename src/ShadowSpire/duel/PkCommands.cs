@@ -107,6 +107,7 @@ public sealed partial class PK_Btn
         {
             ZhuangTaiQingKuang.Text = "逃跑失败";
             _process.Cues.Raise(Cue.Fail);
+            Record(new DuelAction(true, DuelActionKind.EscapeFailed));
             return;
         }
         enemy.Life = enemy.MaxLife;
@@ -129,6 +130,7 @@ public sealed partial class PK_Btn
     public void UseLife()
     {
         var h = GamePlayer.data;
+        bool empty = h.LifePotion < 1;
         int drunk = Pools.Drink(ref h.LifePotion, ref h.Life, h.MaxLife);
         if (drunk > 0)
         {
@@ -136,12 +138,14 @@ public sealed partial class PK_Btn
             AnMatior("Ming", anim);
         }
         UpState();
+        Record(new DuelAction(true, DuelActionKind.DrinkLife, Drunk: drunk, PoolEmpty: empty));
     }
 
     /// <summary>Drinks from the mana pool up to the maximum; an action even when nothing is drunk.</summary>
     public void UseMana()
     {
         var h = GamePlayer.data;
+        bool empty = h.ManaPotion < 1;
         int drunk = Pools.Drink(ref h.ManaPotion, ref h.Mana, h.MaxMana);
         if (drunk > 0)
         {
@@ -149,5 +153,6 @@ public sealed partial class PK_Btn
             AnMatior("Mou", anim);
         }
         UpState();
+        Record(new DuelAction(true, DuelActionKind.DrinkMana, Drunk: drunk, PoolEmpty: empty));
     }
 }

@@ -93,6 +93,7 @@ public sealed partial class PK_Btn
                 ? "要凉！影力错乱，技能释放失败......"
                 : "哈哈哈哈，你影力错乱了吧，对方技能释放失败......";
             UpState();
+            Record(new DuelAction(hero, DuelActionKind.SkillFailed, s.Name));
             return;
         }
 
@@ -123,7 +124,8 @@ public sealed partial class PK_Btn
         // 7./8. Great success and the effect code.
         int heal = 0;
         int drain = 0;
-        if (RandLuck(s.probability))
+        bool great = RandLuck(s.probability);
+        if (great)
         {
             switch (s.SkillCount)
             {
@@ -194,6 +196,7 @@ public sealed partial class PK_Btn
         ZhengJiaLiang(heal, hero ? GameLifeKoText : EnemyLifeKoText);
 
         UpState();
+        Record(new DuelAction(hero, DuelActionKind.Skill, s.Name, shown, heal, blow.Critical, great));
     }
 
     /// <summary>Resolves one plain attack of <paramref name="A"/> on <paramref name="B"/>.</summary>
@@ -237,6 +240,7 @@ public sealed partial class PK_Btn
         // 5. Apply.
         float vampirism = wa?.Vampirism ?? 0f;
         int shown;
+        int healed = 0;
         if (d <= 0)
         {
             b.Life -= 1;
@@ -246,7 +250,8 @@ public sealed partial class PK_Btn
         else
         {
             b.Life -= d;
-            a.Life = Math.Min(a.MaxLife, a.Life + (int)(float)((float)(vampirism * (float)d) * Hundredth));
+            healed = (int)(float)((float)(vampirism * (float)d) * Hundredth);
+            a.Life = Math.Min(a.MaxLife, a.Life + healed);
             UpState();
             shown = d;
         }
@@ -254,5 +259,6 @@ public sealed partial class PK_Btn
         // 6. The heal text follows the shown damage, even where no heal was applied.
         JianShaoLiang(shown, hero ? EnemyLifeKoText : GameLifeKoText);
         ZhengJiaLiang((int)(float)((float)(vampirism * (float)shown) * Hundredth), hero ? GameLifeKoText : EnemyLifeKoText);
+        Record(new DuelAction(hero, DuelActionKind.Attack, Damage: shown, Heal: healed, Critical: critical));
     }
 }

@@ -168,6 +168,7 @@ public sealed partial class PK_Btn
 
         if (enemy.Life > 0) return;
         _process.Cues.Raise(Cue.Victory);
+        _process.RunState.DuelsWon++;
 
         var paid = VictoryPayout.Pay(_process.Random, _process.Counters, DangQian, zhuangbanxiton, hero, enemy);
         EnemyPrizePlance.Text = paid.FightDrawWon

@@ -37,8 +37,15 @@ public sealed class DamageMap
     private Button? _hover, _held, _focused;
     private int _cover;
 
+    private readonly Func<Widget, ulong>? _looksOf;
+
     /// <param name="inkOf">Where a shown widget leaves ink, on the canvas, when its top left corner sits at the given canvas point.</param>
-    public DamageMap(Func<Widget, float, float, Rect> inkOf) { InkOf = inkOf; }
+    /// <param name="looksOf">What else the host draws for a widget that its own fingerprint cannot see (0 for nothing).</param>
+    public DamageMap(Func<Widget, float, float, Rect> inkOf, Func<Widget, ulong>? looksOf = null)
+    {
+        InkOf = inkOf;
+        _looksOf = looksOf;
+    }
 
     public Func<Widget, float, float, Rect> InkOf { get; }
 
@@ -127,6 +134,7 @@ public sealed class DamageMap
         {
             ulong hash = DrawSignature.OfOwn(w, _hover, _held, out _);
             if (w is Button && ReferenceEquals(w, _focused)) hash = ~hash;
+            if (_looksOf != null) hash ^= _looksOf(w) * 1099511628211UL;
             var ink = InkOf(w, x, y);
             bool fresh = entry.Seen != _frame - 1 || entry.Ink.W <= 0;
             if (fresh || entry.Hash != hash || entry.Ink != ink)

@@ -166,14 +166,48 @@ public sealed class DiskFileSystem : IFileSystem
         var kind = DiskFileKinds.Of(path);
         if (kind is FileKind.Link or FileKind.Special) File.Delete(path);
         else if (kind == FileKind.Directory) throw new IOException($"{path} is a folder, not a lock file");
+        if (OperatingSystem.IsWindows()) return LockOnWindows(path);
         try
         {
-            // FileShare.None is an OS lock (flock on Unix, a share lock on Windows): the OS lets
-            // go of it when the process dies, however it dies, so a crash never leaves it stuck.
+            // FileShare.None is an OS lock (flock on Unix): the OS lets go of it when the process
+            // dies, however it dies, so a crash never leaves it stuck.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException) when (DiskFileKinds.Of(path) == FileKind.File)
         {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// On Windows FileShare.None is a share mode, not a lock: a backup tool or an indexer that
+    /// merely has the file open would make it fail and pass for a second game. So the file is
+    /// opened shared for reading and writing, and the game's exclusion is a byte-range lock on
+    /// it, which only another game takes (and which Windows drops with the process). The file
+    /// is opened for reading only, which a reader that shares it only for reading still allows:
+    /// the lock needs no more.
+    /// </summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("windows")]
+    private static FileStream? LockOnWindows(string path)
+    {
+        FileStream fs;
+        try
+        {
+            fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
+        }
+        catch (IOException ex) when ((ex.HResult & 0xFFFF) == 32)
+        {
+            // ERROR_SHARING_VIOLATION: something that is no game holds the file all to itself.
+            throw new IOException($"{path} is held open by another program", ex);
+        }
+        try
+        {
+            fs.Lock(0, 1);
+            return fs;
+        }
+        catch (IOException)
+        {
+            fs.Dispose();
             return null;
         }
     }

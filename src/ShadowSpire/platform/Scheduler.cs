@@ -53,6 +53,8 @@ public sealed class Scheduler
     {
         get
         {
+            // Behind a pause nothing falls due: a waiting host may sleep its longest.
+            if (Paused) return null;
             double? due = null;
             foreach (var r in _pending)
                 if (!r.Ended && (due == null || r.Due < due)) due = r.Due;

@@ -9,10 +9,10 @@ namespace ShadowSpire.Platform;
 public static class TextWrap
 {
     /// <summary>Characters that must not begin a line.</summary>
-    public const string NoLineStart = "，。！？：；）」";
+    public const string NoLineStart = "，。！？：；、）」』》】”’…";
 
     /// <summary>Opening marks, which read badly at the end of a line: they move down with what they open.</summary>
-    public const string NoLineEnd = "（「";
+    public const string NoLineEnd = "（「『《【“‘";
 
     private enum UnitKind { Space, Word, Single }
 
@@ -91,6 +91,7 @@ public static class TextWrap
             lines.Add("");
             return;
         }
+        int first = lines.Count;
         int lineStart = 0;   // first unit of the current line
         float used = 0;      // width of the current line, trailing spaces included
         bool hasContent = false;
@@ -134,6 +135,38 @@ public static class TextWrap
             k = b;
         }
         Emit(text, units, lineStart, units.Count, lines);
+        KeepLastCharacterCompany(lines, first, width, advance);
+    }
+
+    private static int ContentOf(string line)
+    {
+        int n = 0;
+        foreach (var c in line) if (char.IsLetterOrDigit(c)) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// A paragraph's last line that would hold a single character ("下。") takes the last
+    /// character of the line before down with it (with the marks that must follow or precede
+    /// it), where the line before keeps two characters and the last line still fits.
+    /// </summary>
+    private static void KeepLastCharacterCompany(List<string> lines, int first, float width, Func<int, float> advance)
+    {
+        if (lines.Count - first < 2) return;
+        string last = lines[^1], prev = lines[^2];
+        if (ContentOf(last) != 1) return;
+        int k = prev.Length - 1;
+        while (k > 0 && (NoLineStart.IndexOf(prev[k]) >= 0 || prev[k] == ' ')) k--;
+        // A Latin word or a number is not cut.
+        if (k <= 0 || prev[k] < 0x2E80 || char.IsSurrogate(prev[k])) return;
+        while (k > 0 && NoLineEnd.IndexOf(prev[k - 1]) >= 0) k--;
+        string head = prev[..k].TrimEnd(), moved = prev[k..] + last;
+        if (ContentOf(head) < 2) return;
+        float w = 0;
+        foreach (var c in moved) w += advance(c);
+        if (w > width) return;
+        lines[^2] = head;
+        lines[^1] = moved;
     }
 
     /// <summary>Cuts the word at units[k] after as many characters as fit (at least one); false when it all fits.</summary>

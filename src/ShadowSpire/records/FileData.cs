@@ -60,6 +60,14 @@ public sealed class FileData
         Clock = clock ?? (() => DateTime.Now);
     }
 
+    /// <summary>Whether folder renames are tried again while another program holds the folder (Windows; tests turn it on anywhere).</summary>
+    internal bool RetryHeldFolders { get; set; } = OperatingSystem.IsWindows();
+
+    /// <summary>How the retries wait (tests count the pauses instead).</summary>
+    internal Action<int> Pause { get; set; } = Thread.Sleep;
+
+    private void Move(string from, string to) => HeldFolders.Move(_files, from, to, RetryHeldFolders, Pause);
+
     /// <summary>
     /// The run counters of the process: every save copies them into the counter record first, so
     /// a set never holds a prize without the ticket it cost, nor a ticket without its grant.
@@ -147,10 +155,10 @@ public sealed class FileData
                 asideFolder = damaged
                     ? folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(now))
                     : folders.FreshName(SaveFolders.OldPrefix, SaveFolders.TicksStamp(now));
-                files.MoveDirectory(folders.Live, folders.PathOf(asideFolder));
+                Move(folders.Live, folders.PathOf(asideFolder));
                 liveMovedAside = true;
             }
-            files.MoveDirectory(newFolder, folders.Live);
+            Move(newFolder, folders.Live);
             _liveIsDamaged = false;
             if (damaged && asideFolder != null)
                 log.Write($"damaged save set kept aside as {asideFolder}");
@@ -190,7 +198,7 @@ public sealed class FileData
         try
         {
             if (asideFolder != null && !files.DirectoryExists(folders.Live))
-                files.MoveDirectory(folders.PathOf(asideFolder), folders.Live);
+                Move(folders.PathOf(asideFolder), folders.Live);
             if (newFolder != null && files.KindOf(newFolder) == FileKind.Directory)
             {
                 // Kept in mind until it is gone: a later save of this game removes it.
@@ -372,7 +380,7 @@ public sealed class FileData
         {
             // Whatever stands there is renamed itself: a link moves as the link, its target stays.
             var name = folders.FreshName(SaveFolders.DamagedPrefix, SaveFolders.DateStamp(Clock()));
-            _files.MoveDirectory(folders.Live, folders.PathOf(name));
+            Move(folders.Live, folders.PathOf(name));
             _liveIsDamaged = false;
             Notices.Damaged = DamagedNotice;
             log.Write($"save set damaged: {file}: {reason}; kept aside as {name}");
@@ -397,6 +405,7 @@ public sealed class FileData
     private static string FailureReason(Exception ex)
     {
         if (ex is SavePlaceTaken) return "存档文件夹的位置被别的文件占用";
+        if (ex is FolderHeldException) return "存档文件夹正被其他程序占用（如杀毒软件或备份程序）";
         if (ex is UnloadableSet) return "进度中有游戏无法读回的数值";
         if (ex is UnauthorizedAccessException) return "没有写入存档文件夹的权限";
         // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.

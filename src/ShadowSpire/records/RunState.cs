@@ -68,6 +68,15 @@ public sealed class RunState
     /// <summary>The duel in progress, or null.</summary>
     public DuelStand? Duel;
 
+    /// <summary>Seconds this run has been played in the game scene (not paused), for its summary.</summary>
+    public double PlayedSeconds;
+
+    /// <summary>Duels this run has won.</summary>
+    public int DuelsWon;
+
+    /// <summary>Reward cards this run has drawn (floor and fight draws).</summary>
+    public int CardsDrawn;
+
     /// <summary>A run waits at a defeat or in a duel, whatever the hero's life says.</summary>
     public bool HoldsRun => Defeated || Duel != null;
 
@@ -94,6 +103,9 @@ public sealed class RunState
         Career = NoCareerPanel;
         Defeated = false;
         Duel = null;
+        PlayedSeconds = 0;
+        DuelsWon = 0;
+        CardsDrawn = 0;
         _keptFloor = -1;
     }
 
@@ -110,6 +122,9 @@ public sealed class RunState
         sb.Append(",\"offer\":").Append(Int(Offer));
         sb.Append(",\"career\":").Append(Int(Career));
         sb.Append(",\"defeated\":").Append(Defeated ? "true" : "false");
+        sb.Append(",\"played\":").Append(Int((int)Math.Clamp(PlayedSeconds, 0, RecordBounds.Amount)));
+        sb.Append(",\"won\":").Append(Int(DuelsWon));
+        sb.Append(",\"drawn\":").Append(Int(CardsDrawn));
         sb.Append(",\"duel\":");
         if (Duel is { } d)
             sb.Append("{\"slot\":").Append(Int(d.Slot)).Append(",\"next\":").Append(Int((int)d.Next))
@@ -142,6 +157,9 @@ public sealed class RunState
         internal int Career;
         internal bool Defeated;
         internal DuelStand? Duel;
+        internal int PlayedSeconds;
+        internal int DuelsWon;
+        internal int CardsDrawn;
         internal PlayerData[] Opponents = [];
         internal SkillData OfferedSkill = null!;
         internal WeaponData OfferedWeapon = null!;
@@ -151,7 +169,7 @@ public sealed class RunState
         ["version", "floor", "opponentsFloor", "tutorialDraw", "clearedPaid", "offer", "career", "defeated", "duel", "opponents", "offeredSkill", "offeredWeapon"];
 
     // Keys a file of this version may lack (written before they were added): they read as false.
-    private static readonly string[] OptionalKeys = ["skillHint"];
+    private static readonly string[] OptionalKeys = ["skillHint", "played", "won", "drawn"];
 
     /// <summary>
     /// Reads the file's text; throws <see cref="SaveFormatException"/> for anything a save of this
@@ -188,6 +206,9 @@ public sealed class RunState
                 Offer = IntOf(root, "offer", NoOffer, WeaponOffer),
                 Career = IntOf(root, "career", NoCareerPanel, RecordBounds.MaxCareer),
                 Defeated = BoolOf(root, "defeated"),
+                PlayedSeconds = seen.Contains("played") ? IntOf(root, "played", 0, RecordBounds.Amount) : 0,
+                DuelsWon = seen.Contains("won") ? IntOf(root, "won", 0, RecordBounds.Amount) : 0,
+                CardsDrawn = seen.Contains("drawn") ? IntOf(root, "drawn", 0, RecordBounds.Amount) : 0,
             };
             if (r.Floor != hero.LayerCount)
                 throw new SaveFormatException($"floor {r.Floor} is not the hero's floor {hero.LayerCount}");
@@ -243,6 +264,9 @@ public sealed class RunState
         Career = loaded.Career;
         Defeated = loaded.Defeated;
         Duel = loaded.Duel;
+        PlayedSeconds = loaded.PlayedSeconds;
+        DuelsWon = loaded.DuelsWon;
+        CardsDrawn = loaded.CardsDrawn;
         for (int i = 0; i < loaded.Opponents.Length; i++)
             SaveJson.PlayerCodec.CopyInto(loaded.Opponents[i], _shared.Opponents[i].data);
         SaveJson.SkillCodec.CopyInto(loaded.OfferedSkill, _shared.OfferedSkill.data);

@@ -83,6 +83,7 @@ public sealed partial class GetPrize
     {
         if (Counters.LayderCount < 1 || !ChouJiang) return;
         _process.Cues.Raise(Cue.DrawCard);
+        _process.RunState.CardsDrawn++;
         _process.Scheduler.Start(this, ChouJiangJianGe());
         LayerChouKa.Anim.SetBool("Start", true);
         Type = 0;
@@ -102,6 +103,7 @@ public sealed partial class GetPrize
     {
         if (Counters.ResidueCount < 1 || !ChouJiang) return;
         _process.Cues.Raise(Cue.DrawCard);
+        _process.RunState.CardsDrawn++;
         _process.Scheduler.Start(this, ChouJiangJianGe());
         ChouKa.Anim.SetBool("Start", true);
         Type = 0;

@@ -13,7 +13,7 @@ namespace ShadowSpire.Scenes;
 public static class BenchRoutes
 {
     /// <summary>The screens, in the order the bench measures them.</summary>
-    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel", "career", "tutorial", "draw-all" };
+    public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel", "career", "tutorial", "draw-all", "tutorial-skill" };
 
     /// <summary>The widget that must be shown once a screen is reached.</summary>
     public static string Marker(string screen) => screen switch
@@ -32,6 +32,7 @@ public static class BenchRoutes
         "career" => "GetCareer.UseCareer",
         "tutorial" => "JiaoChengDaiMa1.JIaoCheng",
         "draw-all" => "GetPrize.DrawAllEnemyPrizeGame",
+        "tutorial-skill" => "JiaoChengDaiMa6.MianBan",
         _ => throw new ArgumentException($"unknown bench screen {screen} (one of {string.Join(", ", Screens)})"),
     };
 
@@ -106,6 +107,20 @@ public static class BenchRoutes
                     process.Advance(0.25);
                 }
                 break;
+        }
+        if (screen == "tutorial-skill")
+        {
+            // The fight reward pages read, so the skill offer brings the tutorial's last page.
+            process.Counters.ResidueCount += 1;
+            Press(process, "GetPrize.OpenEnemyPrizeGame");
+            for (int i = 0; i < TutorialPages.FightReward.Count; i++)
+            {
+                Press(process, "JiaoChengDaiMa5.JIaoCheng");
+                process.Advance(1);
+            }
+            process.Random.Queue(50, 300, 0);
+            Press(process, "GetPrize.EnemyPrize_Btn");
+            process.Advance(3);
         }
         if (screen is "prize" or "skill-panel" or "weapon-panel")
         {

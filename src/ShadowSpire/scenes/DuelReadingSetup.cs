@@ -17,7 +17,7 @@ public static class DuelReadingSetup
     public static readonly Rgba BarNumber = new(255, 255, 255);
     public static readonly Rgba BarNumberEdge = new(0, 0, 0);
 
-    public static void Build(GameSceneContext ctx)
+    public static void Build(GameSceneContext ctx, Panel topLayer)
     {
         var pk = ctx.Scene.Component<PK_Btn>();
         var place = pk.Pk_Place;
@@ -34,6 +34,30 @@ public static class DuelReadingSetup
             change.FloatsFrom = () => pk.BlowLandsAt;
             change.Style.Outline = BarNumberEdge;
         }
+        // Damage and heals rise over the figure they happen to, not from the bars' corners.
+        var heroFigure = ctx.Scene.Get<Figure>("PK_Btn.HeroFigure").Rect;
+        var enemyFigure = ctx.Scene.Get<Figure>("PK_Btn.EnemyFigure").Rect;
+        Rect Over(Rect figure, float dy) => new(figure.X + figure.W / 2 - 90, figure.Y + dy, 180, 44);
+        foreach (var (label, figure) in new[] { (pk.GameLifeKoText, heroFigure), (pk.EnemyLifeKoText, enemyFigure) })
+        {
+            label.Rect = Over(figure, 26);
+            label.Style.Align = TextAlign.Center;
+            label.Style.FontSize = 34;
+        }
+        // A critical strike says so above the number it made.
+        var heroCrit = place.Add(Text("PK_Btn.HeroCritText", Over(heroFigure, -14), "", 28, Gold, TextAlign.Center));
+        var enemyCrit = place.Add(Text("PK_Btn.EnemyCritText", Over(enemyFigure, -14), "", 28, Gold, TextAlign.Center));
+        foreach (var crit in new[] { heroCrit, enemyCrit })
+        {
+            crit.FloatsFrom = () => pk.BlowLandsAt;
+            crit.Style.Outline = BarNumberEdge;
+        }
+
+        // The last few actions in words, between the two figures.
+        var log = place.Add(Text("PK_Btn.DuelLog", new Rect(452, 360, 376, 180), "", 18, BodyText, TextAlign.TopLeft));
+        var lines = new Queue<string>();
+        int told = pk.ActionCount;
+        bool duelWasShown = false;
 
         // Border only: it takes no clicks and hides nothing of the bars inside it.
         var mark = place.Add(new Panel("PK_Btn.HeroTurnMark", new Rect(28, 116, 424, 128)));
@@ -47,14 +71,77 @@ public static class DuelReadingSetup
         speed.Style.FontSize = 22;
         speed.OnPress = store.CycleSpeed;
 
+        var beat = BuildBeat(ctx, topLayer);
+
         int seen = store.Version;
         ctx.Scene.EveryFrame(() =>
         {
+            bool duelShown = place.IsShown;
+            if (duelShown && !duelWasShown)
+            {
+                // A new duel starts with an empty log.
+                lines.Clear();
+                log.Text = "";
+                told = pk.ActionCount;
+            }
+            else if (!duelShown && duelWasShown)
+            {
+                if (pk.Next_Btn.IsShown) beat.Play(DuelLog.Victory, Gold);
+                else if (pk.DeathPlance.IsShown) beat.Play(DuelLog.Defeat, LifeRed);
+            }
+            duelWasShown = duelShown;
+            if (pk.ActionCount != told && pk.LastAction is { } action)
+            {
+                told = pk.ActionCount;
+                lines.Enqueue(DuelLog.Line(action));
+                while (lines.Count > DuelLog.Lines) lines.Dequeue();
+                log.Text = string.Join("\n", lines);
+                // The float shows the word only for a blow that was critical; an empty text floats nothing.
+                heroCrit.Text = enemyCrit.Text = "";
+                if (action.Critical) (action.ByHero ? enemyCrit : heroCrit).Text = "暴击！";
+            }
             mark.SetShown(pk.HeroMayAct);
             cues.Music = place.IsShown ? Cue.MusicTense : Cue.MusicCalm;
             if (store.Version == seen) return;
             seen = store.Version;
             speed.Caption = Words.Speed(store.Current.Speed);
         });
+    }
+
+    /// <summary>How long the word of a won or lost duel holds the screen before its panel.</summary>
+    public const double BeatSeconds = 1.2;
+
+    private sealed class Beat(GameProcess process, Panel panel, Label word)
+    {
+        private readonly object _owner = new();
+
+        public void Play(string text, Rgba colour)
+        {
+            word.Text = text;
+            word.Style.TextColor = colour;
+            process.Scheduler.EndOwner(_owner);
+            process.Scheduler.Start(_owner, Hold());
+        }
+
+        private IEnumerable<double> Hold()
+        {
+            panel.Show();
+            yield return BeatSeconds;
+            panel.Hide();
+        }
+    }
+
+    /// <summary>
+    /// The beat between a duel's last blow and its panel: the word alone over the whole screen for
+    /// a moment; it takes the clicks and keys meant for the panel beneath until it is gone. The end check has already run beneath it.
+    /// </summary>
+    private static Beat BuildBeat(GameSceneContext ctx, Panel layer)
+    {
+        var panel = layer.Add(new Panel("PK_Btn.EndBeat", FullCanvas) { KeyboardLayer = true });
+        panel.Style.Background = new Rgba(6, 4, 12, 255);
+        panel.Hide();
+        var word = panel.Add(Title("PK_Btn.EndBeatText", new Rect(0, 270, Scene.CanvasWidth, 120), "", 96));
+        word.Style.Outline = BarNumberEdge;
+        return new Beat(ctx.Process, panel, word);
     }
 }

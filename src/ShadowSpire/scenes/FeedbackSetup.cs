@@ -38,6 +38,9 @@ public static class FeedbackSetup
         var prize = scene.Component<GetPrize>();
         scene.Get<Button>("GetPrize.LayerPrize_Btn").LooksEnabled = () => counters.LayderCount >= 1 && prize.ChouJiang;
         scene.Get<Button>("GetPrize.EnemyPrize_Btn").LooksEnabled = () => counters.ResidueCount >= 1 && prize.ChouJiang;
+        // While a card turns the panels cannot be closed or confirmed either.
+        foreach (var id in new[] { "GetPrize.ClosePrizeGame", "GetPrize.CloseEnemyPrizeGame", "GetPrize.QueDing" })
+            if (scene.Find(id) is Button b) b.LooksEnabled = () => prize.ChouJiang;
         CardOnItsBack(scene, prize.PrizeGame, prize.LayerChouKa, prize.LayerPrize);
         CardOnItsBack(scene, prize.EnemyPrizeGame, prize.ChouKa, prize.Prize);
 

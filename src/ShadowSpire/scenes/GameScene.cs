@@ -43,7 +43,8 @@ public static class GameScene
         BrowserSetup.Build(ctx);
         DefeatSetup.Build(ctx);
         DuelSetup.Build(ctx);
-        DuelReadingSetup.Build(ctx);
+        // The beat after a duel lies over the tutorial's boxes too.
+        DuelReadingSetup.Build(ctx, settingsLayer);
         AchievementPanelSetup.Build(ctx);
         WardrobeSetup.Build(ctx);
         RewardSetup.Build(ctx);
@@ -68,6 +69,7 @@ public static class GameScene
         RewardSetup.Wire(ctx);
         TutorialSetup.Wire(ctx);
         FeedbackSetup.Wire(ctx);
+        RunEndSetup.Wire(ctx);
 
         // Start-ups, registered in the order they run: tower, browser, rewards (registered by
         // their Build), then the rest screen last, since it may hide the main screen that

@@ -51,6 +51,8 @@ public static class TitleScene
         scene.AddComponent(new GengGaiFenBianLv(process));
         scene.AddComponent(new YingShiXieYi());
 
+        // Before the roll panel, which lies over the history's button when it opens.
+        RunEndSetup.BuildTitle(process, scene, root, mainBtn, () => newText.Text == Start_but.ContinueText);
         var roll = BuildRollPanel(process, scene, root);
         SettingsSetup.Build(process, scene, root, root, new Rect(1120, 20, 140, 52));
         SaveFailureSetup.Build(process, scene, root);
@@ -88,15 +90,18 @@ public static class TitleScene
         panel.Style.Background = Backdrop;
         panel.Hide();
 
-        var box = panel.Add(new Panel("RandAttribute.Box", new Rect(340, 30, 600, 660)));
+        // Wide enough for the hero's figure beside the sheet: the roll makes someone, not only numbers.
+        var box = panel.Add(new Panel("RandAttribute.Box", new Rect(190, 30, 900, 660)));
         // Opaque: the title's big letters behind it would show through the sheet.
         Dress(box, opaque: true);
 
-        var heading = box.Add(new Label("RandAttribute.Title", new Rect(0, 16, 600, 48), Start_but.CreateText));
+        var heading = box.Add(new Label("RandAttribute.Title", new Rect(0, 16, 900, 48), Start_but.CreateText));
         heading.Style.TextColor = Gold;
         heading.Style.FontSize = 36;
         heading.Style.Align = TextAlign.Center;
-        var close = box.Add(new Button("RandAttribute.CloseBtn", new Rect(500, 16, 80, 44), "关闭"));
+        var close = box.Add(new Button("RandAttribute.CloseBtn", new Rect(800, 16, 80, 44), "关闭"));
+        var figure = box.Add(new Figure("RandAttribute.HeroFigure", new Rect(600, 90, 270, 430)));
+        ShadowSpire.Screens.ArmourController.Attach(scene, figure, process.Shared.LeadPlayer);
 
         var sheet = box.Add(new Label("RandAttribute.FastAtt", new Rect(60, 80, 480, 300), "点击「随机属性」，为你的影子掷出属性。"));
         sheet.Style.FontSize = 22;

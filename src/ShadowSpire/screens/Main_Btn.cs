@@ -213,6 +213,9 @@ public sealed class Main_Btn
         });
     }
 
+    /// <summary>The quality word of a quality code, or "" for a code outside 0 to 5.</summary>
+    public static string QualityWord(int quality) => quality >= 0 && quality < QualityWords.Length ? QualityWords[quality] : "";
+
     private static void RememberQuality(GameProcess process, int quality)
     {
         if (quality >= 0 && quality < QualityWords.Length)

@@ -12,6 +12,17 @@ public sealed class GameSettings
     public const int MinWindowHeight = 360;
     public const int MaxWindowSide = 16384;
 
+    /// <summary>
+    /// The least window the game lets itself be dragged to: at three quarters of the canvas the
+    /// smallest text (16 canvas pixels) is still 12 screen pixels tall, as small as Chinese
+    /// characters stay readable. Smaller screens get what they have.
+    /// </summary>
+    public const int ReadableWindowWidth = 960;
+    public const int ReadableWindowHeight = 540;
+
+    /// <summary>A window size raised to the readable least size.</summary>
+    public static (int W, int H) Readable(int w, int h) => (Math.Max(w, ReadableWindowWidth), Math.Max(h, ReadableWindowHeight));
+
     /// <summary>The speeds the game offers, in the order F cycles through them.</summary>
     public static readonly IReadOnlyList<int> Speeds = [1, 2, 4];
 

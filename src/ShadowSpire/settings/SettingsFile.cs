@@ -126,22 +126,14 @@ public sealed class SettingsFile
     /// </summary>
     public bool Save(GameSettings s)
     {
-        var fresh = $"{FilePath}.new-{Environment.ProcessId}";
         try
         {
-            _files.CreateDirectory(_folder);
-            // A left-over of a save cut off in this very process id: ours to replace.
-            if (_files.KindOf(fresh) != FileKind.None) _files.DeleteFile(fresh);
-            _files.WriteFile(fresh, Serialize(s));
-            _files.FlushFile(fresh);
-            _files.ReplaceFile(fresh, FilePath);
+            ReplacingWrite.Write(_files, _folder, FilePath, Serialize(s));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _log.Write($"settings: cannot write {FilePath} ({e.Message})");
-            try { if (_files.KindOf(fresh) == FileKind.File) _files.DeleteFile(fresh); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

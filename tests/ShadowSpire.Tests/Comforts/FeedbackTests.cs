@@ -15,6 +15,8 @@ public class FeedbackTests
         { "GetPrize.EnemyPrize_Btn", "no fight draw", false },
         { "GetPrize.EnemyPrize_Btn", "a fight draw", true },
         { "GetPrize.EnemyPrize_Btn", "a card turning", false },
+        { "GetPrize.CloseEnemyPrizeGame", "a card turning", false },
+        { "GetPrize.CloseEnemyPrizeGame", "a fight draw", true },
         { "GetPrize.LayerPrize_Btn", "no floor draw", false },
         { "GetPrize.LayerPrize_Btn", "a floor draw", true },
         { "Main_Btn.UseMana", "full mana", false },
@@ -148,9 +150,8 @@ public class FeedbackTests
         var p = g.RestingRun();
         var hero = p.Shared.LeadPlayer.data;
         hero.Speed = 100;
-        p.Tap("Re_Pk_Enemy.OpenBtn");
-        if (p.Shown("Re_Pk_Enemy.JiaoCheng")) p.CurrentScene!.Get<Panel>("Re_Pk_Enemy.JiaoCheng").Hide();
-        p.Tap("PK_Btn.LifeOrKiee");
+        p.OpenBrowser();
+        p.StartDuel();
         p.Advance(1);
         var cues = new List<string>();
         p.Cues.Raised = cues.Add;

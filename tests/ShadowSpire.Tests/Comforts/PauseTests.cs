@@ -14,12 +14,9 @@ public class PauseTests
         var hero = p.Shared.LeadPlayer.data;
         hero.Speed = 1;
         hero.MaxLife = hero.Life = 50000;
-        p.Tap("Re_Pk_Enemy.OpenBtn");
-        var enemy = p.EnemyPlayer!.data;
-        enemy.Speed = 1000;
-        if (p.Shown("Re_Pk_Enemy.JiaoCheng")) p.CurrentScene!.Get<Panel>("Re_Pk_Enemy.JiaoCheng").Hide();
-        p.Tap("PK_Btn.LifeOrKiee");
-        if (p.Shown("PK_Btn.JiaoCheng")) p.CurrentScene!.Get<Panel>("PK_Btn.JiaoCheng").Hide();
+        p.OpenBrowser();
+        p.EnemyPlayer!.data.Speed = 1000;
+        p.StartDuel();
         p.Advance(1);
         Assert.True(Round(p) < -100);
         return p;
@@ -43,6 +40,7 @@ public class PauseTests
         }
         Assert.True(p.Shown("PK_Btn.PauseVeil"));
         Assert.True(p.Scheduler.Paused);
+        Assert.Null(p.Scheduler.NextDue);
         double now = p.Scheduler.Now;
 
         p.Advance(60);
