@@ -37,7 +37,7 @@ string? logPath = null;
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
     var ex = e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString());
-    Environment.Exit(failures.Unexpected(ex, logPath));
+    ProcessEnd.Now(failures.Unexpected(ex, logPath));
 };
 try
 {
