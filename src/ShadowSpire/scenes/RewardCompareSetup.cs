@@ -35,12 +35,24 @@ public static class RewardCompareSetup
         // The changes, right-aligned on the lines of the offered item's description.
         var skillChanges = ChangeLabels(scene.Get<Panel>("GetPrize.OfferedFrame"), "GetPrize.SkillChange", 12, 342, 9);
         var weaponChanges = ChangeLabels(scene.Get<Panel>("GetPrize.WeaponInformationFrame"), "GetPrize.WeaponChange", 40, 272, 11);
+        // Under each description, what its numbers mean in plain words.
+        var selectedPlain = Plain(scene.Get<Panel>("GetPrize.SelectedFrame"), "GetPrize.SelectedPlain", 356, 342);
+        var offeredPlain = Plain(scene.Get<Panel>("GetPrize.OfferedFrame"), "GetPrize.OfferedPlain", 356, 342);
+        var leadPlain = Plain(scene.Get<Panel>("GetPrize.LeadWeaponFrame"), "GetPrize.LeadWeaponPlain", 384, 272);
+        var offeredWeaponPlain = Plain(scene.Get<Panel>("GetPrize.WeaponInformationFrame"), "GetPrize.OfferedWeaponPlain", 384, 272);
         void CompareSkills()
         {
+            selectedPlain.Text = skill.Count is >= 0 and <= 3 ? ItemCompare.SkillPlain(shared.SkillSlots[skill.Count].data) : "";
+            offeredPlain.Text = ItemCompare.SkillPlain(shared.OfferedSkill.data);
             // Against the picked slot (an empty one holds the blank skill, so all is gain); nothing before a pick.
             Show(skillChanges, skill.Count is >= 0 and <= 3 ? ItemCompare.Skills(shared.SkillSlots[skill.Count].data, shared.OfferedSkill.data) : null);
         }
-        void CompareWeapons() => Show(weaponChanges, ItemCompare.Weapons(shared.LeadWeapon.data, shared.OfferedWeapon.data));
+        void CompareWeapons()
+        {
+            leadPlain.Text = ItemCompare.WeaponPlain(shared.LeadWeapon.data);
+            offeredWeaponPlain.Text = ItemCompare.WeaponPlain(shared.OfferedWeapon.data);
+            Show(weaponChanges, ItemCompare.Weapons(shared.LeadWeapon.data, shared.OfferedWeapon.data));
+        }
         for (int i = 1; i <= 4; i++)
         {
             var slot = scene.Get<Button>("GetSkill.skill_" + i);
@@ -72,6 +84,9 @@ public static class RewardCompareSetup
             draw.OnPress = Then(() => { if (prize.ChouJiang) Said(""); }, draw.OnPress);
         }
     }
+
+    private static Label Plain(Panel frame, string id, float top, float width) =>
+        frame.Add(Text(id, new Rect(14, top, width, 50), "", 16, Gold));
 
     private static Label[] ChangeLabels(Panel frame, string id, float top, float width, int lines)
     {

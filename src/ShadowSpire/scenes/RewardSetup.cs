@@ -118,12 +118,12 @@ public static class RewardSetup
 
         box.Add(Text("GetPrize.SelectedCaption", new Rect(360, 64, 370, 30), "选中的技能", SmallSize, DimText));
         var selected = box.Add(DarkPanel("GetPrize.SelectedFrame", new Rect(360, 98, 370, 420)));
-        skill.SkillInformation_text = selected.Add(Body("GetSkill.SkillInformation_text", new Rect(14, 12, 342, 396), "", 19));
+        skill.SkillInformation_text = selected.Add(Body("GetSkill.SkillInformation_text", new Rect(14, 12, 342, 340), "", 19));
         var selectedHint = selected.Add(Text("GetPrize.SelectedHint", new Rect(14, 12, 342, 396), "", SmallSize, DimText, TextAlign.Center));
         box.Add(Text("GetPrize.OfferedCaption", new Rect(760, 64, 370, 30), "新技能", SmallSize, Gold));
         var offered = box.Add(DarkPanel("GetPrize.OfferedFrame", new Rect(760, 98, 370, 420)));
         offered.Style.Border = Gold;
-        prize.PrizeSkill_Text = offered.Add(Body("GetPrize.PrizeSkill_Text", new Rect(14, 12, 342, 396), "", 19));
+        prize.PrizeSkill_Text = offered.Add(Body("GetPrize.PrizeSkill_Text", new Rect(14, 12, 342, 340), "", 19));
 
         skill.SkillTiShi = box.Add(Text("GetSkill.SkillTiShi", new Rect(360, 528, 770, 34), "", SmallSize, WarningText, TextAlign.Center));
         box.Add(TextButton("GetSkill.NewSkill", new Rect(420, 576, 240, 60), "替换技能", onPress: skill.NewSkill));
@@ -206,12 +206,12 @@ public static class RewardSetup
 
         var leadInfo = box.Add(DarkPanel("GetPrize.LeadWeaponFrame", new Rect(360, 70, 300, 440)));
         leadInfo.Add(Text("GetPrize.LeadWeaponFrameTitle", new Rect(0, 6, 300, 30), "当前武器", SmallSize, DimText, TextAlign.Center));
-        var leadText = leadInfo.Add(Body("GetPrize.LeadWeaponText", new Rect(14, 40, 272, 392), "", 19));
+        var leadText = leadInfo.Add(Body("GetPrize.LeadWeaponText", new Rect(14, 40, 272, 340), "", 19));
         var noWeapon = leadInfo.Add(Text("GetPrize.LeadWeaponNone", new Rect(14, 40, 272, 392), "还没有武器，\n新武器的一切都是收获。", SmallSize, DimText, TextAlign.Center));
         var info = box.Add(DarkPanel("GetPrize.WeaponInformationFrame", new Rect(675, 70, 300, 440)));
         info.Style.Border = Gold;
         info.Add(Text("GetPrize.WeaponInformationFrameTitle", new Rect(0, 6, 300, 30), "新武器", SmallSize, Gold, TextAlign.Center));
-        weapon.WeaponInformation_text = info.Add(Body("GetWeapon.WeaponInformation_text", new Rect(14, 40, 272, 392), "", 19));
+        weapon.WeaponInformation_text = info.Add(Body("GetWeapon.WeaponInformation_text", new Rect(14, 40, 272, 340), "", 19));
         // The current weapon's picture describes it in its own frame; the other frame keeps the offer.
         void DescribeBoth()
         {

@@ -86,6 +86,27 @@ public class LineBreakTests
     }
 
     [Fact]
+    public void The_plain_words_under_each_description_break_well_and_fit_for_every_catalog_item()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var skillBox = p.CurrentScene!.Get<Label>("GetPrize.OfferedPlain");
+        var weaponBox = p.CurrentScene!.Get<Label>("GetPrize.OfferedWeaponPlain");
+        var faults = new List<string>();
+        void Check(Label box, string name, string text)
+        {
+            faults.AddRange(Faults(name, text, box.Rect.W, box.Style.FontSize));
+            int lines = text.Split('\n').Sum(para => Font.Lines(para, box.Rect.W, box.Style.FontSize).Count);
+            if ((lines - 1) * MathF.Round(box.Style.FontSize * 1.3f) + box.Style.FontSize > box.Rect.H) faults.Add($"{name}: {lines} lines overflow {box.Id}");
+        }
+        foreach (var s in p.Shared.SkillCatalog.data.Skills_Career.SelectMany(c => new[] { c.data.Skills_1, c.data.Skills_2, c.data.Skills_3, c.data.Skills_4, c.data.Skills_5 }).SelectMany(t => t))
+            Check(skillBox, s.data.Name, ItemCompare.SkillPlain(s.data));
+        foreach (var w in p.Shared.WeaponCatalog.data.Weapon_Career.SelectMany(c => new[] { c.data.Weapon_1, c.data.Weapon_2, c.data.Weapon_3, c.data.Weapon_4, c.data.Weapon_5 }).SelectMany(t => t))
+            Check(weaponBox, w.data.Name, ItemCompare.WeaponPlain(w.data));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void The_career_question_and_notice_break_well_with_the_longest_names()
     {
         using var g = new TestGame();
