@@ -267,14 +267,10 @@ internal sealed class HostProcess : IDisposable
     }
 
     /// <summary>Waits for the host to end by itself; false when it is still running after <paramref name="seconds"/>.</summary>
-    /// <remarks>
-    /// The timed wait may return before the last lines read from the host's pipes have been
-    /// handed over, and a test that read <see cref="Output"/> then saw nothing of an error line the
-    /// host did print: once the host has ended, the untimed wait also waits for both pipes to close.
-    /// </remarks>
     public bool WaitForExit(double seconds)
     {
         if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
+        // Only the wait without a timeout waits for the last lines of its output to be read.
         _process.WaitForExit();
         return true;
     }
