@@ -9,6 +9,9 @@
 # BENCH_GAME=path/to/ShadowSpire.Desktop.dll to measure another build (an older one, say) and
 # BENCH_GAME_ARGS for extra arguments to it (--always-draw measures drawing every frame).
 # SHADOWSPIRE_DISPLAYS (FIRST-LAST) is the range of display numbers its Xvfb may take.
+# BENCH_BEFORE=path/to/ShadowSpire.Desktop.dll also measures that build (with BENCH_BEFORE_ARGS)
+# in the same runs, between the floor and this one, as rows "SCREEN (before)": a before and after
+# table from one run.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repeats=${1:-3}
@@ -57,6 +60,13 @@ for rep in $(seq "$repeats"); do
   for screen in "${screens[@]}"; do
     line=$(hud dotnet "$floor" "$font" --bench-warmup "$warmup" --bench-seconds "$seconds" | grep '^bench')
     echo "$line	shaded_px=$(shaded)" >>"$results"
+    if [ -n "${BENCH_BEFORE:-}" ]; then
+      read -r -a before_args <<<"${BENCH_BEFORE_ARGS:-}"
+      rm -rf "$work/data"
+      line=$(hud dotnet "$BENCH_BEFORE" --data-dir "$work/data" --no-error-window --seed 7 \
+        --bench "$screen" --bench-warmup "$warmup" --bench-seconds "$seconds" ${before_args[@]+"${before_args[@]}"} | grep '^bench' | sed "s/screen=$screen/screen=$screen (before)/")
+      echo "$line	shaded_px=$(shaded)" >>"$results"
+    fi
     rm -rf "$work/data"
     line=$(hud dotnet "$game" --data-dir "$work/data" --no-error-window --seed 7 \
       --bench "$screen" --bench-warmup "$warmup" --bench-seconds "$seconds" ${game_args[@]+"${game_args[@]}"} | grep '^bench')
@@ -84,7 +94,7 @@ def ratio(a, b):
     if not a or not b or statistics.median(b) == 0: return '-'
     return f"{statistics.median(a) / statistics.median(b):.2f}x"
 keys = [('cpu_per_s', 'CPU s/s'), ('cpu_ms_per_draw', 'CPU ms/frame'), ('shaded_px', 'shaded px/frame'), ('peak_mb', 'peak MB'), ('first_frame_ms', 'first frame ms')]
-print(f"runs per screen: {len(vals('floor', 'cpu_per_s')) // max(1, len(screens) - 1)} (min / median / max; ratio = median / floor median)")
+print(f"runs per screen: {len([r for r in rows if r['screen'] == screens[-1]])} (min / median / max; ratio = median / floor median)")
 print('| screen | ' + ' | '.join(f"{n} | ratio" for _, n in keys) + ' | frames drawn/s |')
 print('|---' * (2 * len(keys) + 2) + '|')
 for s in screens:

@@ -79,6 +79,9 @@ public sealed class CardRenderer
         return pose.ScaleX < 1 || pose.VisibleLines != CardPose.AllLines || card.Anim.AnyUp;
     }
 
+    /// <summary>Whether <paramref name="label"/> is the text of a shown card that moves this frame.</summary>
+    public bool RevealedByMoving(Label label, double now) => _poses.RevealerOf(label) is { IsShown: true } card && Moving(card, now);
+
     /// <summary>Where <see cref="Draw"/> leaves ink this frame: the card as narrow as it turns, and its glow once it shows.</summary>
     public Rect InkNow(Card card, float x, float y, double now)
     {

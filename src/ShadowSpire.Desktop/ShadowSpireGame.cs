@@ -412,7 +412,11 @@ public sealed class ShadowSpireGame : Game
         _damage.Begin(scene.Root, _renderer.Cover, _renderer.Hover, _renderer.Pressed, _renderer.Focused);
         _renderer.MeasureMovers(scene, _clock, _damage);
         bool any = _damage.Finish();
-        var step = any ? PlanVeil(scene) : VeilCache.Step.Direct;
+        // Keep the picture up to the first thing that moves, when that lies past the veil: a
+        // card turning on a reward panel then redraws only itself and what lies over it.
+        int mover = _renderer.FirstMover;
+        if (_renderer.Veil >= 0 && mover != int.MaxValue && mover > _renderer.Veil) _renderer.KeepUpTo(mover);
+        var step = any ? PlanVeil(scene, beneathMoved: mover < _renderer.Veil) : VeilCache.Step.Direct;
         // Beneath a veil that stands still, the picture kept from it is copied into each part
         // (one opaque layer) instead of drawing the whole screen beneath again; keeping it
         // takes a whole frame.
@@ -499,13 +503,13 @@ public sealed class ShadowSpireGame : Game
     }
 
     /// <summary>Whether the picture beneath the veil can be kept or reused this frame (once a drawn frame).</summary>
-    private VeilCache.Step PlanVeil(Scene scene)
+    private VeilCache.Step PlanVeil(Scene scene, bool? beneathMoved = null)
     {
         var pp = GraphicsDevice.PresentationParameters;
         ulong beneath = _renderer.Veil >= 0
             ? DrawSignature.OfFirst(scene.Root, _renderer.Veil, _renderer.Hover, _renderer.Pressed, out _, pp.BackBufferWidth, pp.BackBufferHeight)
             : 0;
-        return _veilCache.Plan(_renderer.Veil, beneath, _renderer.BeneathVeilMoved);
+        return _veilCache.Plan(_renderer.Veil, beneath, beneathMoved ?? _renderer.BeneathVeilMoved);
     }
 
     /// <summary>Clears to the covering panel's colour where the canvas fills the window (saving that panel's fill), else to black.</summary>

@@ -85,7 +85,7 @@ public sealed class WidgetRenderer : IDisposable
         CoverCleared = false;
         if (Plain)
         {
-            _cover = _veil = -1;
+            _cover = _veil = _keepAt = -1;
             _coverWidget = null;
             return null;
         }
@@ -97,6 +97,7 @@ public sealed class WidgetRenderer : IDisposable
             _coverWidget = Nth(scene.Root, _cover);
         }
         _veil = CanvasCover.FindVeil(scene.Root, _cover);
+        _keepAt = -1;
         return _coverWidget is Panel p && p.GetType() == typeof(Panel) ? Desktop.Draw.Of(p.Style.Background) : null;
     }
 
@@ -126,7 +127,18 @@ public sealed class WidgetRenderer : IDisposable
     public Draw Helpers => _draw;
 
     /// <summary>The place of the veil that the picture beneath may be kept from (see <see cref="CanvasCover.FindVeil"/>), or -1.</summary>
-    public int Veil => _veil;
+    public int Veil => _keepAt >= 0 ? _keepAt : _veil;
+
+    private int _keepAt = -1, _firstMover = int.MaxValue;
+
+    /// <summary>
+    /// For this frame, keep the picture up to this place instead of up to the veil (a later
+    /// place: everything from the veil to it stands still). Set after <see cref="Prepare"/>.
+    /// </summary>
+    public void KeepUpTo(int place) => _keepAt = place;
+
+    /// <summary>The first place in drawing order, as <see cref="MeasureMovers"/> found it, of a widget whose picture moves on its own this frame (int.MaxValue for none).</summary>
+    public int FirstMover => _firstMover;
 
     /// <summary>Whether, in the last frame that drew it, anything before the veil moved by itself (so it cannot be kept).</summary>
     public bool BeneathVeilMoved { get; private set; }
@@ -166,7 +178,7 @@ public sealed class WidgetRenderer : IDisposable
         _to = to;
         _index = 0;
         DrawWidget(modes.Batch, scene.Root, 0, 0, clock);
-        if (from == 0 && to == _veil) NoteBeneathVeil();
+        if (from == 0 && to == Veil) NoteBeneathVeil();
     }
 
     public void EndFrame(BatchModes modes, double clock)
@@ -253,6 +265,7 @@ public sealed class WidgetRenderer : IDisposable
     public void MeasureMovers(Scene scene, double clock, DamageMap damage)
     {
         _index = 0;
+        _firstMover = int.MaxValue;
         MeasureWidget(scene.Root, 0, 0, clock, damage);
         damage.AddMoving(_figures.MeasureOverlays(clock));
         _floats.Paths(damage);
@@ -269,11 +282,21 @@ public sealed class WidgetRenderer : IDisposable
             else
             {
                 var ink = _figures.Measure(figure, x, y, clock, out bool moving);
-                if (moving) damage.AddMoving(ink);
+                if (moving)
+                {
+                    damage.AddMoving(ink);
+                    _firstMover = Math.Min(_firstMover, at);
+                }
             }
+        }
+        else if (w is Label label && at >= _cover && _cards.RevealedByMoving(label, clock))
+        {
+            // A card's text shows line by line: it moves with the card, wherever it stands.
+            _firstMover = Math.Min(_firstMover, at);
         }
         else if (w is Card card && at >= _cover && _cards.Moving(card, clock))
         {
+            _firstMover = Math.Min(_firstMover, at);
             damage.AddMoving(_cards.InkNow(card, x, y, clock));
             if (card.Reveals is { IsShown: true } text)
             {
@@ -306,7 +329,7 @@ public sealed class WidgetRenderer : IDisposable
     {
         if (!w.ActiveSelf || _index >= _to) return;
         float x = px + w.Rect.X, y = py + w.Rect.Y;
-        if (_index == _veil && _from == 0) NoteBeneathVeil();
+        if (_index == Veil && _from == 0) NoteBeneathVeil();
         int at = _index++;
         if (at < _from)
         {

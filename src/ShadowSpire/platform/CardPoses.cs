@@ -60,6 +60,9 @@ public sealed class CardPoses
         return st.Pose;
     }
 
+    /// <summary>The card that reveals <paramref name="label"/>, once that card has been posed, or null.</summary>
+    public Card? RevealerOf(Label label) => _revealers.TryGetValue(label, out var card) ? card : null;
+
     /// <summary>How many lines of <paramref name="label"/> show now: all, unless a shown card is revealing it.</summary>
     public int VisibleLines(Label label, double now)
     {
