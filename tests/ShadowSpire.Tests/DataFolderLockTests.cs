@@ -47,7 +47,9 @@ public class DataFolderLockTests
         }
         catch (IOException)
         {
-            // A refused driver exits before it reads its script: the pipe is closed under the write.
+            // A driver refused at its start may be gone before it reads its script; its input
+            // is closed here, so nothing is left to flush when the process is disposed.
+            try { p.StandardInput.Dispose(); } catch (IOException) { }
         }
         await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
         return (p.ExitCode, await stdout, await stderr);

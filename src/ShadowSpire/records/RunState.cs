@@ -117,6 +117,21 @@ public sealed class RunState
         _keptFloor = -1;
     }
 
+    /// <summary>
+    /// Holds the records this file carries (the opponents, the offered skill and weapon) at the
+    /// bounds their load checks them against, so the save never writes a file its load refuses;
+    /// one line per value held.
+    /// </summary>
+    public List<string> HoldAtBounds()
+    {
+        var held = new List<string>();
+        for (int i = 0; i < _shared.Opponents.Count; i++)
+            held.AddRange(RecordBounds.HoldAtBounds(_shared.Opponents[i].data).Select(h => $"opponent {i} " + h));
+        held.AddRange(RecordBounds.HoldAtBounds(_shared.OfferedSkill.data).Select(h => "offered skill " + h));
+        held.AddRange(RecordBounds.HoldAtBounds(_shared.OfferedWeapon.data).Select(h => "offered weapon " + h));
+        return held;
+    }
+
     /// <summary>The JSON text of the file, from these fields and the shared objects as they stand.</summary>
     public string Write()
     {
