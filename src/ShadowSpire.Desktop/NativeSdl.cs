@@ -43,6 +43,28 @@ public static unsafe class NativeSdl
         return lib != 0 && NativeLibrary.TryGetExport(lib, name, out var f) ? f : 0;
     }
 
+    /// <summary>Puts a text on the desktop's clipboard; false where SDL could not.</summary>
+    public static bool SetClipboard(string text)
+    {
+        var f = (delegate* unmanaged<byte*, int>)Export("SDL_SetClipboardText");
+        if (f == null) return false;
+        fixed (byte* t = Utf8(text))
+            return f(t) == 0;
+    }
+
+    /// <summary>The desktop clipboard's text, or null where there is none or SDL could not read it.</summary>
+    public static string? GetClipboard()
+    {
+        var get = (delegate* unmanaged<byte*>)Export("SDL_GetClipboardText");
+        var free = (delegate* unmanaged<byte*, void>)Export("SDL_free");
+        if (get == null) return null;
+        var p = get();
+        if (p == null) return null;
+        var text = Marshal.PtrToStringUTF8((nint)p);
+        if (free != null) free(p);
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
     /// <summary>Shows an error box with an OK button and waits until it is closed; false where no box could be shown.</summary>
     public static bool ShowError(string title, string message)
     {

@@ -109,6 +109,9 @@ internal static class Host
                     log.Write(line);
                 },
             });
+            // The seed's 复制 and 粘贴 reach the desktop's clipboard (SDL's, once the window's SDL is up).
+            process.Clipboard.HostRead = NativeSdl.GetClipboard;
+            process.Clipboard.HostWrite = NativeSdl.SetClipboard;
             // The font is read and checked before the window opens: a damaged one stops here, named.
             font = AssetFormats.ReadFont(assets);
             ShadowSpireGame.ProbeFont(font);

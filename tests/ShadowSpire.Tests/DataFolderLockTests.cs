@@ -40,15 +40,7 @@ public class DataFolderLockTests
         using var p = StartDriver(dataDirectory, home);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        try
-        {
-            await p.StandardInput.WriteAsync(script);
-            p.StandardInput.Close();
-        }
-        catch (IOException)
-        {
-            // A refused driver exits before it reads its script: the pipe is closed under the write.
-        }
+        ChildInput.WriteAndClose(p, script);
         await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
         return (p.ExitCode, await stdout, await stderr);
     }
