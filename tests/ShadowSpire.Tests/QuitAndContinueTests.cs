@@ -225,6 +225,18 @@ public class QuitAndContinueTests
             Assert.True(b.Shared.LeadPlayer.data.Life <= life);
             Assert.NotEqual("", b.Text("PK_Btn.HuiHeQingKuang"));
         }),
+        new("a duel with floor draws waiting", p =>
+        {
+            p.Counters.LayderCount = 2;
+            OpenDuel(p, heroFaster: true);
+        }, (_, b) =>
+        {
+            // The floor panel, which waiting floor draws open at the start, does not stand over
+            // the duel (nor let the hero draw in the middle of it); the draws wait on their button.
+            Assert.True(b.Shown("PK_Btn.Pk_Place"));
+            Assert.False(b.Shown("GetPrize.PrizeGame"));
+            Assert.Equal(2, b.Counters.LayderCount);
+        }),
         new("a duel just opened", p => OpenDuel(p, heroFaster: true), (_, b) =>
         {
             var pb = b.CurrentScene!.Component<PK_Btn>();
