@@ -267,7 +267,13 @@ internal sealed class HostProcess : IDisposable
     }
 
     /// <summary>Waits for the host to end by itself; false when it is still running after <paramref name="seconds"/>.</summary>
-    public bool WaitForExit(double seconds) => _process.WaitForExit(TimeSpan.FromSeconds(seconds));
+    public bool WaitForExit(double seconds)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
+        // Only the wait without a timeout waits for the last lines of its output to be read.
+        _process.WaitForExit();
+        return true;
+    }
 
     public int ExitCode => _process.ExitCode;
 
