@@ -80,15 +80,21 @@ public static unsafe class NativeSdl
     {
         var init = (delegate* unmanaged<uint, int>)Export("SDL_InitSubSystem");
         if (init == null) return null;   // no library to ask: MonoGame will tell
-        if (init(InitVideo) == 0)
-        {
-            // MonoGame initialises it again for itself; the subsystem counts its users.
-            var quit = (delegate* unmanaged<uint, void>)Export("SDL_QuitSubSystem");
-            if (quit != null) quit(InitVideo);
-            return null;
-        }
-        return LastError() ?? "SDL could not open a display";
+        if (init(InitVideo) != 0) return LastError() ?? "SDL could not open a display";
+        // With no display to reach SDL falls back on a driver that shows nothing (offscreen,
+        // dummy), and the game would run on unseen: that counts as no display, unless asked for.
+        var current = (delegate* unmanaged<byte*>)Export("SDL_GetCurrentVideoDriver");
+        var driver = current != null ? Marshal.PtrToStringUTF8((nint)current()) : null;
+        // MonoGame initialises it again for itself; the subsystem counts its users.
+        var quit = (delegate* unmanaged<uint, void>)Export("SDL_QuitSubSystem");
+        if (quit != null) quit(InitVideo);
+        if (driver is "offscreen" or "dummy" or "evdev" && !IsAskedFor(driver))
+            return $"SDL found no display and chose its {driver} driver, which shows nothing";
+        return null;
     }
+
+    private static bool IsAskedFor(string driver)
+        => string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), driver, StringComparison.OrdinalIgnoreCase);
 
     public static string? LastError()
     {

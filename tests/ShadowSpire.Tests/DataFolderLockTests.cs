@@ -40,17 +40,7 @@ public class DataFolderLockTests
         using var p = StartDriver(dataDirectory, home);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        try
-        {
-            await p.StandardInput.WriteAsync(script);
-            p.StandardInput.Close();
-        }
-        catch (IOException)
-        {
-            // A driver refused at its start may be gone before it reads its script; its input
-            // is closed here, so nothing is left to flush when the process is disposed.
-            try { p.StandardInput.Dispose(); } catch (IOException) { }
-        }
+        ChildInput.WriteAndClose(p, script);
         await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
         return (p.ExitCode, await stdout, await stderr);
     }

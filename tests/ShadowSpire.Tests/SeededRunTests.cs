@@ -126,6 +126,9 @@ public class RollPanelSeedTests
         Assert.False(p.Shown("RandAttribute.NextBtn"));
         Assert.Equal(3, p.CurrentScene!.Component<RandAttribute>().Count);
         Assert.Equal(RandAttribute.Prompt, p.Text("RandAttribute.FastAtt"));
+        Assert.Equal(RunSeed.Changed, p.Text("RunSeed.Status"));
+        p.Tap("RandAttribute.ShuiJiBTn");
+        Assert.Equal("", p.Text("RunSeed.Status"));
     }
 
     [Theory]

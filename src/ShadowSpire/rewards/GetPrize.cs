@@ -189,6 +189,8 @@ public sealed partial class GetPrize
     public void OpenSkillPanel()
     {
         Show_Skill();
+        // The draw wrote the offer's description; a continue reopens the panel without a draw.
+        Main_Btn.ReSkill_Information(_process, PrizeSkill_Text, Temporarily_skill);
         SkillGame.Show();
         SkillGameJiaoCheng.Show();
     }

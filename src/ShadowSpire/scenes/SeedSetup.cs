@@ -12,7 +12,7 @@ public static class SeedSetup
 {
     public const string EntryTitle = "输入种子";
 
-    public static RunSeed Build(GameProcess process, Scene scene, Panel panel, Panel box, RandAttribute roll)
+    public static RunSeed Build(GameProcess process, Scene scene, Panel panel, Panel box, RandAttribute roll, Button rollButton)
     {
         // Under the hero's figure, beside the talent notices, which never reach this far right.
         var seedText = box.Add(Text("RunSeed.SeedText", new Rect(590, 526, 290, 30), "", 20, Gold, TextAlign.Left));
@@ -58,6 +58,13 @@ public static class SeedSetup
         confirm.OnPress = seed.Confirm;
         entry.Frame.MainButtons.Add(confirm);
 
+        // A roll answers 种子已更换，请重新掷骰 (and any other line of the seed's): it would only be stale.
+        var rolled = rollButton.OnPress;
+        rollButton.OnPress = () =>
+        {
+            rolled?.Invoke();
+            status.Text = "";
+        };
         copy.OnPress = seed.Copy;
         open.OnPress = seed.OpenEntry;
         daily.OnPress = seed.Daily;

@@ -148,7 +148,7 @@ public static class TitleScene
         fated.Button.OnPress = roll.TianMing;
         forsaken.Button.OnPress = roll.TianCan;
         close.OnPress = panel.Hide;
-        var seed = SeedSetup.Build(process, scene, panel, box, roll);
+        var seed = SeedSetup.Build(process, scene, panel, box, roll, rollBtn);
         return new RollPanel(panel, nextBtn, seed);
     }
 
