@@ -267,7 +267,14 @@ internal sealed class HostProcess : IDisposable
     }
 
     /// <summary>Waits for the host to end by itself; false when it is still running after <paramref name="seconds"/>.</summary>
-    public bool WaitForExit(double seconds) => _process.WaitForExit(TimeSpan.FromSeconds(seconds));
+    public bool WaitForExit(double seconds)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
+        // Only the wait without a time-out waits for the output read in the background to end:
+        // without it the last lines the host wrote may be missing from Output.
+        _process.WaitForExit();
+        return true;
+    }
 
     public int ExitCode => _process.ExitCode;
 
