@@ -95,4 +95,7 @@ public sealed class CardRenderer
 
     /// <summary>How many lines of <paramref name="label"/> show now.</summary>
     public int VisibleLines(Label label, double now) => _poses.VisibleLines(label, now);
+
+    /// <inheritdoc cref="CardPoses.RevealChanged"/>
+    public bool RevealChanged(Card card, double now) => _poses.RevealChanged(card, now);
 }

@@ -6,7 +6,7 @@ namespace ShadowSpire.Desktop;
 /// </summary>
 public sealed class HostOptions
 {
-    public const string Usage = "usage: ShadowSpire.Desktop [OPTION]... (ShadowSpire.Desktop --help lists them)";
+    public const string Usage = "usage: ShadowSpire [OPTION]... (--help lists them)";
 
     /// <summary>Every option, with what it does, as --help prints them; Parse refuses anything else.</summary>
     public static readonly IReadOnlyList<(string Name, string Value, string Meaning)> Options = new[]
@@ -36,7 +36,7 @@ public sealed class HostOptions
         {
             var sb = new System.Text.StringBuilder();
             sb.Append("影塔 ShadowSpire ").Append(ShadowSpire.Platform.GameVersion.Text).Append('\n');
-            sb.Append("用法：ShadowSpire.Desktop [选项]...\n\n选项：\n");
+            sb.Append("用法：ShadowSpire [选项]...\n\n选项：\n");
             foreach (var (name, value, meaning) in Options)
             {
                 var left = value.Length > 0 ? name + " " + value : name;

@@ -43,6 +43,28 @@ public static unsafe class NativeSdl
         return lib != 0 && NativeLibrary.TryGetExport(lib, name, out var f) ? f : 0;
     }
 
+    /// <summary>Puts a text on the desktop's clipboard; false where SDL could not.</summary>
+    public static bool SetClipboard(string text)
+    {
+        var f = (delegate* unmanaged<byte*, int>)Export("SDL_SetClipboardText");
+        if (f == null) return false;
+        fixed (byte* t = Utf8(text))
+            return f(t) == 0;
+    }
+
+    /// <summary>The desktop clipboard's text, or null where there is none or SDL could not read it.</summary>
+    public static string? GetClipboard()
+    {
+        var get = (delegate* unmanaged<byte*>)Export("SDL_GetClipboardText");
+        var free = (delegate* unmanaged<byte*, void>)Export("SDL_free");
+        if (get == null) return null;
+        var p = get();
+        if (p == null) return null;
+        var text = Marshal.PtrToStringUTF8((nint)p);
+        if (free != null) free(p);
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
     /// <summary>Shows an error box with an OK button and waits until it is closed; false where no box could be shown.</summary>
     public static bool ShowError(string title, string message)
     {
@@ -58,15 +80,21 @@ public static unsafe class NativeSdl
     {
         var init = (delegate* unmanaged<uint, int>)Export("SDL_InitSubSystem");
         if (init == null) return null;   // no library to ask: MonoGame will tell
-        if (init(InitVideo) == 0)
-        {
-            // MonoGame initialises it again for itself; the subsystem counts its users.
-            var quit = (delegate* unmanaged<uint, void>)Export("SDL_QuitSubSystem");
-            if (quit != null) quit(InitVideo);
-            return null;
-        }
-        return LastError() ?? "SDL could not open a display";
+        if (init(InitVideo) != 0) return LastError() ?? "SDL could not open a display";
+        // With no display to reach SDL falls back on a driver that shows nothing (offscreen,
+        // dummy), and the game would run on unseen: that counts as no display, unless asked for.
+        var current = (delegate* unmanaged<byte*>)Export("SDL_GetCurrentVideoDriver");
+        var driver = current != null ? Marshal.PtrToStringUTF8((nint)current()) : null;
+        // MonoGame initialises it again for itself; the subsystem counts its users.
+        var quit = (delegate* unmanaged<uint, void>)Export("SDL_QuitSubSystem");
+        if (quit != null) quit(InitVideo);
+        if (driver is "offscreen" or "dummy" or "evdev" && !IsAskedFor(driver))
+            return $"SDL found no display and chose its {driver} driver, which shows nothing";
+        return null;
     }
+
+    private static bool IsAskedFor(string driver)
+        => string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), driver, StringComparison.OrdinalIgnoreCase);
 
     public static string? LastError()
     {

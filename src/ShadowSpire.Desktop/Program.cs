@@ -37,7 +37,7 @@ string? logPath = null;
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
     var ex = e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString());
-    Environment.Exit(failures.Unexpected(ex, logPath));
+    ProcessEnd.Now(failures.Unexpected(ex, logPath));
 };
 try
 {
@@ -109,6 +109,9 @@ internal static class Host
                     log.Write(line);
                 },
             });
+            // The seed's 复制 and 粘贴 reach the desktop's clipboard (SDL's, once the window's SDL is up).
+            process.Clipboard.HostRead = NativeSdl.GetClipboard;
+            process.Clipboard.HostWrite = NativeSdl.SetClipboard;
             // The font is read and checked before the window opens: a damaged one stops here, named.
             font = AssetFormats.ReadFont(assets);
             ShadowSpireGame.ProbeFont(font);
@@ -122,9 +125,8 @@ internal static class Host
         }
 
         // Without a display SDL may pick a driver with no screen and the game would run on unseen.
-        if (!HostOptions.HasDisplay() || NativeSdl.VideoProblem() is { } _)
+        if ((HostOptions.HasDisplay() ? NativeSdl.VideoProblem() : "DISPLAY and WAYLAND_DISPLAY are not set") is { } why)
         {
-            var why = HostOptions.HasDisplay() ? NativeSdl.LastError() ?? "SDL could not open one" : "DISPLAY and WAYLAND_DISPLAY are not set";
             return failures.Report(ExitCodes.NoDisplay, $"cannot start: no display to open the window on ({why})", "没有可用的显示器，无法打开游戏窗口。");
         }
 

@@ -592,6 +592,7 @@ public static class KeyNames
         >= Keys.D0 and <= Keys.D9 => Digits[k - Keys.D0],
         >= Keys.NumPad0 and <= Keys.NumPad9 => Digits[k - Keys.NumPad0],
         Keys.Space => "Space",
+        Keys.Back => "Back",
         Keys.Enter => "Enter",
         Keys.Escape => "Esc",
         Keys.Tab => "Tab",

@@ -31,7 +31,6 @@ public sealed class WidgetRenderer : IDisposable
     private readonly Func<Sprite, bool> _isOpaque;
     private int _cover, _index, _veil = -1, _from, _to = int.MaxValue;
     private Scene? _prepared;
-    private readonly Dictionary<Label, int> _revealed = new(ReferenceEqualityComparer.Instance);
     private Widget? _coverWidget;
 
     public WidgetRenderer(GraphicsDevice device, FontSystem fonts, SpriteTextures textures, int? effectSeed = null)
@@ -162,7 +161,6 @@ public sealed class WidgetRenderer : IDisposable
             _figures.Clear();
             _cards.Clear();
             _floats.Clear();
-            _revealed.Clear();
             _scene = scene;
         }
         _cards.BeginFrame();
@@ -294,20 +292,19 @@ public sealed class WidgetRenderer : IDisposable
             // A card's text shows line by line: it moves with the card, wherever it stands.
             _firstMover = Math.Min(_firstMover, at);
         }
-        else if (w is Card card && at >= _cover && _cards.Moving(card, clock))
+        else if (w is Card card && at >= _cover)
         {
-            _firstMover = Math.Min(_firstMover, at);
-            damage.AddMoving(_cards.InkNow(card, x, y, clock));
-            if (card.Reveals is { IsShown: true } text)
+            if (_cards.Moving(card, clock))
             {
-                // The text changes only when a line appears (or the text itself changes, which its own fingerprint sees).
-                int lines = _cards.VisibleLines(text, clock);
-                if (!_revealed.TryGetValue(text, out var before) || before != lines)
-                {
-                    _revealed[text] = lines;
-                    var (tx, ty) = text.AbsolutePosition();
-                    damage.AddOnce(InkOf(text, tx, ty));
-                }
+                _firstMover = Math.Min(_firstMover, at);
+                damage.AddMoving(_cards.InkNow(card, x, y, clock));
+            }
+            // The text changes only when a line appears (or the text itself changes, which its own
+            // fingerprint sees); its last line appears on the frame the card comes to rest.
+            if (card.Reveals is { IsShown: true } text && _cards.RevealChanged(card, clock))
+            {
+                var (tx, ty) = text.AbsolutePosition();
+                damage.AddOnce(InkOf(text, tx, ty));
             }
         }
         var children = w.Children;

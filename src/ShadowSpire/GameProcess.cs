@@ -79,6 +79,9 @@ public sealed class GameProcess
     /// <summary>The summary of the run that just ended, for the title to show once; null when none waits.</summary>
     public Run.RunSummary? LastRunSummary { get; set; }
 
+    /// <summary>The clipboard (the desktop's in the window, a text of its own elsewhere).</summary>
+    public Clipboard Clipboard { get; } = new();
+
     /// <summary>Sound cues raised by the game for the host to play.</summary>
     public CueQueue Cues { get; } = new();
 

@@ -40,6 +40,8 @@ public class BoundsAtSaveTests
         { "skill level", "save: skill slot 0 Skill_Lv: 10001 is above 10000, held at the bound" },
         { "weapon vampirism", "save: weapon Vampirism: 1000064 is beyond 1000000, held at the bound" },
         { "kill count", "save: achievement 0 JiShaEnemy: 1000001 is above 1000000, held at the bound" },
+        // The run's state carries the floor's opponents: at a deep enough floor they outgrow the bounds first.
+        { "opponent attack", "save: opponent 1 Attack: 1000005 is above 1000000, held at the bound" },
     };
 
     [Theory]
@@ -73,6 +75,13 @@ public class BoundsAtSaveTests
             case "weapon vampirism":
                 p.Shared.LeadWeapon.data.Vampirism = RecordBounds.Fraction + 64;
                 (value, bound) = (q => q.Shared.LeadWeapon.data.Vampirism, RecordBounds.Fraction);
+                break;
+            case "opponent attack":
+                var o = p.Shared.Opponents[1].data;
+                o.Name = "影丙";
+                o.MaxLife = o.Life = 40;
+                o.Attack = RecordBounds.Amount + 5;
+                (value, bound) = (q => q.Shared.Opponents[1].data.Attack, RecordBounds.Amount);
                 break;
             default:
                 p.Shared.ChengJius[0].data.JiShaEnemy = RecordBounds.Count + 1;

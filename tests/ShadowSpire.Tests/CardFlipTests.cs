@@ -129,6 +129,39 @@ public class CardPosesTests
         Assert.Equal(CardPose.AllLines, lastShown);
     }
 
+    /// <summary>
+    /// A window drawing only what changed asks each frame whether the card's text did. The draw
+    /// lock lets go before the text is whole, so the frame the last line appears is the first
+    /// frame the card is still: the window once asked only of moving cards, and drew the last
+    /// line only where the card's glow was drawn beside it ("魔池增加12" showed as "魔" and half of "池").
+    /// </summary>
+    [Fact]
+    public void The_text_is_reported_changed_at_every_new_line_and_on_the_frame_it_comes_whole_with_the_card_still()
+    {
+        var panel = new Panel("box", default);
+        var text = panel.Add(new Label("text", default, "获得了\n精品级\n命池增加24\n魔池增加12"));
+        var card = panel.Add(new Card("card", default) { Reveals = text, Face = new Sprite(2, "card_grade_2", "x") });
+        var poses = new CardPoses(l => l.Text.Split('\n').Length);
+
+        var changes = new List<(int Lines, bool Animating)>();
+        for (int f = 0; f < 400; f++)
+        {
+            double now = f / 60.0;
+            if (f == 5) card.Anim.SetBool("Start", true);
+            if (f == 5 + 90) card.Anim.SetBool("Start", false); // let go once the face lies flat
+            poses.BeginFrame();
+            if (poses.RevealChanged(card, now)) changes.Add((poses.VisibleLines(text, now), poses.Animating));
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3, CardPose.AllLines }, changes.Select(c => c.Lines));
+        Assert.False(changes[^1].Animating);
+
+        // Nothing more is reported while the card lies still, nor for a card shown whole from the start.
+        poses.BeginFrame();
+        Assert.False(poses.RevealChanged(card, 10));
+        var other = panel.Add(new Card("other", default) { Reveals = panel.Add(new Label("t2", default, "获得了")) });
+        Assert.False(poses.RevealChanged(other, 10));
+    }
+
     [Fact]
     public void The_text_of_a_hidden_card_shows_whole()
     {

@@ -179,6 +179,11 @@ public class CatalogTests
             {
                 double Sum(int tier) => weapons[c].data.Tier(tier).Average(w => w.data.Attack + w.data.Defense + w.data.Speed);
                 if (Sum(t) <= Sum(t + 1)) problems.Add($"weapons.json careers[{c}]: tier {t} gives no more than tier {t + 1}");
+                // Rarity never lies: the weakest weapon of a tier is worth more than the strongest of the next commoner one.
+                var weakest = weapons[c].data.Tier(t).MinBy(w => ShadowSpire.Sim.Estimates.WeaponWorth(w.data))!;
+                var strongest = weapons[c].data.Tier(t + 1).MaxBy(w => ShadowSpire.Sim.Estimates.WeaponWorth(w.data))!;
+                if (ShadowSpire.Sim.Estimates.WeaponWorth(weakest.data) <= ShadowSpire.Sim.Estimates.WeaponWorth(strongest.data))
+                    problems.Add($"weapons.json careers[{c}]: {weakest.data.Name} of tier {t} is worth no more than {strongest.data.Name} of tier {t + 1}");
             }
         NoProblems(problems);
     }

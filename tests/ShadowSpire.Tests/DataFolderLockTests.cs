@@ -40,8 +40,7 @@ public class DataFolderLockTests
         using var p = StartDriver(dataDirectory, home);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        await p.StandardInput.WriteAsync(script);
-        p.StandardInput.Close();
+        ChildInput.WriteAndClose(p, script);
         await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
         return (p.ExitCode, await stdout, await stderr);
     }

@@ -411,8 +411,7 @@ public class DriverExecutableTests
         using var proc = Process.Start(psi)!;
         var stdout = proc.StandardOutput.ReadToEndAsync();
         var stderr = proc.StandardError.ReadToEndAsync();
-        proc.StandardInput.Write(stdin);
-        proc.StandardInput.Close();
+        ChildInput.WriteAndClose(proc, stdin);
         if (!proc.WaitForExit(120_000))
         {
             proc.Kill(entireProcessTree: true);

@@ -135,6 +135,9 @@ public class QuitAndContinueTests
         {
             Assert.True(b.Shown("GetPrize.SkillGame"));
             Assert.Equal(a.Shared.OfferedSkill.data.Name, b.Shared.OfferedSkill.data.Name);
+            // The offer is described as it was before the quit, not left a blank frame.
+            Assert.StartsWith("技能名字：" + a.Shared.OfferedSkill.data.Name + "\n", b.Text("GetPrize.PrizeSkill_Text"));
+            Assert.Equal(a.Text("GetPrize.PrizeSkill_Text"), b.Text("GetPrize.PrizeSkill_Text"));
             b.Tap("GetPrize.CloseSkillGameJiaoCheng", "GetSkill.skill_1", "GetSkill.NewSkill");
             Assert.Equal(a.Shared.OfferedSkill.data.Name, b.Shared.SkillSlots[0].data.Name);
         }),
@@ -150,6 +153,8 @@ public class QuitAndContinueTests
         }, (a, b) =>
         {
             Assert.True(b.Shown("GetPrize.WeaponGame"));
+            Assert.Contains(a.Shared.OfferedWeapon.data.Name, b.Text("GetWeapon.WeaponInformation_text"));
+            Assert.Equal(a.Text("GetWeapon.WeaponInformation_text"), b.Text("GetWeapon.WeaponInformation_text"));
             b.Tap("GetWeapon.NewWeapon");
             Assert.Equal(a.Shared.OfferedWeapon.data.Name, b.Shared.LeadWeapon.data.Name);
         }),
@@ -219,6 +224,18 @@ public class QuitAndContinueTests
             b.Advance(PK_Btn.ResumeSeconds);
             Assert.True(b.Shared.LeadPlayer.data.Life <= life);
             Assert.NotEqual("", b.Text("PK_Btn.HuiHeQingKuang"));
+        }),
+        new("a duel with floor draws waiting", p =>
+        {
+            p.Counters.LayderCount = 2;
+            OpenDuel(p, heroFaster: true);
+        }, (_, b) =>
+        {
+            // The floor panel, which waiting floor draws open at the start, does not stand over
+            // the duel (nor let the hero draw in the middle of it); the draws wait on their button.
+            Assert.True(b.Shown("PK_Btn.Pk_Place"));
+            Assert.False(b.Shown("GetPrize.PrizeGame"));
+            Assert.Equal(2, b.Counters.LayderCount);
         }),
         new("a duel just opened", p => OpenDuel(p, heroFaster: true), (_, b) =>
         {

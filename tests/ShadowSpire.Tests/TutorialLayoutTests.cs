@@ -128,6 +128,21 @@ public class TutorialLayoutTests
     }
 
     [Fact]
+    public void A_frame_takes_in_a_text_that_runs_past_its_label()
+    {
+        var scene = new Scene(1);
+        var label = scene.Root.Add(new Label("l", new Rect(100, 100, 60, 30), "很长很长的一行字"));
+        var h = scene.Root.Add(new Highlight("h", "l"));
+        scene.IndexWidgets();
+        // The window measures the text 40 pixels past the label's right edge and 4 above it.
+        var frame = HighlightFrame.For(h, scene, w => new Rect(0, -4, 100, 34))!.Value;
+        var m = HighlightFrame.Margin;
+        Assert.Equal(new Rect(100 - m, 96 - m, 100 + 2 * m, 34 + 2 * m), frame);
+        // A text inside its label leaves the frame as the label's.
+        Assert.Equal(new Rect(100 - m, 100 - m, 60 + 2 * m, 30 + 2 * m), HighlightFrame.For(h, scene, w => new Rect(5, 5, 20, 20)));
+    }
+
+    [Fact]
     public void A_whole_column_gets_the_frame_alone()
         => Assert.Equal(ArrowSide.None, HighlightFrame.Arrow(new Rect(860, 80, 400, 530), new Rect(100, 100, 300, 300)).Side);
 

@@ -35,8 +35,7 @@ public class UnreadableSetTests
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardInput.Write(script);
-        p.StandardInput.Close();
+        ChildInput.WriteAndClose(p, script);
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);

@@ -122,6 +122,8 @@ public class WardrobeTests
         p.Tap("Re_Pk_Enemy.OpenBtn", "PK_Btn.LifeOrKiee");
         p.Advance(1);
         p.Tap("PK_Btn.Attackbtn");
+        // No fight draw with the victory: the way on is the floor's advance alone.
+        p.Random.Queue(0);
         p.Advance(3);
         Assert.True(p.Shown("PK_Btn.ZhuangBanHuoQu"));
         var text = p.CurrentScene!.Get<Label>("PK_Btn.zhuangbantext").Text;

@@ -73,10 +73,21 @@ public sealed class HostFailureTests : IDisposable
         Assert.Contains("unknown argument --frobnicate", err);
     }
 
-    [Fact]
-    public void No_display_stops_at_once_with_code_3_and_says_so_in_the_log()
+    /// <summary>A display number no X server answers on.</summary>
+    private static string DeadDisplay()
     {
-        var (code, _, err) = Run(null, "--data-dir", Data);
+        for (int n = 600; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
+    }
+
+    [Theory]
+    [InlineData("none set")]
+    [InlineData("one nobody answers on")]
+    public void No_display_stops_at_once_with_code_3_and_says_so_in_the_log(string display)
+    {
+        // With a display that does not answer, SDL falls back on its offscreen driver: the game
+        // used to run there unseen for good.
+        var (code, _, err) = Run(display == "none set" ? null : DeadDisplay(), "--data-dir", Data);
         Assert.True(code == 3, $"exit {code}: {err}");
         OneCleanLine(err, "no display");
         var log = File.ReadAllText(Log);

@@ -20,7 +20,7 @@ public sealed class MinimumSizeWindowTests : IDisposable
         var (xvfb, xdotool, _) = Tools.Need();
         using var x = XServer.Start(xvfb);
         using var host = new HostProcess(x.Display, xdotool, Path.Combine(_dir, "data"), Path.Combine(_dir, "layout.txt"));
-        host.WaitFor(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn"), "the title screen");
+        host.WaitUntilStill(r => r.Scene == 0 && r.Drawn > 0 && r.Widgets.ContainsKey("Start_but.MainBtn"), "the title screen drawn and still");
 
         host.Resize(400, 300);
         host.WaitFor(r => r.WindowWidth == GameSettings.ReadableWindowWidth && r.WindowHeight == GameSettings.ReadableWindowHeight,

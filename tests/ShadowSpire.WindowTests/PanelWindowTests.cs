@@ -54,7 +54,31 @@ public sealed class PanelWindowTests : IDisposable
             }
         Assert.True(gold >= samples * 3 / 4, $"only {gold} of {samples} pixels of the highlight frame are gold");
 
+        // The target stands lit in a dimmed screen: inside it the picture is as it is without the
+        // tutorial, while the far column is darker.
+        double Light(Screenshot s, LayoutReading r, DumpedWidget w)
+        {
+            double sum = 0;
+            int n = 0;
+            for (float cy = w.Y + 2; cy < w.Y + w.H - 2; cy += 2)
+                for (float cx = w.X + 2; cx < w.X + w.W - 2; cx += 2)
+                {
+                    var (sx, sy) = OnScreen(r, cx, cy);
+                    var (pr, pg, pb) = s.At(sx, sy);
+                    sum += pr + pg + pb;
+                    n++;
+                }
+            return sum / Math.Max(1, n);
+        }
+        var column = game.Widgets["Main_Btn.RightColumn"];
+        double litWith = Light(shot, game, target), columnWith = Light(shot, game, column);
+
         host.KeyUntil("Escape", r => !r.Widgets.ContainsKey("Main_Btn.JiaoChengMianBan"), "the tutorial to close");
+        var rest = host.WaitUntilStill(r => r.Scene == 1 && !r.Widgets.ContainsKey("Main_Btn.JiaoChengMianBan"), "the rest screen without the tutorial");
+        var plain = Screenshot.Take(import!, x.Display, Path.Combine(_dir, "rest.ppm"));
+        double litWithout = Light(plain, rest, rest.Widgets["Enemy.LayerText"]), columnWithout = Light(plain, rest, rest.Widgets["Main_Btn.RightColumn"]);
+        Assert.True(Math.Abs(litWith - litWithout) <= litWithout * 0.1 + 3, $"the target is not lit as it is: {litWith:F1} with the tutorial, {litWithout:F1} without");
+        Assert.True(columnWith < columnWithout * 0.7, $"the screen round the target is not dimmed: {columnWith:F1} with the tutorial, {columnWithout:F1} without");
         host.Click(host.Read()!, "ChengJiuPanel.ChengJiuXianShi");
         var panel = host.WaitFor(r => r.Widgets.ContainsKey("ChengJiuPanel.MoHuBan"), "the achievement panel with its cover");
         panel = host.WaitFor(r => r.Frame >= panel.Frame + 20, "the achievement panel to draw");

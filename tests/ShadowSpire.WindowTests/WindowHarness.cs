@@ -270,8 +270,7 @@ internal sealed class HostProcess : IDisposable
     public bool WaitForExit(double seconds)
     {
         if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds))) return false;
-        // Only the wait without a time-out waits for the output read in the background to end:
-        // without it the last lines the host wrote may be missing from Output.
+        // Only the wait without a timeout waits for the last lines of its output to be read.
         _process.WaitForExit();
         return true;
     }

@@ -10,8 +10,8 @@ namespace ShadowSpire.WindowTests;
 /// draws its title with the title bar's Chinese whole, and a second window on the same data
 /// folder is refused with its Chinese line whole on standard error. Run by
 /// tools/release/check-published.sh with the downloads; skipped without them or without Wine.
-/// .NET under Wine needs DOTNET_EnableWriteXorExecute=0 (without it the runtime crashed at start
-/// in most runs); a Windows player needs nothing of the kind.
+/// .NET under Wine is run with DOTNET_EnableWriteXorExecute=0: without it an earlier build's runtime
+/// crashed at start under Wine in most runs. A Windows player needs nothing of the kind.
 /// </summary>
 public sealed class WineSmokeTests : IDisposable
 {

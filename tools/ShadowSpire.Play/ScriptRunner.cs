@@ -155,6 +155,7 @@ public sealed class ScriptRunner
             case "json": Json(OneWord(rest, "json NAME")); break;
             case "names": Names(OneWord(rest, "names NAME")); break;
             case "restart": NoArguments(rest, "restart"); Restart(); break;
+            case "clipboard": Clipboard(rest); break;
             default: throw new ScriptErrorException($"unknown command '{command}'");
         }
     }
@@ -321,6 +322,14 @@ public sealed class ScriptRunner
     /// after a restart reach the title screen's own draws.
     /// </summary>
     private void Restart() => Process = NewProcess();
+
+    /// <summary>With a text: puts it on the game's clipboard (what 粘贴 finds); without: prints what is there.</summary>
+    private void Clipboard(string rest)
+    {
+        var text = rest.Trim();
+        if (text.Length > 0) Process.Clipboard.Write(text);
+        else _out.WriteLine("clipboard: " + ScriptText.Escape(Process.Clipboard.Read() ?? ""));
+    }
 
     private Widget Widget(string id)
         => CurrentScene.Find(id) ?? throw new ScriptErrorException($"no widget with id {id}");

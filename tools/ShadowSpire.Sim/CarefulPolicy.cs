@@ -5,12 +5,16 @@ namespace ShadowSpire.Sim;
 /// <summary>
 /// A good player: rolls until a strong hero, tops up its pools before every duel, fights the
 /// opponent it beats most surely, refreshes a floor it cannot win, drinks when the next blow
-/// could fell it, escapes a duel it is losing, and keeps the better of two items.
+/// could fell it, heals when the heal gives back more than the opponent takes, escapes a duel
+/// it is losing, and keeps the better of two items.
 /// </summary>
 public sealed class CarefulPolicy : IPolicy
 {
     /// <summary>A hero whose talent sum is at least this is kept.</summary>
     public const int GoodSum = 75;
+
+    /// <summary>What a blow that fells the hero from full life takes off an opponent's margin.</summary>
+    private const double LethalPenalty = 1000;
 
     public string Name => "careful";
 
@@ -34,6 +38,9 @@ public sealed class CarefulPolicy : IPolicy
             var (heroNeeds, enemyNeeds) = Estimates.Race(hero.data, present[i].data, countPools: true);
             double margin = enemyNeeds - heroNeeds;
             if (double.IsNaN(margin)) margin = 0;
+            // An opponent that can fell the hero from full life in one blow is a death one can
+            // see coming: fought only when nothing else is left.
+            if (Estimates.WorstBlow(present[i].data, hero.data, enemyCasting: true) >= hero.data.MaxLife) margin -= LethalPenalty;
             if (margin > bestMargin)
             {
                 bestMargin = margin;
@@ -51,8 +58,14 @@ public sealed class CarefulPolicy : IPolicy
         var enemy = enemyPlayer.data;
         var (damage, command) = Estimates.BestHeroAction(hero, enemy);
         if (damage >= enemy.Life) return command;
-        Estimates.EnemyPerAction(enemy, hero, out float worst);
-        if (hero.Life <= worst && hero.LifePotion > 0 && hero.Life < hero.MaxLife) return DuelCommand.DrinkLife;
+        float perAction = Estimates.EnemyPerAction(enemy, hero, out float worst);
+        // A heal pays when it gives back more than an action of the opponent takes and none of
+        // it is lost to the maximum: the duel turns the hero's way and the pool is kept for worse.
+        var (heal, healCommand) = Estimates.BestHeal(hero);
+        if (heal > 0 && heal >= perAction && heal <= hero.MaxLife - hero.Life) return healCommand;
+        // The next blow could fell it: a great success counts, however seldom it comes.
+        if (hero.Life <= Math.Max(worst, Estimates.WorstBlow(enemy, hero, enemyCasting: true)) && hero.LifePotion > 0 && hero.Life < hero.MaxLife)
+            return DuelCommand.DrinkLife;
         // Out of mana for the skill that would serve best: a drink from the pool opens it again.
         var (bestDamage, best) = Estimates.BestHeroAction(hero, enemy, anyMana: true);
         if (best != command && bestDamage > damage && hero.ManaPotion > 0 && hero.Mana < hero.MaxMana) return DuelCommand.DrinkMana;

@@ -1,67 +1,206 @@
+using ShadowSpire.Duel;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Sim;
 
 /// <summary>
-/// Rough expected damage of an action, for the policies to compare choices by. It follows the
-/// shape of the duel's rules loosely (attack against defence, critical chances, a great
-/// success's effect) and is never used to decide what happens: the game's own rules do that.
+/// Expected damage of an action, for the policies to compare choices by. Each branch of an
+/// action (critical or not, great success or not, the repeat count) is worked out as the
+/// duel's rules work it out, step for step in the same precision; a test plays the game's own
+/// rule through every branch and fails when the two part. The expectations weigh the branches
+/// by the chances of the dice the rule draws. Nothing here decides what happens in a duel.
 /// </summary>
 public static class Estimates
 {
-    private const float SwordsmanGuard = 1.5f;
+    private const float Hundredth = 0.01f;
 
     private static int AttackSum(PlayerData p) => p.Attack + (p.PlayerWeapon?.data.Attack ?? 0);
 
-    private static float DefenceSum(PlayerData p)
-        => (p.Defense + (p.PlayerWeapon?.data.Defense ?? 0)) * (p.Career == 1 ? SwordsmanGuard : 1f);
+    private static int DefenceSum(PlayerData p) => p.Defense + (p.PlayerWeapon?.data.Defense ?? 0);
 
-    /// <summary>Expected damage of a plain attack of <paramref name="a"/> on <paramref name="b"/>.</summary>
-    public static float PlainAttack(PlayerData a, PlayerData b)
+    private static int SpeedSum(PlayerData p) => p.Speed + (p.PlayerWeapon?.data.Speed ?? 0);
+
+    private static bool Empty(SkillData? k) => k == null || k.Name == "无" || k.Name == "";
+
+    /// <summary>The damage of one plain attack of <paramref name="a"/> on <paramref name="b"/>, critical or not.</summary>
+    public static int PlainBlow(PlayerData a, PlayerData b, bool critical)
     {
         var w = a.PlayerWeapon?.data;
-        float s = AttackSum(a), d = DefenceSum(b);
-        float critChance = Math.Clamp(((w == null ? 0 : MathF.Floor(w.Critical_strike)) + 1) / 100f, 0f, 1f);
-        float crit = Math.Max(1f, (w?.Critical_Hit_Effect ?? 0) * 0.01f * s - d);
-        float plain = Math.Max(1f, s - d);
-        return critChance * crit + (1 - critChance) * plain;
+        int s = AttackSum(a);
+        int defence = DefenceSum(b);
+        float x = w?.Critical_Hit_Effect ?? 0f;
+        int d;
+        if (b.Career == 1)
+            d = critical
+                ? (int)((double)(float)((float)(x * Hundredth) * (float)s) - defence * (double)PK_Btn.SwordsmanGuard)
+                : (int)(s - defence * (double)PK_Btn.SwordsmanGuard);
+        else
+            d = critical ? (int)(float)((float)((float)(x * Hundredth) * (float)s) - (float)defence) : s - defence;
+        return d <= 0 ? PK_Btn.LeastBlow : d;
     }
 
-    /// <summary>Expected damage of a skill use of <paramref name="a"/> on <paramref name="b"/>; 0 for an empty slot or a heal.</summary>
+    /// <summary>The chance of a plain attack's critical strike: a draw in [0, 100) at most the weapon's chance.</summary>
+    public static float PlainCriticalChance(PlayerData a)
+    {
+        float crit = a.PlayerWeapon?.data.Critical_strike ?? 0f;
+        return crit < 0 ? 0 : Math.Min(1f, (MathF.Floor(crit) + 1) / 100f);
+    }
+
+    /// <summary>Expected damage of a plain attack of <paramref name="a"/> on <paramref name="b"/>, none counted past its life.</summary>
+    public static float PlainAttack(PlayerData a, PlayerData b)
+    {
+        float p = PlainCriticalChance(a);
+        float life = Math.Max(1, b.Life);
+        return p * Math.Min(PlainBlow(a, b, true), life) + (1 - p) * Math.Min(PlainBlow(a, b, false), life);
+    }
+
+    /// <summary>The strength of a skill before defence: the base, or its critical multiplication.</summary>
+    private static float Strength(PlayerData a, SkillData k, bool critical)
+    {
+        int b0 = (int)(float)((float)(k.Magnification * (float)AttackSum(a)) * Hundredth);
+        float critEffect = a.PlayerWeapon?.data.Critical_Hit_Effect ?? 0f;
+        return critical ? (float)((float)(critEffect * (float)b0) * Hundredth) : b0;
+    }
+
+    private static float ScaledByHalfAgain(float magnification, int sum)
+        => (float)(int)((double)(float)((float)(magnification * (float)sum) * Hundredth) * 1.5);
+
+    /// <summary>
+    /// The damage of one successful cast of a damaging skill <paramref name="k"/> of
+    /// <paramref name="a"/> on <paramref name="b"/> (0 for a heal), in one branch of its dice;
+    /// <paramref name="repeats"/> is the repeat count of a great success of effect codes 1 and 2.
+    /// </summary>
+    public static int SkillBlow(PlayerData a, PlayerData b, SkillData k, bool critical, bool great, int repeats = 1)
+    {
+        if (k.SkillCount == 6) return 0;
+        var wa = a.PlayerWeapon?.data;
+        int defence = DefenceSum(b);
+        if (b.Career == 1) defence = (int)((float)defence * PK_Btn.SwordsmanGuard);
+        float e = Strength(a, k, critical);
+        if (great)
+        {
+            switch (k.SkillCount)
+            {
+                case 1:
+                case 2: e = (float)(e * (float)repeats); break;
+                case 4: e = (float)((float)(e * (wa?.Critical_Hit_Effect ?? 0f)) * Hundredth); break;
+                case 5: e = 9999f; break;
+                case 7: e = ScaledByHalfAgain(k.Magnification, DefenceSum(a)); break;
+                // The mana the blow burns is what is left once the cast is paid for.
+                case 8: e = (float)(int)(float)((float)(k.Magnification * (float)(a.Mana - k.Mona)) * 0.1f); break;
+                case 9: e = ScaledByHalfAgain(k.Magnification, SpeedSum(a)); break;
+            }
+        }
+        int d = (int)(float)(e - (float)defence);
+        return d <= 0 ? PK_Btn.LeastBlow : d;
+    }
+
+    /// <summary>The heal of one successful cast of a healing skill (effect code 6), in one branch of its dice.</summary>
+    public static int SkillHealAmount(PlayerData a, SkillData k, bool critical, bool great)
+    {
+        if (k.SkillCount != 6) return 0;
+        float e = Strength(a, k, critical);
+        return great ? (int)e : (int)(float)(e * 0.5f);
+    }
+
+    /// <summary>The chance that a cast does not fail.</summary>
+    public static float CastChance => (99 - PK_Btn.CastFailsAtOrBelow) / 100f;
+
+    /// <summary>The chance of a skill's critical strike, on the caster's own chance.</summary>
+    public static float SkillCriticalChance(PlayerData a) => Math.Clamp((a.Critical_strike + 1) / 100f, 0f, 1f);
+
+    /// <summary>The chance of a skill's great success.</summary>
+    public static float GreatChance(SkillData k) => Math.Clamp(k.probability / 1000f, 0f, 1f);
+
+    /// <summary>The chances of each repeat count 1..cap of a great success (a repeat follows a draw in [0, 1000) at most the probability).</summary>
+    public static float[] RepeatChances(SkillData k)
+    {
+        int cap = Math.Max(1, k.Maxprobability);
+        float q = Math.Clamp((k.probability + 1) / 1000f, 0f, 1f);
+        var chances = new float[cap + 1];
+        float reach = 1;
+        for (int n = 1; n < cap; n++)
+        {
+            chances[n] = reach * (1 - q);
+            reach *= q;
+        }
+        chances[cap] = reach;
+        return chances;
+    }
+
+    /// <summary>Expected damage of a skill use of <paramref name="a"/> on <paramref name="b"/>, none counted past its life; 0 for an empty slot or a heal.</summary>
     public static float SkillDamage(PlayerData a, PlayerData b, SkillData k)
     {
-        if (k.Name == "无" || k.Name == "" || k.SkillCount == 6) return 0;
-        var w = a.PlayerWeapon?.data;
-        float critEffect = (w?.Critical_Hit_Effect ?? 0) * 0.01f;
-        float b0 = MathF.Truncate(k.Magnification * AttackSum(a) * 0.01f);
-        float d = MathF.Truncate(DefenceSum(b));
-        float critChance = Math.Clamp((a.Critical_strike + 1) / 100f, 0f, 1f);
-        float e = critChance * b0 * critEffect + (1 - critChance) * b0;
-        float normal = Math.Max(1f, e - d);
-        float p = Math.Clamp(k.probability / 1000f, 0f, 1f);
-        float great = k.SkillCount switch
-        {
-            1 or 2 => Math.Max(1f, e * (1 + Math.Min(p * 4, Math.Max(0, k.Maxprobability - 1))) - d),
-            4 => Math.Max(1f, e * critEffect - d),
-            5 => Math.Max(1f, 9999 - d),
-            7 => Math.Max(1f, k.Magnification * (a.Defense + (w?.Defense ?? 0)) * 0.015f - d),
-            8 => Math.Max(1f, k.Magnification * (a.Mana - k.Mona) * 0.1f - d),
-            9 => Math.Max(1f, k.Magnification * (a.Speed + (w?.Speed ?? 0)) * 0.015f - d),
-            _ => normal,
-        };
-        // Damage past the target's life is wasted: a finishing blow is worth no more than a
-        // plain one against a foe that any blow fells.
+        if (Empty(k) || k.SkillCount == 6) return 0;
         float life = Math.Max(1, b.Life);
-        return 0.9f * ((1 - p) * Math.Min(normal, life) + p * Math.Min(great, life));
+        float pc = SkillCriticalChance(a), pg = GreatChance(k);
+        float sum = 0;
+        foreach (bool critical in new[] { true, false })
+        {
+            float normal = Math.Min(SkillBlow(a, b, k, critical, false), life);
+            float great;
+            if (k.SkillCount is 1 or 2)
+            {
+                var chances = RepeatChances(k);
+                great = 0;
+                for (int n = 1; n < chances.Length; n++) great += chances[n] * Math.Min(SkillBlow(a, b, k, critical, true, n), life);
+            }
+            else
+            {
+                great = Math.Min(SkillBlow(a, b, k, critical, true), life);
+            }
+            sum += (critical ? pc : 1 - pc) * ((1 - pg) * normal + pg * great);
+        }
+        return CastChance * sum;
     }
 
     /// <summary>Expected heal of a healing skill (effect code 6) for its caster.</summary>
     public static float SkillHeal(PlayerData a, SkillData k)
     {
-        if (k.SkillCount != 6 || k.Name == "无") return 0;
-        float b0 = MathF.Truncate(k.Magnification * AttackSum(a) * 0.01f);
-        float p = Math.Clamp(k.probability / 1000f, 0f, 1f);
-        return 0.9f * (p * b0 + (1 - p) * b0 * 0.5f);
+        if (k.SkillCount != 6 || Empty(k)) return 0;
+        float pc = SkillCriticalChance(a), pg = GreatChance(k);
+        float sum = 0;
+        foreach (bool critical in new[] { true, false })
+            sum += (critical ? pc : 1 - pc) * (pg * SkillHealAmount(a, k, critical, true) + (1 - pg) * SkillHealAmount(a, k, critical, false));
+        return CastChance * sum;
+    }
+
+    /// <summary>
+    /// The hardest blow <paramref name="a"/> can land on <paramref name="b"/> this action with a
+    /// chance a careful player heeds: a plain critical strike, or a great success of a skill it
+    /// can cast (a repeat skill at its cap, a finishing blow at its 9999). Only a skill's own
+    /// critical strike, one draw in a hundred for an opponent, is left out.
+    /// </summary>
+    public static int WorstBlow(PlayerData a, PlayerData b, bool enemyCasting)
+    {
+        int worst = Math.Max(PlainBlow(a, b, false), PlainCriticalChance(a) > 0 ? PlainBlow(a, b, true) : 0);
+        for (int i = 0; i < 4; i++)
+        {
+            var k = a.Skill[i]?.data;
+            if (Empty(k) || k!.SkillCount == 6 || !(enemyCasting ? a.Mana > k.Mona : a.Mana >= k.Mona)) continue;
+            int repeats = k.SkillCount is 1 or 2 ? Math.Max(1, k.Maxprobability) : 1;
+            bool great = k.probability > 0;
+            worst = Math.Max(worst, SkillBlow(a, b, k, false, great, repeats));
+        }
+        return worst;
+    }
+
+    /// <summary>The hero's best expected heal this action among the skills its mana pays for, and the command; 0 without one.</summary>
+    public static (float Heal, DuelCommand Command) BestHeal(PlayerData hero)
+    {
+        float best = 0;
+        var command = DuelCommand.Attack;
+        for (int i = 0; i < 4; i++)
+        {
+            if (hero.Skill[i]?.data is not { } k || k.SkillCount != 6 || hero.Mana < k.Mona) continue;
+            float heal = SkillHeal(hero, k);
+            if (heal > best)
+            {
+                best = heal;
+                command = DuelCommand.Skill1 + i;
+            }
+        }
+        return (best, command);
     }
 
     /// <summary>
@@ -74,7 +213,7 @@ public static class Estimates
         var command = DuelCommand.Attack;
         for (int i = 0; i < 4; i++)
         {
-            if (hero.Skill[i]?.data is not { } k || k.Name == "无" || (!anyMana && hero.Mana < k.Mona)) continue;
+            if (hero.Skill[i]?.data is not { } k || Empty(k) || (!anyMana && hero.Mana < k.Mona)) continue;
             float dmg = SkillDamage(hero, enemy, k);
             if (dmg > best)
             {
@@ -85,7 +224,7 @@ public static class Estimates
         return (best, command);
     }
 
-    /// <summary>What the opponent deals per action on average: it picks one of its four slots at random.</summary>
+    /// <summary>What the opponent deals per action on average: it picks one of its four slots at random and casts only with more mana than the cost.</summary>
     public static float EnemyPerAction(PlayerData enemy, PlayerData hero, out float worst)
     {
         float plain = PlainAttack(enemy, hero);
@@ -94,7 +233,7 @@ public static class Estimates
         for (int i = 0; i < 4; i++)
         {
             var k = enemy.Skill[i]?.data;
-            float v = k != null && k.Name != "无" && enemy.Mana > k.Mona ? SkillDamage(enemy, hero, k) : plain;
+            float v = !Empty(k) && enemy.Mana > k!.Mona ? SkillDamage(enemy, hero, k) : plain;
             sum += v;
             if (v > worst) worst = v;
         }
@@ -108,7 +247,7 @@ public static class Estimates
         for (int i = 0; i < 4; i++)
         {
             var k = enemy.Skill[i]?.data;
-            if (k != null && enemy.Mana > k.Mona) sum += SkillHeal(enemy, k);
+            if (!Empty(k) && enemy.Mana > k!.Mona) sum += SkillHeal(enemy, k);
         }
         return sum / 4;
     }
@@ -131,12 +270,16 @@ public static class Estimates
 
     /// <summary>A simple worth of a skill: its quality, level and multiplier.</summary>
     public static float SkillWorth(SkillData k)
-        => k.Name == "无" || k.Name == "" ? 0
+        => Empty(k) ? 0
             : k.Magnification * (1 + k.probability / 1000f) + 40 * k.Quality + 10 * k.Skill_Lv
               // A finishing blow fells a boss as surely as anyone: its chance is worth keeping.
               + (k.SkillCount == 5 ? 3 * k.probability : 0);
 
-    /// <summary>A simple worth of a weapon: what its bonuses add to a fight.</summary>
+    /// <summary>
+    /// A weapon's value, the sum the catalogs' rarity is judged by: attack twice (it is what
+    /// gets past a defence), defence, speed, the critical chance, a tenth of the critical
+    /// effect above plain damage, and vampirism twice.
+    /// </summary>
     public static float WeaponWorth(WeaponData w)
-        => w.Name == "无" ? 0 : w.Attack * 2 + w.Defense + w.Speed + w.Critical_strike + w.Critical_Hit_Effect * 0.2f + w.Vampirism;
+        => w.Name == "无" ? 0 : w.Attack * 2 + w.Defense + w.Speed + w.Critical_strike + (w.Critical_Hit_Effect - 100) / 10f + w.Vampirism * 2;
 }

@@ -20,6 +20,9 @@ public interface IPolicy
     /// <summary>After a roll that landed in no talent: roll again? <paramref name="rolls"/> counts the rolls so far.</summary>
     bool RollAgain(PlayerData hero, int sum, int rolls);
 
+    /// <summary>A roll landed in a talent (or in none, after the last roll): quit and start the game again for another hero?</summary>
+    bool StartAgain(Talent landed) => false;
+
     /// <summary>The fated notice offers the full attribute set; take it?</summary>
     bool TakeFatedSet(PlayerData hero);
 

@@ -13,13 +13,19 @@ try
         Console.WriteLine(RunLog.Describe(r));
         return 0;
     }
+    if (options.SpeedCheck)
+    {
+        Console.WriteLine(SpeedCheck.Run(content, options.Policy, options.Seed, options.Runs, options.Settings, options.Threads ?? 8));
+        return 0;
+    }
     var batch = SimRunner.Run(content, options.Policy, options.Seed, options.Runs, options.Settings, options.Threads);
-    var stats = new Statistics(batch.Runs);
+    var stats = new Statistics(batch.Runs, options.Settings.FloorLimit);
     if (options.PlotFile is { } plot)
     {
         File.WriteAllBytes(plot, Plot.Png(stats, string.Create(CultureInfo.InvariantCulture, $"{options.Policy} policy, {options.Runs} runs, seed {options.Seed}")));
         Console.WriteLine($"plot written to {plot}");
     }
+    Console.Write(CatalogReport.Write(content, stats));
     Console.WriteLine(TextReport.Write(stats, options.Policy, options.Seed, batch));
     return 0;
 }

@@ -29,19 +29,21 @@ public interface IReloading
 
 /// <summary>
 /// The careful player that also quits and continues where a quit would pay most if the save
-/// let it: after a floor draw, after a fight draw that gave little, after a refresh or a
-/// revival, at a defeat, in a duel it would flee, and after the tutorial's draw. A few times a
-/// floor at most, as a player would, so no run goes round for ever. With every save a whole
-/// snapshot its climb should match the careful player's.
+/// let it: at a defeat (twice a floor at most), and once a floor at the first of the other
+/// moments: after a floor draw, after a fight draw that gave little, after a refresh or a
+/// revival, in a duel it would flee, after the tutorial's draw. The caps are a player's
+/// patience, and keep every run finite. With every save a whole snapshot its climb should
+/// match the careful player's.
 /// </summary>
 public sealed class ReloadPolicy : IPolicy, IReloading
 {
-    /// <summary>Quits allowed on one floor.</summary>
-    public const int PerFloor = 3;
+    /// <summary>Quits allowed on one floor at a defeat, and at any other moment.</summary>
+    public const int DefeatsPerFloor = 2, OthersPerFloor = 1;
 
     private readonly CarefulPolicy _careful = new();
     private int _floor = -1;
-    private int _used;
+    private int _defeats;
+    private int _others;
 
     public string Name => "reload";
 
@@ -50,13 +52,13 @@ public sealed class ReloadPolicy : IPolicy, IReloading
         if (floor != _floor)
         {
             _floor = floor;
-            _used = 0;
+            _defeats = 0;
+            _others = 0;
         }
-        // A fight draw that brought something good is kept; any other moment is worth a try.
+        if (moment == ReloadMoment.AtDefeat) return ++_defeats <= DefeatsPerFloor;
+        // A fight draw that brought something good is kept.
         if (moment == ReloadMoment.AfterFightDraw && grade is >= 1 and <= 3) return false;
-        if (_used >= PerFloor) return false;
-        _used++;
-        return true;
+        return ++_others <= OthersPerFloor;
     }
 
     public bool RollAgain(PlayerData hero, int sum, int rolls) => _careful.RollAgain(hero, sum, rolls);

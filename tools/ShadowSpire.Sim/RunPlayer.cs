@@ -79,6 +79,7 @@ public sealed partial class RunPlayer
             _result.End = RunEnd.Broken;
             _result.Fault = e.Message;
         }
+        _result.GameSeconds = _clockBefore + _p.Scheduler.Now;
         _result.Elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         return _result;
     }
@@ -117,7 +118,8 @@ public sealed partial class RunPlayer
                 if (wantsTalent || _policy.RollAgain(hero, sum, rolls)) continue;
                 break;
             }
-            if (_settings.Talent is { } wanted && wanted != landed && _restarts < 1000)
+            bool unwanted = _settings.Talent is { } wanted ? wanted != landed : _policy.StartAgain(landed);
+            if (unwanted && _restarts < 1000)
             {
                 // Not the hero this run is about: quit and start the game again.
                 _restarts++;
@@ -203,7 +205,7 @@ public sealed partial class RunPlayer
     private bool Defeated()
     {
         if (MaybeReload(ReloadMoment.AtDefeat)) return true;
-        if (_p.Counters.ShenYuCiShu >= 1)
+        if (LifeorDeath.HasFreeRevival(_p.Counters))
         {
             Press("LifeorDeath.Life");
             _result.Revived = true;
@@ -288,7 +290,7 @@ public sealed partial class RunPlayer
         var browser = _p.CurrentScene!.Component<Re_Pk_Enemy>();
         var present = _p.Shared.Opponents.Where(o => o.data.Name != "").ToList();
         if (present.Count == 0) throw Stuck("the browser shows nobody on a floor that is not cleared");
-        bool canRefresh = _p.Counters.count > 0 || _p.Counters.maxcount > 0;
+        bool canRefresh = Enemy.CanRefresh(_p.Counters);
         int choice = _policy.ChooseOpponent(_p.Shared.LeadPlayer, present, canRefresh);
         if (choice < 0 && canRefresh)
         {
@@ -314,52 +316,104 @@ public sealed partial class RunPlayer
     {
         var pk = _p.CurrentScene!.Component<PK_Btn>();
         var hero = _p.Shared.LeadPlayer;
-        int floor = hero.data.LayerCount;
+        var h = hero.data;
+        var e = enemy.data;
+        int floor = h.LayerCount;
         bool boss = Enemy.IsBossFloor(floor);
         // Once no refresh is left, retreating only brings the same opponents back.
-        bool mayEscape = _p.Counters.count > 0 || _p.Counters.maxcount > 0;
+        bool mayEscape = Enemy.CanRefresh(_p.Counters);
         double start = _p.Scheduler.Now;
+        var held = new string?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            string? name = h.Skill[i]?.data.Name;
+            held[i] = name is null or "" or "无" || Array.IndexOf(held, name, 0, i) >= 0 ? null : name;
+        }
+        var cast = new bool[4];
+        var sums = new DuelRecord(floor, boss, 0, 0, DuelOutcome.Victory, false, false)
+        {
+            HeroAttack = AttackSum(h), HeroDefence = DefenceSum(h), EnemyAttack = AttackSum(e), EnemyDefence = DefenceSum(e),
+        };
         if (open) Press("PK_Btn.LifeOrKiee");
         if (!pk.Pk_Place.IsShown) throw Stuck("the duel did not open");
         _duelsOnFloor++;
 
         var watch = new StalemateWatch(_settings.ActionCap);
+        int plain = 0, minimum = 0, fatalFrom = 0, fatalBlow = 0;
+        string fatalSkill = "";
+        bool fatalGreat = false;
         while (pk.Pk_Place.IsShown)
         {
             int action = ActionIndex(start);
-            watch.Observe(action, hero.data.Life, enemy.data.Life);
+            watch.Observe(action, h.Life, e.Life);
             // A stalemate goes nowhere: the hero breaks it off. A long duel that still wears a
             // side down is fought on (however slowly: one point a blow ends it too).
             bool breakOff = watch.Stalemate || action >= MaxDuelActions;
+            int lifeBefore = h.Life;
             if (pk.HeroMayAct)
             {
                 var command = breakOff ? DuelCommand.Escape : _policy.Act(hero, enemy, mayEscape);
                 // The duel goes with the process that quits; the continued one is played anew.
                 if (command == DuelCommand.Escape && !breakOff && MaybeReload(ReloadMoment.LosingDuel)) return;
                 int round = pk.Round;
+                int enemyLife = e.Life;
                 Press(CommandId(command));
+                if (pk.Round != round && command is >= DuelCommand.Skill1 and <= DuelCommand.Skill4)
+                    cast[command - DuelCommand.Skill1] = true;
                 if (pk.Pk_Place.IsShown && pk.HeroMayAct && pk.Round == round)
-                    Press(CommandId(DuelCommand.Attack)); // the press was refused (empty slot, too little mana)
+                {
+                    command = DuelCommand.Attack; // the press was refused (empty slot, too little mana)
+                    Press(CommandId(command));
+                }
+                if (command == DuelCommand.Attack)
+                {
+                    plain++;
+                    if (enemyLife - e.Life == PK_Btn.LeastBlow) minimum++;
+                }
             }
             else
             {
                 Step();
+            }
+            if (h.Life < lifeBefore)
+            {
+                fatalFrom = lifeBefore;
+                fatalBlow = lifeBefore - h.Life;
+                fatalSkill = pk.DuiFangJiNeng.Text;
+                fatalGreat = pk.ZhuangTaiQingKuang.Text == PK_Btn.OpponentGreatText;
             }
         }
         double seconds = _p.Scheduler.Now - start;
         DuelOutcome outcome = Shown("PK_Btn.Next_Btn") ? DuelOutcome.Victory
             : Shown("Main_Btn.FuHuoMianBan") ? DuelOutcome.Defeat
             : DuelOutcome.Escape;
-        // Every action fills four seconds after the one-second opening; a victory or a defeat is
-        // seen at the end check, three seconds into the last action, an escape as it is pressed.
-        int actions = outcome == DuelOutcome.Escape
-            ? (int)Math.Round((seconds - 1) / 4) + 1
-            : (int)Math.Round((seconds - 1 - 3) / 4) + 1;
-        _result.Duels.Add(new DuelRecord(floor, boss, actions, seconds, outcome, watch.OverCap, watch.Stalemate));
+        int actions = PK_Btn.ActionsIn(seconds, decided: outcome != DuelOutcome.Escape);
+        _result.Duels.Add(sums with
+        {
+            Actions = actions, Seconds = seconds, Outcome = outcome, OverCap = watch.OverCap, Stalemate = watch.Stalemate,
+            PlainAttacks = plain, MinimumHits = minimum,
+            FatalFrom = outcome == DuelOutcome.Defeat ? fatalFrom : 0,
+            FatalBlow = outcome == DuelOutcome.Defeat ? fatalBlow : 0,
+            HeroMaxLife = h.MaxLife,
+            FatalSkill = outcome == DuelOutcome.Defeat ? fatalSkill : "",
+            FatalGreat = outcome == DuelOutcome.Defeat && fatalGreat,
+        });
+        for (int i = 0; i < 4; i++)
+        {
+            if (held[i] is not { } name) continue;
+            var (n, c) = _result.SkillUse.GetValueOrDefault(name);
+            bool castAny = false;
+            for (int j = 0; j < 4; j++) castAny |= cast[j] && h.Skill[j]?.data.Name == name;
+            _result.SkillUse[name] = (n + 1, c + (castAny ? 1 : 0));
+        }
         if (outcome == DuelOutcome.Victory) Press("PK_Btn.BackToBrowser");
     }
 
-    private int ActionIndex(double start) => Math.Max(0, (int)((_p.Scheduler.Now - start - 1) / 4));
+    private static int AttackSum(PlayerData p) => p.Attack + (p.PlayerWeapon?.data.Attack ?? 0);
+
+    private static int DefenceSum(PlayerData p) => p.Defense + (p.PlayerWeapon?.data.Defense ?? 0);
+
+    private int ActionIndex(double start) => PK_Btn.ActionIndexAt(_p.Scheduler.Now - start);
 
     private static string CommandId(DuelCommand c) => c switch
     {

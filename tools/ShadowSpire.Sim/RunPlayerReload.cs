@@ -9,6 +9,9 @@ public sealed partial class RunPlayer
 {
     private MemoryFileSystem _files = null!;
 
+    /// <summary>Game-clock seconds the processes before the current one ran.</summary>
+    private double _clockBefore;
+
     /// <summary>Called at every quit and continue with the process before and the one after it.</summary>
     public Action<GameProcess, GameProcess>? AfterReload { get; set; }
 
@@ -25,6 +28,7 @@ public sealed partial class RunPlayer
     {
         var before = _p;
         _result.Reloads++;
+        _clockBefore += before.Scheduler.Now;
         _p = new GameProcess(new GameProcessOptions
         {
             Content = _content,

@@ -1,12 +1,11 @@
+using ShadowSpire.Rewards;
+
 namespace ShadowSpire.Sim;
 
 // The reward screens: every draw ticket is spent as soon as the hero is back at rest, and
 // every offered skill or weapon is learnt or broken down by the policy's simple value.
 public sealed partial class RunPlayer
 {
-    /// <summary>How long a draw keeps the reward panels locked; its offer's panel opens before the lock does.</summary>
-    private const double DrawLockSeconds = 3.5;
-
     /// <summary>Deals with the reward screen in front, or opens one while tickets are left; true when it did something.</summary>
     private bool RewardScreens()
     {
@@ -66,7 +65,7 @@ public sealed partial class RunPlayer
             if (fight) _result.FightDrawsSpent++;
             else _result.FloorDrawsSpent++;
         }
-        Wait(DrawLockSeconds);
+        Wait(GetPrize.DrawLockSeconds);
         MaybeReload(fight ? ReloadMoment.AfterFightDraw : ReloadMoment.AfterFloorDraw, LastGrade());
     }
 
@@ -74,6 +73,6 @@ public sealed partial class RunPlayer
     {
         Press(close);
         // Refused while a draw still holds the lock: wait it out.
-        if (Shown(panel)) Wait(DrawLockSeconds);
+        if (Shown(panel)) Wait(GetPrize.DrawLockSeconds);
     }
 }

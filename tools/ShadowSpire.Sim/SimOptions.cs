@@ -6,9 +6,9 @@ namespace ShadowSpire.Sim;
 public sealed class SimOptions
 {
     public const string Usage =
-        "usage: ShadowSpire.Sim --runs N --policy careful|greedy|random|reload --seed S [--plot FILE.png]\n" +
+        "usage: ShadowSpire.Sim --runs N --policy careful|strong|greedy|random|reload --seed S [--plot FILE.png]\n" +
         "         [--floors LIMIT] [--talent none|fated|forsaken] [--career 1|2|3] [--threads T]\n" +
-        "         [--assets-dir DIR] [--replay RUNSEED]";
+        "         [--assets-dir DIR] [--replay RUNSEED] [--speed-check]";
 
     public int Runs { get; private set; } = 1000;
     public string Policy { get; private set; } = "careful";
@@ -17,6 +17,7 @@ public sealed class SimOptions
     public int? Threads { get; private set; }
     public string? AssetsDirectory { get; private set; }
     public int? ReplaySeed { get; private set; }
+    public bool SpeedCheck { get; private set; }
     public RunSettings Settings { get; private set; } = new();
 
     public static SimOptions Parse(IReadOnlyList<string> args)
@@ -40,6 +41,7 @@ public sealed class SimOptions
                 case "--threads": o.Threads = Int(Value(), "--threads", 1); break;
                 case "--assets-dir": o.AssetsDirectory = Value(); break;
                 case "--replay": o.ReplaySeed = Int(Value(), "--replay", 0); break;
+                case "--speed-check": o.SpeedCheck = true; break;
                 case "--floors": floors = Int(Value(), "--floors", 1); break;
                 case "--talent":
                     talent = Value() switch

@@ -23,10 +23,11 @@ public static class SimRunner
     public static IPolicy MakePolicy(string name, int runSeed) => name switch
     {
         "careful" => new CarefulPolicy(),
+        "strong" => new StrongPolicy(),
         "greedy" => new GreedyPolicy(),
         "reload" => new ReloadPolicy(),
         "random" => new RandomPolicy(runSeed ^ 0x5EED),
-        _ => throw new ArgumentException($"unknown policy '{name}' (careful, greedy, random or reload)"),
+        _ => throw new ArgumentException($"unknown policy '{name}' (careful, strong, greedy, random or reload)"),
     };
 
     public sealed record Batch(IReadOnlyList<RunResult> Runs, TimeSpan Elapsed, int Threads);

@@ -3,12 +3,18 @@ namespace ShadowSpire.Sim;
 /// <summary>The numbers of a batch of runs, worked out once for the table and the plot.</summary>
 public sealed class Statistics
 {
-    public const int TopFloor = 101;
+    /// <summary>The floor a run climbs to unless told otherwise.</summary>
+    public const int DefaultTop = 101;
     public static readonly string[] CareerNames = { "none", "swordsman", "mage", "assassin" };
 
-    public Statistics(IReadOnlyList<RunResult> runs)
+    /// <summary>The floors that hold a boss below the top, for the tables and the plot.</summary>
+    public IReadOnlyList<int> BossFloors { get; }
+
+    public Statistics(IReadOnlyList<RunResult> runs, int topFloor = DefaultTop)
     {
         Runs = runs;
+        TopFloor = topFloor;
+        BossFloors = Enumerable.Range(0, topFloor).Where(ShadowSpire.Tower.Enemy.IsBossFloor).ToArray();
         Floors = runs.Select(r => r.HighestFloor).OrderBy(f => f).ToArray();
         var duels = runs.SelectMany(r => r.Duels).ToList();
         DuelCount = duels.Count;
@@ -30,6 +36,9 @@ public sealed class Statistics
     }
 
     public IReadOnlyList<RunResult> Runs { get; }
+
+    /// <summary>The floor the runs climbed to when nothing stopped them (the batch's floor limit).</summary>
+    public int TopFloor { get; }
     public int[] Floors { get; }
     public int DuelCount { get; }
     public int[] Outcomes { get; } = new int[Enum.GetValues<DuelOutcome>().Length];
@@ -111,4 +120,92 @@ public sealed class Statistics
         for (int f = 0; f <= TopFloor; f++) curve[f] = (double)floors.Count(x => x >= f) / floors.Length;
         return curve;
     }
+
+    private static bool Died(RunResult r) => r.End is RunEnd.Opponent or RunEnd.Boss;
+
+    /// <summary>Runs that stood on floor <paramref name="floor"/> or higher.</summary>
+    public int StoodOn(int floor) => Runs.Count(r => r.HighestFloor >= floor);
+
+    /// <summary>Runs that ended in a defeat on floor <paramref name="floor"/>.</summary>
+    public int DiedOn(int floor) => Runs.Count(r => Died(r) && r.HighestFloor == floor);
+
+    /// <summary>
+    /// Deaths per floor over a band of ten floors from <paramref name="from"/>: the deaths in it
+    /// over the heroes that stood on each of its floors, with both counts (the band's samples).
+    /// </summary>
+    public (double PerFloor, int Deaths, int Stood) Hazard(int from, int floors = 10)
+    {
+        int deaths = 0, stood = 0;
+        for (int f = from; f < Math.Min(from + floors, TopFloor); f++)
+        {
+            deaths += DiedOn(f);
+            stood += StoodOn(f);
+        }
+        return (stood == 0 ? 0 : (double)deaths / stood, deaths, stood);
+    }
+
+    /// <summary>How the runs that ended in a defeat were felled, and whether by a boss.</summary>
+    public (int OneBlowFromFull, int HeavyBlow, int WornDown, int Boss, int Ordinary) DeathCauses()
+        => DeathCausesOnFloors(0, int.MaxValue);
+
+    /// <summary>The same for the runs that died on floors <paramref name="from"/> to <paramref name="to"/> (exclusive).</summary>
+    public (int OneBlowFromFull, int HeavyBlow, int WornDown, int Boss, int Ordinary) DeathCausesOnFloors(int from, int to)
+    {
+        int full = 0, heavy = 0, worn = 0, boss = 0, ordinary = 0;
+        foreach (var r in Runs.Where(r => Died(r) && r.HighestFloor >= from && r.HighestFloor < to))
+        {
+            var last = r.Duels.LastOrDefault(d => d.Outcome == DuelOutcome.Defeat);
+            switch (last.Cause)
+            {
+                case DeathCause.OneBlowFromFull: full++; break;
+                case DeathCause.HeavyBlow: heavy++; break;
+                default: worn++; break;
+            }
+            if (r.End == RunEnd.Boss) boss++;
+            else ordinary++;
+        }
+        return (full, heavy, worn, boss, ordinary);
+    }
+
+    /// <summary>The hero's plain attacks in a band of ten floors, and the share of them that took only the least blow.</summary>
+    public SortedDictionary<int, (long Attacks, long Minimum)> MinimumHitsByBand()
+    {
+        var bands = new SortedDictionary<int, (long, long)>();
+        foreach (var d in Runs.SelectMany(r => r.Duels))
+        {
+            int band = Math.Min(100, d.Floor / 10 * 10);
+            var (a, m) = bands.GetValueOrDefault(band);
+            bands[band] = (a + d.PlainAttacks, m + d.MinimumHits);
+        }
+        return bands;
+    }
+
+    /// <summary>Mean attack and defence of the hero and of its opponents by band of ten floors, with the duels counted.</summary>
+    public SortedDictionary<int, (double HeroAttack, double HeroDefence, double EnemyAttack, double EnemyDefence, double HeroLife, int Duels)> StrengthByBand()
+    {
+        var bands = new SortedDictionary<int, (double, double, double, double, double, int)>();
+        foreach (var g in Runs.SelectMany(r => r.Duels).GroupBy(d => Math.Min(100, d.Floor / 10 * 10)))
+        {
+            var list = g.ToList();
+            bands[g.Key] = (list.Average(d => d.HeroAttack), list.Average(d => d.HeroDefence), list.Average(d => d.EnemyAttack), list.Average(d => d.EnemyDefence), list.Average(d => d.HeroMaxLife), list.Count);
+        }
+        return bands;
+    }
+
+    /// <summary>For every skill heroes held: the duels it was held in and the share of them in which it was cast.</summary>
+    public SortedDictionary<string, (int Held, int Cast)> SkillUse()
+    {
+        var all = new SortedDictionary<string, (int, int)>(StringComparer.Ordinal);
+        foreach (var r in Runs)
+            foreach (var (name, (held, cast)) in r.SkillUse)
+            {
+                var (h, c) = all.GetValueOrDefault(name);
+                all[name] = (h + held, c + cast);
+            }
+        return all;
+    }
+
+    /// <summary>Game-clock minutes of the runs that ended in a defeat, sorted.</summary>
+    public double[] MinutesToDeath()
+        => Runs.Where(Died).Select(r => r.GameSeconds / 60).OrderBy(m => m).ToArray();
 }

@@ -29,7 +29,7 @@ public static class TextReport
         }
         b.AppendLine();
 
-        b.AppendLine(inv, $"reached floor {Statistics.TopFloor} (reached/runs) by talent and career");
+        b.AppendLine(inv, $"reached floor {s.TopFloor} (reached/runs) by talent and career");
         b.Append("  talent    ");
         foreach (var c in Statistics.CareerNames) b.Append(inv, $"{c,20}");
         b.AppendLine(inv, $"{"all",20}");
@@ -56,6 +56,8 @@ public static class TextReport
         b.AppendLine(inv, $"  over the action cap: {s.OverCap}; stalemates: {s.Stalemates}; boss duels {s.BossDuels}, of them stalemates {s.BossStalemates} ({Pct(s.BossStalemates, s.BossDuels)})");
         b.AppendLine();
 
+        Climb(b, s);
+
         long grades = s.Grades.Sum();
         b.Append("draw grades seen:");
         for (int g = 0; g < 5; g++) b.Append(inv, $" {GradeNames[g]} {s.Grades[g]} ({Pct(s.Grades[g], grades)})");
@@ -70,11 +72,50 @@ public static class TextReport
 
         double secs = Math.Max(batch.Elapsed.TotalSeconds, 1e-9);
         b.AppendLine(inv, $"{n / secs:0} runs/s, {s.DuelCount / secs:0} duels/s on {batch.Threads} threads ({s.DuelCount / secs / batch.Threads:0} duels/s per thread)");
-        var climbs = s.Runs.Where(r => r.Reached(Statistics.TopFloor)).Select(r => r.Elapsed.TotalMilliseconds).OrderBy(t => t).ToArray();
+        var climbs = s.Runs.Where(r => r.Reached(s.TopFloor)).Select(r => r.Elapsed.TotalMilliseconds).OrderBy(t => t).ToArray();
         if (climbs.Length > 0)
-            b.AppendLine(inv, $"a run to floor {Statistics.TopFloor} took {Statistics.Percentile(climbs, 50):0} ms (median), {climbs[^1]:0} ms at most");
-        b.Append(inv, $"reached {Statistics.TopFloor}: {100 * s.ReachedShare:0.00}% of {n} runs, {n / secs:0} runs/s");
+            b.AppendLine(inv, $"a run to floor {s.TopFloor} took {Statistics.Percentile(climbs, 50):0} ms (median), {climbs[^1]:0} ms at most");
+        b.Append(inv, $"reached {s.TopFloor}: {100 * s.ReachedShare:0.00}% of {n} runs, {n / secs:0} runs/s");
         return b.ToString();
+    }
+
+    /// <summary>Where the climb kills, how, and what the hero does with its skills.</summary>
+    private static void Climb(StringBuilder b, Statistics s)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        b.AppendLine("deaths per floor by band of ten floors (deaths/heroes on a floor of the band):");
+        b.Append(' ');
+        for (int band = 0; band < s.TopFloor; band += 10)
+        {
+            var (rate, deaths, stood) = s.Hazard(band);
+            b.Append(inv, $" {band}: {100 * rate:0.00}% ({deaths}/{stood})");
+        }
+        b.AppendLine();
+        b.Append("boss floors, share of the heroes that reach one who die there:");
+        foreach (int f in s.BossFloors)
+            b.Append(inv, $" {f}: {Pct(s.DiedOn(f), s.StoodOn(f))} ({s.DiedOn(f)}/{s.StoodOn(f)})");
+        b.AppendLine();
+        var (full, heavy, worn, boss, ordinary) = s.DeathCauses();
+        int died = full + heavy + worn;
+        b.AppendLine(inv, $"deaths {died}: one blow from full life {full} ({Pct(full, died)}), one blow of half life or more {heavy} ({Pct(heavy, died)}), worn down {worn} ({Pct(worn, died)}); to a boss {boss} ({Pct(boss, died)}), to an opponent {ordinary} ({Pct(ordinary, died)})");
+        b.Append("hero's plain attacks that dealt only the least blow, by band:");
+        foreach (var (band, (attacks, minimum)) in s.MinimumHitsByBand())
+            b.Append(inv, $" {band}: {Pct(minimum, attacks)} ({minimum}/{attacks})");
+        b.AppendLine();
+        b.AppendLine("mean attack/defence (own plus weapon) of hero and opponent by band, hero's maximum life:");
+        b.Append(' ');
+        foreach (var (band, v) in s.StrengthByBand())
+            b.Append(inv, $" {band}: {v.HeroAttack:0}/{v.HeroDefence:0} vs {v.EnemyAttack:0}/{v.EnemyDefence:0} life {v.HeroLife:0};");
+        b.AppendLine();
+        var minutes = s.MinutesToDeath();
+        b.AppendLine(inv, $"game-clock minutes of a run to its death at 1x: median {Statistics.Percentile(minutes, 50):0.0}, p10 {Statistics.Percentile(minutes, 10):0.0}, p90 {Statistics.Percentile(minutes, 90):0.0} ({minutes.Length} runs)");
+        var use = s.SkillUse();
+        var rare = use.Where(u => u.Value.Cast < 0.01 * u.Value.Held).Select(u => string.Format(inv, "{0} {1}/{2}", u.Key, u.Value.Cast, u.Value.Held)).ToList();
+        b.AppendLine(inv, $"skills held: {use.Count}; cast in under 1% of the duels they were held in: {rare.Count}{(rare.Count > 0 ? " (" + string.Join(", ", rare) + ")" : "")}");
+        b.Append("  cast/held duels:");
+        foreach (var (name, (held, cast)) in use) b.Append(inv, $" {name} {Pct(cast, held)}");
+        b.AppendLine();
+        b.AppendLine();
     }
 
     public static string EndName(RunEnd e) => e switch

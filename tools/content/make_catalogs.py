@@ -30,29 +30,29 @@ TIERS = (1, 2, 3, 4, 5)
 #
 # Base numbers by tier (tools/content/README.md has the climb they were tuned on):
 #   experience for level 2, damage in percent, mana cost, effect chance in per mille.
-# The three rare tiers cost far more mana than an ordinary opponent of their floors holds
-# (its mana is one roll of the floor), so it seldom casts them; a boss, with ten times the
-# mana, casts them all duel long. That is where a boss's danger lies now that its duel is
-# short, and the hero pays for them from its pool.
+# The three rare tiers cost what a hero of their floors holds (10, 12 and 15): a hero casts them
+# every duel, an ordinary opponent (its mana one roll of the floor) from about floor 20 on, a
+# boss with ten times the mana all duel long. Costs of 40 to 80 left them to bosses alone, so a
+# hero never cast its best skills and a boss's first rare skill was the climb's wall.
 SKILL_BASE = {
     5: dict(exp=2, mag=125, mona=2, prob=60),
     4: dict(exp=3, mag=150, mona=4, prob=75),
-    3: dict(exp=3, mag=185, mona=40, prob=90),
-    2: dict(exp=4, mag=235, mona=48, prob=110),
-    1: dict(exp=5, mag=300, mona=80, prob=130),
+    3: dict(exp=3, mag=185, mona=10, prob=90),
+    2: dict(exp=4, mag=235, mona=12, prob=110),
+    1: dict(exp=5, mag=300, mona=15, prob=130),
 }
-# What a skill's listed damage is worth in the game. An opponent's life is twice a roll of
-# its floor, so a hero that hit for two or three times its attack ended most duels in one
-# blow; at these scales a duel takes a few actions. The rare tiers hit well above their
-# list numbers: mostly bosses cast them (see their mana cost above).
-MAG_SCALE = {5: 0.45, 4: 0.45, 3: 1.3, 2: 1.25, 1: 1.25}
-# By career: the swordsman's defence already counts one and a half times in every blow it
-# takes, so its skills hit softer; the mage, the thinnest of the three, hits harder. Opponents
+# What a skill's listed damage is worth in the game. A common skill must beat a plain attack
+# after its one failure in ten, or no hero casts it: the common tiers hit at their list numbers.
+# The rare tiers hit a little below theirs: a boss, with twice an opponent's attack, casts them
+# every action, and at their list numbers its first great success fell a full-life hero.
+MAG_SCALE = {5: 1.0, 4: 0.95, 3: 0.92, 2: 0.87, 1: 0.82}
+# By career: the mage, the thinnest of the three, hits harder. The swordsman's skills hit at
+# their list numbers: below them no swordsman cast one, a plain attack paid better. Opponents
 # of a career cast its skills too, so a change here moves every career's climb.
-CAREER_MAG = {0: 1.0, 1: 0.65, 2: 1.2, 3: 1.1}
-# Heals at 60 % of their listed strength: a boss casts from a tenfold mana pool, and at full
+CAREER_MAG = {0: 1.0, 1: 1.0, 2: 1.2, 3: 1.1}
+# Heals at 80 % of their listed strength: a boss casts from a tenfold mana pool, and at full
 # strength its heal outpaced what a hero of its floor deals, so the duel never ended.
-HEAL_SCALE = 0.6
+HEAL_SCALE = 0.8
 # Cap of the repeat count for effect codes 1 and 2, by tier.
 REPEAT_CAP = {5: 2, 4: 3, 3: 3, 2: 4, 1: 5}
 
@@ -69,7 +69,7 @@ SKILLS = {
     0: {
         5: [
             S('YingJi', '影击', 0, 'YingZhua', '凝聚影力的一记重击，朴实无华，却从不落空。'),
-            S('LianYingQuan', '连影拳', 1, 'YingZhua', '拳影连绵不绝，手气好时能连打好几下。', mag=105, prob=120),
+            S('LianYingQuan', '连影拳', 1, 'YingZhua', '拳影连绵不绝，手气好时能连打好几下。', prob=120),
             S('YingXiShu', '影息术', 6, 'ZhiYu', '借影子的气息调理伤势，不伤敌，只疗己。', mag=100, prob=100),
         ],
         4: [
@@ -96,7 +96,7 @@ SKILLS = {
     1: {
         5: [
             S('PiKan', '劈砍', 0, 'JianQi', '剑士的基本功，一剑劈下，干净利落。'),
-            S('LianZhan', '连斩', 1, 'JianQi', '收剑再出，顺势连斩，快手能多砍几剑。', mag=105, prob=130),
+            S('LianZhan', '连斩', 1, 'JianQi', '收剑再出，顺势连斩，快手能多砍几剑。', prob=130),
             S('DunJi', '盾击', 7, 'DunJi', '以盾代剑撞向敌人，防御越高越痛。', mag=110, prob=100),
         ],
         4: [
@@ -123,12 +123,12 @@ SKILLS = {
     2: {
         5: [
             S('HuoQiuShu', '火球术', 0, 'HuoQiu', '法师入门的第一课，一团火球扑面而来。', mag=130),
-            S('BingZhuiShu', '冰锥术', 1, 'BingZhui', '凝出几根冰锥接连射出。', mag=110, prob=120),
+            S('BingZhuiShu', '冰锥术', 1, 'BingZhui', '凝出几根冰锥接连射出。', prob=120),
             S('ZhiLiaoShu', '治疗术', 6, 'ZhiYu', '温和的白光，合上身上的伤口。', mag=100, prob=100),
         ],
         4: [
             S('LeiJiShu', '雷击术', 4, 'LeiDian', '一道落雷劈下，击中要害时威力倍增。', mag=145, prob=90),
-            S('FaLiChongJi', '法力冲击', 8, 'XingChen', '孤注一掷，大成功时倾尽全部法力轰出。', mag=40, mona=5, prob=60),
+            S('FaLiChongJi', '法力冲击', 8, 'XingChen', '孤注一掷，大成功时倾尽全部法力轰出。', mag=40, mona=5, prob=220),
             S('BingJiaShu', '冰甲术', 3, 'BingZhui', '周身结出冰甲，大成功时寒气护体。', mag=140, prob=120),
         ],
         3: [
@@ -138,11 +138,11 @@ SKILLS = {
         ],
         2: [
             S('LeiTingWanJun', '雷霆万钧', 4, 'LeiDian', '万道雷霆齐落，击中要害便是毁灭。', mag=230, prob=120),
-            S('FaLiRanShao', '法力燃烧', 8, 'XingChen', '点燃体内的法力，大成功时化作一道光柱。', mag=55, mona=10, prob=70),
+            S('FaLiRanShao', '法力燃烧', 8, 'XingChen', '点燃体内的法力，大成功时化作一道光柱。', mag=55, mona=10, prob=220),
             S('BingFengQianLi', '冰封千里', 0, 'BingZhui', '寒气所至，千里冰封。'),
         ],
         1: [
-            S('XingYun', '星陨', 8, 'XingChen', '召下天外陨星，大成功时耗尽法力，威力惊天。', mag=75, mona=15, prob=80),
+            S('XingYun', '星陨', 8, 'XingChen', '召下天外陨星，大成功时耗尽法力，威力惊天。', mag=75, mona=15, prob=220),
             S('YanShenJiangShi', '炎神降世', 0, 'HuoQiu', '请炎神降临人间，烈火焚尽敌人。', mag=320, mona=16),
             S('ShengMingZhiQuan', '生命之泉', 6, 'ZhiYu', '生命之泉涌出，濒死之躯也能复原。', mag=290, prob=240),
         ],
@@ -150,11 +150,11 @@ SKILLS = {
     3: {
         5: [
             S('BeiCi', '背刺', 0, 'AnCi', '绕到敌人身后，一刀刺下。', mag=130),
-            S('JiCi', '疾刺', 9, 'FengRen', '出手比眼睛还快，速度越高越致命。', mag=110, prob=100),
-            S('ShuangBi', '双匕', 1, 'AnCi', '左右手各执一匕，交替刺出。', mag=105, prob=130),
+            S('JiCi', '疾刺', 9, 'FengRen', '出手比眼睛还快，速度越高越致命。', mag=125, prob=100),
+            S('ShuangBi', '双匕', 1, 'AnCi', '左右手各执一匕，交替刺出。', prob=130),
         ],
         4: [
-            S('DuRen', '毒刃', 4, 'DuWu', '淬毒的刀刃，刺中要害时毒性加倍。', mag=145, prob=90),
+            S('DuRen', '毒刃', 4, 'DuWu', '淬毒的刀刃，刺中要害时毒性加倍。', mag=150, prob=90),
             S('YingBu', '影步', 9, 'FengRen', '踏着影子瞬移到敌人身侧，快到看不见。', mag=130, prob=140),
             S('LianHuanCi', '连环刺', 1, 'AnCi', '一刺接一刺，环环相扣。', mag=125, prob=160),
         ],
@@ -182,11 +182,12 @@ SKILLS = {
 # without them a hero of its floor hit it for one point a blow and its duel lasted a median
 # of 30 actions (p90 over 200); with them it lasts about five (p90 about 25). Only heroes
 # hold them, so no opponent fells the hero this way. The assassin's chance is lower: its
-# speed gives it more actions to try it in.
+# speed gives it more actions to try it in. The chances rose (170 to 250, the assassin's 120 to
+# 150) when the rare skills became the hero's too: a boss casts them every action.
 START_SKILLS = [
-    S('RuMenJianQi', '剑气', 5, 'JianQi', '剑士的立身之本。剑意凝而不发，平时伤人不深，时机一到却能一剑定胜负。', mag=20, mona=0, prob=170),
-    S('RuMenHuoQiu', '火球', 5, 'HuoQiu', '法师的立身之本。火球不大，烧得不深，偶尔却能把敌人烧成灰烬。', mag=20, mona=0, prob=170),
-    S('RuMenAnCi', '暗刺', 5, 'AnCi', '刺客的立身之本。平时只是轻轻一刺，偶尔正中要害，一击毙命。', mag=20, mona=0, prob=120),
+    S('RuMenJianQi', '剑气', 5, 'JianQi', '剑士的立身之本。剑意凝而不发，平时伤人不深，时机一到却能一剑定胜负。', mag=20, mona=0, prob=250),
+    S('RuMenHuoQiu', '火球', 5, 'HuoQiu', '法师的立身之本。火球不大，烧得不深，偶尔却能把敌人烧成灰烬。', mag=20, mona=0, prob=250),
+    S('RuMenAnCi', '暗刺', 5, 'AnCi', '刺客的立身之本。平时只是轻轻一刺，偶尔正中要害，一击毙命。', mag=20, mona=0, prob=150),
 ]
 # The forsaken hero has no career and so no finishing blow: its palm hits hard and repeats
 # often enough that a boss falls in a few actions.
@@ -204,6 +205,12 @@ SPEED_BASE = {5: 3, 4: 7, 3: 13, 2: 22, 1: 35}
 WEAPON_EXP = {5: 8, 4: 12, 3: 12, 2: 16, 1: 16}
 
 
+# How far an entry's multipliers move it from its tier's numbers: half of what its line says,
+# so that no entry is worth as much as the weakest of the tier above it (the catalog test holds
+# every tier's weakest weapon above the next tier's strongest).
+WITHIN_TIER_SPREAD = 0.5
+
+
 def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
     return dict(key=key, name=name, intro=intro, atk=atk, dfn=dfn, spd=spd, crit=crit, effect=effect, vamp=vamp)
 
@@ -215,8 +222,8 @@ def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
 # bosses cast the rare tiers).
 CAREER_SHAPE = {
     1: dict(atk=0.4, dfn=0.3, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
-    2: dict(atk=0.5, dfn=3.5, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
-    3: dict(atk=0.7, dfn=3.3, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
+    2: dict(atk=0.5, dfn=4.0, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
+    3: dict(atk=0.7, dfn=2.9, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
 }
 
 # WEAPONS[career][tier]; the multipliers shift an entry inside its tier.
@@ -262,7 +269,7 @@ WEAPONS = {
         3: [
             W('XingChenFaZhang', '星辰法杖', '引来星辰之力，法术的暴击更加猛烈。', effect=20),
             W('YanXinZhang', '炎心杖', '杖心封着一团永不熄灭的火焰。', atk=1.15),
-            W('MiYinFaDian', '秘银法典', '秘银封面的法典，护主之力惊人。', atk=0.9, dfn=2.0),
+            W('MiYinFaDian', '秘银法典', '秘银封面的法典，护主之力惊人。', atk=0.9, dfn=1.3),
         ],
         2: [
             W('YueHuaZhang', '月华杖', '吸纳月光而成，清冷而强大。'),
@@ -368,6 +375,7 @@ def skill_entry(e, career, tier, entry_id):
 def weapon_entry(e, career, tier, entry_id):
     shape = CAREER_SHAPE[career]
     p = WEAPON_BASE[tier]
+    e = dict(e, **{k: 1 + (e[k] - 1) * WITHIN_TIER_SPREAD for k in ('atk', 'dfn', 'spd')})
     figure(e['key'], entry_id)
     return {
         "id": entry_id,

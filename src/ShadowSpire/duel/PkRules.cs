@@ -10,6 +10,18 @@ namespace ShadowSpire.Duel;
 public sealed partial class PK_Btn
 {
     private const float Hundredth = 0.01f;
+
+    /// <summary>The status line of an opponent's great success with an effect.</summary>
+    public const string OpponentGreatText = "要完，感觉扛不住！";
+
+    /// <summary>What a blow takes when the defence swallows all of it.</summary>
+    public const int LeastBlow = 1;
+
+    /// <summary>How much more a swordsman's defence counts.</summary>
+    public const float SwordsmanGuard = 1.5f;
+
+    /// <summary>A cast succeeds on a draw in [0, 100) above this.</summary>
+    public const int CastFailsAtOrBelow = 9;
     private const float Tenth = 0.1f;
 
     private bool IsHero(Player p) => ReferenceEquals(p, GamePlayer);
@@ -41,7 +53,7 @@ public sealed partial class PK_Btn
     }
 
     /// <summary>True unless the cast fails (10 times in 100).</summary>
-    public bool RandAttack() => _process.Random.Range(0, 100) > 9;
+    public bool RandAttack() => _process.Random.Range(0, 100) > CastFailsAtOrBelow;
 
     /// <summary>A great success: the per-mille draw falls strictly below the probability.</summary>
     public bool RandLuck(int probability) => _process.Random.Range(0, 1000) < probability;
@@ -111,7 +123,7 @@ public sealed partial class PK_Btn
 
         // 5. Defence; a swordsman's counts one and a half times, truncated.
         int defence = b.Defense + (wb?.Defense ?? 0);
-        if (b.Career == 1) defence = (int)((float)defence * 1.5f);
+        if (b.Career == 1) defence = (int)((float)defence * SwordsmanGuard);
 
         // 6. Critical strike, on the caster's own integer chance.
         float critEffect = wa?.Critical_Hit_Effect ?? 0f;
@@ -159,7 +171,7 @@ public sealed partial class PK_Btn
             }
             ZhuangTaiQingKuang.Text = hero
                 ? "大成功！这一击打出了不一样的效果！"
-                : s.SkillCount != 0 ? "要完，感觉扛不住！" : "就这，不痛不痒";
+                : s.SkillCount != 0 ? OpponentGreatText : "就这，不痛不痒";
         }
         else
         {
@@ -178,8 +190,8 @@ public sealed partial class PK_Btn
             int d = (int)(float)(e - (float)defence);
             if (d <= 0)
             {
-                b.Life -= 1;
-                shown = 1;
+                b.Life -= LeastBlow;
+                shown = LeastBlow;
                 heal = 0;
             }
             else
@@ -243,9 +255,9 @@ public sealed partial class PK_Btn
         int healed = 0;
         if (d <= 0)
         {
-            b.Life -= 1;
+            b.Life -= LeastBlow;
             UpState();
-            shown = 1;
+            shown = LeastBlow;
         }
         else
         {

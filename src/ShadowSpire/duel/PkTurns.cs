@@ -12,6 +12,25 @@ public sealed partial class PK_Btn
     private const double ClearSeconds = 1;
     private const double CheckSeconds = 1;
 
+    /// <summary>The wait between the duel panel opening and the speed rule's first action.</summary>
+    public const double OpeningSeconds = 1;
+
+    /// <summary>What one action of either side takes, from its resolution to the next action.</summary>
+    public const double ActionSeconds = ShowSeconds + ClearSeconds + CheckSeconds;
+
+    /// <summary>When in an action the end check sees a side fallen.</summary>
+    public const double EndCheckSeconds = ShowSeconds + ClearSeconds;
+
+    /// <summary>The action (from 0) under way <paramref name="elapsed"/> seconds after the duel opened.</summary>
+    public static int ActionIndexAt(double elapsed) => Math.Max(0, (int)((elapsed - OpeningSeconds) / ActionSeconds));
+
+    /// <summary>
+    /// Actions in a duel that lasted <paramref name="seconds"/>: a victory or a defeat is seen at
+    /// the end check of its last action (<paramref name="decided"/>), an escape as it is pressed.
+    /// </summary>
+    public static int ActionsIn(double seconds, bool decided)
+        => (int)Math.Round((seconds - OpeningSeconds - (decided ? EndCheckSeconds : 0)) / ActionSeconds) + 1;
+
     private bool BothStanding => GamePlayer.data.Life >= 1 && EnemyPlayer!.data.Life >= 1;
 
     /// <summary>Opens a duel against <see cref="EnemyPlayer"/>; the panel is shown by the same button.</summary>
@@ -27,7 +46,7 @@ public sealed partial class PK_Btn
     /// <summary>The one-second opening wait.</summary>
     private IEnumerable<double> JiaZai()
     {
-        yield return 1;
+        yield return OpeningSeconds;
         JueDouKaiShi();
     }
 

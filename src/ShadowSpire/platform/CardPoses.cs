@@ -19,6 +19,7 @@ public sealed class CardPoses
     private readonly Func<Label, int> _linesOf;
     private readonly Dictionary<Card, State> _states = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Label, Card> _revealers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Label, int> _reported = new(ReferenceEqualityComparer.Instance);
     private long _frame;
 
     /// <param name="linesOf">How many lines a label's text takes as the host lays it out.</param>
@@ -34,6 +35,7 @@ public sealed class CardPoses
     {
         _states.Clear();
         _revealers.Clear();
+        _reported.Clear();
     }
 
     /// <summary>Once per drawn frame, before the widgets.</summary>
@@ -68,5 +70,22 @@ public sealed class CardPoses
     {
         if (!_revealers.TryGetValue(label, out var card) || !card.IsShown) return CardPose.AllLines;
         return PoseOf(card, now).VisibleLines;
+    }
+
+    /// <summary>
+    /// True when the text <paramref name="card"/> reveals shows another number of lines than when
+    /// this was last asked (a text never asked about counts as whole). Ask it of every shown card,
+    /// still or not: the frame the last line appears is the frame the card stops moving, and a
+    /// window that asked only while the card moved drew that line only where something else
+    /// happened to be drawn.
+    /// </summary>
+    public bool RevealChanged(Card card, double now)
+    {
+        if (card.Reveals is not { } text) return false;
+        PoseOf(card, now);
+        int lines = text.IsShown ? VisibleLines(text, now) : CardPose.AllLines;
+        int before = _reported.TryGetValue(text, out var b) ? b : CardPose.AllLines;
+        _reported[text] = lines;
+        return lines != before;
     }
 }

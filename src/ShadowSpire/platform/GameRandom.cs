@@ -19,7 +19,9 @@ public sealed class QueuedDrawOutOfRangeException : Exception
 /// <summary>
 /// The game's dice: uniform integers from half-open ranges [min, max). Tests and the driver
 /// can queue exact values; once the queue is empty a seeded generator takes over, so a
-/// script repeats exactly. The host's visual effects never draw from here.
+/// script repeats exactly. While a run is on, that generator is the run's own dice
+/// (<see cref="Run"/>); outside a run (the title's background) it is the process's. The host's
+/// visual effects never draw from here.
 /// </summary>
 public sealed class GameRandom
 {
@@ -40,6 +42,16 @@ public sealed class GameRandom
     public Action<int, int, int>? Trace { get; set; }
 
     public int QueuedCount => _queued.Count;
+
+    /// <summary>The dice of the run being played or rolled, or null outside a run.</summary>
+    public RunDice? Run { get; set; }
+
+    /// <summary>
+    /// A seed to offer for a new run, from the process's generator (a fresh one at every start of
+    /// the window, the script's in the driver); no queued value is taken and no draw is traced,
+    /// so offering a seed changes nothing a script queued.
+    /// </summary>
+    public long OfferSeed() => _rng.NextInt64(100_000_000, 1_000_000_000);
 
     public void Seed(int seed) => _rng = new Random(seed);
 
@@ -67,7 +79,7 @@ public sealed class GameRandom
         }
         else
         {
-            v = _rng.Next(min, max);
+            v = Run is { } run ? run.Range(min, max) : _rng.Next(min, max);
         }
         Trace?.Invoke(min, max, v);
         return v;

@@ -110,7 +110,7 @@ public sealed class FileData
 
         Counters?.CopyInto(jiLu);
         // What play pushed past a bound holds at the bound, or the next start would refuse the set.
-        foreach (var held in HoldAtBounds(PlayerData, jiLu, chengjius, weapon, skill))
+        foreach (var held in HoldAtBounds(PlayerData, jiLu, chengjius, weapon, skill).Concat(RunState?.HoldAtBounds() ?? []))
             log.Write("save: " + held);
         if (Unloadable(PlayerData, jiLu, chengjius, weapon, skill, zhuangban) is { } why)
         {

@@ -8,7 +8,7 @@ namespace ShadowSpire.Records;
 public enum RunEnding { Defeat = 0, Abandon = 1 }
 
 /// <summary>One past run as the title's history lists it.</summary>
-public sealed record PastRun(DateTime Date, string Hero, int Talent, int Career, int Floor, RunEnding End, int Seconds)
+public sealed record PastRun(DateTime Date, string Hero, int Talent, int Career, int Floor, RunEnding End, int Seconds, long? Seed = null)
 {
     /// <summary>The hero's talent: 0 none, 1 fated (天命), 2 forsaken (天弃).</summary>
     public const int NoTalent = 0, Fated = 1, Forsaken = 2;
@@ -59,6 +59,7 @@ public sealed class RunHistory
             Hero = run.Hero.Length > RecordBounds.NameLength ? run.Hero[..RecordBounds.NameLength] : run.Hero,
             Floor = Math.Clamp(run.Floor, 0, RecordBounds.Amount),
             Seconds = Math.Clamp(run.Seconds, 0, RecordBounds.Amount),
+            Seed = run.Seed is >= 0 and <= RunDice.MaxSeed ? run.Seed : null,
         });
         if (runs.Count > MaxRuns) runs.RemoveRange(MaxRuns, runs.Count - MaxRuns);
         return Save(runs);
@@ -118,7 +119,7 @@ public sealed class RunHistory
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-        Keys(root, "version", "runs");
+        Keys(root, [], "version", "runs");
         if (Int(root, "version", 0, int.MaxValue) != Version) throw new FormatException("another version");
         var list = root.GetProperty("runs");
         if (list.ValueKind != JsonValueKind.Array) throw new FormatException("runs: not an array");
@@ -137,7 +138,8 @@ public sealed class RunHistory
     private static PastRun Run(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
-        Keys(e, "date", "hero", "talent", "career", "floor", "end", "seconds");
+        // "seed" came later: a run from before seeds has none.
+        Keys(e, ["seed"], "date", "hero", "talent", "career", "floor", "end", "seconds");
         var date = Text(e, "date", DateFormat.Length);
         if (!DateTime.TryParseExact(date, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
             throw new FormatException("date: not yyyy-MM-dd HH:mm");
@@ -149,17 +151,24 @@ public sealed class RunHistory
             "abandon" => RunEnding.Abandon,
             var other => throw new FormatException($"end: {other} is no ending"),
         };
+        long? seed = null;
+        if (e.TryGetProperty("seed", out var s))
+        {
+            if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt64(out long n) || n < 0 || n > RunDice.MaxSeed)
+                throw new FormatException($"seed: not an integer from 0 to {RunDice.MaxSeed}");
+            seed = n;
+        }
         return new PastRun(when, hero, Int(e, "talent", 0, 2), Int(e, "career", 0, RecordBounds.MaxCareer),
-            Int(e, "floor", 0, RecordBounds.Amount), end, Int(e, "seconds", 0, RecordBounds.Amount));
+            Int(e, "floor", 0, RecordBounds.Amount), end, Int(e, "seconds", 0, RecordBounds.Amount), seed);
     }
 
-    /// <summary>Exactly these keys, each once.</summary>
-    private static void Keys(JsonElement o, params string[] keys)
+    /// <summary>Exactly these keys, each once, and perhaps the optional ones.</summary>
+    private static void Keys(JsonElement o, string[] optional, params string[] keys)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in o.EnumerateObject())
         {
-            if (Array.IndexOf(keys, p.Name) < 0) throw new FormatException($"unknown key {p.Name}");
+            if (Array.IndexOf(keys, p.Name) < 0 && Array.IndexOf(optional, p.Name) < 0) throw new FormatException($"unknown key {p.Name}");
             if (!seen.Add(p.Name)) throw new FormatException($"key {p.Name} twice");
         }
         foreach (var k in keys)
@@ -201,6 +210,7 @@ public sealed class RunHistory
                 w.WriteNumber("floor", r.Floor);
                 w.WriteString("end", r.End == RunEnding.Abandon ? "abandon" : "defeat");
                 w.WriteNumber("seconds", r.Seconds);
+                if (r.Seed is { } seed) w.WriteNumber("seed", seed);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

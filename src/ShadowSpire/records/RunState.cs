@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using ShadowSpire.Platform;
 
 namespace ShadowSpire.Records;
 
@@ -77,6 +78,12 @@ public sealed class RunState
     /// <summary>Reward cards this run has drawn (floor and fight draws).</summary>
     public int CardsDrawn;
 
+    /// <summary>
+    /// The run's dice (its seed and how far the stream has gone), or null for a run begun before
+    /// runs had seeds. Written with every save, so a continue draws on from where the save stood.
+    /// </summary>
+    public RunDice? Dice;
+
     /// <summary>A run waits at a defeat or in a duel, whatever the hero's life says.</summary>
     public bool HoldsRun => Defeated || Duel != null;
 
@@ -106,7 +113,23 @@ public sealed class RunState
         PlayedSeconds = 0;
         DuelsWon = 0;
         CardsDrawn = 0;
+        Dice = null;
         _keptFloor = -1;
+    }
+
+    /// <summary>
+    /// Holds the records this file carries (the opponents, the offered skill and weapon) at the
+    /// bounds their load checks them against, so the save never writes a file its load refuses;
+    /// one line per value held.
+    /// </summary>
+    public List<string> HoldAtBounds()
+    {
+        var held = new List<string>();
+        for (int i = 0; i < _shared.Opponents.Count; i++)
+            held.AddRange(RecordBounds.HoldAtBounds(_shared.Opponents[i].data).Select(h => $"opponent {i} " + h));
+        held.AddRange(RecordBounds.HoldAtBounds(_shared.OfferedSkill.data).Select(h => "offered skill " + h));
+        held.AddRange(RecordBounds.HoldAtBounds(_shared.OfferedWeapon.data).Select(h => "offered weapon " + h));
+        return held;
     }
 
     /// <summary>The JSON text of the file, from these fields and the shared objects as they stand.</summary>
@@ -125,6 +148,8 @@ public sealed class RunState
         sb.Append(",\"played\":").Append(Int((int)Math.Clamp(PlayedSeconds, 0, RecordBounds.Amount)));
         sb.Append(",\"won\":").Append(Int(DuelsWon));
         sb.Append(",\"drawn\":").Append(Int(CardsDrawn));
+        if (Dice is { } dice)
+            sb.Append(",\"seed\":").Append(Long(dice.Seed)).Append(",\"dice\":").Append(Long(dice.Position));
         sb.Append(",\"duel\":");
         if (Duel is { } d)
             sb.Append("{\"slot\":").Append(Int(d.Slot)).Append(",\"next\":").Append(Int((int)d.Next))
@@ -144,6 +169,7 @@ public sealed class RunState
     }
 
     private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Long(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A file read and checked, not yet applied.</summary>
     public sealed class Loaded
@@ -160,6 +186,7 @@ public sealed class RunState
         internal int PlayedSeconds;
         internal int DuelsWon;
         internal int CardsDrawn;
+        internal RunDice? Dice;
         internal PlayerData[] Opponents = [];
         internal SkillData OfferedSkill = null!;
         internal WeaponData OfferedWeapon = null!;
@@ -169,7 +196,8 @@ public sealed class RunState
         ["version", "floor", "opponentsFloor", "tutorialDraw", "clearedPaid", "offer", "career", "defeated", "duel", "opponents", "offeredSkill", "offeredWeapon"];
 
     // Keys a file of this version may lack (written before they were added): they read as false.
-    private static readonly string[] OptionalKeys = ["skillHint", "played", "won", "drawn"];
+    // The seed and the dice's position come as a pair (a file of a run without a seed has neither).
+    private static readonly string[] OptionalKeys = ["skillHint", "played", "won", "drawn", "seed", "dice"];
 
     /// <summary>
     /// Reads the file's text; throws <see cref="SaveFormatException"/> for anything a save of this
@@ -210,6 +238,9 @@ public sealed class RunState
                 DuelsWon = seen.Contains("won") ? IntOf(root, "won", 0, RecordBounds.Amount) : 0,
                 CardsDrawn = seen.Contains("drawn") ? IntOf(root, "drawn", 0, RecordBounds.Amount) : 0,
             };
+            if (seen.Contains("seed") != seen.Contains("dice")) throw new SaveFormatException("seed and dice: one without the other");
+            if (seen.Contains("seed"))
+                r.Dice = new RunDice(LongOf(root, "seed", 0, RunDice.MaxSeed), LongOf(root, "dice", 0, RunDice.MaxPosition));
             if (r.Floor != hero.LayerCount)
                 throw new SaveFormatException($"floor {r.Floor} is not the hero's floor {hero.LayerCount}");
 
@@ -267,6 +298,7 @@ public sealed class RunState
         PlayedSeconds = loaded.PlayedSeconds;
         DuelsWon = loaded.DuelsWon;
         CardsDrawn = loaded.CardsDrawn;
+        Dice = loaded.Dice;
         for (int i = 0; i < loaded.Opponents.Length; i++)
             SaveJson.PlayerCodec.CopyInto(loaded.Opponents[i], _shared.Opponents[i].data);
         SaveJson.SkillCodec.CopyInto(loaded.OfferedSkill, _shared.OfferedSkill.data);
@@ -287,6 +319,15 @@ public sealed class RunState
     {
         var v = o.GetProperty(key);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
+            throw new SaveFormatException($"{key}: expected an integer, found {JsonKind.Of(v)}");
+        if (n < min || n > max) throw new SaveFormatException($"{key}: {n} is outside {min} to {max}");
+        return n;
+    }
+
+    private static long LongOf(JsonElement o, string key, long min, long max)
+    {
+        var v = o.GetProperty(key);
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt64(out long n))
             throw new SaveFormatException($"{key}: expected an integer, found {JsonKind.Of(v)}");
         if (n < min || n > max) throw new SaveFormatException($"{key}: {n} is outside {min} to {max}");
         return n;

@@ -137,17 +137,20 @@ public sealed partial class GetPrize
         if (LayderCount_Text != null) LayderCount_Text.Text = "剩余楼层抽奖次数：" + GameText.Int(Counters.LayderCount);
     }
 
+    /// <summary>Seconds a draw keeps the reward panels locked, and the card's turn within them.</summary>
+    public const double DrawLockSeconds = 3.5, CardTurnSeconds = 1;
+
     /// <summary>The lock closes at once, the card's flag drops after a second, and the lock opens 3.5 s after the draw.</summary>
     public IEnumerable<double> ChouJiangJianGe()
     {
         ChouJiang = false;
-        yield return 1;
+        yield return CardTurnSeconds;
         ChouKa.Anim.SetBool("Start", false);
         LayerChouKa.Anim.SetBool("Start", false);
         // The card has turned: its grade sounds, the rarer the grander.
         if (_revealCue != null) _process.Cues.Raise(_revealCue);
         _revealCue = null;
-        yield return 2.5;
+        yield return DrawLockSeconds - CardTurnSeconds;
         ChouJiang = true;
     }
 
@@ -186,6 +189,8 @@ public sealed partial class GetPrize
     public void OpenSkillPanel()
     {
         Show_Skill();
+        // The draw wrote the offer's description; a continue reopens the panel without a draw.
+        Main_Btn.ReSkill_Information(_process, PrizeSkill_Text, Temporarily_skill);
         SkillGame.Show();
         SkillGameJiaoCheng.Show();
     }

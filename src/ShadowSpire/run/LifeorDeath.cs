@@ -39,13 +39,16 @@ public sealed class LifeorDeath
     public void UpRevivalsText()
         => ShenYuCiShuText.Text = "剩余" + Counters.ShenYuCiShu.ToString(CultureInfo.InvariantCulture) + "次免费复活次数";
 
+    /// <summary>Whether the revive button revives for free now.</summary>
+    public static bool HasFreeRevival(RunCounters counters) => counters.ShenYuCiShu >= 1;
+
     /// <summary>
     /// Revive: a free revival if one is left, else an extra one; with neither only the notice
     /// shows and the hero stays defeated.
     /// </summary>
     public void Life()
     {
-        if (Counters.ShenYuCiShu >= 1)
+        if (HasFreeRevival(Counters))
         {
             Counters.ShenYuCiShu -= 1;
             Revive();

@@ -31,6 +31,9 @@ public sealed class RandAttribute
 
     private readonly GameProcess _process;
 
+    /// <summary>What the sheet says before the first roll.</summary>
+    public const string Prompt = "点击「随机属性」，为你的影子掷出属性。";
+
     public RandAttribute(GameProcess process)
     {
         _process = process;
@@ -94,6 +97,22 @@ public sealed class RandAttribute
         ShowCount();
         if (Count == 2)
             NextBtn.Show();
+    }
+
+    /// <summary>
+    /// The roll begins again (a new seed was chosen): three rolls, no hero rolled yet, so the
+    /// next button waits for a roll from the new seed's dice and the run is that seed's alone.
+    /// </summary>
+    public void Reset()
+    {
+        Count = 3;
+        BieDianLe = 0;
+        FastAtt.Text = Prompt;
+        NextBtn.Hide();
+        TianMingZiZiTiShi.Hide();
+        TianCanZiZiTiShi.Hide();
+        ShuiJiBTn.Show();
+        ShowCount();
     }
 
     /// <summary>The extra-rolls button: ten rolls a press, a hundred on the third press.</summary>

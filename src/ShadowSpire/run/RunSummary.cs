@@ -6,7 +6,7 @@ namespace ShadowSpire.Run;
 
 /// <summary>What a run came to, taken the moment it ends (before the hero is reset).</summary>
 public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, int DuelsWon, int CardsDrawn,
-    string BestSkill, string Weapon, int Seconds, RunEnding End)
+    string BestSkill, string Weapon, int Seconds, RunEnding End, long? Seed = null)
 {
     /// <summary>
     /// Takes the summary of the live run and writes it into the run history. Called by the two
@@ -15,7 +15,7 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
     public static RunSummary Close(GameProcess process, RunEnding end)
     {
         var s = Of(process, end);
-        process.History.Add(new PastRun(process.WallClock(), s.Hero, s.Talent, s.Career, s.Floor, end, s.Seconds));
+        process.History.Add(new PastRun(process.WallClock(), s.Hero, s.Talent, s.Career, s.Floor, end, s.Seconds, s.Seed));
         process.LastRunSummary = s;
         return s;
     }
@@ -38,7 +38,7 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
         return new RunSummary(hero.Name, talent, hero.Career, hero.LayerCount, state.DuelsWon, state.CardsDrawn,
             best == null ? "无" : Item(best.Name, best.Quality, best.Skill_Lv),
             w.Name is "无" or "" ? "无" : Item(w.Name, w.Quality, w.Lv),
-            (int)Math.Clamp(state.PlayedSeconds, 0, RecordBounds.Amount), end);
+            (int)Math.Clamp(state.PlayedSeconds, 0, RecordBounds.Amount), end, state.Dice?.Seed);
     }
 
     private static string Item(string name, int quality, int level)
@@ -76,7 +76,7 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
         "抽取神影卡：" + Int(CardsDrawn) + "张",
         "最好的技能：" + BestSkill,
         "武器：" + Weapon,
-        "游戏时间：" + Duration(Seconds));
+        "游戏时间：" + Duration(Seconds)) + (Seed is { } seed ? "\n种子：" + Platform.RunDice.Shown(seed) : "");
 
     private static string Int(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -112,6 +112,9 @@ public sealed class Start_but
         hero.Alife = true;
         hero.LayerCount = 0;
         _process.RunState.NewRun();
+        // The run goes on with the dice its hero was rolled with (a seed is offered when the roll
+        // panel opens); a start that skipped the panel still gets a seed of its own.
+        _process.RunState.Dice = _process.Random.Run ??= new RunDice(_process.Random.OfferSeed());
 
         _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
         RePlaceScene.ReScene(_process, 1);
@@ -124,6 +127,8 @@ public sealed class Start_but
         if (LeadPlayer.data.Life < 1 && !_process.RunState.HoldsRun) return;
         _process.Counters.CopyFrom(Jilu);
         LeadPlayer.data.Alife = !defeated;
+        // Draw on from where the last save left the run's dice (a run saved before seeds: the process's).
+        _process.Random.Run = _process.RunState.Dice;
         RePlaceScene.ReScene(_process, 1);
     }
 

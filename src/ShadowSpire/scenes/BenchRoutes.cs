@@ -136,6 +136,9 @@ public static class BenchRoutes
             if (screen == "weapon-panel") process.Shared.LeadPlayer.data.Career = 1;
             process.Counters.ResidueCount += 1;
             Press(process, "GetPrize.OpenEnemyPrizeGame");
+            // The tutorial's fight reward pages would lie over the prize's words, which this
+            // screen is about: they are skipped (which grants a draw the route leaves unspent).
+            if (screen == "prize" && Shown(process, "TiaoGuoJiaoCheng.TiaoGuo")) Press(process, "TiaoGuoJiaoCheng.TiaoGuo");
             process.Random.Queue(dice);
             Press(process, "GetPrize.EnemyPrize_Btn");
             if (screen != "prize") process.Advance(3);

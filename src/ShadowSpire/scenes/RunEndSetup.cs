@@ -82,7 +82,8 @@ public static class RunEndSetup
         var columns = new (string Id, string Head, float X, float W)[]
         {
             ("Date", "日期", 30, 180), ("Hero", "影子", 210, 150), ("Talent", "天赋", 360, 80), ("Career", "职业", 440, 100),
-            ("Floor", "最高层", 540, 120), ("End", "结局", 660, 90), ("Time", "游戏时间", 750, 160),
+            ("Floor", "最高层", 540, 120), ("End", "结局", 660, 90), ("Time", "游戏时间", 750, 150),
+            ("Seed", "种子", 900, 170),
         };
         var cells = new List<Label>();
         foreach (var c in columns)
@@ -124,6 +125,7 @@ public static class RunEndSetup
         cells[4].Text = Col(r => "第" + Int(r.Floor) + "层");
         cells[5].Text = Col(r => RunSummary.EndWord(r.End));
         cells[6].Text = Col(r => RunSummary.Duration(r.Seconds));
+        cells[7].Text = Col(r => r.Seed is { } seed ? RunDice.Shown(seed) : "无");
         empty.SetShown(runs.Count == 0);
         count.Text = runs.Count > HistoryRows
             ? "共" + Int(runs.Count) + "局，这里列出最近的" + Int(HistoryRows) + "局。"

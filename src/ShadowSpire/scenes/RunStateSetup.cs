@@ -31,6 +31,9 @@ public static class RunStateSetup
         if (state.Duel is { } stand && ctx.Pk_Place is { } duelPanel)
         {
             ctx.BrowserPanel?.Hide();
+            // Floor draws waiting open their panel at the start; a duel never lies beneath it in
+            // play, and the hero must not draw in the middle of one: the draws wait on their button.
+            if (scene.Components.OfType<GetPrize>().FirstOrDefault() is { } rewards) rewards.PrizeGame.Hide();
             duelPanel.Show();
             scene.Component<PK_Btn>().Resume(stand);
         }

@@ -14,6 +14,9 @@ public static class TitleScene
     {
         var scene = new Scene(0);
         var root = scene.Root;
+        // The title is outside any run: its draws (the background) never touch a run's dice, and a
+        // continue takes the saved run's dice back (Start_but.NextBtn).
+        process.Random.Run = null;
         var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
 
         var background = root.Add(new Picture("Start_but.GoundImage", full));
@@ -67,7 +70,10 @@ public static class TitleScene
             if (newText.Text == Start_but.ContinueText && (startBut.LeadPlayer.data.Life >= 1 || process.RunState.HoldsRun))
                 startBut.NextBtn();
             else
+            {
+                roll.Seed.Offer();
                 roll.Panel.Show();
+            }
         };
         exitBtn.OnPress = startBut.ExitBtn;
         roll.Next.OnPress = startBut.NewBtn;
@@ -81,7 +87,7 @@ public static class TitleScene
         return scene;
     }
 
-    private sealed record RollPanel(Panel Panel, Button Next);
+    private sealed record RollPanel(Panel Panel, Button Next, RunSeed Seed);
 
     private static RollPanel BuildRollPanel(GameProcess process, Scene scene, Panel root)
     {
@@ -103,7 +109,7 @@ public static class TitleScene
         var figure = box.Add(new Figure("RandAttribute.HeroFigure", new Rect(600, 90, 270, 430)));
         ShadowSpire.Screens.ArmourController.Attach(scene, figure, process.Shared.LeadPlayer);
 
-        var sheet = box.Add(new Label("RandAttribute.FastAtt", new Rect(60, 80, 480, 300), "点击「随机属性」，为你的影子掷出属性。"));
+        var sheet = box.Add(new Label("RandAttribute.FastAtt", new Rect(60, 80, 480, 300), RandAttribute.Prompt));
         sheet.Style.FontSize = 22;
         var left = box.Add(new Label("RandAttribute.ShenYuCount", new Rect(60, 390, 480, 30)));
         left.Style.FontSize = 20;
@@ -142,7 +148,8 @@ public static class TitleScene
         fated.Button.OnPress = roll.TianMing;
         forsaken.Button.OnPress = roll.TianCan;
         close.OnPress = panel.Hide;
-        return new RollPanel(panel, nextBtn);
+        var seed = SeedSetup.Build(process, scene, panel, box, roll, rollBtn);
+        return new RollPanel(panel, nextBtn, seed);
     }
 
     private static (Panel Panel, Button Button) Notice(Panel box, string id, string textId, string text, string buttonId, string caption)

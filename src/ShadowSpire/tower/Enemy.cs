@@ -275,6 +275,9 @@ public sealed partial class Enemy
         Save();
     }
 
+    /// <summary>Whether a refresh can still be had: one left, or a grant that gives more.</summary>
+    public static bool CanRefresh(RunCounters counters) => counters.count > 0 || counters.maxcount > 0;
+
     /// <summary>The refresh button: a new set of opponents for the same floor, while refreshes last.</summary>
     public void UpEnemy()
     {

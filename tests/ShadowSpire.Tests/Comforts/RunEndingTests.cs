@@ -21,7 +21,8 @@ public class RunHistoryFileTests : IDisposable
 
     private RunHistory Open() => new(new DiskFileSystem(), _dir, new GameLog(_log.Add), () => Noon);
     private string FilePath => Path.Combine(_dir, RunHistory.FileName);
-    private static PastRun Run(int floor, string hero = "影海") => new(Noon, hero, PastRun.Fated, 2, floor, RunEnding.Defeat, 95);
+    // Every other run has a seed: runs from before seeds lie beside newer ones in one file.
+    private static PastRun Run(int floor, string hero = "影海") => new(Noon, hero, PastRun.Fated, 2, floor, RunEnding.Defeat, 95, floor % 2 == 1 ? 999_999_999_000 + floor : null);
 
     [Fact]
     public void Runs_come_back_newest_first_and_the_oldest_go_beyond_the_bound()
@@ -34,6 +35,8 @@ public class RunHistoryFileTests : IDisposable
         Assert.Equal(RunHistory.MaxRuns + 2, again[0].Floor);
         Assert.Equal(3, again[^1].Floor);
         Assert.Equal(Run(RunHistory.MaxRuns + 2), again[0]);
+        Assert.Equal(Run(RunHistory.MaxRuns + 1), again[1]);
+        Assert.Null(again[0].Seed);
         // Nothing of it is in the save set's folder.
         Assert.False(Directory.Exists(Path.Combine(_dir, "game_SaveData")));
     }
@@ -49,6 +52,9 @@ public class RunHistoryFileTests : IDisposable
         { "a bad date", Entry("\"floor\":3", date: "25.12.2026") },
         { "a hero name too long", Entry("\"floor\":3", hero: new string('影', RecordBounds.NameLength + 1)) },
         { "too many runs", "{\"version\":1,\"runs\":[" + string.Join(",", Enumerable.Repeat(Row("\"floor\":3"), RunHistory.MaxRuns + 1)) + "]}" },
+        { "a seed of thirteen digits", Entry("\"floor\":3,\"seed\":1000000000000") },
+        { "a negative seed", Entry("\"floor\":3,\"seed\":-1") },
+        { "a seed as a text", Entry("\"floor\":3,\"seed\":\"42\"") },
         { "too big", "{\"version\":1,\"runs\":[],\"pad\":\"" + new string('x', RunHistory.MaxBytes) + "\"}" },
     };
 
@@ -139,6 +145,7 @@ public class RunEndingTests
 
         Fall(p);
         string name = hero.Name;
+        long seed = p.RunState.Dice!.Seed;
         p.Tap("LifeorDeath.Death");
 
         Assert.Equal(0, p.CurrentScene!.Index);
@@ -150,7 +157,8 @@ public class RunEndingTests
             "抽取神影卡：9张",
             "最好的技能：影刃（传奇，3级）",
             "武器：无",
-            "游戏时间：2分05秒"), p.Text("RunSummary.Text"));
+            "游戏时间：2分05秒",
+            "种子：" + seed), p.Text("RunSummary.Text"));
         p.Tap("RunSummary.CloseBtn");
         Assert.False(p.Shown("RunSummary.Panel"));
         // Once: the title loaded again does not show it twice.
@@ -159,12 +167,13 @@ public class RunEndingTests
         Assert.False(p.Shown("RunSummary.Panel"));
 
         var past = g.Restart().History.Runs.Single();
-        Assert.Equal((name, PastRun.Fated, 3, 7, RunEnding.Defeat, 125), (past.Hero, past.Talent, past.Career, past.Floor, past.End, past.Seconds));
+        Assert.Equal((name, PastRun.Fated, 3, 7, RunEnding.Defeat, 125, (long?)seed), (past.Hero, past.Talent, past.Career, past.Floor, past.End, past.Seconds, past.Seed));
         p.Tap("RunHistory.OpenBtn");
         Assert.Equal(name, p.Text("RunHistory.Hero"));
         Assert.Equal("第7层", p.Text("RunHistory.Floor"));
         Assert.Equal("倒下", p.Text("RunHistory.End"));
         Assert.Equal("2分05秒", p.Text("RunHistory.Time"));
+        Assert.Equal(seed.ToString(), p.Text("RunHistory.Seed"));
         Assert.False(p.Shown("RunHistory.Empty"));
     }
 

@@ -19,7 +19,7 @@ public class RewardScenarioTests
         Assert.Equal(4, skills.Count);
         Assert.All(skills, l => Assert.Contains("\"Name\":\"影刃\"", l));
         Assert.Equal(skills[0], skills[1]);
-        Assert.Contains("\"Skill_Lv\":2,\"Skill_Experience\":2,\"Skill_MaxExperience\":4,\"Magnification\":74,\"Mona\":5,", skills[2]);
+        Assert.Contains("\"Skill_Lv\":2,\"Skill_Experience\":2,\"Skill_MaxExperience\":4,\"Magnification\":148,\"Mona\":5,", skills[2]);
         Assert.Equal(skills[2], skills[3]);
         Assert.Equal(2, f.Runner.Process.Shared.SkillSlots[0].data.Skill_Lv);
     }

@@ -1,0 +1,70 @@
+using ShadowSpire.Records;
+using ShadowSpire.Sim;
+using ShadowSpire.Tests.Duel;
+
+namespace ShadowSpire.Tests.Sim;
+
+public class CarefulPolicyTests
+{
+    private static (Player Hero, Player Enemy) Pair(int heroLife, int enemyAttack, int heroLifePotion = 0)
+    {
+        var hero = new Player("Hero");
+        var h = hero.data;
+        h.Attack = 12;
+        h.Defense = 2;
+        h.Life = heroLife;
+        h.MaxLife = 100;
+        h.Mana = h.MaxMana = 30;
+        h.LifePotion = heroLifePotion;
+        h.PlayerWeapon = new Weapon { data = { Name = "无" } };
+        for (int i = 0; i < 4; i++) h.Skill[i] = DuelFixture.Blank();
+        // A heal of 300 % of the attack: 36 on a great success, 18 otherwise.
+        h.Skill[2] = DuelFixture.MakeSkill("治疗术", mona: 5, magnification: 300, probability: 500, code: 6);
+        var enemy = new Player("Enemy");
+        var e = enemy.data;
+        e.Attack = enemyAttack;
+        e.Life = e.MaxLife = 500;
+        e.PlayerWeapon = new Weapon { data = { Name = "无" } };
+        for (int i = 0; i < 4; i++) e.Skill[i] = DuelFixture.Blank();
+        return (hero, enemy);
+    }
+
+    [Theory]
+    // hero life, opponent attack, life pool: what the careful hero does
+    [InlineData(40, 12, 0, DuelCommand.Skill3)]  // the heal gives back more than a blow takes
+    [InlineData(80, 12, 0, DuelCommand.Attack)]  // a heal now would be partly lost to the maximum
+    [InlineData(40, 60, 0, DuelCommand.Attack)]  // a blow takes more than the heal gives back
+    [InlineData(40, 60, 100, DuelCommand.DrinkLife)] // the next blow could fell it: the pool
+    public void A_heal_is_cast_when_it_pays(int heroLife, int enemyAttack, int pool, DuelCommand expected)
+    {
+        var (hero, enemy) = Pair(heroLife, enemyAttack, pool);
+        Assert.Equal(expected, new CarefulPolicy().Act(hero, enemy, mayEscape: false));
+    }
+
+    [Fact]
+    public void An_opponent_that_can_fell_the_hero_from_full_life_is_left_for_a_refresh()
+    {
+        var (hero, mild) = Pair(100, 20);
+        mild.data.Life = 30;
+        var (_, lethal) = Pair(100, 150);
+        lethal.data.Life = 5; // however easy it looks to beat
+        var careful = new CarefulPolicy();
+        Assert.Equal(1, careful.ChooseOpponent(hero, new[] { lethal, mild }, canRefresh: true));
+        Assert.Equal(-1, careful.ChooseOpponent(hero, new[] { lethal }, canRefresh: true));
+        Assert.Equal(0, careful.ChooseOpponent(hero, new[] { lethal }, canRefresh: false));
+    }
+}
+
+[LongRunning]
+public class StrongPolicyTests
+{
+    [Fact]
+    public void A_strong_run_starts_again_until_it_is_fated_and_takes_only_the_career_that_climbs_best()
+    {
+        var settings = new RunSettings { FloorLimit = 16 };
+        var runs = Enumerable.Range(0, 6).Select(i => SimRunner.PlayOne(TestGame.Content, "strong", SimRunner.RunSeed(21, i), settings)).ToList();
+        Assert.All(runs, r => Assert.Equal(Talent.Fated, r.Talent));
+        Assert.All(runs.Where(r => r.Career != 0), r => Assert.Equal(StrongPolicy.BestCareer, r.Career));
+        Assert.Contains(runs, r => r.Career != 0);
+    }
+}
