@@ -53,12 +53,13 @@ public sealed class DamagedAssetWindowTests : IDisposable
         using var x = XServer.Start(xvfb);
         using var host = new HostProcess(x.Display, xdotool, Path.Combine(_dir, "data"), Path.Combine(_dir, "layout.txt"), "--assets-dir", assets);
         var title = host.WaitUntilStill(r => r.Scene == 0 && r.Drawn > 0 && r.Widgets.ContainsKey("Start_but.MainBtn"), "the title screen");
-        host.WaitFor(_ => host.Output.Contains("music_calm.wav"), "the sounds to be read");
+        // Only the background shown is read, whichever of the three it is. Its line comes on
+        // standard error and the sounds' on standard output, which arrive in either order.
+        var background = new[] { "title_0.png: not a regular file but a named pipe or device", "title_1.png: not a regular file but a named pipe or device", "title_2.png: cut short" };
+        host.WaitFor(_ => host.Output.Contains("music_calm.wav") && background.Any(host.Output.Contains), "the sounds and the title's background to be read");
 
         var log = host.Output;
-        // Only the background shown is read, whichever of the three it is.
-        Assert.True(new[] { "title_0.png: not a regular file but a named pipe or device", "title_1.png: not a regular file but a named pipe or device", "title_2.png: cut short" }
-            .Any(log.Contains), log);
+        Assert.True(background.Any(log.Contains), log);
         Assert.Contains("button.wav: not a regular file but a named pipe or device", log);
         Assert.Contains("music_calm.wav: cut short", log);
         Assert.DoesNotContain("   at ", log);

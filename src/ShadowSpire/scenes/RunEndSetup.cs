@@ -77,7 +77,10 @@ public static class RunEndSetup
             if (on) detail.Text = hero.Name + " · 第" + Int(hero.LayerCount) + "层";
         });
 
-        // The history: newest first, one row per run, in columns.
+        // The history: newest first, one row per run, in columns. Its button comes first, so the
+        // open panel lies over it rather than under it.
+        var open = root.Add(TextButton("RunHistory.OpenBtn", new Rect(960, 20, 150, 52), HistoryTitle));
+        open.Style.FontSize = 22;
         var history = ModalFrame(root, "RunHistory.Panel", new Rect(90, 60, 1100, 600), HistoryTitle, "RunHistory.CloseBtn", Words.Close);
         var columns = new (string Id, string Head, float X, float W)[]
         {
@@ -93,8 +96,6 @@ public static class RunEndSetup
         }
         var empty = history.Box.Add(Text("RunHistory.Empty", new Rect(0, 240, 1100, 40), NoHistory, BodySize, DimText, TextAlign.Center));
         var count = history.Box.Add(Text("RunHistory.Count", new Rect(30, 540, 600, 30), "", SmallSize, DimText, TextAlign.Left));
-        var open = root.Add(TextButton("RunHistory.OpenBtn", new Rect(960, 20, 150, 52), HistoryTitle));
-        open.Style.FontSize = 22;
         open.OnPress = () =>
         {
             Fill(process.History.Runs, cells, empty, count);

@@ -197,6 +197,21 @@ public class RunEndingTests
     }
 
     [Fact]
+    public void The_history_lies_over_the_button_that_opens_it()
+    {
+        using var g = new TestGame();
+        var p = g.Process.BootTitle();
+        var open = p.CurrentScene!.Get<Button>("RunHistory.OpenBtn");
+        var (x, y) = open.AbsolutePosition();
+        p.Tap("RunHistory.OpenBtn");
+        // The button stood over the panel's top edge, and a click on it reached it through the panel.
+        Assert.True(p.Shown("RunHistory.Panel"));
+        Assert.NotSame(open, HitTest.ButtonAt(p.CurrentScene!.Root, x + open.Rect.W / 2, y + open.Rect.H / 2));
+        p.Tap("RunHistory.CloseBtn");
+        Assert.Same(open, HitTest.ButtonAt(p.CurrentScene!.Root, x + open.Rect.W / 2, y + open.Rect.H / 2));
+    }
+
+    [Fact]
     public void The_title_names_the_hero_and_floor_it_continues_with_and_the_runs_stats_outlive_a_restart()
     {
         using var g = new TestGame();
