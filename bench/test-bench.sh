@@ -33,7 +33,8 @@ public class EmptyTest
 CS
 # Built the way tools/test.sh builds a warm tree: restored once, then without a restore.
 floor_run() { dotnet build "$floor" -c Release --no-restore -v q -nologo >/dev/null && dotnet test "$floor" -c Release --no-build >/dev/null; }
-suite_run() { bash tools/test.sh >/dev/null; }
+# A failing test does not stop the bench (the time still counts); it is said on standard error.
+suite_run() { bash tools/test.sh >/dev/null 2>&1 || echo "bench: the suite failed in this run" >&2; }
 # Warm both first: the bench measures warm builds.
 dotnet restore "$floor" -v q >/dev/null
 floor_run
