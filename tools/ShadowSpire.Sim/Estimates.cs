@@ -135,15 +135,25 @@ public static class Estimates
         float life = Math.Max(1, b.Life);
         float pc = SkillCriticalChance(a), pg = GreatChance(k);
         float sum = 0;
-        foreach (bool critical in new[] { true, false })
+        // Critical first, then not: the policies call this for every slot of every action, so no array is made for it.
+        for (int branch = 0; branch < 2; branch++)
         {
+            bool critical = branch == 0;
             float normal = Math.Min(SkillBlow(a, b, k, critical, false), life);
             float great;
             if (k.SkillCount is 1 or 2)
             {
-                var chances = RepeatChances(k);
+                // The chances of RepeatChances, worked out in step with the blows.
+                int cap = Math.Max(1, k.Maxprobability);
+                float q = Math.Clamp((k.probability + 1) / 1000f, 0f, 1f);
+                float reach = 1;
                 great = 0;
-                for (int n = 1; n < chances.Length; n++) great += chances[n] * Math.Min(SkillBlow(a, b, k, critical, true, n), life);
+                for (int n = 1; n < cap; n++)
+                {
+                    great += reach * (1 - q) * Math.Min(SkillBlow(a, b, k, critical, true, n), life);
+                    reach *= q;
+                }
+                great += reach * Math.Min(SkillBlow(a, b, k, critical, true, cap), life);
             }
             else
             {
@@ -160,8 +170,11 @@ public static class Estimates
         if (k.SkillCount != 6 || Empty(k)) return 0;
         float pc = SkillCriticalChance(a), pg = GreatChance(k);
         float sum = 0;
-        foreach (bool critical in new[] { true, false })
+        for (int branch = 0; branch < 2; branch++)
+        {
+            bool critical = branch == 0;
             sum += (critical ? pc : 1 - pc) * (pg * SkillHealAmount(a, k, critical, true) + (1 - pg) * SkillHealAmount(a, k, critical, false));
+        }
         return CastChance * sum;
     }
 

@@ -10,7 +10,7 @@ namespace ShadowSpire.Sim;
 public sealed class StrongPolicy(int bestCareer = StrongPolicy.BestCareer) : IPolicy
 {
     /// <summary>The career that reached floor 101 most often in the last tuning (tools/content/README.md).</summary>
-    public const int BestCareer = 3;
+    public const int BestCareer = 1;
 
     /// <summary>Rolls on one game before starting it again; a fated roll comes about once in a few hundred.</summary>
     public const int RollsPerGame = 400;

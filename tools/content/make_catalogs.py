@@ -182,16 +182,18 @@ SKILLS = {
 # without them a hero of its floor hit it for one point a blow and its duel lasted a median
 # of 30 actions (p90 over 200); with them it lasts about five (p90 about 25). Only heroes
 # hold them, so no opponent fells the hero this way. The assassin's chance is lower: its
-# speed gives it more actions to try it in. The chances rose (170 to 250, the assassin's 120 to
-# 150) when the rare skills became the hero's too: a boss casts them every action.
+# speed gives it more actions to try it in. The chances rose (the mage's 170 to 250, the
+# swordsman's to 200, whose guard needs less, the assassin's 120 to 140) when the rare skills
+# became the hero's too: a boss casts them every action.
 START_SKILLS = [
-    S('RuMenJianQi', '剑气', 5, 'JianQi', '剑士的立身之本。剑意凝而不发，平时伤人不深，时机一到却能一剑定胜负。', mag=20, mona=0, prob=250),
+    S('RuMenJianQi', '剑气', 5, 'JianQi', '剑士的立身之本。剑意凝而不发，平时伤人不深，时机一到却能一剑定胜负。', mag=20, mona=0, prob=200),
     S('RuMenHuoQiu', '火球', 5, 'HuoQiu', '法师的立身之本。火球不大，烧得不深，偶尔却能把敌人烧成灰烬。', mag=20, mona=0, prob=250),
-    S('RuMenAnCi', '暗刺', 5, 'AnCi', '刺客的立身之本。平时只是轻轻一刺，偶尔正中要害，一击毙命。', mag=20, mona=0, prob=150),
+    S('RuMenAnCi', '暗刺', 5, 'AnCi', '刺客的立身之本。平时只是轻轻一刺，偶尔正中要害，一击毙命。', mag=20, mona=0, prob=140),
 ]
 # The forsaken hero has no career and so no finishing blow: its palm hits hard and repeats
-# often enough that a boss falls in a few actions.
-NI_TIAN_ZHANG = S('NiTianZhang', '逆天掌', 2, 'ZhangJi', '天弃之人的不屈一掌，越打越狠，可连击数回。', mag=1000, mona=1, prob=350, cap=6)
+# often enough that a boss falls in a few actions (1500 % and 450 per mille since the common
+# skills of the opponents without a career hit at their list numbers).
+NI_TIAN_ZHANG = S('NiTianZhang', '逆天掌', 2, 'ZhangJi', '天弃之人的不屈一掌，越打越狠，可连击数回。', mag=1500, mona=1, prob=450, cap=6)
 
 # --- weapons --------------------------------------------------------------------------------
 # Base strength by tier; each career turns it into its own fields. The common tiers are
