@@ -271,6 +271,24 @@ public class TutorialInTheGameTests
     }
 
     [Fact]
+    public void The_hint_closed_with_the_offer_still_open_stays_seen_after_a_quit_and_continue()
+    {
+        using var g = new TestGame();
+        var p = g.RestingRun();
+        p.FightDraw(50, 999, 0);
+        p.Advance(3);
+        Assert.True(p.Shown("GetPrize.SkillGameJiaoCheng"));
+        p.Tap("GetPrize.CloseSkillGameJiaoCheng");   // the offer is still waiting: no take, no save of its own
+        p.Advance(0.5);
+
+        var q = g.Restart().BootTitle();
+        q.Tap("Start_but.MainBtn");
+        q.Advance(4);
+        Assert.True(q.Shown("GetPrize.SkillGame"));
+        Assert.False(q.Shown("GetPrize.SkillGameJiaoCheng"));
+    }
+
+    [Fact]
     public void After_a_skip_the_skill_panel_shows_only_its_plain_hint_so_no_second_draw_comes()
     {
         using var g = new TestGame();

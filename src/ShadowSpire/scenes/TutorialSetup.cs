@@ -165,7 +165,14 @@ public static class TutorialSetup
                 if (skillHint.IsShown && !box.ActiveSelf)
                 {
                     if (runState.SkillHintSeen && !hintUp) skillHint.Hide();
-                    else runState.SkillHintSeen = hintUp = true;
+                    else if (!runState.SkillHintSeen)
+                    {
+                        // The offer's save came before the panel opened: without this one a quit
+                        // before the choice would bring the hint back on the continue.
+                        runState.SkillHintSeen = hintUp = true;
+                        process.Save();
+                    }
+                    else hintUp = true;
                 }
                 else if (!skillHint.IsShown) hintUp = false;
                 if (hintClose == null) return;
