@@ -109,8 +109,25 @@ public class DataFolderLockTests
 
         first.Dispose();
         if (change == "replaced by a folder") Directory.Delete(lockFile);
-        using var third = DataFolderLock.TryAcquire(at.Files, at.Root);
+        using var third = AcquireOnceLetGo(at.Files, at.Root);
         Assert.NotNull(third);
+    }
+
+    /// <summary>
+    /// The lock once its holder let go. A child process another test starts at that moment holds
+    /// a copy of every descriptor between its fork and its exec (close-on-exec closes them only
+    /// then), and with it the lock, for a moment: so the lock is asked for again for a while
+    /// before it counts as stuck. A lock that stays held still fails the caller's check.
+    /// </summary>
+    private static IDisposable? AcquireOnceLetGo(IFileSystem files, string root)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            var held = DataFolderLock.TryAcquire(files, root);
+            if (held != null || DateTime.UtcNow > until) return held;
+            Thread.Sleep(20);
+        }
     }
 
     [Theory]
