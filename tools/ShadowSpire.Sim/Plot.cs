@@ -67,6 +67,7 @@ public static class Plot
     /// <summary>Bands of ten floors below the top, with their x place in a panel.</summary>
     private static int[] Bands(Statistics s) => Enumerable.Range(0, (s.TopFloor + 9) / 10).Select(b => b * 10).ToArray();
 
+    /// <summary>The band labels under a panel, with one or two rows of sample counts under them (rows split at '/').</summary>
     private static void BandAxis(Canvas c, Rect r, int[] bands, Func<int, string>? counts)
     {
         int slotW = r.W / Math.Max(1, bands.Length);
@@ -77,8 +78,9 @@ public static class Plot
             c.Text(mid - Canvas.TextWidth(label) / 2, r.Bottom + 8, label, Ink);
             if (counts != null)
             {
-                string n = counts(bands[i]);
-                c.Text(mid - Canvas.TextWidth(n, 1) / 2, r.Bottom + 24, n, Faint, 1);
+                var rows = counts(bands[i]).Split('/');
+                for (int k = 0; k < rows.Length; k++)
+                    c.Text(mid - Canvas.TextWidth(rows[k], 1) / 2, r.Bottom + 24 + 8 * k, rows[k], Faint, 1);
             }
         }
     }
@@ -138,7 +140,7 @@ public static class Plot
             var (full, heavy, worn, _, _) = parts[b];
             return new double[] { full, heavy, worn };
         }, CauseColours);
-        Legend(c, r, new[] { (CauseColours[0], "ONE BLOW FROM FULL LIFE"), (CauseColours[1], "ONE BLOW OF HALF LIFE+"), (CauseColours[2], "WORN DOWN"), (Back, "BAND: DEATHS/HEROES ON") });
+        Legend(c, r, new[] { (CauseColours[0], "ONE BLOW FROM FULL LIFE"), (CauseColours[1], "ONE BLOW OF HALF LIFE+"), (CauseColours[2], "WORN DOWN"), (Back, "UNDER A BAND: DEATHS,"), (Back, "HEROES ON ITS FLOORS") });
     }
 
     /// <summary>The same deaths split between bosses and ordinary opponents.</summary>
