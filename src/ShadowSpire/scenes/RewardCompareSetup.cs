@@ -187,7 +187,7 @@ public static class RewardCompareSetup
                 clearLine();
                 if (floor) prize.LayerPrize_Btn(); else prize.EnemyPrize_Btn();
                 entries.Add(PrizeSummary.Line(entries.Count + 1, prizeText.Text));
-                list.Text = PrizeSummary.List(entries, ListedPrizes);
+                list.Text = PrizeSummary.List(entries, ListedPrizes, list.Rect.W / list.Style.FontSize);
                 // A skill or a weapon waits for the player's choice: its panel opens by itself.
                 if (prize.Type is 1 or 2 && prize.Quatily is >= 1 and <= 5) break;
                 yield return 0.1;
@@ -244,10 +244,42 @@ public static class PrizeSummary
         return GameText.Int(number) + ". " + (parts.Count == 0 ? "无" : string.Join(" ", parts));
     }
 
-    public static string List(IReadOnlyList<string> entries, int shown)
+    /// <summary>
+    /// The list's text; an entry wider than <paramref name="widthEm"/> (in the font's em) breaks
+    /// only at its spaces, the rest indented, so an attribute's name stays with its number. The
+    /// estimate runs wide (a Latin character counted at 0.6 em), so the label's own wrapping never
+    /// has to cut a piece.
+    /// </summary>
+    public static string List(IReadOnlyList<string> entries, int shown, float widthEm = float.PositiveInfinity)
     {
         var lines = new List<string> { "已抽 " + GameText.Int(entries.Count) + " 张" };
-        for (int i = Math.Max(0, entries.Count - shown); i < entries.Count; i++) lines.Add(entries[i]);
+        for (int i = Math.Max(0, entries.Count - shown); i < entries.Count; i++) lines.AddRange(BreakAtSpaces(entries[i], widthEm));
         return string.Join("\n", lines);
+    }
+
+    private const string Indent = "    ";
+
+    private static float Ems(string s)
+    {
+        float w = 0;
+        foreach (var c in s) w += c < 0x80 ? 0.6f : 1f;
+        return w;
+    }
+
+    private static IEnumerable<string> BreakAtSpaces(string entry, float widthEm)
+    {
+        if (Ems(entry) <= widthEm) { yield return entry; yield break; }
+        string line = "";
+        foreach (var piece in entry.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string longer = line.Length == 0 ? piece : line + " " + piece;
+            if (line.Length > 0 && Ems(longer) > widthEm)
+            {
+                yield return line;
+                line = Indent + piece;
+            }
+            else line = longer;
+        }
+        if (line.Length > 0) yield return line;
     }
 }
