@@ -14,7 +14,7 @@ namespace ShadowSpire.Desktop;
 public sealed class ChangeTextFloats
 {
     public const double Seconds = 1.3;
-    private const float Rise = 44;
+    private const float Rise = Label.FloatRise;
 
     private struct Float
     {

@@ -43,7 +43,7 @@ public sealed class WidgetRenderer : IDisposable
         _frost = new FrostedCoverRenderer(device, _draw, textures);
         _highlights = new HighlightRenderer(_draw, _text);
         _isOpaque = textures.IsOpaque;
-        _drawFloat = (b, layout, x, y, w, h, align, color, outline) => DrawText(b, layout, x, y, w, h, align, color, shadow: false, outline: outline);
+        _drawFloat = (b, layout, x, y, w, h, align, color, outline) => DrawText(b, layout, x, y, w, h, align, color, shadow: false, outline: outline, edge: FloatEdge);
     }
 
     /// <summary>The game's virtual clock (for the change texts, which keep pace with the game speed).</summary>
@@ -471,6 +471,15 @@ public sealed class WidgetRenderer : IDisposable
         new(-2, 0), new(2, 0), new(0, -2), new(0, 2), new(-1.5f, -1.5f), new(1.5f, -1.5f), new(-1.5f, 1.5f), new(1.5f, 1.5f),
     };
 
+    // The rising numbers cross the figures' bright hit flash and headwear: a wider edge and a
+    // drop shadow under it.
+    private static readonly Vector2[] FloatEdge =
+    {
+        new(4, 4), new(3, 5),
+        new(-3, 0), new(3, 0), new(0, -3), new(0, 3), new(-2.2f, -2.2f), new(2.2f, -2.2f), new(-2.2f, 2.2f), new(2.2f, 2.2f),
+        new(-1.5f, 0), new(1.5f, 0), new(0, -1.5f), new(0, 1.5f),
+    };
+
     private static Color Grey(Color c, float keep)
     {
         // Premultiplied: grey out by taking the light of the colour and mixing a little of it back.
@@ -508,7 +517,7 @@ public sealed class WidgetRenderer : IDisposable
         if (solid) _modes.Blended();
     }
 
-    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow, int maxLines = int.MaxValue, Color outline = default)
+    private static void DrawText(SpriteBatch b, TextLayout layout, float x, float y, float w, float h, TextAlign align, Color color, bool shadow, int maxLines = int.MaxValue, Color outline = default, Vector2[]? edge = null)
     {
         // The block keeps its full height, so lines that appear one by one do not move the others.
         int n = Math.Min(layout.Lines.Count, maxLines);
@@ -531,7 +540,8 @@ public sealed class WidgetRenderer : IDisposable
             if (outline.A > 0)
             {
                 // A solid dark edge all round: the text reads on the full and the empty part of a bar alike.
-                for (int k = 0; k < Edge.Length; k++) font.DrawText(b, line, pos + Edge[k], outline);
+                var ring = edge ?? Edge;
+                for (int k = 0; k < ring.Length; k++) font.DrawText(b, line, pos + ring[k], outline);
             }
             else if (shadow) font.DrawText(b, line, pos + new Vector2(1.5f, 1.5f), shade);
             font.DrawText(b, line, pos, color);

@@ -141,6 +141,9 @@ public sealed class Label : Widget
     /// this returns (virtual seconds; null: at once), even after the label has been emptied.
     /// </summary>
     public Func<double?>? FloatsFrom { get; set; }
+
+    /// <summary>How far a change text rises from its label's place before it is gone.</summary>
+    public const float FloatRise = 44;
 }
 
 public sealed class Button : Widget

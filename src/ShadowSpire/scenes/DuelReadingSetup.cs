@@ -17,6 +17,9 @@ public static class DuelReadingSetup
     public static readonly Rgba BarNumber = new(255, 255, 255);
     public static readonly Rgba BarNumberEdge = new(0, 0, 0);
 
+    // How far under the figure's top a rising number starts (the critical word 40 above it).
+    private const float NumberDrop = 120;
+
     public static void Build(GameSceneContext ctx, Panel topLayer)
     {
         var pk = ctx.Scene.Component<PK_Btn>();
@@ -34,19 +37,21 @@ public static class DuelReadingSetup
             change.FloatsFrom = () => pk.BlowLandsAt;
             change.Style.Outline = BarNumberEdge;
         }
-        // Damage and heals rise over the figure they happen to, not from the bars' corners.
+        // Damage and heals rise over the figure they happen to, not from the bars' corners: from
+        // its chest, so the whole rise stays clear of a tall headwear and the word above the
+        // number stays clear of the bars.
         var heroFigure = ctx.Scene.Get<Figure>("PK_Btn.HeroFigure").Rect;
         var enemyFigure = ctx.Scene.Get<Figure>("PK_Btn.EnemyFigure").Rect;
         Rect Over(Rect figure, float dy) => new(figure.X + figure.W / 2 - 90, figure.Y + dy, 180, 44);
         foreach (var (label, figure) in new[] { (pk.GameLifeKoText, heroFigure), (pk.EnemyLifeKoText, enemyFigure) })
         {
-            label.Rect = Over(figure, 26);
+            label.Rect = Over(figure, NumberDrop);
             label.Style.Align = TextAlign.Center;
             label.Style.FontSize = 34;
         }
         // A critical strike says so above the number it made.
-        var heroCrit = place.Add(Text("PK_Btn.HeroCritText", Over(heroFigure, -14), "", 28, Gold, TextAlign.Center));
-        var enemyCrit = place.Add(Text("PK_Btn.EnemyCritText", Over(enemyFigure, -14), "", 28, Gold, TextAlign.Center));
+        var heroCrit = place.Add(Text("PK_Btn.HeroCritText", Over(heroFigure, NumberDrop - 40), "", 28, Gold, TextAlign.Center));
+        var enemyCrit = place.Add(Text("PK_Btn.EnemyCritText", Over(enemyFigure, NumberDrop - 40), "", 28, Gold, TextAlign.Center));
         foreach (var crit in new[] { heroCrit, enemyCrit })
         {
             crit.FloatsFrom = () => pk.BlowLandsAt;

@@ -68,6 +68,34 @@ public class DuelReadingTests
     }
 
     [Theory]
+    [InlineData("PK_Btn.HeroFigure", "PK_Btn.GameLifeKoText", "PK_Btn.HeroCritText")]
+    [InlineData("PK_Btn.EnemyFigure", "PK_Btn.EnemyLifeKoText", "PK_Btn.EnemyCritText")]
+    public void The_rising_number_and_its_critical_word_stay_clear_of_the_bars_and_the_headwear(string figureId, string numberId, string critId)
+    {
+        using var g = new TestGame();
+        var p = InDuel(g, 100, 1);
+        var scene = p.CurrentScene!;
+        var figure = scene.Get<Figure>(figureId).Rect;
+        // Where each label goes over its whole rise.
+        Rect Path(string id) { var r = scene.Get<Label>(id).Rect; return new Rect(r.X, r.Y - Label.FloatRise, r.W, r.H + Label.FloatRise); }
+        static bool Overlap(Rect a, Rect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+        var number = Path(numberId);
+        var crit = Path(critId);
+        foreach (var bar in new[] { "PK_Btn.GameLifeImage", "PK_Btn.GameManaImage", "PK_Btn.EnemyLifeImage", "PK_Btn.EnemyManaImage" })
+        {
+            Assert.False(Overlap(number, scene.Get<Widget>(bar).Rect), numberId + " crosses " + bar);
+            Assert.False(Overlap(crit, scene.Get<Widget>(bar).Rect), critId + " crosses " + bar);
+        }
+        // A hat or a crown takes up to the top quarter of the figure; the number never rises into it.
+        Assert.True(number.Y >= figure.Y + figure.H / 4, $"{numberId} rises to {number.Y}, the figure starts at {figure.Y}");
+        Assert.True(number.Y + number.H <= figure.Y + figure.H);
+        // The word sits above its number, not on it.
+        var numberRect = scene.Get<Label>(numberId).Rect;
+        var critRect = scene.Get<Label>(critId).Rect;
+        Assert.True(critRect.Y + critRect.H / 2 <= numberRect.Y + 4);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_won_or_lost_duel_holds_its_word_for_a_beat_before_its_panel(bool win)
