@@ -11,36 +11,19 @@ namespace ShadowSpire.Desktop;
 /// </summary>
 public sealed unsafe class ExposeWatch : IDisposable
 {
-    private const string Sdl = "libSDL2-2.0.so.0";
     private const uint WindowEvent = 0x200;
     private const byte Shown = 1, Exposed = 3, Resized = 5, SizeChanged = 6, Restored = 9, Maximized = 8, FocusGained = 12;
 
-    [DllImport(Sdl, EntryPoint = "SDL_AddEventWatch")]
-    private static extern void AddEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userdata);
-
-    [DllImport(Sdl, EntryPoint = "SDL_DelEventWatch")]
-    private static extern void DelEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userdata);
-
-    private GCHandle _self;
+    private readonly SdlEventWatch _watch;
     private int _events;
 
     public ExposeWatch()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        _self = GCHandle.Alloc(this);
-        try
-        {
-            AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
-            Available = true;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            _self.Free();
-        }
+        _watch = new SdlEventWatch(this, &OnEvent);
     }
 
     /// <summary>Whether the events are heard at all.</summary>
-    public bool Available { get; }
+    public bool Available => _watch.Available;
 
     /// <summary>How many such events arrived so far; the window compares it with the count it last saw.</summary>
     public int Events => Volatile.Read(ref _events);
@@ -53,17 +36,11 @@ public sealed unsafe class ExposeWatch : IDisposable
         {
             byte what = *((byte*)sdlEvent + 12);
             if (what is Shown or Exposed or Resized or SizeChanged or Restored or Maximized or FocusGained
-                && GCHandle.FromIntPtr(userdata).Target is ExposeWatch watch)
+                && SdlEventWatch.Listener<ExposeWatch>(userdata) is { } watch)
                 Interlocked.Increment(ref watch._events);
         }
         return 1;
     }
 
-    public void Dispose()
-    {
-        if (!Available || !_self.IsAllocated) return;
-        try { DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self)); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
-        _self.Free();
-    }
+    public void Dispose() => _watch.Dispose();
 }

@@ -17,33 +17,17 @@ public sealed unsafe class SdlInput : IDisposable
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
 
-    [DllImport(Sdl, EntryPoint = "SDL_AddEventWatch")]
-    private static extern void AddEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userdata);
-
-    [DllImport(Sdl, EntryPoint = "SDL_DelEventWatch")]
-    private static extern void DelEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userdata);
-
     [DllImport(Sdl, EntryPoint = "SDL_WaitEventTimeout")]
     private static extern int WaitEventTimeout(IntPtr sdlEvent, int timeoutMs);
 
-    private GCHandle _self;
+    private readonly SdlEventWatch _watch;
 
     public SdlInput()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        _self = GCHandle.Alloc(this);
-        try
-        {
-            AddEventWatch(&OnEvent, GCHandle.ToIntPtr(_self));
-            Available = true;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            _self.Free();
-        }
+        _watch = new SdlEventWatch(this, &OnEvent);
     }
 
-    public bool Available { get; }
+    public bool Available => _watch.Available;
 
     /// <summary>The left button's events since the loop last took them.</summary>
     public PointerButtonEvents Buttons { get; } = new();
@@ -64,16 +48,10 @@ public sealed unsafe class SdlInput : IDisposable
         // SDL_MouseButtonEvent: Uint32 type, timestamp, windowID, which; Uint8 button, state, clicks, padding; Sint32 x, y.
         uint type = *(uint*)sdlEvent;
         if ((type == MouseButtonDown || type == MouseButtonUp) && *((byte*)sdlEvent + 16) == LeftButton
-            && GCHandle.FromIntPtr(userdata).Target is SdlInput input)
+            && SdlEventWatch.Listener<SdlInput>(userdata) is { } input)
             input.Buttons.Push(type == MouseButtonDown, *(int*)((byte*)sdlEvent + 20), *(int*)((byte*)sdlEvent + 24));
         return 1;
     }
 
-    public void Dispose()
-    {
-        if (!Available || !_self.IsAllocated) return;
-        try { DelEventWatch(&OnEvent, GCHandle.ToIntPtr(_self)); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
-        _self.Free();
-    }
+    public void Dispose() => _watch.Dispose();
 }
