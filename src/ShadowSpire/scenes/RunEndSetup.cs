@@ -110,9 +110,25 @@ public static class RunEndSetup
         if (process.LastRunSummary is { } s)
         {
             lines.Text = s.Text();
+            FitSummary(summary, lines);
             summary.Frame.Show();
             process.LastRunSummary = null;
         }
+    }
+
+    // The body's lines as the window sets them: each round(22 × 1.3) below the last.
+    private const float SummaryLineStep = 29;
+
+    /// <summary>The summary's box fits its lines (seven, or eight with a seed): the button just under them, the box centred.</summary>
+    private static void FitSummary(Modal summary, Label lines)
+    {
+        int n = lines.Text.Split('\n').Length;
+        float textH = n * SummaryLineStep;
+        var box = summary.Box;
+        lines.Rect = lines.Rect with { H = textH + 8 };
+        summary.Close.Rect = summary.Close.Rect with { Y = lines.Rect.Y + textH + 24 };
+        float h = summary.Close.Rect.Y + summary.Close.Rect.H + 28;
+        box.Rect = box.Rect with { Y = MathF.Round((Scene.CanvasHeight - h) / 2), H = h };
     }
 
     private static void Fill(IReadOnlyList<PastRun> runs, List<Label> cells, Label empty, Label count)

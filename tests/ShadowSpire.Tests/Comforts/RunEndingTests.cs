@@ -159,6 +159,15 @@ public class RunEndingTests
             "武器：无",
             "游戏时间：2分05秒",
             "种子：" + seed), p.Text("RunSummary.Text"));
+        // The box fits its eight lines (29 pixels apart at its size): its button just under them, no empty band.
+        var scene = p.CurrentScene;
+        var box = scene.Get<Panel>("RunSummary.PanelBox").Rect;
+        var text = scene.Get<Label>("RunSummary.Text").Rect;
+        var close = scene.Get<Button>("RunSummary.CloseBtn").Rect;
+        float textBottom = text.Y + 8 * 29;
+        Assert.InRange(close.Y - textBottom, 12, 40);
+        Assert.InRange(box.H - (close.Y + close.H), 12, 40);
+        Assert.InRange(box.Y + box.H / 2, 355, 365);
         p.Tap("RunSummary.CloseBtn");
         Assert.False(p.Shown("RunSummary.Panel"));
         // Once: the title loaded again does not show it twice.
