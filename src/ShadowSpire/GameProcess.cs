@@ -55,11 +55,7 @@ public sealed class GameProcess
     public RunState RunState { get; }
 
     /// <summary>Saves the whole set from the shared objects, the run counters and the run's pending state as they stand.</summary>
-    public void Save()
-    {
-        var s = Shared;
-        FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
-    }
+    public void Save() => FileData.SaveGame(Shared);
     public GameRandom Random { get; }
     public Scheduler Scheduler { get; } = new();
     public GameLog Log { get; }
