@@ -162,7 +162,7 @@ public sealed partial class RunPlayer
                 continue;
             }
             // A continue may find a duel going on, or the victory it just ended with.
-            if (Shown("PK_Btn.Pk_Place") && _p.EnemyPlayer is { } resumed)
+            if (Shown("PK_Btn.Pk_Place") && _p.Selected.EnemyPlayer is { } resumed)
             {
                 Duel(resumed, open: false);
                 continue;

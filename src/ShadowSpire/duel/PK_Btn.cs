@@ -31,8 +31,8 @@ public sealed partial class PK_Btn
     /// <summary>The opponent of the current duel: one for the whole process, set by the opponent browser.</summary>
     public Player? EnemyPlayer
     {
-        get => _process.EnemyPlayer;
-        set => _process.EnemyPlayer = value;
+        get => _process.Selected.EnemyPlayer;
+        set => _process.Selected.EnemyPlayer = value;
     }
 
     public int Round;
