@@ -2,7 +2,8 @@
 # Takes a screenshot of every screen (the same dice, the moving screens held still by
 # --bench-freeze) into OUTDIR; with REFDIR, compares each with the one of the same name there
 # pixel by pixel (ImageMagick's compare -metric AE: the number of differing pixels, 0 = same).
-#   bash bench/screenshots.sh OUTDIR [REFDIR]      (BENCH_GAME=path/to/ShadowSpire.Desktop.dll shoots another build)
+#   bash bench/screenshots.sh OUTDIR [REFDIR]      (BENCH_GAME=path/to/ShadowSpire.Desktop.dll shoots another build;
+#                                                    BENCH_SHOTS="name ..." takes only those shots)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=$(realpath -m "$1")
@@ -33,6 +34,8 @@ shots=("title title 0" "roll roll 0" "rest rest 0" "browser browser 0" "duel-wai
 status=0
 for shot in "${shots[@]}"; do
   read -r name screen freeze <<<"$shot"
+  # BENCH_SHOTS="duel-action prize-flip" takes only those.
+  [ -z "${BENCH_SHOTS:-}" ] || [[ " $BENCH_SHOTS " == *" $name "* ]] || continue
   rm -rf "$work/data"
   DISPLAY=$display dotnet "$game" --data-dir "$work/data" --no-error-window --seed 7 \
     --bench "$screen" --bench-warmup 600 --bench-freeze "$freeze" >/dev/null 2>&1 &
