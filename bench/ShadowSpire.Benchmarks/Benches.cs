@@ -107,7 +107,7 @@ public class MemorySaveBench
     public void Save()
     {
         var s = _game.Process.Shared;
-        _game.Process.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        _game.Process.FileData.SaveGame(s);
     }
 }
 
