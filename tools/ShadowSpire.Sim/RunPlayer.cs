@@ -380,7 +380,7 @@ public sealed partial class RunPlayer
                 fatalFrom = lifeBefore;
                 fatalBlow = lifeBefore - h.Life;
                 fatalSkill = pk.DuiFangJiNeng.Text;
-                fatalGreat = pk.ZhuangTaiQingKuang.Text == PK_Btn.OpponentGreatText;
+                fatalGreat = pk.LastResult?.Status == DuelStatus.OpponentGreat;
             }
         }
         double seconds = _p.Scheduler.Now - start;
