@@ -64,7 +64,7 @@ public class SaveBench
     public void Save()
     {
         var s = _game.Process.Shared;
-        _game.Process.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        _game.Process.FileData.SaveGame(s);
     }
 }
 
@@ -80,7 +80,7 @@ public class LoadBench
     {
         _game = new BenchGame();
         var s = _game.Process.Shared;
-        _game.Process.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        _game.Process.FileData.SaveGame(s);
         _set = Path.Combine(_game.Folder, "game_SaveData");
     }
 
@@ -99,7 +99,7 @@ public class LoadBench
     public void Load()
     {
         var s = _game.Process.Shared;
-        _game.Process.FileData.LoadGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        _game.Process.FileData.LoadGame(s);
     }
 }
 

@@ -8,35 +8,19 @@ namespace ShadowSpire.Sim;
 /// action (critical or not, great success or not, the repeat count) is worked out as the
 /// duel's rules work it out, step for step in the same precision; a test plays the game's own
 /// rule through every branch and fails when the two part. The expectations weigh the branches
-/// by the chances of the dice the rule draws. Nothing here decides what happens in a duel.
+/// by the chances of the dice the rule draws. The blows themselves are the rule's own
+/// (DuelRule); what is worked out here is which branch comes how often. Nothing here decides
+/// what happens in a duel.
 /// </summary>
 public static class Estimates
 {
-    private const float Hundredth = 0.01f;
-
-    private static int AttackSum(PlayerData p) => p.Attack + (p.PlayerWeapon?.data.Attack ?? 0);
-
-    private static int DefenceSum(PlayerData p) => p.Defense + (p.PlayerWeapon?.data.Defense ?? 0);
-
-    private static int SpeedSum(PlayerData p) => p.Speed + (p.PlayerWeapon?.data.Speed ?? 0);
-
     private static bool Empty(SkillData? k) => k == null || k.Name == "无" || k.Name == "";
 
     /// <summary>The damage of one plain attack of <paramref name="a"/> on <paramref name="b"/>, critical or not.</summary>
     public static int PlainBlow(PlayerData a, PlayerData b, bool critical)
     {
-        var w = a.PlayerWeapon?.data;
-        int s = AttackSum(a);
-        int defence = DefenceSum(b);
-        float x = w?.Critical_Hit_Effect ?? 0f;
-        int d;
-        if (b.Career == 1)
-            d = critical
-                ? (int)((double)(float)((float)(x * Hundredth) * (float)s) - defence * (double)PK_Btn.SwordsmanGuard)
-                : (int)(s - defence * (double)PK_Btn.SwordsmanGuard);
-        else
-            d = critical ? (int)(float)((float)((float)(x * Hundredth) * (float)s) - (float)defence) : s - defence;
-        return d <= 0 ? PK_Btn.LeastBlow : d;
+        int d = DuelRule.PlainDamage(a, b, critical);
+        return d <= 0 ? DuelRule.LeastBlow : d;
     }
 
     /// <summary>The chance of a plain attack's critical strike: a draw in [0, 100) at most the weapon's chance.</summary>
@@ -54,17 +38,6 @@ public static class Estimates
         return p * Math.Min(PlainBlow(a, b, true), life) + (1 - p) * Math.Min(PlainBlow(a, b, false), life);
     }
 
-    /// <summary>The strength of a skill before defence: the base, or its critical multiplication.</summary>
-    private static float Strength(PlayerData a, SkillData k, bool critical)
-    {
-        int b0 = (int)(float)((float)(k.Magnification * (float)AttackSum(a)) * Hundredth);
-        float critEffect = a.PlayerWeapon?.data.Critical_Hit_Effect ?? 0f;
-        return critical ? (float)((float)(critEffect * (float)b0) * Hundredth) : b0;
-    }
-
-    private static float ScaledByHalfAgain(float magnification, int sum)
-        => (float)(int)((double)(float)((float)(magnification * (float)sum) * Hundredth) * 1.5);
-
     /// <summary>
     /// The damage of one successful cast of a damaging skill <paramref name="k"/> of
     /// <paramref name="a"/> on <paramref name="b"/> (0 for a heal), in one branch of its dice;
@@ -73,38 +46,22 @@ public static class Estimates
     public static int SkillBlow(PlayerData a, PlayerData b, SkillData k, bool critical, bool great, int repeats = 1)
     {
         if (k.SkillCount == 6) return 0;
-        var wa = a.PlayerWeapon?.data;
-        int defence = DefenceSum(b);
-        if (b.Career == 1) defence = (int)((float)defence * PK_Btn.SwordsmanGuard);
-        float e = Strength(a, k, critical);
-        if (great)
-        {
-            switch (k.SkillCount)
-            {
-                case 1:
-                case 2: e = (float)(e * (float)repeats); break;
-                case 4: e = (float)((float)(e * (wa?.Critical_Hit_Effect ?? 0f)) * Hundredth); break;
-                case 5: e = 9999f; break;
-                case 7: e = ScaledByHalfAgain(k.Magnification, DefenceSum(a)); break;
-                // The mana the blow burns is what is left once the cast is paid for.
-                case 8: e = (float)(int)(float)((float)(k.Magnification * (float)(a.Mana - k.Mona)) * 0.1f); break;
-                case 9: e = ScaledByHalfAgain(k.Magnification, SpeedSum(a)); break;
-            }
-        }
-        int d = (int)(float)(e - (float)defence);
-        return d <= 0 ? PK_Btn.LeastBlow : d;
+        float e = DuelRule.Strength(a, k, critical);
+        // The mana a burning blow takes is what is left once the cast is paid for.
+        if (great) e = DuelRule.GreatStrength(k.SkillCount, e, a, k, repeats, a.Mana - k.Mona);
+        int d = DuelRule.SkillDamage(e, DuelRule.SkillDefence(b));
+        return d <= 0 ? DuelRule.LeastBlow : d;
     }
 
     /// <summary>The heal of one successful cast of a healing skill (effect code 6), in one branch of its dice.</summary>
     public static int SkillHealAmount(PlayerData a, SkillData k, bool critical, bool great)
     {
         if (k.SkillCount != 6) return 0;
-        float e = Strength(a, k, critical);
-        return great ? (int)e : (int)(float)(e * 0.5f);
+        return DuelRule.HealOf(DuelRule.Strength(a, k, critical), great);
     }
 
     /// <summary>The chance that a cast does not fail.</summary>
-    public static float CastChance => (99 - PK_Btn.CastFailsAtOrBelow) / 100f;
+    public static float CastChance => (99 - DuelRule.CastFailsAtOrBelow) / 100f;
 
     /// <summary>The chance of a skill's critical strike, on the caster's own chance.</summary>
     public static float SkillCriticalChance(PlayerData a) => Math.Clamp((a.Critical_strike + 1) / 100f, 0f, 1f);

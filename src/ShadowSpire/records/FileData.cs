@@ -101,9 +101,15 @@ public sealed class FileData
     /// <summary>The JSON texts a save of the shared objects would write now, in file order.</summary>
     public static string[] Texts(SharedObjects s) => Texts(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
 
-    /// <summary>Writes the whole save set from the current contents of the shared objects.</summary>
-    public void SaveGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
+    /// <summary>
+    /// Writes the whole save set from the current contents of the shared records: the lead hero,
+    /// the counter record, the achievement list, the lead weapon, the skill slot list and the
+    /// headwear flags. A saving screen hands over the one object that holds them all, so no screen
+    /// keeps references of its own just to save.
+    /// </summary>
+    public void SaveGame(SharedObjects shared)
     {
+        var (PlayerData, jiLu, chengjius, weapon, skill, zhuangban) = Unpack(shared);
         var log = _log;
         var files = _files;
         log.Write(_dataDirectory);
@@ -220,8 +226,9 @@ public sealed class FileData
     /// files, each holding its whole record with values the game can reach, is a damaged set:
     /// it changes nothing and is kept aside.
     /// </summary>
-    public void LoadGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuanban)
+    public void LoadGame(SharedObjects shared)
     {
+        var (PlayerData, jiLu, chengjius, weapon, skill, zhuanban) = Unpack(shared);
         var log = _log;
         var files = _files;
         var folders = Folders;
@@ -320,6 +327,9 @@ public sealed class FileData
         // The lead hero always fights with the lead weapon, whatever the file says.
         PlayerData.data.PlayerWeapon = weapon;
     }
+
+    private static (Player, JiLuData, List<ChengJiu>, Weapon, List<Skill>, ZhuangBan) Unpack(SharedObjects s)
+        => (s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
 
     private static string? Problem(WeaponData d, KnownCodes? known)
         => RecordBounds.Problem(d) ?? (known == null ? null : RecordBounds.CodeProblem(d, known));

@@ -39,13 +39,9 @@ public sealed partial class GetPrize
     public Card ChouKa = null!;
     public Panel YingChangZhuMianBan = null!;
 
-    public Player LeadPlayer = null!;
     public ChengJiu DangQian = null!;
     public Weapon PlayerWeapon = null!;
-    public List<ChengJiu> Chengjius = null!;
-    public JiLuData Jilu = null!;
     public List<Skill> leadSkill = null!;
-    public ZhuangBan zhuangban = null!;
 
     public Panel SkillGame = null!;
     public Panel SkillGameJiaoCheng = null!;
@@ -95,7 +91,7 @@ public sealed partial class GetPrize
         PrizeContent = PrizeStart;
         Main_Btn.ReSkill_Information(_process, PrizeSkill_Text, Temporarily_skill);
         ShowFloorTickets();
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
     }
 
     /// <summary>One fight draw; it saves like the floor draw, so the spent ticket and the prize stay together.</summary>
@@ -114,7 +110,7 @@ public sealed partial class GetPrize
         PrizeContent = PrizeStart;
         ShenYuCiSu();
         Main_Btn.ReSkill_Information(_process, PrizeSkill_Text, Temporarily_skill);
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
     }
 
     /// <summary>The confirmation: clears the floor prize text; with no floor tickets left the panels close.</summary>

@@ -50,10 +50,7 @@ public sealed class GetCareer
     public required Widget CiSuGame;
     public required Label ShengYingKaCount;
     public required Weapon PlayerWeapon;
-    public required List<ChengJiu> Chengjius;
-    public required JiLuData Jilu;
     public required List<Skill> leadSkill;
-    public required ZhuangBan zhuangban;
 
     /// <summary>When the component is created: both draw cards in the hero's career.</summary>
     public void StartUp() => UpdateCards();
@@ -115,7 +112,7 @@ public sealed class GetCareer
         CareerPlane.Hide();
         _process.Scheduler.Start(_noticeOwner, Notice(hero.LayerCount));
         _process.RunState.Career = RunState.NoCareerPanel;
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
     }
 
     private IEnumerable<double> Notice(int draws)

@@ -81,15 +81,11 @@ public static class TowerSetup
             counttishi = counttishi,
             ShuaXingChengGongTiShi = refreshed,
             Player = new List<Widget>(),
-            CunChuPlayer = shared.LeadPlayer,
-            PlayerWeapon = shared.LeadWeapon,
-            leadskill = shared.SkillSlots,
             Jilu = shared.Jilu,
             DangQian = shared.ChengJius,
             ChengjiuGame = chengjiuGame,
             ZiShaBtn = ziShaBtn,
             ZhuJieMian = main,
-            zhuangban = shared.Zhuangban,
         });
         ctx.Provide(GameHandles.Tower, enemy);
         ctx.Provide(GameHandles.NextLayer, nextLayer);

@@ -148,7 +148,7 @@ public static class DuelSetup
         var browserPanel = ctx.Need(GameHandles.BrowserPanel);
         ctx.Provide<Action>(GameHandles.OpenDuel, () =>
         {
-            var enemy = process.EnemyPlayer;
+            var enemy = process.Selected.EnemyPlayer;
             if (pk.Pk_Place.IsShown || enemy == null || enemy.data.Name == "" || pk.GamePlayer.data.Life < 1) return;
             browserPanel.Hide();
             pk.Pk_Place.Show();

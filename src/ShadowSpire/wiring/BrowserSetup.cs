@@ -131,7 +131,7 @@ public static class BrowserSetup
         ctx.Need(GameHandles.DuelButton).OnPress = () =>
         {
             if (browser.Enemy is not { } selected || selected.data.Name == "") return;
-            if (!ReferenceEquals(ctx.Process.EnemyPlayer, selected)) return;
+            if (!ReferenceEquals(ctx.Process.Selected.EnemyPlayer, selected)) return;
             openDuel();
         };
 

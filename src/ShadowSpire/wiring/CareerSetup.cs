@@ -108,10 +108,7 @@ public static class CareerSetup
             CiSuGame = notice,
             ShengYingKaCount = noticeText,
             PlayerWeapon = shared.LeadWeapon,
-            Chengjius = shared.ChengJius,
-            Jilu = shared.Jilu,
             leadSkill = shared.SkillSlots,
-            zhuangban = shared.Zhuangban,
         });
         ctx.Provide(GameHandles.Career, career);
         ctx.Provide(GameHandles.CareerPlance, plane);
