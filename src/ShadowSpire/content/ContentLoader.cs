@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 
@@ -22,7 +23,8 @@ public sealed class ContentException : Exception
 
 /// <summary>
 /// Reads assets/content/*.json and checks it: every list non-empty, quality matching its
-/// tier, Maxprobability at least 1, every sprite known, ids unique, no unknown keys.
+/// tier, Maxprobability at least 1, every sprite known, ids unique, no unknown keys, every
+/// skill's effect and visual code one the game has.
 /// </summary>
 public static class ContentLoader
 {
@@ -307,6 +309,11 @@ public static class ContentLoader
             if (d.Quality is < 0 or > 5) throw new ContentException(file, where, $"quality {d.Quality} is outside 0 to 5");
             if (d.Career is < 0 or > 3) throw new ContentException(file, where, $"career {d.Career} is outside 0 to 3");
             if (d.Name != "无" && d.Maxprobability < 1) throw new ContentException(file, where, "Maxprobability must be at least 1");
+            // An unknown code would play as no effect, or draw as a generic burst, without a word.
+            if (!EffectRegistry.IsEffect(d.SkillCount))
+                throw new ContentException(file, $"{where}.SkillCount", $"effect code {d.SkillCount} is none the game knows (0 to {EffectRegistry.Effects.Count - 1})");
+            if ((d.Name != "无" || d.BianHao != "") && EffectRegistry.Visual(d.BianHao) == null)
+                throw new ContentException(file, $"{where}.BianHao", $"visual code \"{d.BianHao}\" is none the game draws");
             _skills[id] = s;
             return s;
         }
