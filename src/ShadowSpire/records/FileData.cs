@@ -83,6 +83,9 @@ public sealed class FileData
     /// <summary>What the player must be told about loads and saves.</summary>
     public SaveNotices Notices { get; } = new();
 
+    /// <summary>Told the texts of every set that became the live one (the fifteen files, then the run's state when kept).</summary>
+    public Action<IReadOnlyList<string>>? Saved { get; set; }
+
     private SaveFolders Folders => new(_files, _dataDirectory);
 
     /// <summary>The JSON texts of the fifteen files, in the order of <see cref="FileNames"/>.</summary>
@@ -170,6 +173,7 @@ public sealed class FileData
             Notices.RaiseFailure(FailureNotice(ex));
             return;
         }
+        Saved?.Invoke(texts);
 
         // The new set is live. Make the renames durable, then the previous set and unfinished
         // folders of earlier saves of this game can go; if either fails, the next start
