@@ -148,7 +148,7 @@ public sealed class ReplayPlayer
         }
         if (!Process.Press(e.Id))
         {
-            Failure = "回放走不下去了（第" + Int(Floor) + "层）：按钮" + e.Id + "不在屏幕上。";
+            Failure = "回放走不下去了（第" + Int(Floor) + "层）：按钮" + e.Id + "不在屏幕上。" + ReplayRecorder.VersionNote(Data);
             return;
         }
         CheckDrift();

@@ -256,8 +256,11 @@ public sealed class ReplayRecorder
     }
 
     public static string DriftText(ReplayData data, int floor)
-        => "回放与录制时不同，已停止（第" + floor.ToString(CultureInfo.InvariantCulture) + "层）。"
-           + (data.GameVersion != GameVersion.Text ? "录制版本" + data.GameVersion + "。" : "");
+        => "回放与录制时不同，已停止（第" + floor.ToString(CultureInfo.InvariantCulture) + "层）。" + VersionNote(data);
+
+    /// <summary>A replay recorded by another version says so with its reason to stop: the likeliest cause.</summary>
+    public static string VersionNote(ReplayData data)
+        => data.GameVersion != GameVersion.Text ? "录制版本" + data.GameVersion + "。" : "";
 
     /// <summary>The texts a save would write now: the fifteen files, then the run's state.</summary>
     private string[] SaveTexts()
