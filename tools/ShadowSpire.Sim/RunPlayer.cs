@@ -183,7 +183,7 @@ public sealed partial class RunPlayer
                 continue;
             }
             // A continue may find a duel going on, or the victory it just ended with.
-            if (Shown("PK_Btn.Pk_Place") && _p.EnemyPlayer is { } resumed)
+            if (Shown("PK_Btn.Pk_Place") && _p.Selected.EnemyPlayer is { } resumed)
             {
                 Duel(resumed, open: false);
                 continue;
@@ -401,7 +401,7 @@ public sealed partial class RunPlayer
                 fatalFrom = lifeBefore;
                 fatalBlow = lifeBefore - h.Life;
                 fatalSkill = pk.DuiFangJiNeng.Text;
-                fatalGreat = pk.ZhuangTaiQingKuang.Text == PK_Btn.OpponentGreatText;
+                fatalGreat = pk.LastResult?.Status == DuelStatus.OpponentGreat;
             }
         }
         double seconds = _p.Scheduler.Now - start;

@@ -120,8 +120,7 @@ public sealed class Re_Pk_Enemy
         if (!PanDuan(EnemysCount, x)) return;
         var chosen = Enemys[EnemysCount + Y];
         Enemy = chosen;
-        _process.EnemyPlayer = chosen;
-        _process.player = chosen;
+        _process.Selected.Select(chosen);
         ReEnemyCount(EnemysCount, EnemysSum);
         UpInformation();
     }

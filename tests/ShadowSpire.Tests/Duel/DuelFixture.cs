@@ -55,8 +55,7 @@ public sealed class DuelFixture : IDisposable
         e.PlayerWeapon.data.Name = "无";
         for (int i = 0; i < 4; i++) e.Skill[i] = Blank();
         EnemyWeapon = e.PlayerWeapon.data;
-        Process.EnemyPlayer = Enemy;
-        Process.player = Enemy;
+        Process.Selected.Select(Enemy);
 
         Process.Random.Trace = (min, max, v) => Draws.Add((min, max, v));
     }

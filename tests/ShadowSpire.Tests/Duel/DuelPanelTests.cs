@@ -26,7 +26,7 @@ public class DuelPanelTests
         using var f = new DuelFixture();
         switch (why)
         {
-            case "no opponent chosen": f.Process.EnemyPlayer = null; break;
+            case "no opponent chosen": f.Process.Selected.EnemyPlayer = null; break;
             case "opponent already defeated": f.Enemy.data.Name = ""; break;
             case "hero without life": f.Hero.data.Life = 0; break;
         }
@@ -192,7 +192,7 @@ public class FigureDressingTests
         var other = f.Process.Shared.Opponents[1];
         other.data.TouFaBianHao = "4";
         other.data.PlayerWeapon = f.Process.Shared.BlankWeapon;
-        f.Process.player = other;
+        f.Process.Selected.player = other;
         f.Scene.Tick();
         Assert.Equal(("4", f.Process.Shared.BlankWeapon.data.NameImage), (figure.Head.Label, figure.Weapon.Label));
     }
