@@ -48,6 +48,7 @@ public sealed class GameProcess
         History = new RunHistory(Files, DataDirectoryPath, Log, WallClock);
         Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record };
         FileData.Saved = Replays.Saved;
+        FileData.SavedWanted = () => Replays.Active;
         Scheduler.AfterStep = ApplyPendingScene;
     }
 

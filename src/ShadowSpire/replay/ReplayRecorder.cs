@@ -40,6 +40,9 @@ public sealed class ReplayRecorder
     /// <summary>Whether this game records its runs at all.</summary>
     public bool Enabled { get; init; } = true;
 
+    /// <summary>Whether a run is being recorded or checked now (a save's texts are wanted).</summary>
+    public bool Active => _data != null || Expected != null;
+
     /// <summary>Whether a run is being recorded now.</summary>
     public bool Recording => _data != null && Expected == null;
 
