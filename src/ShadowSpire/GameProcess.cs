@@ -72,8 +72,8 @@ public sealed class GameProcess
     /// <summary>The past runs (their own file in the data folder, never in the save set).</summary>
     public RunHistory History { get; }
 
-    /// <summary>The summary of the run that just ended, for the title to show once; null when none waits.</summary>
-    public Run.RunSummary? LastRunSummary { get; set; }
+    /// <summary>The summary of the run that just ended, for the title to show once.</summary>
+    public Run.EndedRun LastRunSummary { get; } = new();
 
     /// <summary>The clipboard (the desktop's in the window, a text of its own elsewhere).</summary>
     public Clipboard Clipboard { get; } = new();

@@ -16,7 +16,7 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
     {
         var s = Of(process, end);
         process.History.Add(new PastRun(process.WallClock(), s.Hero, s.Talent, s.Career, s.Floor, end, s.Seconds, s.Seed));
-        process.LastRunSummary = s;
+        process.LastRunSummary.Post(s);
         return s;
     }
 
