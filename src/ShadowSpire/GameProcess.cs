@@ -18,6 +18,8 @@ public sealed class GameProcessOptions
     /// <summary>The wall clock for the dates of the run history (local time); the machine's when null.</summary>
     public Func<DateTime>? WallClock { get; init; }
     public Action<string>? LogSink { get; init; }
+    /// <summary>Whether runs are recorded for their replays (the simulator leaves it off unless asked).</summary>
+    public bool Record { get; init; } = true;
 }
 
 /// <summary>
@@ -44,6 +46,9 @@ public sealed class GameProcess
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         WallClock = options.WallClock ?? (() => DateTime.Now);
         History = new RunHistory(Files, DataDirectoryPath, Log, WallClock);
+        Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record };
+        FileData.Saved = Replays.Saved;
+        FileData.SavedWanted = () => Replays.Active;
         Scheduler.AfterStep = ApplyPendingScene;
     }
 
@@ -72,6 +77,9 @@ public sealed class GameProcess
     /// <summary>The past runs (their own file in the data folder, never in the save set).</summary>
     public RunHistory History { get; }
 
+    /// <summary>Records the run's inputs for its replay (or checks a replay being played back).</summary>
+    public Replay.ReplayRecorder Replays { get; }
+
     /// <summary>The summary of the run that just ended, for the title to show once; null when none waits.</summary>
     public Run.RunSummary? LastRunSummary { get; set; }
 
@@ -99,6 +107,9 @@ public sealed class GameProcess
     public Scene? CurrentScene { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The parts the game scene is mounted from: all of them, unless a test leaves some out.</summary>
+    public IReadOnlyList<Scenes.ScenePart> GameSceneParts { get; set; } = Scenes.GameScene.Parts;
+
     private int? _pendingScene;
     private Scene? _tickingScene;
     private Func<bool>? _stillCurrent;
@@ -121,7 +132,9 @@ public sealed class GameProcess
     {
         if (CurrentScene?.Find(id) is not Button b || !b.IsShown) return false;
         Cues.Raise(Cue.Button);
+        Replays.Press(id);
         b.Press();
+        Replays.Speed(Settings.Current.Speed);
         ApplyPendingScene();
         Frame();
         return true;
@@ -140,7 +153,7 @@ public sealed class GameProcess
             case KeyEffect.Press: Press(d.Button!.Id); break;
             case KeyEffect.OpenSettings: SettingsSetup.Open(scene); break;
             case KeyEffect.ToggleMute: Settings.ToggleMute(); break;
-            case KeyEffect.CycleSpeed: Settings.CycleSpeed(); break;
+            case KeyEffect.CycleSpeed: Settings.CycleSpeed(); Replays.Speed(Settings.Current.Speed); break;
         }
         return d;
     }
@@ -153,6 +166,7 @@ public sealed class GameProcess
     {
         if (!Settings.Current.PauseOnFocusLoss) return;
         if (CurrentScene?.Find(DuelPauseSetup.PauseButtonId) is not Button pause || !pause.IsShown) return;
+        Replays.Press(pause.Id);
         pause.Press();
         Frame();
     }
@@ -166,6 +180,16 @@ public sealed class GameProcess
         // Time played counts in real seconds, in the game scene, and not while a duel is paused.
         if (CurrentScene?.Index == 1 && !Scheduler.Paused) RunState.PlayedSeconds += seconds / Math.Max(1, Settings.Current.Speed);
         Scheduler.Advance(seconds);
+        ApplyPendingScene();
+        Frame();
+    }
+
+    /// <summary>Moves the virtual clock to exactly <paramref name="time"/> (a replay's recorded times), as <see cref="Advance"/> does.</summary>
+    public void AdvanceTo(double time)
+    {
+        if (CurrentScene?.Index == 1 && !Scheduler.Paused && time > Scheduler.Now)
+            RunState.PlayedSeconds += (time - Scheduler.Now) / Math.Max(1, Settings.Current.Speed);
+        Scheduler.AdvanceTo(time);
         ApplyPendingScene();
         Frame();
     }
@@ -209,7 +233,7 @@ public sealed class GameProcess
         CurrentScene = index switch
         {
             0 => TitleScene.Build(this),
-            1 => GameScene.Build(this),
+            1 => GameScene.Mount(this, GameSceneParts),
             _ => throw new ArgumentOutOfRangeException(nameof(index), index, "scene index is 0 or 1"),
         };
         CurrentScene.IndexWidgets();

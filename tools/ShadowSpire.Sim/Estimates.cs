@@ -1,4 +1,5 @@
 using ShadowSpire.Duel;
+using ShadowSpire.Effects;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Sim;
@@ -15,6 +16,10 @@ namespace ShadowSpire.Sim;
 public static class Estimates
 {
     private static bool Empty(SkillData? k) => k == null || k.Name == "无" || k.Name == "";
+
+    private static bool Heals(SkillData k) => EffectRegistry.Effect(k.SkillCount).Heals;
+
+    private static bool Repeats(SkillData k) => EffectRegistry.Effect(k.SkillCount).Repeats;
 
     /// <summary>The damage of one plain attack of <paramref name="a"/> on <paramref name="b"/>, critical or not.</summary>
     public static int PlainBlow(PlayerData a, PlayerData b, bool critical)
@@ -45,10 +50,10 @@ public static class Estimates
     /// </summary>
     public static int SkillBlow(PlayerData a, PlayerData b, SkillData k, bool critical, bool great, int repeats = 1)
     {
-        if (k.SkillCount == 6) return 0;
+        if (Heals(k)) return 0;
         float e = DuelRule.Strength(a, k, critical);
         // The mana a burning blow takes is what is left once the cast is paid for.
-        if (great) e = DuelRule.GreatStrength(k.SkillCount, e, a, k, repeats, a.Mana - k.Mona);
+        if (great) e = DuelRule.GreatStrength(e, a, k, repeats, a.Mana - k.Mona);
         int d = DuelRule.SkillDamage(e, DuelRule.SkillDefence(b));
         return d <= 0 ? DuelRule.LeastBlow : d;
     }
@@ -56,7 +61,7 @@ public static class Estimates
     /// <summary>The heal of one successful cast of a healing skill (effect code 6), in one branch of its dice.</summary>
     public static int SkillHealAmount(PlayerData a, SkillData k, bool critical, bool great)
     {
-        if (k.SkillCount != 6) return 0;
+        if (!Heals(k)) return 0;
         return DuelRule.HealOf(DuelRule.Strength(a, k, critical), great);
     }
 
@@ -88,7 +93,7 @@ public static class Estimates
     /// <summary>Expected damage of a skill use of <paramref name="a"/> on <paramref name="b"/>, none counted past its life; 0 for an empty slot or a heal.</summary>
     public static float SkillDamage(PlayerData a, PlayerData b, SkillData k)
     {
-        if (Empty(k) || k.SkillCount == 6) return 0;
+        if (Empty(k) || Heals(k)) return 0;
         float life = Math.Max(1, b.Life);
         float pc = SkillCriticalChance(a), pg = GreatChance(k);
         float sum = 0;
@@ -98,7 +103,7 @@ public static class Estimates
             bool critical = branch == 0;
             float normal = Math.Min(SkillBlow(a, b, k, critical, false), life);
             float great;
-            if (k.SkillCount is 1 or 2)
+            if (Repeats(k))
             {
                 // The chances of RepeatChances, worked out in step with the blows.
                 int cap = Math.Max(1, k.Maxprobability);
@@ -124,7 +129,7 @@ public static class Estimates
     /// <summary>Expected heal of a healing skill (effect code 6) for its caster.</summary>
     public static float SkillHeal(PlayerData a, SkillData k)
     {
-        if (k.SkillCount != 6 || Empty(k)) return 0;
+        if (!Heals(k) || Empty(k)) return 0;
         float pc = SkillCriticalChance(a), pg = GreatChance(k);
         float sum = 0;
         for (int branch = 0; branch < 2; branch++)
@@ -147,8 +152,8 @@ public static class Estimates
         for (int i = 0; i < 4; i++)
         {
             var k = a.Skill[i]?.data;
-            if (Empty(k) || k!.SkillCount == 6 || !(enemyCasting ? a.Mana > k.Mona : a.Mana >= k.Mona)) continue;
-            int repeats = k.SkillCount is 1 or 2 ? Math.Max(1, k.Maxprobability) : 1;
+            if (k is null || Empty(k) || Heals(k) || !(enemyCasting ? a.Mana > k.Mona : a.Mana >= k.Mona)) continue;
+            int repeats = Repeats(k) ? Math.Max(1, k.Maxprobability) : 1;
             bool great = k.probability > 0;
             worst = Math.Max(worst, SkillBlow(a, b, k, false, great, repeats));
         }
@@ -162,7 +167,7 @@ public static class Estimates
         var command = DuelCommand.Attack;
         for (int i = 0; i < 4; i++)
         {
-            if (hero.Skill[i]?.data is not { } k || k.SkillCount != 6 || hero.Mana < k.Mona) continue;
+            if (hero.Skill[i]?.data is not { } k || !Heals(k) || hero.Mana < k.Mona) continue;
             float heal = SkillHeal(hero, k);
             if (heal > best)
             {
@@ -243,7 +248,7 @@ public static class Estimates
         => Empty(k) ? 0
             : k.Magnification * (1 + k.probability / 1000f) + 40 * k.Quality + 10 * k.Skill_Lv
               // A finishing blow fells a boss as surely as anyone: its chance is worth keeping.
-              + (k.SkillCount == 5 ? 3 * k.probability : 0);
+              + (EffectRegistry.Effect(k.SkillCount).Great == GreatEffect.Finish ? 3 * k.probability : 0);
 
     /// <summary>
     /// A weapon's value, the sum the catalogs' rarity is judged by: attack twice (it is what

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 
@@ -22,7 +23,8 @@ public sealed class ContentException : Exception
 
 /// <summary>
 /// Reads assets/content/*.json and checks it: every list non-empty, quality matching its
-/// tier, Maxprobability at least 1, every sprite known, ids unique, no unknown keys.
+/// tier, Maxprobability at least 1, every sprite known, ids unique, no unknown keys, every
+/// skill's effect and visual code one the game has.
 /// </summary>
 public static class ContentLoader
 {
@@ -62,6 +64,9 @@ public static class ContentLoader
         private readonly Dictionary<int, Skill> _skills = new();
         private readonly Dictionary<int, string> _idOwner = new();
         private readonly List<Weapon> _allWeapons = new();
+
+        private readonly System.Security.Cryptography.IncrementalHash _digest =
+            System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
 
         public Reader(string dir) { _dir = dir; }
 
@@ -107,6 +112,7 @@ public static class ContentLoader
             _allWeapons.Insert(0, blankWeapon);
             return new GameContent
             {
+                Fingerprint = Convert.ToHexStringLower(_digest.GetHashAndReset())[..16],
                 SpritesById = _spritesById,
                 SpritesByName = _spritesByName,
                 Backgrounds = backgrounds,
@@ -139,6 +145,8 @@ public static class ContentLoader
             {
                 throw new ContentException(file, "(file)", ex.Problem);
             }
+            _digest.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\n"));
+            _digest.AppendData(bytes);
             // The reader would pass broken UTF-8 and lone surrogate escapes through to the first
             // GetString, which throws far from here; both are found now, with the file named.
             if (System.Text.Unicode.Utf8.IsValid(bytes) is false)
@@ -307,6 +315,11 @@ public static class ContentLoader
             if (d.Quality is < 0 or > 5) throw new ContentException(file, where, $"quality {d.Quality} is outside 0 to 5");
             if (d.Career is < 0 or > 3) throw new ContentException(file, where, $"career {d.Career} is outside 0 to 3");
             if (d.Name != "无" && d.Maxprobability < 1) throw new ContentException(file, where, "Maxprobability must be at least 1");
+            // An unknown code would play as no effect, or draw as a generic burst, without a word.
+            if (!EffectRegistry.IsEffect(d.SkillCount))
+                throw new ContentException(file, $"{where}.SkillCount", $"effect code {d.SkillCount} is none the game knows (0 to {EffectRegistry.Effects.Count - 1})");
+            if ((d.Name != "无" || d.BianHao != "") && EffectRegistry.Visual(d.BianHao) == null)
+                throw new ContentException(file, $"{where}.BianHao", $"visual code \"{d.BianHao}\" is none the game draws");
             _skills[id] = s;
             return s;
         }

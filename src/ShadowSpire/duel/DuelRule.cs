@@ -145,6 +145,17 @@ public static class DuelRule
         return enemy.Speed >= hero.Speed ? a < 8 : a < 4;
     }
 
+    /// <summary>
+    /// The opponent's choice: one of its four slots at random, cast only with more mana than
+    /// its cost; null (a plain attack) for that and for an empty slot.
+    /// </summary>
+    public static Skill? OpponentSkill(GameRandom dice, PlayerData opponent)
+    {
+        int a = dice.Range(0, 4);
+        var skill = a < opponent.Skill.Count ? opponent.Skill[a] : null;
+        return skill != null && opponent.Mana > skill.data.Mona && skill.data.Name != "无" ? skill : null;
+    }
+
     /// <summary>Resolves <paramref name="move"/> on its two records with <paramref name="dice"/>.</summary>
     public static DuelResult Resolve(DuelMove move, GameRandom dice)
         => move.Skill is { } skill ? Cast(skill, move.Actor, move.Target, move.ByHero, dice) : Attack(move, dice);
@@ -186,18 +197,19 @@ public static class DuelRule
         => (float)(int)((double)(float)((float)(magnification * (float)sum) * Hundredth) * 1.5);
 
     /// <summary>
-    /// The strength of a great success of effect code <paramref name="code"/> from strength
-    /// <paramref name="e"/>: <paramref name="repeats"/> is the repeat count of codes 1 and 2 and
-    /// <paramref name="mana"/> the caster's mana once the cost is paid (code 8 burns it all).
+    /// The strength of a great success of <paramref name="s"/> from strength <paramref name="e"/>:
+    /// <paramref name="repeats"/> is the repeat count of a repeating skill and <paramref name="mana"/>
+    /// the caster's mana once the cost is paid (a burning skill burns it all). A drain and a heal
+    /// leave the strength as it is.
     /// </summary>
-    public static float GreatStrength(int code, float e, PlayerData a, SkillData s, int repeats, int mana) => code switch
+    public static float GreatStrength(float e, PlayerData a, SkillData s, int repeats, int mana) => EffectRegistry.Effect(s.SkillCount).Great switch
     {
-        1 or 2 => (float)(e * (float)repeats),
-        4 => (float)((float)(e * (WeaponOf(a)?.Critical_Hit_Effect ?? 0f)) * Hundredth),
-        5 => 9999f,
-        7 => ScaledByHalfAgain(s.Magnification, DefenceSum(a)),
-        8 => (float)(int)(float)((float)(s.Magnification * (float)mana) * Tenth),
-        9 => ScaledByHalfAgain(s.Magnification, SpeedSum(a)),
+        GreatEffect.Repeat => (float)(e * (float)repeats),
+        GreatEffect.Pierce => (float)((float)(e * (WeaponOf(a)?.Critical_Hit_Effect ?? 0f)) * Hundredth),
+        GreatEffect.Finish => 9999f,
+        GreatEffect.Guard => ScaledByHalfAgain(s.Magnification, DefenceSum(a)),
+        GreatEffect.Burn => (float)(int)(float)((float)(s.Magnification * (float)mana) * Tenth),
+        GreatEffect.Swift => ScaledByHalfAgain(s.Magnification, SpeedSum(a)),
         _ => e,
     };
 
@@ -263,39 +275,41 @@ public static class DuelRule
         bool critical = c <= a.Critical_strike;
         float e = Strength(a, s, critical);
 
-        // Great success and the effect code.
+        // Great success and the skill's effect.
+        var effect = EffectRegistry.Effect(s.SkillCount);
         int heal = 0;
         int drain = 0;
         bool great = RandLuck(dice, s.probability);
         DuelStatus status;
         if (great)
         {
-            int repeats = s.SkillCount is 1 or 2 ? LuckCount(dice, s.probability, s.Maxprobability) : 1;
-            switch (s.SkillCount)
+            int repeats = effect.Repeats ? LuckCount(dice, s.probability, s.Maxprobability) : 1;
+            if (effect.Great == GreatEffect.Drain)
             {
-                case 3:
-                    // Drain: the caster also regains the damage this strike deals.
-                    if ((float)(e - (float)defence) > 0f) drain = (int)(float)(e - (float)defence);
-                    break;
-                case 6:
-                    heal = HealOf(e, true);
-                    break;
-                default:
-                    e = GreatStrength(s.SkillCount, e, a, s, repeats, a.Mana);
-                    if (s.SkillCount == 8) a.Mana = 0;
-                    break;
+                // The caster also regains the damage this strike deals.
+                if ((float)(e - (float)defence) > 0f) drain = (int)(float)(e - (float)defence);
             }
+            else if (effect.Heals)
+            {
+                heal = HealOf(e, true);
+            }
+            else
+            {
+                e = GreatStrength(e, a, s, repeats, a.Mana);
+                if (effect.Great == GreatEffect.Burn) a.Mana = 0;
+            }
+            // The opponent's words look at the code itself: any code but 0 sounds threatening.
             status = hero ? DuelStatus.HeroGreat : s.SkillCount != 0 ? DuelStatus.OpponentGreat : DuelStatus.OpponentGreatHarmless;
         }
         else
         {
-            if (s.SkillCount == 6) heal = HealOf(e, false);
+            if (effect.Heals) heal = HealOf(e, false);
             status = hero ? DuelStatus.HeroSteady : DuelStatus.OpponentSteady;
         }
 
         // Damage. A healing skill leaves the other side untouched.
         int shown;
-        if (s.SkillCount == 6)
+        if (effect.Heals)
         {
             shown = 0;
         }
@@ -319,6 +333,6 @@ public static class DuelRule
         // The caster's heal, never beyond its maximum.
         a.Life = Math.Min(a.MaxLife, a.Life + heal);
         return new DuelResult(hero, DuelActionKind.Skill, s.Name, s.Mona, s.BianHao, SkillHitDelay, critical, great,
-            s.SkillCount, shown, heal, heal, status, Cue.Cast(s.SkillCount));
+            s.SkillCount, shown, heal, heal, status, effect.CastCue);
     }
 }

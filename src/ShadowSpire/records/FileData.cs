@@ -83,6 +83,13 @@ public sealed class FileData
     /// <summary>What the player must be told about loads and saves.</summary>
     public SaveNotices Notices { get; } = new();
 
+    /// <summary>
+    /// Told the texts of every set that became the live one (the fifteen files, then the run's
+    /// state when kept), while <see cref="SavedWanted"/> says so: only a recorded run needs them.
+    /// </summary>
+    public Action<IReadOnlyList<string>>? Saved { get; set; }
+    public Func<bool>? SavedWanted { get; set; }
+
     private SaveFolders Folders => new(_files, _dataDirectory);
 
     /// <summary>The JSON texts of the fifteen files, in the order of <see cref="FileNames"/>.</summary>
@@ -224,6 +231,12 @@ public sealed class FileData
             RollBack(folders, newFolder, liveMovedAside ? asideFolder : null);
             Notices.RaiseFailure(FailureNotice(ex));
             return;
+        }
+        if (Saved is { } saved && SavedWanted?.Invoke() != false)
+        {
+            var texts = new string[names.Count];
+            for (int i = 0; i < texts.Length; i++) texts[i] = NrbfEnvelope.Read(bytes.File(i).ToArray());
+            saved(texts);
         }
 
         // The new set is live. Make the renames durable, then the previous set and unfinished

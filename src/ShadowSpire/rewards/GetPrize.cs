@@ -1,3 +1,4 @@
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Screens;
@@ -81,7 +82,7 @@ public sealed partial class GetPrize
         _process.Cues.Raise(Cue.DrawCard);
         _process.RunState.CardsDrawn++;
         _process.Scheduler.Start(this, ChouJiangJianGe());
-        LayerChouKa.Anim.SetBool("Start", true);
+        LayerChouKa.Anim.SetBool(AnimFlag.CardTurn, true);
         Type = 0;
         Quatily = 0;
         var outcome = Rule.FloorDraw(Counters)!;
@@ -101,7 +102,7 @@ public sealed partial class GetPrize
         _process.Cues.Raise(Cue.DrawCard);
         _process.RunState.CardsDrawn++;
         _process.Scheduler.Start(this, ChouJiangJianGe());
-        ChouKa.Anim.SetBool("Start", true);
+        ChouKa.Anim.SetBool(AnimFlag.CardTurn, true);
         Type = 0;
         Quatily = 0;
         var outcome = Rule.FightDraw(Counters)!;
@@ -141,8 +142,8 @@ public sealed partial class GetPrize
     {
         ChouJiang = false;
         yield return CardTurnSeconds;
-        ChouKa.Anim.SetBool("Start", false);
-        LayerChouKa.Anim.SetBool("Start", false);
+        ChouKa.Anim.SetBool(AnimFlag.CardTurn, false);
+        LayerChouKa.Anim.SetBool(AnimFlag.CardTurn, false);
         // The card has turned: its grade sounds, the rarer the grander.
         if (_revealCue != null) _process.Cues.Raise(_revealCue);
         _revealCue = null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Sound;
@@ -74,10 +75,10 @@ public sealed class GetCareer
     private IEnumerable<double> Flip()
     {
         ShowCareergame.Hide();
-        Anima.SetBool("Start", true);
+        Anima.SetBool(AnimFlag.CardTurn, true);
         Animabool = false;
         yield return FlipSeconds;
-        Anima.SetBool("Start", false);
+        Anima.SetBool(AnimFlag.CardTurn, false);
         AnimaGame.Hide();
         ShowCareergame.Show();
         // A career turns up as seldom as a legendary prize, and sounds like one.
@@ -134,7 +135,7 @@ public sealed class GetCareer
         CareerCount = 0;
         CareerPlane.Hide();
         _process.Scheduler.EndOwner(_flipOwner);
-        Anima.SetBool("Start", false);
+        Anima.SetBool(AnimFlag.CardTurn, false);
         Animabool = true;
         ShowCareergame.Hide();
         AnimaGame.Face = null;

@@ -18,11 +18,17 @@ public sealed class Card : Widget
     /// <summary>The picture on the face of the card, shown from the middle of a flip on; null keeps the back.</summary>
     public Sprite? Face { get; set; }
 
+    /// <summary>The flag whose raise turns the card over.</summary>
+    public const string TurnFlag = "Start";
+
     /// <summary>Drives the flip through the flag "Start".</summary>
     public Animator Anim { get; } = new();
 
+    /// <summary>How long a flip takes unless a panel says otherwise.</summary>
+    public const double DefaultFlipSeconds = 0.9;
+
     /// <summary>How long one flip takes, from the raise of "Start" until the face lies flat.</summary>
-    public double FlipSeconds { get; set; } = CardFlip.DefaultFlipSeconds;
+    public double FlipSeconds { get; set; } = DefaultFlipSeconds;
 
     /// <summary>
     /// The text that tells what the card gave (a prize text): the host hides it while the card
@@ -38,5 +44,5 @@ public sealed class Card : Widget
         && int.TryParse(n.AsSpan("card_grade_".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int q) && q is >= 0 and <= 5
         ? q : null;
 
-    public override string DisplayText => $"back={Back?.Name ?? ""} face={Face?.Name ?? ""} start={(Anim.GetBool("Start") ? 1 : 0)}";
+    public override string DisplayText => $"back={Back?.Name ?? ""} face={Face?.Name ?? ""} start={(Anim.GetBool(TurnFlag) ? 1 : 0)}";
 }
