@@ -341,7 +341,7 @@ public sealed partial class RunPlayer
         var watch = new StalemateWatch(_settings.ActionCap);
         int plain = 0, minimum = 0, fatalFrom = 0, fatalBlow = 0;
         string fatalSkill = "";
-        bool fatalGreat = false;
+        bool fatalGreat = false, fatalCritical = false;
         while (pk.Pk_Place.IsShown)
         {
             int action = ActionIndex(start);
@@ -381,6 +381,7 @@ public sealed partial class RunPlayer
                 fatalBlow = lifeBefore - h.Life;
                 fatalSkill = pk.DuiFangJiNeng.Text;
                 fatalGreat = pk.ZhuangTaiQingKuang.Text == PK_Btn.OpponentGreatText;
+                fatalCritical = pk.LastAction is { ByHero: false, Critical: true };
             }
         }
         double seconds = _p.Scheduler.Now - start;
@@ -397,6 +398,8 @@ public sealed partial class RunPlayer
             HeroMaxLife = h.MaxLife,
             FatalSkill = outcome == DuelOutcome.Defeat ? fatalSkill : "",
             FatalGreat = outcome == DuelOutcome.Defeat && fatalGreat,
+            FatalCritical = outcome == DuelOutcome.Defeat && fatalCritical,
+            NoRefreshLeft = !mayEscape,
         });
         for (int i = 0; i < 4; i++)
         {
