@@ -283,7 +283,10 @@ public sealed class ShadowSpireGame : Game
     /// </summary>
     private void SleepWhileIdle(bool idle)
     {
-        if (idle && _sdl is { Available: true } sdl && _clicks.Held == null && !_window.Settling)
+        // A screenshot's moment must not hang on how long a sleep overslept: with the clock to
+        // be frozen, every tick stays one sixtieth, so a step due at a second starts its motion
+        // at the same tick in every run.
+        if (idle && _options.BenchFreeze == null && _sdl is { Available: true } sdl && _clicks.Held == null && !_window.Settling)
         {
             double ms = IdleSleepMs;
             if (_process.Scheduler.NextDue is { } due)

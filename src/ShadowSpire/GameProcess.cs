@@ -55,11 +55,7 @@ public sealed class GameProcess
     public RunState RunState { get; }
 
     /// <summary>Saves the whole set from the shared objects, the run counters and the run's pending state as they stand.</summary>
-    public void Save()
-    {
-        var s = Shared;
-        FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
-    }
+    public void Save() => FileData.SaveGame(Shared);
     public GameRandom Random { get; }
     public Scheduler Scheduler { get; } = new();
     public GameLog Log { get; }
@@ -88,20 +84,11 @@ public sealed class GameProcess
     /// <summary>Where the keyboard's focus ring is, and what a key does on the shown screen.</summary>
     public KeyboardNav Keyboard { get; } = new();
 
-    /// <summary>The opponent of the next duel (EnemyPlayer of PK_Btn), set by the opponent browser.</summary>
-    public Player? EnemyPlayer;
+    /// <summary>The opponent the browser picked for the next duel and for the duel's opponent figure.</summary>
+    public Tower.SelectedOpponent Selected { get; } = new();
 
-    /// <summary>The opponent the duel's opponent figure shows (player of PK_Enemy), set together with <see cref="EnemyPlayer"/>.</summary>
-    public Player? player;
-
-    /// <summary>The career word last computed by the attribute sheet (Careertext of ShowAtt).</summary>
-    public string Careertext = "";
-
-    /// <summary>The weapon word last computed by the attribute sheet (Weapontext of ShowAtt).</summary>
-    public string Weapontext = "";
-
-    /// <summary>The quality word last computed by a skill or weapon description (Quality of Main_Btn).</summary>
-    public string Quality = "";
+    /// <summary>The words the text builders keep from one text to the next.</summary>
+    public Screens.BuilderWords BuilderWords { get; } = new();
 
     /// <summary>A one-line notice for the title screen, set when a damaged save set was kept aside.</summary>
     public string? SaveNotice => FileData.Notices.Damaged;

@@ -194,7 +194,7 @@ public class QuitAndContinueTests
             var (pa, pb) = (a.CurrentScene!.Component<PK_Btn>(), b.CurrentScene!.Component<PK_Btn>());
             Assert.True(b.Shown("PK_Btn.Pk_Place"));
             Assert.Equal(a.Text("PK_Btn.EnemyNmae"), b.Text("PK_Btn.EnemyNmae"));
-            Assert.Same(b.Shared.Opponents[0], b.EnemyPlayer);
+            Assert.Same(b.Shared.Opponents[0], b.Selected.EnemyPlayer);
             Assert.True(pb.HeroMayAct);
             Assert.Equal(pa.Round, pb.Round);
         }),

@@ -64,15 +64,11 @@ internal sealed class TowerRig
             counttishi = new Label("grantText", default),
             ShuaXingChengGongTiShi = new Panel("refreshed", default),
             Player = new List<Widget> { Browser },
-            CunChuPlayer = s.LeadPlayer,
-            PlayerWeapon = s.LeadWeapon,
-            leadskill = s.SkillSlots,
             Jilu = s.Jilu,
             DangQian = s.ChengJius,
             ChengjiuGame = new Panel("achievement", default),
             ZiShaBtn = new Button("abandon", default, ""),
             ZhuJieMian = new Panel("main", default),
-            zhuangban = s.Zhuangban,
         };
         Enemy.HuoDeCiShu.Hide();
         Enemy.ShuaXingChengGongTiShi.Hide();

@@ -162,7 +162,7 @@ public sealed partial class RunPlayer
                 continue;
             }
             // A continue may find a duel going on, or the victory it just ended with.
-            if (Shown("PK_Btn.Pk_Place") && _p.EnemyPlayer is { } resumed)
+            if (Shown("PK_Btn.Pk_Place") && _p.Selected.EnemyPlayer is { } resumed)
             {
                 Duel(resumed, open: false);
                 continue;
@@ -380,8 +380,8 @@ public sealed partial class RunPlayer
                 fatalFrom = lifeBefore;
                 fatalBlow = lifeBefore - h.Life;
                 fatalSkill = pk.DuiFangJiNeng.Text;
-                fatalGreat = pk.ZhuangTaiQingKuang.Text == PK_Btn.OpponentGreatText;
-                fatalCritical = pk.LastAction is { ByHero: false, Critical: true };
+                fatalGreat = pk.LastResult?.Status == DuelStatus.OpponentGreat;
+                fatalCritical = pk.LastResult is { ByHero: false, Critical: true };
             }
         }
         double seconds = _p.Scheduler.Now - start;

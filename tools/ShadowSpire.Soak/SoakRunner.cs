@@ -108,7 +108,7 @@ public sealed class SoakRunner
         var skills = _content.SkillCatalog.data.Skills_Career[h.Career].data.Tier(2);
         ShadowSpire.Rewards.GetPrize.Reskill(s.SkillSlots[0], skills[seed % skills.Count]);
         (s.Jilu.data.ShenYuCiShu, s.Jilu.data.count, s.Jilu.data.maxcount) = (1, 3, 3);
-        p.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        p.FileData.SaveGame(s);
         if (p.FileData.Notices.Failure is { } f) throw new InvalidOperationException("the deep start could not be saved: " + f);
         report.DeepStarts++;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Sound;
@@ -30,8 +31,8 @@ public sealed partial class PK_Btn
     /// <summary>The opponent of the current duel: one for the whole process, set by the opponent browser.</summary>
     public Player? EnemyPlayer
     {
-        get => _process.EnemyPlayer;
-        set => _process.EnemyPlayer = value;
+        get => _process.Selected.EnemyPlayer;
+        set => _process.Selected.EnemyPlayer = value;
     }
 
     public int Round;
@@ -134,28 +135,23 @@ public sealed partial class PK_Btn
     }
 
     /// <summary>Hit reaction: after the delay raises "SJ", half a second later lowers it.</summary>
-    public void ShouJi(Animator animator, float delay) => ShouJi(animator, delay, new Blow());
+    public void ShouJi(Animator animator, float delay) => ShouJi(animator, delay, Cue.Hit);
 
-    /// <summary>What the hit reaction sounds like when it lands; known only once the blow is resolved.</summary>
-    private sealed class Blow
-    {
-        public bool Critical;
-    }
-
-    private void ShouJi(Animator animator, float delay, Blow blow)
+    /// <summary>The hit reaction, sounding <paramref name="cue"/> as the blow lands.</summary>
+    private void ShouJi(Animator animator, float delay, string cue)
     {
         if (!Pk_Place.IsShown) return;
         BlowLandsAt = _process.Scheduler.Now + delay;
-        Run(HitReaction(animator, delay, blow));
+        Run(HitReaction(animator, delay, cue));
     }
 
-    private IEnumerable<double> HitReaction(Animator animator, float delay, Blow blow)
+    private IEnumerable<double> HitReaction(Animator animator, float delay, string cue)
     {
         yield return delay;
-        _process.Cues.Raise(blow.Critical ? Cue.Critical : Cue.Hit);
-        animator.SetBool("SJ", true);
+        _process.Cues.Raise(cue);
+        animator.SetBool(AnimFlag.Hit, true);
         yield return PulseSeconds;
-        animator.SetBool("SJ", false);
+        animator.SetBool(AnimFlag.Hit, false);
     }
 
     /// <summary>

@@ -125,51 +125,75 @@ public sealed class RunState
     public List<string> HoldAtBounds()
     {
         var held = new List<string>();
-        for (int i = 0; i < _shared.Opponents.Count; i++)
-            held.AddRange(RecordBounds.HoldAtBounds(_shared.Opponents[i].data).Select(h => $"opponent {i} " + h));
-        held.AddRange(RecordBounds.HoldAtBounds(_shared.OfferedSkill.data).Select(h => "offered skill " + h));
-        held.AddRange(RecordBounds.HoldAtBounds(_shared.OfferedWeapon.data).Select(h => "offered weapon " + h));
+        HoldAtBounds(held);
         return held;
+    }
+
+    private static readonly string[] OpponentPrefixes = ["opponent 0 ", "opponent 1 ", "opponent 2 "];
+
+    /// <summary>The same, adding the lines to <paramref name="held"/>.</summary>
+    internal void HoldAtBounds(List<string> held)
+    {
+        for (int i = 0; i < _shared.Opponents.Count; i++)
+            RecordBounds.HoldAtBounds(_shared.Opponents[i].data, i < OpponentPrefixes.Length ? OpponentPrefixes[i] : $"opponent {i} ", held);
+        RecordBounds.HoldAtBounds(_shared.OfferedSkill.data, "offered skill ", held);
+        RecordBounds.HoldAtBounds(_shared.OfferedWeapon.data, "offered weapon ", held);
     }
 
     /// <summary>The JSON text of the file, from these fields and the shared objects as they stand.</summary>
     public string Write()
     {
-        var sb = new StringBuilder(2048);
-        sb.Append("{\"version\":").Append(Int(Version));
-        sb.Append(",\"floor\":").Append(Int(_shared.LeadPlayer.data.LayerCount));
-        sb.Append(",\"opponentsFloor\":").Append(Int(OpponentsFloor));
-        sb.Append(",\"tutorialDraw\":").Append(TutorialDrawGiven ? "true" : "false");
-        sb.Append(",\"skillHint\":").Append(SkillHintSeen ? "true" : "false");
-        sb.Append(",\"clearedPaid\":").Append(Int(ClearedFloorPaid));
-        sb.Append(",\"offer\":").Append(Int(Offer));
-        sb.Append(",\"career\":").Append(Int(Career));
-        sb.Append(",\"defeated\":").Append(Defeated ? "true" : "false");
-        sb.Append(",\"played\":").Append(Int((int)Math.Clamp(PlayedSeconds, 0, RecordBounds.Amount)));
-        sb.Append(",\"won\":").Append(Int(DuelsWon));
-        sb.Append(",\"drawn\":").Append(Int(CardsDrawn));
-        if (Dice is { } dice)
-            sb.Append(",\"seed\":").Append(Long(dice.Seed)).Append(",\"dice\":").Append(Long(dice.Position));
-        sb.Append(",\"duel\":");
-        if (Duel is { } d)
-            sb.Append("{\"slot\":").Append(Int(d.Slot)).Append(",\"next\":").Append(Int((int)d.Next))
-              .Append(",\"round\":").Append(Int(d.Round)).Append(",\"step\":").Append(Int(d.Step)).Append('}');
-        else
-            sb.Append("null");
-        sb.Append(",\"opponents\":[");
-        for (int i = 0; i < _shared.Opponents.Count; i++)
-        {
-            if (i > 0) sb.Append(',');
-            sb.Append(SaveJson.Write(_shared.Opponents[i]));
-        }
-        sb.Append("],\"offeredSkill\":").Append(SaveJson.Write(_shared.OfferedSkill));
-        sb.Append(",\"offeredWeapon\":").Append(SaveJson.Write(_shared.OfferedWeapon));
-        sb.Append('}');
-        return sb.ToString();
+        var w = new SaveWriter();
+        w.BeginFile();
+        Write(w);
+        return Encoding.UTF8.GetString(w.Text);
     }
 
-    private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
-    private static string Long(long v) => v.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The file's JSON, written as UTF-8 into the save's buffer.</summary>
+    internal void Write(SaveWriter w)
+    {
+        w.Raw("{\"version\":"u8); w.Int(Version);
+        w.Raw(",\"floor\":"u8); w.Int(_shared.LeadPlayer.data.LayerCount);
+        w.Raw(",\"opponentsFloor\":"u8); w.Int(OpponentsFloor);
+        w.Raw(",\"tutorialDraw\":"u8); Bool(w, TutorialDrawGiven);
+        w.Raw(",\"skillHint\":"u8); Bool(w, SkillHintSeen);
+        w.Raw(",\"clearedPaid\":"u8); w.Int(ClearedFloorPaid);
+        w.Raw(",\"offer\":"u8); w.Int(Offer);
+        w.Raw(",\"career\":"u8); w.Int(Career);
+        w.Raw(",\"defeated\":"u8); Bool(w, Defeated);
+        w.Raw(",\"played\":"u8); w.Int((int)Math.Clamp(PlayedSeconds, 0, RecordBounds.Amount));
+        w.Raw(",\"won\":"u8); w.Int(DuelsWon);
+        w.Raw(",\"drawn\":"u8); w.Int(CardsDrawn);
+        if (Dice is { } dice)
+        {
+            w.Raw(",\"seed\":"u8); w.Long(dice.Seed);
+            w.Raw(",\"dice\":"u8); w.Long(dice.Position);
+        }
+        w.Raw(",\"duel\":"u8);
+        if (Duel is { } d)
+        {
+            w.Raw("{\"slot\":"u8); w.Int(d.Slot);
+            w.Raw(",\"next\":"u8); w.Int((int)d.Next);
+            w.Raw(",\"round\":"u8); w.Int(d.Round);
+            w.Raw(",\"step\":"u8); w.Int(d.Step);
+            w.Byte((byte)'}');
+        }
+        else
+            w.Raw("null"u8);
+        w.Raw(",\"opponents\":["u8);
+        for (int i = 0; i < _shared.Opponents.Count; i++)
+        {
+            if (i > 0) w.Byte((byte)',');
+            SaveJson.PlayerCodec.Write(w, _shared.Opponents[i].data);
+        }
+        w.Raw("],\"offeredSkill\":"u8);
+        SaveJson.SkillCodec.Write(w, _shared.OfferedSkill.data);
+        w.Raw(",\"offeredWeapon\":"u8);
+        SaveJson.WeaponCodec.Write(w, _shared.OfferedWeapon.data);
+        w.Byte((byte)'}');
+    }
+
+    private static void Bool(SaveWriter w, bool v) => w.Raw(v ? "true"u8 : "false"u8);
 
     /// <summary>A file read and checked, not yet applied.</summary>
     public sealed class Loaded

@@ -24,10 +24,8 @@ public sealed class Start_but
         Image = process.Content.Backgrounds;
         NullWeapon = shared.BlankWeapon;
         NullSkill = shared.BlankSkill;
-        Chengjius = shared.ChengJius;
         weapons = process.Content.AllWeapons;
         PlayerWeapon = shared.LeadWeapon;
-        zhuangban = shared.Zhuangban;
     }
 
     public Player PlayerDate;
@@ -40,10 +38,8 @@ public sealed class Start_but
     public required Picture GoundImage;
     public Weapon NullWeapon;
     public Skill NullSkill;
-    public List<ChengJiu> Chengjius;
     public IReadOnlyList<Weapon> weapons;
     public Weapon PlayerWeapon;
-    public ZhuangBan zhuangban;
 
     public const string ContinueText = "继续爬塔";
     public const string CreateText = "创建影子";
@@ -51,7 +47,7 @@ public sealed class Start_but
     /// <summary>When the title screen is created: load, repair, re-link, background, label.</summary>
     public void StartUp()
     {
-        _process.FileData.LoadGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.FileData.LoadGame(_process.Shared);
 
         // Pictures are found again by the weapon's name: the first weapon of the game with the
         // same name lends its picture; a name the game does not know keeps the loaded picture.
@@ -116,7 +112,7 @@ public sealed class Start_but
         // panel opens); a start that skipped the panel still gets a seed of its own.
         _process.RunState.Dice = _process.Random.Run ??= new RunDice(_process.Random.OfferSeed());
 
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
         RePlaceScene.ReScene(_process, 1);
     }
 

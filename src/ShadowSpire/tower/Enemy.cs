@@ -47,15 +47,11 @@ public sealed partial class Enemy
     public required Widget ShuaXingChengGongTiShi;
     /// <summary>Screen objects hidden after every refresh (the scene puts the browser here).</summary>
     public required List<Widget> Player;
-    public required Player CunChuPlayer;
-    public required Weapon PlayerWeapon;
-    public required List<Skill> leadskill;
     public required JiLuData Jilu;
     public required List<ChengJiu> DangQian;
     public required Widget ChengjiuGame;
     public required Widget ZiShaBtn;
     public required Widget ZhuJieMian;
-    public required ZhuangBan zhuangban;
     /// <summary>The floor-advance lock: true while an advance is allowed.</summary>
     public bool JianGe = true;
 
@@ -323,5 +319,5 @@ public sealed partial class Enemy
 
     private void WriteLayerText() => LayerText.Text = "第" + Floor.ToString(CultureInfo.InvariantCulture) + "层";
 
-    private void Save() => _process.FileData.SaveGame(CunChuPlayer, Jilu, DangQian, PlayerWeapon, leadskill, zhuangban);
+    private void Save() => _process.Save();
 }

@@ -42,8 +42,8 @@ public sealed class DuelFixture : IDisposable
         h.Alife = true;
         HeroWeapon = Process.Shared.LeadWeapon.data;
 
-        Enemy = Process.Shared.Opponents[0];
-        var e = Enemy.data;
+        Opponent = Process.Shared.Opponents[0];
+        var e = Opponent.data;
         e.Name = "影乙";
         e.Life = e.MaxLife = 100;
         e.Mana = e.MaxMana = 20;
@@ -54,9 +54,8 @@ public sealed class DuelFixture : IDisposable
         e.PlayerWeapon = new Weapon("EnemyWeapon");
         e.PlayerWeapon.data.Name = "无";
         for (int i = 0; i < 4; i++) e.Skill[i] = Blank();
-        EnemyWeapon = e.PlayerWeapon.data;
-        Process.EnemyPlayer = Enemy;
-        Process.player = Enemy;
+        OpponentWeapon = e.PlayerWeapon.data;
+        Process.Selected.Select(Opponent);
 
         Process.Random.Trace = (min, max, v) => Draws.Add((min, max, v));
     }
@@ -66,9 +65,9 @@ public sealed class DuelFixture : IDisposable
     public GameSceneContext Ctx { get; }
     public PK_Btn Pk { get; }
     public Player Hero { get; }
-    public Player Enemy { get; }
+    public Player Opponent { get; }
     public WeaponData HeroWeapon { get; }
-    public WeaponData EnemyWeapon { get; }
+    public WeaponData OpponentWeapon { get; }
 
     /// <summary>Every die drawn so far as (min, max, value).</summary>
     public List<(int Min, int Max, int Value)> Draws { get; } = new();

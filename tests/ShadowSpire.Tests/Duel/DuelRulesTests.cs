@@ -74,9 +74,9 @@ public class SpeedRuleTests
         f.Hero.data.Speed = hs;
         f.HeroWeapon.Speed = hws;
         f.Hero.data.Career = hc;
-        f.Enemy.data.Speed = es;
-        f.EnemyWeapon.Speed = ews;
-        f.Enemy.data.Career = ec;
+        f.Opponent.data.Speed = es;
+        f.OpponentWeapon.Speed = ews;
+        f.Opponent.data.Career = ec;
         f.Pk.CalculateRound();
         Assert.Equal(expected, f.Pk.Round);
         Assert.Empty(f.Draws);
@@ -105,7 +105,7 @@ public class SkillUseTests
         f.HeroWeapon.Defense = 2;
         f.HeroWeapon.Speed = 2;
         f.HeroWeapon.Critical_Hit_Effect = 150;
-        f.Enemy.data.Defense = 5;
+        f.Opponent.data.Defense = 5;
         return f;
     }
 
@@ -145,9 +145,9 @@ public class SkillUseTests
         f.Queue(50, 50, great ? 0 : 999);
         f.Queue(repeatDraws);
 
-        f.Pk.Pk(skill, f.Hero, f.Enemy);
+        f.Pk.Pk(skill, f.Hero, f.Opponent);
 
-        Assert.Equal(enemyLife, f.Enemy.data.Life);
+        Assert.Equal(enemyLife, f.Opponent.data.Life);
         Assert.Equal(heroLife, f.Hero.data.Life);
         Assert.Equal(heroMana, f.Hero.data.Mana);
         Assert.Equal(damage, f.Pk.EnemyLifeKoText.Text);
@@ -187,15 +187,15 @@ public class SkillUseTests
         f.Hero.data.Life = c.HeroLifeBefore;
         f.HeroWeapon.Critical_Hit_Effect = c.CritEffect;
         f.HeroWeapon.Vampirism = c.Vampirism;
-        f.Enemy.data.Career = c.EnemyCareer;
-        f.Enemy.data.Defense = c.EnemyDefence;
-        f.EnemyWeapon.Defense = 3;
+        f.Opponent.data.Career = c.EnemyCareer;
+        f.Opponent.data.Defense = c.EnemyDefence;
+        f.OpponentWeapon.Defense = 3;
         var skill = DuelFixture.MakeSkill(magnification: c.Magnification, probability: 0);
         f.Queue(50, c.CritDraw, 999);
 
-        f.Pk.Pk(skill, f.Hero, f.Enemy);
+        f.Pk.Pk(skill, f.Hero, f.Opponent);
 
-        Assert.Equal(c.EnemyLife, f.Enemy.data.Life);
+        Assert.Equal(c.EnemyLife, f.Opponent.data.Life);
         Assert.Equal(c.HeroLife, f.Hero.data.Life);
         Assert.Equal(c.Damage, f.Pk.EnemyLifeKoText.Text);
         Assert.Equal(c.Heal, f.Pk.GameLifeKoText.Text);
@@ -215,7 +215,7 @@ public class SkillUseTests
         f.HeroWeapon.Critical_strike = 100;
         f.HeroWeapon.Critical_Hit_Effect = 200;
         f.Queue(50, draw, 999);
-        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100), f.Hero, f.Enemy);
+        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100), f.Hero, f.Opponent);
         Assert.Equal(critical ? "-40" : "-20", f.Pk.EnemyLifeKoText.Text);
     }
 
@@ -227,11 +227,11 @@ public class SkillUseTests
         using var f = new DuelFixture();
         f.ShowPanel();
         f.Hero.data.Attack = 20;
-        f.Enemy.data.Career = career;
-        f.Enemy.data.Defense = defence;
+        f.Opponent.data.Career = career;
+        f.Opponent.data.Defense = defence;
         f.Queue(50, 50, 0);
-        f.Pk.Pk(DuelFixture.MakeSkill(probability: 1000, code: 5), f.Hero, f.Enemy);
-        Assert.Equal(100 - damage, f.Enemy.data.Life);
+        f.Pk.Pk(DuelFixture.MakeSkill(probability: 1000, code: 5), f.Hero, f.Opponent);
+        Assert.Equal(100 - damage, f.Opponent.data.Life);
     }
 
     [Fact]
@@ -241,9 +241,9 @@ public class SkillUseTests
         f.ShowPanel();
         f.Hero.data.Mana = 10;
         f.Queue(50, 50, 0);
-        f.Pk.Pk(DuelFixture.MakeSkill(mona: 10, magnification: 150, probability: 1000, code: 8), f.Hero, f.Enemy);
+        f.Pk.Pk(DuelFixture.MakeSkill(mona: 10, magnification: 150, probability: 1000, code: 8), f.Hero, f.Opponent);
         Assert.Equal(0, f.Hero.data.Mana);
-        Assert.Equal(99, f.Enemy.data.Life);
+        Assert.Equal(99, f.Opponent.data.Life);
         Assert.Equal("-1", f.Pk.EnemyLifeKoText.Text);
     }
 
@@ -257,11 +257,11 @@ public class SkillUseTests
         f.Hero.data.Attack = 20;
         f.Hero.data.Life = lifeBefore;
         f.HeroWeapon.Vampirism = 10;
-        f.Enemy.data.Defense = 5;
+        f.Opponent.data.Defense = 5;
         f.Queue(50, 50, 0);
-        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100, probability: 1000, code: 3), f.Hero, f.Enemy);
+        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100, probability: 1000, code: 3), f.Hero, f.Opponent);
         // Damage 15: the drain gives 15 back and the weapon trunc(1.5) = 1 more.
-        Assert.Equal(85, f.Enemy.data.Life);
+        Assert.Equal(85, f.Opponent.data.Life);
         Assert.Equal(lifeAfter, f.Hero.data.Life);
         Assert.Equal("+16", f.Pk.GameLifeKoText.Text);
     }
@@ -272,10 +272,10 @@ public class SkillUseTests
         using var f = new DuelFixture();
         f.ShowPanel();
         f.Hero.data.Mana = 50;
-        f.Enemy.data.Life = 1000;
+        f.Opponent.data.Life = 1000;
         f.Queue(50, 50, 0);
-        f.Pk.Pk(DuelFixture.MakeSkill(mona: 10, magnification: 150, probability: 1000, code: 8), f.Hero, f.Enemy);
-        Assert.Equal(400, f.Enemy.data.Life);
+        f.Pk.Pk(DuelFixture.MakeSkill(mona: 10, magnification: 150, probability: 1000, code: 8), f.Hero, f.Opponent);
+        Assert.Equal(400, f.Opponent.data.Life);
         Assert.Equal(0, f.Hero.data.Mana);
     }
 
@@ -286,8 +286,8 @@ public class SkillUseTests
     {
         using var f = new DuelFixture();
         f.ShowPanel();
-        var caster = heroCasts ? f.Hero : f.Enemy;
-        var target = heroCasts ? f.Enemy : f.Hero;
+        var caster = heroCasts ? f.Hero : f.Opponent;
+        var target = heroCasts ? f.Opponent : f.Hero;
         caster.data.Mana = 10;
         f.Queue(9);
 
@@ -314,11 +314,11 @@ public class SkillUseTests
     {
         using var f = new DuelFixture();
         f.ShowPanel();
-        f.Enemy.data.Attack = 20;
-        f.Enemy.data.Mana = 20;
+        f.Opponent.data.Attack = 20;
+        f.Opponent.data.Mana = 20;
         f.Queue(50, 50, great ? 0 : 999);
 
-        f.Pk.Pk(DuelFixture.MakeSkill(mona: 5, probability: 500, code: code, bianHao: "S3"), f.Enemy, f.Hero);
+        f.Pk.Pk(DuelFixture.MakeSkill(mona: 5, probability: 500, code: code, bianHao: "S3"), f.Opponent, f.Hero);
 
         Assert.Equal(status, f.Pk.ZhuangTaiQingKuang.Text);
         Assert.Equal("裂影斩", f.Pk.DuiFangJiNeng.Text);
@@ -338,11 +338,11 @@ public class SkillUseTests
     {
         using var f = new DuelFixture();
         f.ShowPanel();
-        f.Enemy.data.Life = 2;
-        f.Enemy.data.MaxLife = 50;
+        f.Opponent.data.Life = 2;
+        f.Opponent.data.MaxLife = 50;
         f.Queue(50, 50, 999);
-        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100), f.Hero, f.Enemy); // strength 10
-        Assert.Equal(-8, f.Enemy.data.Life);
+        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100), f.Hero, f.Opponent); // strength 10
+        Assert.Equal(-8, f.Opponent.data.Life);
         Assert.Equal("-8/50", f.Pk.EnemyLifeText.Text);
         Assert.Equal(-8f / 50f, f.Pk.EnemyLifeImage.FillAmount);
     }
@@ -378,14 +378,14 @@ public class PlainAttackTests
         f.HeroWeapon.Critical_strike = 5;
         f.HeroWeapon.Critical_Hit_Effect = 150;
         f.HeroWeapon.Vampirism = vampirism;
-        f.Enemy.data.Defense = defence - 2;
-        f.EnemyWeapon.Defense = 2;
-        f.Enemy.data.Career = career;
+        f.Opponent.data.Defense = defence - 2;
+        f.OpponentWeapon.Defense = 2;
+        f.Opponent.data.Career = career;
         f.Queue(draw);
 
-        f.Pk.PK_Attacktn(f.Hero, f.Enemy);
+        f.Pk.PK_Attacktn(f.Hero, f.Opponent);
 
-        Assert.Equal(100 - lost, f.Enemy.data.Life);
+        Assert.Equal(100 - lost, f.Opponent.data.Life);
         Assert.Equal(50 + gained, f.Hero.data.Life);
         Assert.Equal(damage, f.Pk.EnemyLifeKoText.Text);
         Assert.Equal(heal, f.Pk.GameLifeKoText.Text);
@@ -404,11 +404,11 @@ public class PlainAttackTests
         using var f = new DuelFixture();
         f.ShowPanel();
         f.Hero.data.Career = heroCareer;
-        f.Enemy.data.Career = 2;
+        f.Opponent.data.Career = 2;
         var actor = heroAttacks ? f.Pk.anim : f.Pk.Enemyanim;
         var hit = heroAttacks ? f.Pk.Enemyanim : f.Pk.anim;
 
-        f.Pk.PK_Attacktn(heroAttacks ? f.Hero : f.Enemy, heroAttacks ? f.Enemy : f.Hero);
+        f.Pk.PK_Attacktn(heroAttacks ? f.Hero : f.Opponent, heroAttacks ? f.Opponent : f.Hero);
 
         Assert.True(actor.GetBool(flag));
         Assert.False(actor.GetBool(flag == "0" ? "1" : "0"));
@@ -434,7 +434,7 @@ public class StatusPanelTests
         f.Hero.data.Mana = 0;
         f.Hero.data.LifePotion = 12;
         f.Hero.data.ManaPotion = 7;
-        f.Enemy.data.Life = 75;
+        f.Opponent.data.Life = 75;
         f.Pk.UpState();
         Assert.Equal("影甲", f.Pk.GameNmae.Text);
         Assert.Equal("影乙", f.Pk.EnemyNmae.Text);

@@ -28,8 +28,8 @@ public sealed class CardFlip
     /// <summary>The pose of <paramref name="card"/> at <paramref name="now"/> (seconds on any steady clock).</summary>
     public CardPose Update(Card card, double now, int textLines)
     {
-        int raises = card.Anim.RaiseCount("Start");
-        bool raised = card.Anim.GetBool("Start");
+        int raises = card.Anim.RaiseCount(Card.TurnFlag);
+        bool raised = card.Anim.GetBool(Card.TurnFlag);
         if (_seenRaises < 0)
         {
             // First sight (a new scene, or a card just built): only a flip in progress plays.

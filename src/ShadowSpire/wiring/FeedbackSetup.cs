@@ -1,4 +1,5 @@
 using ShadowSpire.Duel;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Rewards;
 using ShadowSpire.Run;
@@ -66,7 +67,7 @@ public static class FeedbackSetup
         scene.EveryFrame(() =>
         {
             bool shown = panel.IsShown;
-            if (shown && !wasShown && !card.Anim.GetBool("Start"))
+            if (shown && !wasShown && !card.Anim.GetBool(AnimFlag.CardTurn))
             {
                 card.Face = null;
                 prizeText.Text = "";

@@ -151,7 +151,7 @@ public static class BenchRoutes
     {
         Press(process, "Re_Pk_Enemy.OpenBtn");
         var hero = process.Shared.LeadPlayer.data;
-        var foe = process.EnemyPlayer?.data ?? throw new InvalidOperationException("no opponent selected");
+        var foe = process.Selected.EnemyPlayer?.data ?? throw new InvalidOperationException("no opponent selected");
         if (lasting)
         {
             // Both sides can take blows for the whole measurement, so the duel keeps moving.

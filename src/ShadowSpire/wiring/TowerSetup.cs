@@ -67,15 +67,11 @@ public static class TowerSetup
             counttishi = counttishi,
             ShuaXingChengGongTiShi = refreshed,
             Player = new List<Widget>(),
-            CunChuPlayer = shared.LeadPlayer,
-            PlayerWeapon = shared.LeadWeapon,
-            leadskill = shared.SkillSlots,
             Jilu = shared.Jilu,
             DangQian = shared.ChengJius,
             ChengjiuGame = chengjiuGame,
             ZiShaBtn = ziShaBtn,
             ZhuJieMian = ctx.ZhuJieMian,
-            zhuangban = shared.Zhuangban,
         });
         ctx.Tower = enemy;
         ctx.NextLayer = nextLayer;

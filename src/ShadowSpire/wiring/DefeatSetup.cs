@@ -38,21 +38,14 @@ public static class DefeatSetup
         {
             GuangGaoTiShi = notice,
             ShenYuCiShuText = revivals,
-            LeadPlayer = shared.LeadPlayer,
             NullWeapon = shared.BlankWeapon,
             NullSkill = shared.BlankSkill,
-            LeadWeapon = shared.LeadWeapon,
             Skills = shared.SkillSlots,
             ZhuJieMian = ctx.ZhuJieMian,
             Player = shared.LeadPlayer,
-            leadskill = shared.SkillSlots,
-            Jilu = shared.Jilu,
-            Chengjius = shared.ChengJius,
-            zhuangban = shared.Zhuangban,
         });
         var baiCheng = ctx.Scene.AddComponent(new BaiCheng(ctx.Process)
         {
-            LeadPlayer = shared.LeadPlayer,
             NullWeapon = shared.BlankWeapon,
             NullSkill = shared.BlankSkill,
         });

@@ -18,6 +18,9 @@ public sealed class Card : Widget
     /// <summary>The picture on the face of the card, shown from the middle of a flip on; null keeps the back.</summary>
     public Sprite? Face { get; set; }
 
+    /// <summary>The flag whose raise turns the card over.</summary>
+    public const string TurnFlag = "Start";
+
     /// <summary>Drives the flip through the flag "Start".</summary>
     public Animator Anim { get; } = new();
 
@@ -38,5 +41,5 @@ public sealed class Card : Widget
         && int.TryParse(n.AsSpan("card_grade_".Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int q) && q is >= 0 and <= 5
         ? q : null;
 
-    public override string DisplayText => $"back={Back?.Name ?? ""} face={Face?.Name ?? ""} start={(Anim.GetBool("Start") ? 1 : 0)}";
+    public override string DisplayText => $"back={Back?.Name ?? ""} face={Face?.Name ?? ""} start={(Anim.GetBool(TurnFlag) ? 1 : 0)}";
 }

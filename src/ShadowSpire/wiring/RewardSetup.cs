@@ -20,13 +20,9 @@ public static class RewardSetup
         var prize = scene.AddComponent(new GetPrize(process)
         {
             YingChangZhuMianBan = ctx.ZhuJieMian,
-            LeadPlayer = shared.LeadPlayer,
             DangQian = shared.ChengJius[0],
             PlayerWeapon = shared.LeadWeapon,
-            Chengjius = shared.ChengJius,
-            Jilu = shared.Jilu,
             leadSkill = shared.SkillSlots,
-            zhuangban = shared.Zhuangban,
             Temporarily_skill = shared.OfferedSkill,
             Temporarily_Weapon = shared.OfferedWeapon,
         });
@@ -91,12 +87,6 @@ public static class RewardSetup
             PrizeSkill = shared.OfferedSkill,
             LeadSkill = shared.SkillSlots,
             GetSkillGame = panel,
-            LeadPlayer = shared.LeadPlayer,
-            PlayerWeapon = shared.LeadWeapon,
-            Chengjius = shared.ChengJius,
-            Jilu = shared.Jilu,
-            leadSkill = shared.SkillSlots,
-            zhuangban = shared.Zhuangban,
         });
 
         box.Add(Text("GetPrize.SlotsCaption", new Rect(30, 64, 300, 30), "技能槽", SmallSize, DimText));
@@ -184,12 +174,6 @@ public static class RewardSetup
             player = shared.LeadPlayer,
             WuQi = figure.Weapon,
             GetWeaponGame = panel,
-            LeadPlayer = shared.LeadPlayer,
-            PlayerWeapon = shared.LeadWeapon,
-            Chengjius = shared.ChengJius,
-            Jilu = shared.Jilu,
-            leadSkill = shared.SkillSlots,
-            zhuangban = shared.Zhuangban,
         });
 
         // The two weapons' pictures in a column, their descriptions side by side: the choice

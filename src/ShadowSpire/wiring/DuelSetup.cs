@@ -146,7 +146,7 @@ public static class DuelSetup
         // The browser's duel button: only against a present opponent, with a hero still standing.
         ctx.OpenDuel = () =>
         {
-            var enemy = process.EnemyPlayer;
+            var enemy = process.Selected.EnemyPlayer;
             if (pk.Pk_Place.IsShown || enemy == null || enemy.data.Name == "" || pk.GamePlayer.data.Life < 1) return;
             ctx.BrowserPanel?.Hide();
             pk.Pk_Place.Show();

@@ -95,7 +95,7 @@ public static class BrowserSetup
         duelBtn.OnPress = () =>
         {
             if (browser.Enemy is not { } selected || selected.data.Name == "") return;
-            if (!ReferenceEquals(ctx.Process.EnemyPlayer, selected)) return;
+            if (!ReferenceEquals(ctx.Process.Selected.EnemyPlayer, selected)) return;
             ctx.OpenDuel?.Invoke();
         };
 

@@ -98,10 +98,7 @@ public static class CareerSetup
             CiSuGame = notice,
             ShengYingKaCount = noticeText,
             PlayerWeapon = shared.LeadWeapon,
-            Chengjius = shared.ChengJius,
-            Jilu = shared.Jilu,
             leadSkill = shared.SkillSlots,
-            zhuangban = shared.Zhuangban,
         });
         ctx.Career = career;
         ctx.CareerPlance = plane;
