@@ -236,4 +236,9 @@ public sealed class Statistics
     /// <summary>Game-clock minutes of the runs that ended in a defeat, sorted.</summary>
     public double[] MinutesToDeath()
         => Runs.Where(Died).Select(r => r.GameSeconds / 60).OrderBy(m => m).ToArray();
+
+    /// <summary>The floor of each run's first duel begun with no refresh left, for the runs that spent them all, sorted.</summary>
+    public int[] RefreshesSpentOn()
+        => Runs.Select(r => r.Duels.FirstOrDefault(d => d.NoRefreshLeft))
+            .Where(d => d.NoRefreshLeft).Select(d => d.Floor).OrderBy(f => f).ToArray();
 }

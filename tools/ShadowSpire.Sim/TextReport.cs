@@ -120,6 +120,8 @@ public static class TextReport
         b.AppendLine();
         var minutes = s.MinutesToDeath();
         b.AppendLine(inv, $"game-clock minutes of a run to its death at 1x: median {Statistics.Percentile(minutes, 50):0.0}, p10 {Statistics.Percentile(minutes, 10):0.0}, p90 {Statistics.Percentile(minutes, 90):0.0} ({minutes.Length} runs)");
+        var spent = s.RefreshesSpentOn();
+        b.AppendLine(inv, $"first duel with no refresh left: {spent.Length} of {s.Runs.Count} runs, on floor p10 {Statistics.Percentile(spent, 10)}, median {Statistics.Percentile(spent, 50)}, p90 {Statistics.Percentile(spent, 90)}");
         var use = s.SkillUse();
         var rare = use.Where(u => u.Value.Cast < 0.01 * u.Value.Held).Select(u => string.Format(inv, "{0} {1}/{2}", u.Key, u.Value.Cast, u.Value.Held)).ToList();
         b.AppendLine(inv, $"skills held: {use.Count}; cast in under 1% of the duels they were held in: {rare.Count}{(rare.Count > 0 ? " (" + string.Join(", ", rare) + ")" : "")}");

@@ -228,14 +228,15 @@ def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
 # Career shapes: share of the tier's base strength for attack, defence and speed, and the
 # critical chance, critical effect and vampirism (percent) by tier. Weapons are mostly
 # defence: the careers without the swordsman's guard need it to outlive a boss's first blow.
-# The attack shares are 1.6 times what they were for the swordsman and the mage and 1.2 times
+# The attack shares are 1.8 times what they were for the swordsman and the mage and 1.14 times
 # for the assassin: an opponent's attack is one roll of its floor, far below a hero's defence,
 # and a weapon's attack is what lets an ordinary opponent of floors 30 to 59 hurt at all (the
-# deaths there rose to 0.2-1.1 % a floor); the assassin's speed already gives it the most blows.
+# deaths there rose to 0.2-1.3 % a floor); the assassin's speed already gives it the most blows,
+# and at the same share as the others it reached floor 101 twice as often as the mage.
 CAREER_SHAPE = {
-    1: dict(atk=0.64, dfn=0.3, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
-    2: dict(atk=0.8, dfn=4.0, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
-    3: dict(atk=0.84, dfn=2.9, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
+    1: dict(atk=0.72, dfn=0.3, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
+    2: dict(atk=0.9, dfn=4.0, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
+    3: dict(atk=0.8, dfn=2.9, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
 }
 
 # WEAPONS[career][tier]; the multipliers shift an entry inside its tier.
