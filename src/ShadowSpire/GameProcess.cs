@@ -107,6 +107,9 @@ public sealed class GameProcess
     public Scene? CurrentScene { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The parts the game scene is mounted from: all of them, unless a test leaves some out.</summary>
+    public IReadOnlyList<Scenes.ScenePart> GameSceneParts { get; set; } = Scenes.GameScene.Parts;
+
     private int? _pendingScene;
     private Scene? _tickingScene;
     private Func<bool>? _stillCurrent;
@@ -265,7 +268,7 @@ public sealed class GameProcess
         CurrentScene = index switch
         {
             0 => TitleScene.Build(this),
-            1 => GameScene.Build(this),
+            1 => GameScene.Mount(this, GameSceneParts),
             _ => throw new ArgumentOutOfRangeException(nameof(index), index, "scene index is 0 or 1"),
         };
         CurrentScene.IndexWidgets();

@@ -23,12 +23,14 @@ public static class RewardCompareSetup
     /// <summary>How many of the last prizes the draw-all list shows.</summary>
     public const int ListedPrizes = 6;
 
-    public static void Build(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("reward comparisons", Build);
+
+    private static void Build(PartScope ctx)
     {
         var scene = ctx.Scene;
         var process = ctx.Process;
         var shared = ctx.Shared;
-        var prize = scene.Component<GetPrize>();
+        var prize = ctx.Need(GameHandles.Rewards);
         var skill = scene.Component<GetSkill>();
         var weapon = scene.Component<GetWeapon>();
 
@@ -157,7 +159,7 @@ public static class RewardCompareSetup
         };
     }
 
-    private static void DrawAll(GameSceneContext ctx, GetPrize prize, bool floor, Func<int> tickets, Action clearLine)
+    private static void DrawAll(PartScope ctx, GetPrize prize, bool floor, Func<int> tickets, Action clearLine)
     {
         var scene = ctx.Scene;
         string name = floor ? "PrizeGame" : "EnemyPrizeGame";

@@ -29,7 +29,9 @@ public static class RunEndSetup
     }
 
     /// <summary>The game scene's part: the defeat panel's line and the summary at both ends of a run.</summary>
-    public static void Wire(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("run end", Wire: Wire);
+
+    private static void Wire(PartScope ctx)
     {
         var scene = ctx.Scene;
         var process = ctx.Process;
@@ -37,12 +39,13 @@ public static class RunEndSetup
 
         if (scene.Find("LifeorDeath.Box") is Panel box)
         {
+            var defeat = ctx.Need(GameHandles.DefeatPanel);
             box.Rect = box.Rect with { Y = box.Rect.Y - 20, H = box.Rect.H + 40 };
             var unspent = box.Add(Text("LifeorDeath.UnspentDraws", new Rect(20, 378, box.Rect.W - 40, 36), "", SmallSize, Gold, TextAlign.Center));
             int fightSeen = -1, floorSeen = -1;
             scene.EveryFrame(() =>
             {
-                if (!ctx.FuHuoMianBan.IsShown || (counters.ResidueCount == fightSeen && counters.LayderCount == floorSeen)) return;
+                if (!defeat.IsShown || (counters.ResidueCount == fightSeen && counters.LayderCount == floorSeen)) return;
                 fightSeen = counters.ResidueCount;
                 floorSeen = counters.LayderCount;
                 unspent.Text = Unspent(fightSeen, floorSeen);
