@@ -40,14 +40,16 @@ public sealed class ReplayViewer
     {
         _player = player;
         _overlay = new Panel("Replay.Overlay", FullCanvas);
-        var bar = _overlay.Add(DarkPanel(BarId, new Rect(300, 0, 680, 56)));
+        // In the top left corner: the duel's turn line and the rest screen's buttons stay in view
+        // (the floor it covers there is in the bar's own line).
+        var bar = _overlay.Add(DarkPanel(BarId, new Rect(0, 0, 540, 56), opaque: true));
         bar.Style.Border = Gold;
-        _status = bar.Add(Text(StatusId, new Rect(14, 12, 170, 32), "", 20, Gold, TextAlign.Left));
-        _pause = bar.Add(Small(PauseId, new Rect(186, 8, 90, 40), "暂停", "P"));
-        bar.Add(Small(SlowerId, new Rect(282, 8, 70, 40), "慢", "S"));
-        bar.Add(Small(FasterId, new Rect(358, 8, 70, 40), "快", "F"));
-        bar.Add(Small(NextFloorId, new Rect(434, 8, 110, 40), "下一层", "N"));
-        bar.Add(Small(CloseId, new Rect(550, 8, 120, 40), "退出回放", "Esc"));
+        _status = bar.Add(Text(StatusId, new Rect(10, 5, 130, 46), "", 17, Gold, TextAlign.TopLeft));
+        _pause = bar.Add(Small(PauseId, new Rect(140, 8, 70, 40), "暂停", "P"));
+        bar.Add(Small(SlowerId, new Rect(216, 8, 54, 40), "慢", "S"));
+        bar.Add(Small(FasterId, new Rect(276, 8, 54, 40), "快", "F"));
+        bar.Add(Small(NextFloorId, new Rect(336, 8, 96, 40), "下一层", "N"));
+        bar.Add(Small(CloseId, new Rect(438, 8, 94, 40), "退出", "Esc"));
         _end = _overlay.Add(DarkPanel(EndPanelId, new Rect(390, 250, 500, 220), shown: false, opaque: true));
         _end.Style.Border = Gold;
         _endText = _end.Add(Text(EndTextId, new Rect(30, 36, 440, 100), "", 24, BodyText, TextAlign.Center));
@@ -58,7 +60,7 @@ public sealed class ReplayViewer
     private static Button Small(string id, Rect rect, string caption, string key)
     {
         var b = TextButton(id, rect, caption);
-        b.Style.FontSize = 20;
+        b.Style.FontSize = 18;
         b.KeyHint = key;
         return b;
     }
@@ -120,7 +122,7 @@ public sealed class ReplayViewer
     {
         // Every scene the replay loads has a root of its own: the bar goes on top of the current one.
         if (Process.CurrentScene is { } scene && !ReferenceEquals(_overlay.Parent, scene.Root)) scene.Root.Add(_overlay);
-        _status.Text = "回放 · 第" + Int(_player.Floor) + "层 · " + Int(Pace) + "x" + (Paused ? " · 暂停" : "");
+        _status.Text = "回放 · 第" + Int(_player.Floor) + "层\n" + Int(Pace) + "倍速" + (Paused ? " · 已暂停" : "");
         _pause.Caption = Paused ? "继续" : "暂停";
         if (_player.Done && !_end.ActiveSelf)
         {

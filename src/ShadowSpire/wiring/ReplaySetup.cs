@@ -43,6 +43,37 @@ public static class ReplaySetup
         });
     }
 
+    /// <summary>
+    /// Starts watching a replay file from anywhere (one sent by a friend): a file that cannot be
+    /// read or played says why and is left where it is, as it is.
+    /// </summary>
+    public static string? WatchFile(GameProcess process, string path)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = process.Files.KindOf(path) == FileKind.File ? process.Files.ReadAllBytesCapped(path, ReplayData.MaxFileBytes) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        if (bytes == null) return "no replay file there, or one too large";
+        ReplayData data;
+        try
+        {
+            data = ReplayData.Read(bytes);
+        }
+        catch (ReplayFormatException e)
+        {
+            return e.Message;
+        }
+        var player = new ReplayPlayer(data, process.Content);
+        if (player.Failure is { } failure) return failure;
+        process.Watch(new ReplayViewer(player));
+        return null;
+    }
+
     /// <summary>Starts watching the replay of the history's run <paramref name="row"/>; or says why it cannot be watched.</summary>
     public static string? Watch(GameProcess process, int row)
     {
