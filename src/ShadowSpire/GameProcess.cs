@@ -80,8 +80,8 @@ public sealed class GameProcess
     /// <summary>Records the run's inputs for its replay (or checks a replay being played back).</summary>
     public Replay.ReplayRecorder Replays { get; }
 
-    /// <summary>The summary of the run that just ended, for the title to show once; null when none waits.</summary>
-    public Run.RunSummary? LastRunSummary { get; set; }
+    /// <summary>The summary of the run that just ended, for the title to show once.</summary>
+    public Run.EndedRun LastRunSummary { get; } = new();
 
     /// <summary>The clipboard (the desktop's in the window, a text of its own elsewhere).</summary>
     public Clipboard Clipboard { get; } = new();

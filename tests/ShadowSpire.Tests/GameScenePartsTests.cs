@@ -33,14 +33,19 @@ public class GameScenePartsTests
         Assert.Contains("\"" + part + "\"", e.Message);
     }
 
-    [Fact]
-    public void Two_parts_providing_the_same_handle_are_refused_with_both_names()
+    [Theory]
+    [InlineData("provided twice", "already")]
+    [InlineData("provided after a part went without it", "went without it")]
+    public void A_handle_provided_twice_or_too_late_is_refused_with_both_parts_names(string why, string words)
     {
         using var g = new TestGame();
         var second = new ScenePart("second layers", Build: s => s.Provide(GameHandles.MainLayer, new Panel("other", default)));
-        var e = Assert.Throws<InvalidOperationException>(() => GameScene.Mount(g.Process, GameScene.Layers, second));
-        Assert.Contains("\"second layers\"", e.Message);
+        var looker = new ScenePart("looker", Build: s => Assert.Null(s.Use(GameHandles.MainLayer)));
+        var parts = why == "provided twice" ? new[] { GameScene.Layers, second } : new[] { looker, GameScene.Layers };
+        var e = Assert.Throws<InvalidOperationException>(() => GameScene.Mount(g.Process, parts));
+        Assert.Contains(why == "provided twice" ? "\"second layers\"" : "\"looker\"", e.Message);
         Assert.Contains("\"layers\"", e.Message);
+        Assert.Contains(words, e.Message);
     }
 
     [Fact]

@@ -145,6 +145,17 @@ public static class DuelRule
         return enemy.Speed >= hero.Speed ? a < 8 : a < 4;
     }
 
+    /// <summary>
+    /// The opponent's choice: one of its four slots at random, cast only with more mana than
+    /// its cost; null (a plain attack) for that and for an empty slot.
+    /// </summary>
+    public static Skill? OpponentSkill(GameRandom dice, PlayerData opponent)
+    {
+        int a = dice.Range(0, 4);
+        var skill = a < opponent.Skill.Count ? opponent.Skill[a] : null;
+        return skill != null && opponent.Mana > skill.data.Mona && skill.data.Name != "无" ? skill : null;
+    }
+
     /// <summary>Resolves <paramref name="move"/> on its two records with <paramref name="dice"/>.</summary>
     public static DuelResult Resolve(DuelMove move, GameRandom dice)
         => move.Skill is { } skill ? Cast(skill, move.Actor, move.Target, move.ByHero, dice) : Attack(move, dice);

@@ -64,6 +64,7 @@ public sealed partial class PK_Btn
     public Label EnemyManaKoText = null!;
     public Label HuiHeQingKuang = null!;
     public Label ZhuangTaiQingKuang = null!;
+    /// <summary>The current-run record alone (record 0 of the achievement list, which the tower holds whole under the same name).</summary>
     public ChengJiu DangQian;
     public Label YiFangJiNeng = null!;
     public Label DuiFangJiNeng = null!;

@@ -118,9 +118,7 @@ public sealed partial class PK_Btn
     public void EnemyActive()
     {
         var enemy = EnemyPlayer!;
-        int a = _process.Random.Range(0, 4);
-        var skill = a < enemy.data.Skill.Count ? enemy.data.Skill[a] : null;
-        if (skill != null && enemy.data.Mana > skill.data.Mona && skill.data.Name != "无")
+        if (DuelRule.OpponentSkill(_process.Random, enemy.data) is { } skill)
             Pk(skill, enemy, GamePlayer);
         else
             PK_Attacktn(enemy, GamePlayer);

@@ -23,6 +23,7 @@ public sealed class LifeorDeath
     public required Skill NullSkill;
     public required List<Skill> Skills;
     public required Widget ZhuJieMian;
+    /// <summary>The lead hero, whom a revival stands up again.</summary>
     public required Player Player;
 
     private RunCounters Counters => _process.Counters;

@@ -20,7 +20,7 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
         var dropped = process.History.Runs.Count >= RunHistory.MaxRuns ? process.History.Runs[^1].Replay : null;
         process.History.Add(new PastRun(process.WallClock(), s.Hero, s.Talent, s.Career, s.Floor, end, s.Seconds, s.Seed, replay));
         if (dropped != null) process.Replays.Forget(dropped);
-        process.LastRunSummary = s;
+        process.LastRunSummary.Post(s);
         return s;
     }
 

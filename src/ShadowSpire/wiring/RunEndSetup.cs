@@ -111,12 +111,11 @@ public static class RunEndSetup
         summary.Frame.MainButtons.Add(summary.Close);
         var lines = summary.Box.Add(Text("RunSummary.Text", new Rect(60, 80, 480, 320), "", BodySize, BodyText, TextAlign.TopLeft));
         summary.Close.Rect = new Rect(220, 360, 160, 56);
-        if (process.LastRunSummary is { } s)
+        if (process.LastRunSummary.Take() is { } s)
         {
             lines.Text = s.Text();
             FitSummary(summary, lines);
             summary.Frame.Show();
-            process.LastRunSummary = null;
         }
     }
 

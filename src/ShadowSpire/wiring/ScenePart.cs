@@ -32,6 +32,10 @@ public sealed class SceneHandles
 {
     private readonly Dictionary<object, (object Value, string Part)> _values = new();
 
+    // Optional handles a part looked for and went without: a part that provides one later came
+    // too late in the list for that part, which would go on without it in silence.
+    private readonly Dictionary<object, string> _missed = new();
+
     public T Get<T>(Handle<T> handle) where T : class
         => Find(handle) ?? throw new KeyNotFoundException($"no part of this scene provides \"{handle.Name}\"");
 
@@ -42,7 +46,16 @@ public sealed class SceneHandles
     {
         if (_values.TryGetValue(handle, out var had))
             throw new InvalidOperationException($"the part \"{part}\" provides \"{handle.Name}\", which the part \"{had.Part}\" provides already");
+        if (_missed.TryGetValue(handle, out var early))
+            throw new InvalidOperationException($"the part \"{part}\" provides \"{handle.Name}\" after the part \"{early}\" went without it");
         _values[handle] = (value, part);
+    }
+
+    internal T? Use<T>(Handle<T> handle, string part) where T : class
+    {
+        var found = Find(handle);
+        if (found == null) _missed.TryAdd(handle, part);
+        return found;
     }
 }
 
@@ -76,8 +89,11 @@ public sealed class PartScope
     public T Need<T>(Handle<T> handle) where T : class
         => _handles.Find(handle) ?? throw new MissingHandleException(Part, handle.Name);
 
-    /// <summary>A handle this part uses when its provider is mounted too.</summary>
-    public T? Use<T>(Handle<T> handle) where T : class => _handles.Find(handle);
+    /// <summary>
+    /// A handle this part uses when its provider is mounted too. A provider mounted after the
+    /// part looked stops the mount: the part has already gone on without it.
+    /// </summary>
+    public T? Use<T>(Handle<T> handle) where T : class => _handles.Use(handle, Part);
 }
 
 /// <summary>
