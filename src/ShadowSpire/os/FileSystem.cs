@@ -85,10 +85,17 @@ public sealed class DiskFileSystem : IFileSystem
         var kind = DiskFileKinds.Of(path);
         if (kind != FileKind.File)
             throw kind == FileKind.None ? new FileNotFoundException("missing", path) : new IOException($"not a regular file but {KindWords.Of(kind)}");
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (fs.Length > maxBytes) return null;
-        var buffer = new byte[fs.Length];
-        fs.ReadExactly(buffer);
+        // A bare handle: a stream would bring a buffer of its own for every file of every load.
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = RandomAccess.GetLength(handle);
+        if (length > maxBytes) return null;
+        var buffer = new byte[length];
+        for (int read = 0; read < buffer.Length;)
+        {
+            int n = RandomAccess.Read(handle, buffer.AsSpan(read), read);
+            if (n == 0) throw new EndOfStreamException($"{path} ended before its length");
+            read += n;
+        }
         return buffer;
     }
 

@@ -106,7 +106,7 @@ public static class BrowserSetup
     private static void Wire(PartScope ctx)
     {
         var browser = ctx.Need(GameHandles.Browser);
-        var enemy = ctx.Need(GameHandles.Tower);
+        var tower = ctx.Need(GameHandles.Tower);
         var panel = ctx.Need(GameHandles.BrowserPanel);
         var nextLayer = ctx.Need(GameHandles.NextLayer);
         var nextLayerbtn = ctx.Need(GameHandles.NextLayerbtn);
@@ -118,7 +118,7 @@ public static class BrowserSetup
         nextLayer.OnPress = () =>
         {
             int before = shared.LeadPlayer.data.LayerCount;
-            enemy.AddLayer();
+            tower.AddLayer();
             if (shared.LeadPlayer.data.LayerCount == before) return;
             nextLayer.Hide();
             nextLayerbtn.Show();
@@ -137,14 +137,14 @@ public static class BrowserSetup
 
         // A refresh hides the browser (the tower's list of screen objects); it is reopened
         // with the opener below, which reads the new opponents.
-        enemy.Player.Add(panel);
+        tower.Player.Add(panel);
 
         ctx.Need(GameHandles.BrowserOpenBtn).OnPress = ctx.Need(GameHandles.BackToBrowser);
 
         ctx.Scene.Get<Button>("Re_Pk_Enemy.DaBuGuoShuaXing").OnPress = () =>
         {
             browser.DaBuGuoShuaXing();
-            enemy.UpEnemy();
+            tower.UpEnemy();
         };
     }
 }

@@ -67,7 +67,7 @@ public static class TowerSetup
         var closeChengjiu = chengjiuGame.Add(TextButton("Enemy.CloseChengjiuGame", new Rect(210, 320, 180, 60), "继续爬塔"));
         ctx.Provide(GameHandles.ChengjiuGame, chengjiuGame);
 
-        var enemy = ctx.Scene.AddComponent(new Enemy(ctx.Process)
+        var tower = ctx.Scene.AddComponent(new Enemy(ctx.Process)
         {
             LayerText = layerText,
             Players = shared.Opponents,
@@ -87,14 +87,14 @@ public static class TowerSetup
             ZiShaBtn = ziShaBtn,
             ZhuJieMian = main,
         });
-        ctx.Provide(GameHandles.Tower, enemy);
+        ctx.Provide(GameHandles.Tower, tower);
         ctx.Provide(GameHandles.NextLayer, nextLayer);
         ctx.Provide(GameHandles.NextLayerbtn, nextLayerbtn);
         ctx.Provide(GameHandles.BrowserOpenBtn, openBtn);
         ctx.Provide(GameHandles.ZiShaBtn, ziShaBtn);
 
-        refreshBtn.OnPress = enemy.UpEnemy;
-        grantBtn.OnPress = enemy.GuangGao;
+        refreshBtn.OnPress = tower.UpEnemy;
+        grantBtn.OnPress = tower.GuangGao;
         // The grants run out for good: then the button looks spent, and each opening of the
         // panel says whether any are left instead of repeating the last grant's message.
         var counters = ctx.Process.Counters;
