@@ -46,6 +46,16 @@ public sealed class SaveReadPathTests : IDisposable
         return FileData.FileNames.Append(RunState.FileName).ToDictionary(n => n, n => _g.Files!.ReadAllBytesCapped(set + n, 1 << 20)!);
     }
 
+    [Fact]
+    public void The_texts_a_save_tells_are_those_of_the_files_it_wrote()
+    {
+        IReadOnlyList<string>? told = null;
+        _g.Process.FileData.Saved = texts => told = texts;
+        _g.Process.FileData.SavedWanted = () => true;
+        var set = SavedSet();
+        Assert.Equal(FileData.FileNames.Append(RunState.FileName).Select(n => NrbfEnvelope.Read(set[n])), told);
+    }
+
     /// <summary>The record both ways: the quick read's (null when it hands over) and the document read's as its text (null when refused).</summary>
     private (string? Quick, string? Thorough) BothReads(string file, byte[] bytes)
     {

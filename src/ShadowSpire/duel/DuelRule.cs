@@ -156,6 +156,28 @@ public static class DuelRule
         return skill != null && opponent.Mana > skill.data.Mona && skill.data.Name != "无" ? skill : null;
     }
 
+    /// <summary>An opponent the hero escaped or fell to stands again with full life and mana.</summary>
+    public static void Restore(PlayerData opponent)
+    {
+        opponent.Life = opponent.MaxLife;
+        opponent.Mana = opponent.MaxMana;
+    }
+
+    /// <summary>
+    /// The end check after an action: a hero at 0 life or below has fallen (the opponent is
+    /// restored, the hero marked fallen); an opponent still at 0 or below after that has been beaten.
+    /// </summary>
+    public static (bool HeroFell, bool OpponentFell) EndCheck(PlayerData hero, PlayerData opponent)
+    {
+        bool heroFell = hero.Life <= 0;
+        if (heroFell)
+        {
+            Restore(opponent);
+            hero.Alife = false;
+        }
+        return (heroFell, opponent.Life <= 0);
+    }
+
     /// <summary>Resolves <paramref name="move"/> on its two records with <paramref name="dice"/>.</summary>
     public static DuelResult Resolve(DuelMove move, GameRandom dice)
         => move.Skill is { } skill ? Cast(skill, move.Actor, move.Target, move.ByHero, dice) : Attack(move, dice);

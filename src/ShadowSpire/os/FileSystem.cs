@@ -53,15 +53,16 @@ public sealed class DiskFileSystem : IFileSystem
 
     public void WriteFile(string path, ReadOnlySpan<byte> bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
+        // A bare handle: a stream would bring a buffer of its own for every file of every save.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
     }
 
     public void FlushFile(string path)
     {
         // fsync works on the file, not on the handle that wrote it, so a fresh handle will do.
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.Read);
-        fs.Flush(flushToDisk: true);
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.Read);
+        RandomAccess.FlushToDisk(handle);
     }
 
     public void FlushDirectory(string path)

@@ -235,7 +235,7 @@ public sealed class FileData
         if (Saved is { } saved && SavedWanted?.Invoke() != false)
         {
             var texts = new string[names.Count];
-            for (int i = 0; i < texts.Length; i++) texts[i] = NrbfEnvelope.Read(bytes.File(i).ToArray());
+            for (int i = 0; i < texts.Length; i++) texts[i] = bytes.TextOf(i);
             saved(texts);
         }
 

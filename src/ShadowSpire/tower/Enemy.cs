@@ -37,6 +37,7 @@ public sealed partial class Enemy
     public required Player LeadPlayer;
     /// <summary>How many slots the last generation filled.</summary>
     public int EnemyCount;
+    /// <summary>The skill and weapon catalogs the opponents are armed from (not the hero's skill slots).</summary>
     public required Skills_Generel Skills;
     public required Weapon_Generel Weapons;
     public required Skill NullSkill;
