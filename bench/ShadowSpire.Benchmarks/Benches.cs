@@ -138,6 +138,14 @@ public class LoadBench
         return n;
     }
 
+    /// <summary>Every file the load reads: the fifteen and the run's state beside them.</summary>
+    [Benchmark(Description = "16 plain reads (the run state too)")]
+    public int PlainReadsWithRunState()
+    {
+        int n = PlainReads();
+        return n + File.ReadAllBytes(Path.Combine(_set, RunState.FileName)).Length;
+    }
+
     [Benchmark(Description = "load (15 files, checked, applied)")]
     public void Load()
     {

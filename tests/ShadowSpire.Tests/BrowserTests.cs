@@ -25,6 +25,20 @@ public class BrowserTests
         return p;
     }
 
+    /// <summary>
+    /// <see cref="Floor"/> on a game scene whose duel is a spy: the browser's duel button reaches
+    /// <paramref name="openDuel"/> in place of the duel (and the parts that need the duel are left out).
+    /// </summary>
+    private static GameProcess FloorWithDuelSpy(TestGame g, string mask, Action openDuel)
+    {
+        var spy = new ScenePart("duel spy", Build: s => s.Provide(GameHandles.OpenDuel, openDuel));
+        var needDuel = new[] { DuelSetup.Part, DuelReadingSetup.Part, DuelPauseSetup.Part, FeedbackSetup.Part };
+        var parts = GameScene.Parts.Where(part => !needDuel.Contains(part)).ToList();
+        parts.Insert(parts.IndexOf(BrowserSetup.Part), spy);
+        g.Process.GameSceneParts = parts;
+        return Floor(g, mask);
+    }
+
     private static void GenerateInto(GameProcess p, Player slot)
     {
         Run.RandAttribute.RandAtt(p, slot, 10);
@@ -98,7 +112,8 @@ public class BrowserTests
     public void A_page_button_pressed_after_the_last_defeat_selects_nobody_and_grants_nothing()
     {
         using var g = new TestGame();
-        var p = Floor(g, "xxx");
+        int opened = 0;
+        var p = FloorWithDuelSpy(g, "xxx", () => opened++);
         var before = p.Selected.EnemyPlayer;
         p.DefeatAll();
         p.Tap("Re_Pk_Enemy.NextGame");
@@ -108,8 +123,6 @@ public class BrowserTests
         Assert.Equal(0, p.Counters.LayderCount);
         Assert.False(p.Shown("Enemy.AddLayer"));
         // The duel cannot be opened against the emptied opponent either.
-        int opened = 0;
-        p.CurrentScene!.Component<GameSceneContext>().OpenDuel = () => opened++;
         p.Tap("PK_Btn.LifeOrKiee");
         Assert.Equal(0, opened);
     }
@@ -118,9 +131,8 @@ public class BrowserTests
     public void The_duel_opens_only_against_the_present_opponent_on_the_page()
     {
         using var g = new TestGame();
-        var p = Floor(g, "xx-");
         var opened = new List<Player?>();
-        p.CurrentScene!.Component<GameSceneContext>().OpenDuel = () => opened.Add(p.Selected.EnemyPlayer);
+        var p = FloorWithDuelSpy(g, "xx-", () => opened.Add(g.Process.Selected.EnemyPlayer));
         p.Tap("Re_Pk_Enemy.NextGame", "PK_Btn.LifeOrKiee");
         Assert.Equal(new[] { p.Shared.Opponents[1] }, opened);
         p.Shared.Opponents[1].data.Name = "";

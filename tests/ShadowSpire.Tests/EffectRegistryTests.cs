@@ -14,6 +14,8 @@ public class EffectRegistryTests
         Assert.Equal(codes.Count, codes.Distinct().Count());
         Assert.Empty(codes.Intersect(AnimFlag.Reserved));
         Assert.All(EffectRegistry.Visuals, v => Assert.True(v.Duration > 0, v.Code));
+        // A code the save's bounds refuse could be learnt but never saved.
+        Assert.Equal(ShadowSpire.Records.RecordBounds.MaxEffectCode, EffectRegistry.Effects.Count - 1);
     }
 
     /// <summary>(file, path to the skill, key, value, the entry the refusal names).</summary>

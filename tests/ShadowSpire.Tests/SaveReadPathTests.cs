@@ -46,6 +46,16 @@ public sealed class SaveReadPathTests : IDisposable
         return FileData.FileNames.Append(RunState.FileName).ToDictionary(n => n, n => _g.Files!.ReadAllBytesCapped(set + n, 1 << 20)!);
     }
 
+    [Fact]
+    public void The_texts_a_save_tells_are_those_of_the_files_it_wrote()
+    {
+        IReadOnlyList<string>? told = null;
+        _g.Process.FileData.Saved = texts => told = texts;
+        _g.Process.FileData.SavedWanted = () => true;
+        var set = SavedSet();
+        Assert.Equal(FileData.FileNames.Append(RunState.FileName).Select(n => NrbfEnvelope.Read(set[n])), told);
+    }
+
     /// <summary>The record both ways: the quick read's (null when it hands over) and the document read's as its text (null when refused).</summary>
     private (string? Quick, string? Thorough) BothReads(string file, byte[] bytes)
     {
@@ -160,5 +170,73 @@ public sealed class SaveReadPathTests : IDisposable
             if (!NrbfEnvelope.TryText(file, out var utf8)) continue;
             Assert.Equal(NrbfEnvelope.Read(file), Encoding.UTF8.GetString(utf8));
         }
+    }
+
+    /// <summary>The run-state file both ways, each rendered as text: the quick read's (null when it hands over) and the document read's (null when refused).</summary>
+    private (string? Quick, string? Thorough) BothRunStateReads(byte[] bytes)
+    {
+        var p = _g.Process;
+        var refs = Refs;
+        var hero = p.Shared.LeadPlayer.data;
+        static string Show(RunState.Loaded l) => string.Join(",",
+            l.Floor, l.OpponentsFloor, l.TutorialDrawGiven, l.SkillHintSeen, l.ClearedFloorPaid, l.Offer, l.Career, l.Defeated,
+            l.Duel?.ToString() ?? "-", l.PlayedSeconds, l.DuelsWon, l.CardsDrawn, l.Dice == null ? "-" : $"{l.Dice.Seed}/{l.Dice.Position}",
+            string.Join("|", l.Opponents.Select(SaveJson.PlayerCodec.Write)), SaveJson.SkillCodec.Write(l.OfferedSkill), SaveJson.WeaponCodec.Write(l.OfferedWeapon));
+        string? quick = NrbfEnvelope.TryText(bytes, out var utf8) && p.RunState.TryParse(utf8, refs, hero) is { } q ? Show(q) : null;
+        string? thorough = null;
+        try { thorough = Show(p.RunState.Parse(NrbfEnvelope.Read(bytes), refs, hero)); }
+        catch (Exception) { }
+        return (quick, thorough);
+    }
+
+    // Edits of the run-state file's own keys and of the records inside it.
+    private static readonly Func<Random, string, string>[] RunStateEdits =
+    [
+        .. Edits,
+        (r, j) => j.Replace(",\"skillHint\":false", ""),
+        (r, j) => j.Replace(",\"seed\":", ",\"seeds\":"),
+        (r, j) => System.Text.RegularExpressions.Regex.Replace(j, ",\"dice\":[0-9]+", ""),
+        (r, j) => j.Replace("\"version\":1", "\"version\":2"),
+        (r, j) => j.Replace("\"version\":1", "\"version\":1,\"version\":1"),
+        (r, j) => j.Replace("\"floor\":0", "\"floor\":1"),
+        (r, j) => j.Replace("\"offer\":0", "\"offer\":" + r.Next(-1, 4)),
+        (r, j) => j.Replace("\"career\":-1", "\"career\":" + r.Next(-2, 5)),
+        (r, j) => j.Replace("\"defeated\":false", "\"defeated\":true"),
+        (r, j) => j.Replace("\"opponentsFloor\":0", "\"opponentsFloor\":3"),
+        (r, j) => j.Replace("\"slot\":0", "\"slot\":" + r.Next(-1, 4)),
+        (r, j) => j.Replace("\"next\":0", "\"next\":" + r.Next(-1, 4)),
+        (r, j) => j.Replace("{\"slot\":0,\"next\":0", "{\"next\":0,\"slot\":0"),
+        (r, j) => j.Replace("\"duel\":{", "\"duel\":{\"slot\":0,"),
+        (r, j) => System.Text.RegularExpressions.Regex.Replace(j, "\"duel\":\\{[^}]*\\}", "\"duel\":null"),
+        (r, j) => j.Replace("\"duel\":null", "\"duel\":{\"slot\":" + r.Next(3) + ",\"next\":1,\"round\":2,\"step\":3}"),
+        (r, j) => j.Replace("\"Name\":\"", "\"Name\":\"\",\"Name\":\""),
+        (r, j) => j.Replace("\"MaxLife\":", "\"MaxLife\":1" + r.Next(10)),
+        (r, j) => j.Replace("}}]", "}},{\"data\":{}}]"),
+        (r, j) => j.Replace("\"opponents\":[{", "\"opponents\":[{\"x\":1,"),
+        (r, j) => j.Replace("\"Name\":\"", "\"Name\":\"\\u0001"),
+    ];
+
+    [Fact]
+    public void The_run_state_file_is_read_in_one_pass_to_what_the_document_read_gives_and_no_edit_makes_them_differ()
+    {
+        var bytes = SavedSet()[RunState.FileName];
+        var (quick, thorough) = BothRunStateReads(bytes);
+        Assert.NotNull(quick);
+        Assert.Equal(thorough, quick);
+
+        var json = NrbfEnvelope.Read(bytes);
+        var rng = new Random(1225);
+        int taken = 0;
+        for (int n = 0; n < 1500; n++)
+        {
+            var edited = json;
+            for (int k = 1 + rng.Next(2); k > 0; k--) edited = RunStateEdits[rng.Next(RunStateEdits.Length)](rng, edited);
+            (quick, thorough) = BothRunStateReads(NrbfEnvelope.Write(edited));
+            if (quick == null) continue;
+            taken++;
+            Assert.True(quick == thorough, $"{edited}\nquick:    {quick}\nthorough: {thorough}");
+        }
+        // Edits that leave a file as a save writes it (a space, a blank opponent's duel) still go the quick way.
+        Assert.True(taken > 0);
     }
 }

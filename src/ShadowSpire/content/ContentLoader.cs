@@ -65,6 +65,9 @@ public static class ContentLoader
         private readonly Dictionary<int, string> _idOwner = new();
         private readonly List<Weapon> _allWeapons = new();
 
+        private readonly System.Security.Cryptography.IncrementalHash _digest =
+            System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+
         public Reader(string dir) { _dir = dir; }
 
         public GameContent LoadAll()
@@ -109,6 +112,7 @@ public static class ContentLoader
             _allWeapons.Insert(0, blankWeapon);
             return new GameContent
             {
+                Fingerprint = Convert.ToHexStringLower(_digest.GetHashAndReset())[..16],
                 SpritesById = _spritesById,
                 SpritesByName = _spritesByName,
                 Backgrounds = backgrounds,
@@ -141,6 +145,8 @@ public static class ContentLoader
             {
                 throw new ContentException(file, "(file)", ex.Problem);
             }
+            _digest.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\n"));
+            _digest.AppendData(bytes);
             // The reader would pass broken UTF-8 and lone surrogate escapes through to the first
             // GetString, which throws far from here; both are found now, with the file named.
             if (System.Text.Unicode.Utf8.IsValid(bytes) is false)

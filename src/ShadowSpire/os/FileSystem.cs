@@ -53,15 +53,16 @@ public sealed class DiskFileSystem : IFileSystem
 
     public void WriteFile(string path, ReadOnlySpan<byte> bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
+        // A bare handle: a stream would bring a buffer of its own for every file of every save.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
     }
 
     public void FlushFile(string path)
     {
         // fsync works on the file, not on the handle that wrote it, so a fresh handle will do.
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.Read);
-        fs.Flush(flushToDisk: true);
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.Read);
+        RandomAccess.FlushToDisk(handle);
     }
 
     public void FlushDirectory(string path)
@@ -85,10 +86,17 @@ public sealed class DiskFileSystem : IFileSystem
         var kind = DiskFileKinds.Of(path);
         if (kind != FileKind.File)
             throw kind == FileKind.None ? new FileNotFoundException("missing", path) : new IOException($"not a regular file but {KindWords.Of(kind)}");
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (fs.Length > maxBytes) return null;
-        var buffer = new byte[fs.Length];
-        fs.ReadExactly(buffer);
+        // A bare handle: a stream would bring a buffer of its own for every file of every load.
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = RandomAccess.GetLength(handle);
+        if (length > maxBytes) return null;
+        var buffer = new byte[length];
+        for (int read = 0; read < buffer.Length;)
+        {
+            int n = RandomAccess.Read(handle, buffer.AsSpan(read), read);
+            if (n == 0) throw new EndOfStreamException($"{path} ended before its length");
+            read += n;
+        }
         return buffer;
     }
 

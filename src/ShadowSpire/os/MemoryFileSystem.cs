@@ -35,11 +35,22 @@ public sealed class MemoryFileSystem : IFileSystem
     }
 
     // A folder on the way that may not be searched hides everything below it, as on the disk.
+    // The folders on the way are looked up as slices of the path: the simulator saves at every
+    // duel action, and a string for each of them made most of a save's garbage here.
     private void CheckSearchable(string path)
     {
-        for (var p = ParentOf(path); p != null; p = ParentOf(p))
-            if (_nodes.TryGetValue(p, out var n) && n.Unreadable && n.Kind == FileKind.Directory)
+        var byName = _nodes.GetAlternateLookup<ReadOnlySpan<char>>();
+        for (ReadOnlySpan<char> p = path; ParentOf(p, out p);)
+            if (byName.TryGetValue(p, out var n) && n.Unreadable && n.Kind == FileKind.Directory)
                 throw new UnauthorizedAccessException($"permission denied: {path}");
+    }
+
+    /// <summary>The same as <see cref="ParentOf(string)"/> on a slice: false where that gives null.</summary>
+    private static bool ParentOf(ReadOnlySpan<char> path, out ReadOnlySpan<char> parent)
+    {
+        int slash = path.LastIndexOf('/');
+        parent = slash > 0 ? path[..slash] : slash == 0 && path.Length > 1 ? "/" : default;
+        return slash > 0 || (slash == 0 && path.Length > 1);
     }
 
     /// <summary>The node at the path with links followed; null when nothing is there or a link leads nowhere.</summary>
@@ -165,7 +176,8 @@ public sealed class MemoryFileSystem : IFileSystem
             if (_nodes.ContainsKey(t)) throw new IOException($"{t} already exists");
             if (t.StartsWith(f + "/", StringComparison.Ordinal)) throw new IOException($"cannot move {f} into itself");
             RequireParentFolder(t);
-            foreach (var key in _nodes.Keys.Where(k => k == f || k.StartsWith(f + "/", StringComparison.Ordinal)).ToList())
+            var inside = f + "/";
+            foreach (var key in _nodes.Keys.Where(k => k == f || k.StartsWith(inside, StringComparison.Ordinal)).ToList())
             {
                 var node = _nodes[key];
                 _nodes.Remove(key);
@@ -181,7 +193,8 @@ public sealed class MemoryFileSystem : IFileSystem
             var p = Norm(path);
             CheckSearchable(p);
             if (!_nodes.TryGetValue(p, out var n) || n.Kind != FileKind.Directory) throw new DirectoryNotFoundException($"no folder {p}");
-            foreach (var key in _nodes.Keys.Where(k => k == p || k.StartsWith(p + "/", StringComparison.Ordinal)).ToList())
+            var inside = p + "/";
+            foreach (var key in _nodes.Keys.Where(k => k == p || k.StartsWith(inside, StringComparison.Ordinal)).ToList())
                 _nodes.Remove(key);
         }
     }

@@ -83,6 +83,13 @@ public sealed class FileData
     /// <summary>What the player must be told about loads and saves.</summary>
     public SaveNotices Notices { get; } = new();
 
+    /// <summary>
+    /// Told the texts of every set that became the live one (the fifteen files, then the run's
+    /// state when kept), while <see cref="SavedWanted"/> says so: only a recorded run needs them.
+    /// </summary>
+    public Action<IReadOnlyList<string>>? Saved { get; set; }
+    public Func<bool>? SavedWanted { get; set; }
+
     private SaveFolders Folders => new(_files, _dataDirectory);
 
     /// <summary>The JSON texts of the fifteen files, in the order of <see cref="FileNames"/>.</summary>
@@ -132,6 +139,7 @@ public sealed class FileData
     // Reused by every save: a save happens at every duel action.
     private readonly SaveWriter _writer = new();
     private readonly List<string> _held = new();
+    private readonly List<string> _paths = new();
 
     /// <summary>The JSON texts a save of the shared objects would write now, in file order.</summary>
     public static string[] Texts(SharedObjects s) => Texts(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
@@ -187,10 +195,15 @@ public sealed class FileData
 
             newFolder = folders.PathOf(folders.FreshName(SaveFolders.NewPrefix, SaveFolders.TicksStamp(now)));
             files.CreateDirectory(newFolder);
+            var paths = _paths;
+            paths.Clear();
             for (int i = 0; i < names.Count; i++)
-                files.WriteFile(newFolder + "/" + names[i], bytes.File(i));
-            foreach (var name in names)
-                files.FlushFile(newFolder + "/" + name);
+            {
+                paths.Add(newFolder + "/" + names[i]);
+                files.WriteFile(paths[i], bytes.File(i));
+            }
+            foreach (var path in paths)
+                files.FlushFile(path);
             files.FlushDirectory(newFolder);
 
             bool damaged = _liveIsDamaged;
@@ -218,6 +231,12 @@ public sealed class FileData
             RollBack(folders, newFolder, liveMovedAside ? asideFolder : null);
             Notices.RaiseFailure(FailureNotice(ex));
             return;
+        }
+        if (Saved is { } saved && SavedWanted?.Invoke() != false)
+        {
+            var texts = new string[names.Count];
+            for (int i = 0; i < texts.Length; i++) texts[i] = bytes.TextOf(i);
+            saved(texts);
         }
 
         // The new set is live. Make the renames durable, then the previous set and unfinished
@@ -339,9 +358,9 @@ public sealed class FileData
             if (RunState != null)
             {
                 current = RunState.FileName;
-                var path = folders.Live + "/" + RunState.FileName;
-                if (files.KindOf(path) != FileKind.None)
-                    pending = RunState.Parse(NrbfEnvelope.Read(ReadFile(path)), refs, hero!);
+                if (ReadFile(folders.Live + "/" + RunState.FileName, absentIsNull: true) is { } file)
+                    pending = (NrbfEnvelope.TryText(file, out var utf8) ? RunState.TryParse(utf8, refs, hero!) : null)
+                        ?? RunState.Parse(NrbfEnvelope.Read(file), refs, hero!);
             }
             current = "Player.txt";
             if (RecordBounds.LivingProblem(hero!, pending?.Duel != null) is { } living) throw new SaveFormatException("impossible value: " + living);
@@ -417,7 +436,10 @@ public sealed class FileData
         return record;
     }
 
-    private byte[] ReadFile(string path)
+    private byte[] ReadFile(string path) => ReadFile(path, absentIsNull: false)!;
+
+    /// <param name="absentIsNull">nothing at the path is no file rather than a missing one</param>
+    private byte[]? ReadFile(string path, bool absentIsNull)
     {
         // Only a regular file is opened (the file system's read makes sure): a named pipe would
         // hang the start, and a link is nothing a save writes. What stands there is looked at
@@ -427,7 +449,7 @@ public sealed class FileData
         catch (Exception ex) when (IsFileFailure(ex))
         {
             var kind = _files.KindOf(path);
-            if (kind == FileKind.None) throw new SaveFormatException("missing");
+            if (kind == FileKind.None) return absentIsNull ? null : throw new SaveFormatException("missing");
             if (kind != FileKind.File) throw new SaveFormatException($"not a regular file but {KindWords.Of(kind)}");
             throw;
         }

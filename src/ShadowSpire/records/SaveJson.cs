@@ -280,26 +280,38 @@ internal sealed class RecordCodec<T> where T : class, new()
         {
             var r = new Utf8JsonReader(json);
             r.Read();
-            if (!NextIsKey(ref r, "data"u8) || !r.Read() || r.TokenType != JsonTokenType.StartObject) return null;
-            var record = new T();
-            ulong seen = 0;
-            int next = 0;
-            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
-            {
-                if (r.ValueIsEscaped) return null;
-                int i = IndexOf(r.ValueSpan, next);
-                if (i < 0 || (seen & (1UL << i)) != 0) return null;
-                seen |= 1UL << i;
-                if (!r.Read() || !_fields[i].TryRead(ref r, record, refs)) return null;
-                next = i + 1;
-            }
-            if (r.TokenType != JsonTokenType.EndObject || seen != _allFields) return null;
-            // The root closes right after the data object, and nothing follows it.
-            if (!r.Read() || r.TokenType != JsonTokenType.EndObject || r.Read()) return null;
-            return record;
+            var record = TryReadAt(ref r, refs);
+            // Nothing follows the root.
+            return record == null || r.Read() ? null : record;
         }
         catch (JsonException) { return null; }
         catch (SaveFormatException) { return null; }
+    }
+
+    /// <summary>
+    /// The same from the reader's start of an object, up to its end: for a record inside another
+    /// file. The caller catches what the reader throws.
+    /// </summary>
+    public T? TryReadAt(ref Utf8JsonReader r, SaveReferences refs)
+    {
+        if (r.TokenType != JsonTokenType.StartObject) return null;
+        if (!NextIsKey(ref r, "data"u8) || !r.Read() || r.TokenType != JsonTokenType.StartObject) return null;
+        var record = new T();
+        ulong seen = 0;
+        int next = 0;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            if (r.ValueIsEscaped) return null;
+            int i = IndexOf(r.ValueSpan, next);
+            if (i < 0 || (seen & (1UL << i)) != 0) return null;
+            seen |= 1UL << i;
+            if (!r.Read() || !_fields[i].TryRead(ref r, record, refs)) return null;
+            next = i + 1;
+        }
+        if (r.TokenType != JsonTokenType.EndObject || seen != _allFields) return null;
+        // The record's object closes right after its data object.
+        if (!r.Read() || r.TokenType != JsonTokenType.EndObject) return null;
+        return record;
     }
 
     // The fields come in declaration order from the writer: the expected one is tried first.

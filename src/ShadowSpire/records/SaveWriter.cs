@@ -14,7 +14,7 @@ internal sealed class SaveWriter
     private byte[] _buffer = new byte[8192];
     private int _at;
     private int _textStart = -1;
-    private readonly List<(int Start, int Length)> _files = new();
+    private readonly List<(int Start, int Length, int TextStart)> _files = new();
 
     /// <summary>Forgets every file written; the buffer stays for the next save.</summary>
     public void Reset()
@@ -41,13 +41,20 @@ internal sealed class SaveWriter
         Room(1);
         int start = NrbfEnvelope.Seal(_buffer, _textStart, _at - _textStart);
         _at++;
-        _files.Add((start, _at - start));
+        _files.Add((start, _at - start, _textStart));
         _textStart = -1;
         return _files.Count - 1;
     }
 
     /// <summary>The whole bytes of file <paramref name="n"/>, valid until the next <see cref="Reset"/>.</summary>
     public ReadOnlySpan<byte> File(int n) => _buffer.AsSpan(_files[n].Start, _files[n].Length);
+
+    /// <summary>The JSON text of file <paramref name="n"/>, as the load's envelope read gives it back.</summary>
+    public string TextOf(int n)
+    {
+        var (start, length, textStart) = _files[n];
+        return Encoding.UTF8.GetString(_buffer, textStart, start + length - 1 - textStart);
+    }
 
     public void Byte(byte b)
     {

@@ -40,6 +40,7 @@ public sealed partial class GetPrize
     public Card ChouKa = null!;
     public Panel YingChangZhuMianBan = null!;
 
+    /// <summary>The current-run record alone (record 0 of the achievement list, which the tower holds whole under the same name).</summary>
     public ChengJiu DangQian = null!;
     public Weapon PlayerWeapon = null!;
     public List<Skill> leadSkill = null!;

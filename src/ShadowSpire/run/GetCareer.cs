@@ -34,6 +34,7 @@ public sealed class GetCareer
     public required Picture ShowCareerImage;
     public required Widget ShowCareergame;
     public required Skill NullSkill;
+    /// <summary>The careers' starting weapons (0 swordsman, 1 mage, 2 assassin); the lead weapon itself is <see cref="PlayerWeapon"/>.</summary>
     public required IReadOnlyList<Weapon> leadWeapon;
     /// <summary>The drawn career code; 0 while nothing is drawn.</summary>
     public int CareerCount;

@@ -21,8 +21,10 @@ public sealed class LifeorDeath
     public required Label ShenYuCiShuText;
     public required Weapon NullWeapon;
     public required Skill NullSkill;
+    /// <summary>The skill slot list (not a catalog); the run-end reset clears the slots through the shared objects.</summary>
     public required List<Skill> Skills;
     public required Widget ZhuJieMian;
+    /// <summary>The lead hero, whom a revival stands up again.</summary>
     public required Player Player;
 
     private RunCounters Counters => _process.Counters;

@@ -111,6 +111,7 @@ public sealed class Start_but
         // The run goes on with the dice its hero was rolled with (a seed is offered when the roll
         // panel opens); a start that skipped the panel still gets a seed of its own.
         _process.RunState.Dice = _process.Random.Run ??= new RunDice(_process.Random.OfferSeed());
+        _process.Replays.RunStarted();
 
         _process.Save();
         RePlaceScene.ReScene(_process, 1);
@@ -121,6 +122,7 @@ public sealed class Start_but
     {
         bool defeated = _process.RunState.Defeated;
         if (LeadPlayer.data.Life < 1 && !_process.RunState.HoldsRun) return;
+        _process.Replays.RunContinued();
         _process.Counters.CopyFrom(Jilu);
         LeadPlayer.data.Alife = !defeated;
         // Draw on from where the last save left the run's dice (a run saved before seeds: the process's).

@@ -102,8 +102,14 @@ public sealed class Scheduler
     public void Advance(double seconds)
     {
         if (seconds < 0 || double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        AdvanceTo(Now + seconds);
+    }
+
+    /// <summary>Moves the clock to exactly <paramref name="target"/> (not before now), as <see cref="Advance"/> does.</summary>
+    public void AdvanceTo(double target)
+    {
+        if (target < Now || double.IsNaN(target)) throw new ArgumentOutOfRangeException(nameof(target));
         if (Paused) return;
-        double target = Now + seconds;
         while (true)
         {
             Routine? next = null;

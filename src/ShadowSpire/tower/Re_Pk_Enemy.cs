@@ -27,7 +27,10 @@ public sealed class Re_Pk_Enemy
     }
 
     public required Player Leadplayer;
-    /// <summary>The opponent on the current page (the selected one); none before the first selection.</summary>
+    /// <summary>
+    /// The opponent on the current page (the selected one); none before the first selection.
+    /// A fighter, though the tower component bears the same name.
+    /// </summary>
     public Player? Enemy;
     public required List<Player> Enemys;
     /// <summary>One object per page position; only the current page's is shown.</summary>

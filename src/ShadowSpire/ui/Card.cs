@@ -24,8 +24,11 @@ public sealed class Card : Widget
     /// <summary>Drives the flip through the flag "Start".</summary>
     public Animator Anim { get; } = new();
 
+    /// <summary>How long a flip takes unless a panel says otherwise.</summary>
+    public const double DefaultFlipSeconds = 0.9;
+
     /// <summary>How long one flip takes, from the raise of "Start" until the face lies flat.</summary>
-    public double FlipSeconds { get; set; } = CardFlip.DefaultFlipSeconds;
+    public double FlipSeconds { get; set; } = DefaultFlipSeconds;
 
     /// <summary>
     /// The text that tells what the card gave (a prize text): the host hides it while the card

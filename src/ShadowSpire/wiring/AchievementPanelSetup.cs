@@ -18,10 +18,15 @@ public static class AchievementPanelSetup
         "achievement_1", "achievement_2", "achievement_3", "achievement_4", "achievement_5", "achievement_6",
     };
 
-    public static void Build(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("achievement panel", Build, Wire)
+    {
+        Keys = [new("ChengJiuPanel.ChengJiuMianBan", "ChengJiuPanel.CloseBtn", [])],
+    };
+
+    private static void Build(PartScope ctx)
     {
         var sprites = ctx.Process.Content.SpritesByName;
-        var panel = ctx.OverlayLayer.Add(DarkPanel("ChengJiuPanel.ChengJiuMianBan", FullCanvas, shown: false, opaque: true));
+        var panel = ctx.Need(GameHandles.OverlayLayer).Add(DarkPanel("ChengJiuPanel.ChengJiuMianBan", FullCanvas, shown: false, opaque: true));
 
         var frame = panel.Add(DarkPanel("ChengJiuPanel.ImageFrame", new Rect(60, 90, 460, 460)));
         var picture = frame.Add(new Picture("ChengJiuPanel.ChengJiuimgae", new Rect(10, 10, 440, 440)));
@@ -73,14 +78,14 @@ public static class AchievementPanelSetup
         }
         ctx.Scene.OnFirstShown(panel, StartOnce);
         // The earned notice opens the panel on the page just earned, not the one left last time.
-        ctx.OpenAchievementPage = page =>
+        ctx.Provide<Action<int>>(GameHandles.OpenAchievementPage, page =>
         {
             panel.Show();
             StartOnce();
             chengJiu.dangqianye = page;
             chengJiu.ChengJiuXianShi();
             chengJiu.Show();
-        };
+        });
         int pageShown = -1;
         ctx.Scene.EveryFrame(() =>
         {
@@ -90,19 +95,20 @@ public static class AchievementPanelSetup
         });
 
         // The rest screen's button: open the panel on the page left last time, filled afresh.
-        var open = ctx.ZhuJieMian.Add(TextButton("ChengJiuPanel.ChengJiuXianShi", new Rect(20, 640, 140, 60), "成就"));
+        var open = ctx.Need(GameHandles.MainScreen).Add(TextButton("ChengJiuPanel.ChengJiuXianShi", new Rect(20, 640, 140, 60), "成就"));
         open.OnPress = () =>
         {
             panel.Show();
             chengJiu.ChengJiuXianShi();
         };
-        ctx.AchievementPanel = panel;
+        ctx.Provide(GameHandles.AchievementPanel, panel);
     }
 
     /// <summary>The achievement-earned notice leads into the panel.</summary>
-    public static void Wire(GameSceneContext ctx)
+    private static void Wire(PartScope ctx)
     {
-        if (ctx.ChengjiuGame is not { } notice) return;
+        if (ctx.Use(GameHandles.ChengjiuGame) is not { } notice) return;
+        var openAt = ctx.Need(GameHandles.OpenAchievementPage);
         var open = ctx.Scene.Get<Button>("ChengJiuPanel.ChengJiuXianShi");
         var close = ctx.Scene.Get<Button>("Enemy.CloseChengjiuGame");
         close.Rect = close.Rect with { X = 100 };
@@ -110,7 +116,7 @@ public static class AchievementPanelSetup
         {
             if (!notice.IsShown) return;
             close.Press();
-            if (Tower.Enemy.RecordFor(ctx.Shared.LeadPlayer.data) is { } record && ctx.OpenAchievementPage is { } openAt) openAt(record - 1);
+            if (Tower.Enemy.RecordFor(ctx.Shared.LeadPlayer.data) is { } record) openAt(record - 1);
             else open.Press();
         }));
     }

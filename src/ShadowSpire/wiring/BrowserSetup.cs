@@ -12,13 +12,19 @@ public static class BrowserSetup
 {
     private static readonly string[] PageMarks = { "壹", "贰", "叁" };
 
-    public static void Build(GameSceneContext ctx)
+    // Its start-up after the tower's: the browser reads the floor the tower has generated.
+    public static readonly ScenePart Part = new("opponent browser", Build, Wire, StartUp: s => s.Need(GameHandles.Browser).StartUp())
+    {
+        Keys = [new("Re_Pk_Enemy.ChuShiMianBan", "Re_Pk_Enemy.CloseBtn", ["PK_Btn.LifeOrKiee"])],
+    };
+
+    private static void Build(PartScope ctx)
     {
         var shared = ctx.Shared;
-        var panel = ctx.OverlayLayer.Add(DarkPanel("Re_Pk_Enemy.ChuShiMianBan", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight), shown: false));
+        var panel = ctx.Need(GameHandles.OverlayLayer).Add(DarkPanel("Re_Pk_Enemy.ChuShiMianBan", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight), shown: false));
         // Fully opaque: the browser's text would otherwise mix with the rest screen beneath.
         panel.Style.Background = PanelBackgroundOpaque;
-        ctx.BrowserPanel = panel;
+        ctx.Provide(GameHandles.BrowserPanel, panel);
 
         panel.Add(Title("Re_Pk_Enemy.Title", new Rect(0, 14, Scene.CanvasWidth, 50), "挑战敌人", 38));
         var enemyName = panel.Add(Title("Re_Pk_Enemy.EnemyName", new Rect(60, 80, 360, 48), "", 34));
@@ -56,7 +62,7 @@ public static class BrowserSetup
         var lastGame = panel.Add(TextButton("Re_Pk_Enemy.LastGame", new Rect(60, 630, 160, 60), "上一个"));
         var nextGame = panel.Add(TextButton("Re_Pk_Enemy.NextGame", new Rect(260, 630, 160, 60), "下一个"));
         var daBuGuo = panel.Add(TextButton("Re_Pk_Enemy.DaBuGuoShuaXing", new Rect(460, 630, 240, 60), "打不过？刷新敌人"));
-        var duelBtn = panel.Add(TextButton("PK_Btn.LifeOrKiee", new Rect(880, 630, 180, 60), "开始决斗"));
+        var duelBtn = ctx.Provide(GameHandles.DuelButton, panel.Add(TextButton("PK_Btn.LifeOrKiee", new Rect(880, 630, 180, 60), "开始决斗")));
         duelBtn.Style.Background = DuelButton;
         var closeBtn = panel.Add(TextButton("Re_Pk_Enemy.CloseBtn", new Rect(1080, 630, 160, 60), "返回"));
 
@@ -69,16 +75,21 @@ public static class BrowserSetup
             NextGame = nextGame,
             LastGame = lastGame,
             EnemyCount_Text = countText,
-            NextLayer = ctx.NextLayer!,
-            NextLayerbtn = ctx.NextLayerbtn!,
+            NextLayer = ctx.Need(GameHandles.NextLayer),
+            NextLayerbtn = ctx.Need(GameHandles.NextLayerbtn),
             ChuShiMianBan = panel,
-            CareerPlance = ctx.CareerPlance!,
-            CareerKaPai = ctx.CareerKaPai!,
+            CareerPlance = ctx.Need(GameHandles.CareerPlance),
+            CareerKaPai = ctx.Need(GameHandles.CareerKaPai),
             SkillName = skillNames,
             EnemyName = enemyName,
             EnemyWeapon = weaponPicture,
         });
-        ctx.Browser = browser;
+        ctx.Provide(GameHandles.Browser, browser);
+        ctx.Provide<Action>(GameHandles.BackToBrowser, () =>
+        {
+            panel.Show();
+            browser.UpEnemys();
+        });
 
         nextGame.OnPress = browser.NextReEnemy;
         lastGame.OnPress = browser.LastReEnemy;
@@ -90,39 +101,50 @@ public static class BrowserSetup
         skillBtns[3].OnPress = browser.EnemySkill4;
         closeBtn.OnPress = panel.Hide;
 
+    }
+
+    private static void Wire(PartScope ctx)
+    {
+        var browser = ctx.Need(GameHandles.Browser);
+        var tower = ctx.Need(GameHandles.Tower);
+        var panel = ctx.Need(GameHandles.BrowserPanel);
+        var nextLayer = ctx.Need(GameHandles.NextLayer);
+        var nextLayerbtn = ctx.Need(GameHandles.NextLayerbtn);
+        var shared = ctx.Shared;
+
+        // The advance is only on screen on a cleared floor. Once it has taken the hero up, the
+        // cleared-floor objects go away again and the browser is back on the new floor's first
+        // page (which holds at least one opponent, so no floor draw is granted here).
+        nextLayer.OnPress = () =>
+        {
+            int before = shared.LeadPlayer.data.LayerCount;
+            tower.AddLayer();
+            if (shared.LeadPlayer.data.LayerCount == before) return;
+            nextLayer.Hide();
+            nextLayerbtn.Show();
+            browser.UpEnemys();
+        };
+
         // A duel opens only against the opponent on the current page, and only while it is
         // still present (a defeated one keeps its place on screen until the next refresh).
-        duelBtn.OnPress = () =>
+        var openDuel = ctx.Need(GameHandles.OpenDuel);
+        ctx.Need(GameHandles.DuelButton).OnPress = () =>
         {
             if (browser.Enemy is not { } selected || selected.data.Name == "") return;
             if (!ReferenceEquals(ctx.Process.Selected.EnemyPlayer, selected)) return;
-            ctx.OpenDuel?.Invoke();
+            openDuel();
         };
-
-        // Registered after the tower's: the browser reads the floor the tower has generated.
-        ctx.Scene.OnFirstShown(ctx.MainLayer, browser.StartUp);
-    }
-
-    public static void Wire(GameSceneContext ctx)
-    {
-        var browser = ctx.Browser!;
-        var enemy = ctx.Tower!;
-        var panel = ctx.BrowserPanel!;
 
         // A refresh hides the browser (the tower's list of screen objects); it is reopened
         // with the opener below, which reads the new opponents.
-        enemy.Player.Add(panel);
+        tower.Player.Add(panel);
 
-        ctx.BrowserOpenBtn!.OnPress = () =>
-        {
-            panel.Show();
-            browser.UpEnemys();
-        };
+        ctx.Need(GameHandles.BrowserOpenBtn).OnPress = ctx.Need(GameHandles.BackToBrowser);
 
         ctx.Scene.Get<Button>("Re_Pk_Enemy.DaBuGuoShuaXing").OnPress = () =>
         {
             browser.DaBuGuoShuaXing();
-            enemy.UpEnemy();
+            tower.UpEnemy();
         };
     }
 }

@@ -10,16 +10,25 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class CareerSetup
 {
-    public static void Build(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("career panel", Build, Wire)
+    {
+        // No close for Esc: a rare offer is declined only by its own 放弃.
+        // (The short card notice after a career is taken has no entry: it lies over the take's own
+        // notice, whose veil dims the screen, and a dim of its own would darken that notice too.)
+        Keys = [new("GetCareer.CareerPlane", null, ["GetCareer.UseCareer", "GetCareer.RandGetCareer"])],
+    };
+
+    private static void Build(PartScope ctx)
     {
         var process = ctx.Process;
         var shared = ctx.Shared;
         var content = process.Content;
+        var modalLayer = ctx.Need(GameHandles.ModalLayer);
 
         // The whole canvas, dimmed: the offer is made on a cleared floor and must be dealt with
         // before the advance beneath it can take the hero up (the career's fight draws count
         // the floors climbed). Declining is the frame's close, within reach in every state.
-        var modal = ModalFrame(ctx.ModalLayer, "GetCareer.CareerPlane", new Rect(90, 40, 1100, 640), "职业机缘",
+        var modal = ModalFrame(modalLayer, "GetCareer.CareerPlane", new Rect(90, 40, 1100, 640), "职业机缘",
             closeId: "GetCareer.NoCareer", closeCaption: "放弃");
         var plane = modal.Frame;
         var box = modal.Box;
@@ -59,7 +68,7 @@ public static class CareerSetup
 
         // 转职 wipes every skill and the weapon: it asks first, naming what goes, and only
         // 确定转职 takes the career. Esc backs out of the question, never out of the offer.
-        var confirm = ModalFrame(ctx.ModalLayer, "GetCareer.ConfirmPanel", new Rect(290, 170, 700, 380), Words.CareerConfirmTitle,
+        var confirm = ModalFrame(modalLayer, "GetCareer.ConfirmPanel", new Rect(290, 170, 700, 380), Words.CareerConfirmTitle,
             closeId: "GetCareer.CancelUseCareer", closeCaption: Words.Cancel);
         var confirmText = confirm.Box.Add(Body("GetCareer.ConfirmText", new Rect(30, 66, 640, 220), "", 22, TextAlign.Center));
         confirm.Close.Rect = new Rect(400, 300, 180, 60);
@@ -70,14 +79,14 @@ public static class CareerSetup
 
         // What the take did, until the player closes it: the short card notice alone is gone
         // before its text can be read, and says nothing of the skills and weapon.
-        var taken = ModalFrame(ctx.ModalLayer, "GetCareer.TakenNotice", new Rect(340, 190, 600, 360), Words.CareerTakenTitle,
+        var taken = ModalFrame(modalLayer, "GetCareer.TakenNotice", new Rect(340, 190, 600, 360), Words.CareerTakenTitle,
             closeId: "GetCareer.CloseTakenNotice", closeCaption: "知道了");
         var takenText = taken.Box.Add(Body("GetCareer.TakenText", new Rect(30, 66, 540, 200), "", 22, TextAlign.Center));
         taken.Close.Rect = new Rect(210, 280, 180, 60);
         taken.Frame.MainButtons.Add(taken.Close);
 
         // Above the notice's veil, so both read at once.
-        var notice = ctx.ModalLayer.Add(DarkPanel("GetCareer.CiSuGame", new Rect(390, 60, 500, 110), shown: false, opaque: true));
+        var notice = modalLayer.Add(DarkPanel("GetCareer.CiSuGame", new Rect(390, 60, 500, 110), shown: false, opaque: true));
         var noticeText = notice.Add(Title("GetCareer.ShengYingKaCount", new Rect(0, 25, 500, 60), "", 30));
 
         var career = ctx.Scene.AddComponent(new GetCareer(process)
@@ -93,16 +102,17 @@ public static class CareerSetup
             AnimaGame = card,
             CareerText = name,
             ChouKaImage = content.CardImages,
-            kapaiImage = ctx.DrawCards,
+            // The reward panels' cards, once they are built (see the wiring).
+            kapaiImage = new List<Card>(),
             ZhuanZhiskill = content.CareerStartSkills,
             CiSuGame = notice,
             ShengYingKaCount = noticeText,
             PlayerWeapon = shared.LeadWeapon,
             leadSkill = shared.SkillSlots,
         });
-        ctx.Career = career;
-        ctx.CareerPlance = plane;
-        ctx.CareerKaPai = card;
+        ctx.Provide(GameHandles.Career, career);
+        ctx.Provide(GameHandles.CareerPlance, plane);
+        ctx.Provide(GameHandles.CareerKaPai, card);
 
         draw.OnPress = career.RandGetCareer;
         take.OnPress = () =>
@@ -148,5 +158,10 @@ public static class CareerSetup
     }
 
     /// <summary>After every part is built: the draw cards of the reward panels exist now.</summary>
-    public static void Wire(GameSceneContext ctx) => ctx.Career!.StartUp();
+    private static void Wire(PartScope ctx)
+    {
+        var career = ctx.Need(GameHandles.Career);
+        if (ctx.Use(GameHandles.DrawCards) is { } cards) career.kapaiImage = cards;
+        career.StartUp();
+    }
 }

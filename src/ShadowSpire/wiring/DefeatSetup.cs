@@ -10,12 +10,17 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class DefeatSetup
 {
-    public static void Build(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("defeat panel", Build)
+    {
+        Keys = [new("Main_Btn.FuHuoMianBan", null, ["LifeorDeath.Life", "LifeorDeath.Death"])],
+    };
+
+    private static void Build(PartScope ctx)
     {
         var shared = ctx.Shared;
         // The panel covers the whole canvas, so nothing of the rest screen or the bottom bar
         // can be pressed while the hero lies defeated; its box keeps the panel's own place.
-        var panel = ctx.FuHuoMianBan;
+        var panel = ctx.Need(GameHandles.DefeatPanel);
         var boxRect = panel.Rect;
         panel.Rect = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
         panel.Style.Background = Backdrop;
@@ -41,7 +46,7 @@ public static class DefeatSetup
             NullWeapon = shared.BlankWeapon,
             NullSkill = shared.BlankSkill,
             Skills = shared.SkillSlots,
-            ZhuJieMian = ctx.ZhuJieMian,
+            ZhuJieMian = ctx.Need(GameHandles.MainScreen),
             Player = shared.LeadPlayer,
         });
         var baiCheng = ctx.Scene.AddComponent(new BaiCheng(ctx.Process)
@@ -69,7 +74,7 @@ public static class DefeatSetup
         });
 
         // Abandoning cannot be undone: the button asks first, and only 确定 abandons.
-        var confirm = ModalFrame(ctx.ModalLayer, "BaiCheng.ConfirmPanel", new Rect(390, 230, 500, 260),
+        var confirm = ModalFrame(ctx.Need(GameHandles.ModalLayer), "BaiCheng.ConfirmPanel", new Rect(390, 230, 500, 260),
             closeId: "BaiCheng.CancelBtn", closeCaption: Words.Cancel);
         confirm.Box.Add(Body("BaiCheng.ConfirmText", new Rect(30, 40, 440, 100), Words.AbandonQuestion, 24, TextAlign.Center));
         confirm.Close.Rect = new Rect(270, 170, 170, 60);
@@ -82,10 +87,8 @@ public static class DefeatSetup
         };
         // Esc backs out; Enter has no main button here, so a stray key never abandons.
         confirm.Frame.MainButtons.Clear();
-        ctx.ZiShaBtn!.OnPress = confirm.Frame.Show;
+        ctx.Need(GameHandles.ZiShaBtn).OnPress = confirm.Frame.Show;
 
         ctx.Scene.OnFirstShown(panel, lifeorDeath.StartUp);
     }
-
-    public static void Wire(GameSceneContext ctx) { }
 }

@@ -14,11 +14,14 @@ public static class DuelPauseSetup
 {
     public const string PauseButtonId = "PK_Btn.PauseBtn";
 
-    public static void Build(GameSceneContext ctx, Panel layer)
+    public static readonly ScenePart Part = new("duel pause", Build);
+
+    private static void Build(PartScope ctx)
     {
+        var layer = ctx.Need(GameHandles.TopLayer);
         var scene = ctx.Scene;
         var scheduler = ctx.Process.Scheduler;
-        var pk = scene.Component<PK_Btn>();
+        var pk = ctx.Need(GameHandles.Duel);
         var place = pk.Pk_Place;
 
         var (veil, box) = Veil(layer, "PK_Btn.PauseVeil", new Rect(440, 200, 400, 320), Words.Paused);

@@ -20,9 +20,12 @@ public static class DuelReadingSetup
     // How far under the figure's top a rising number starts (the critical word 40 above it).
     private const float NumberDrop = 120;
 
-    public static void Build(GameSceneContext ctx, Panel topLayer)
+    public static readonly ScenePart Part = new("duel reading", Build);
+
+    private static void Build(PartScope ctx)
     {
-        var pk = ctx.Scene.Component<PK_Btn>();
+        var topLayer = ctx.Need(GameHandles.TopLayer);
+        var pk = ctx.Need(GameHandles.Duel);
         var place = pk.Pk_Place;
         var store = ctx.Process.Settings;
         var cues = ctx.Process.Cues;
@@ -140,7 +143,7 @@ public static class DuelReadingSetup
     /// The beat between a duel's last blow and its panel: the word alone over the whole screen for
     /// a moment; it takes the clicks and keys meant for the panel beneath until it is gone. The end check has already run beneath it.
     /// </summary>
-    private static Beat BuildBeat(GameSceneContext ctx, Panel layer)
+    private static Beat BuildBeat(PartScope ctx, Panel layer)
     {
         var panel = layer.Add(new Panel("PK_Btn.EndBeat", FullCanvas) { KeyboardLayer = true });
         panel.Style.Background = new Rgba(6, 4, 12, 255);

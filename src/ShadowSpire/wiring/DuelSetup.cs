@@ -16,17 +16,31 @@ public static class DuelSetup
     /// <summary>Text of the hint after the first victory of a run.</summary>
     public const string FirstVictoryHint = Words.FirstVictoryHint;
 
-    public static PK_Btn Build(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("duel", Build, Wire)
+    {
+        Keys =
+        [
+            new("PK_Btn.Pk_Place", null, [], Layer: true),
+            new("PK_Btn.Next_Btn", "PK_Btn.BackToBrowser", ["PK_Btn.BackToBrowser"]),
+            new("PK_Btn.ZhuangBanHuoQu", "PK_Btn.ZhuangBanHuoQuClose", ["PK_Btn.ZhuangBanHuoQuClose"], Dims: true),
+        ],
+    };
+
+    /// <summary>The first-victory hint: the veil, its box, its text and its close.</summary>
+    public sealed record VictoryHint(Panel Panel, Panel Box, Label Text, Button Close);
+
+    private static void Build(PartScope ctx)
     {
         var scene = ctx.Scene;
         var process = ctx.Process;
-        var pk = scene.AddComponent(new PK_Btn(process));
+        var pk = ctx.Provide(GameHandles.Duel, scene.AddComponent(new PK_Btn(process)));
+        var modalLayer = ctx.Need(GameHandles.ModalLayer);
 
-        var place = ctx.OverlayLayer.Add(new Panel("PK_Btn.Pk_Place", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        var place = ctx.Need(GameHandles.OverlayLayer).Add(new Panel("PK_Btn.Pk_Place", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
         Dress(place, opaque: true);
         place.Hide();
         pk.Pk_Place = place;
-        ctx.Pk_Place = place;
+        ctx.Provide(GameHandles.Pk_Place, place);
 
         pk.HuiHeQingKuang = place.Add(Text("PK_Btn.HuiHeQingKuang", new Rect(290, 16, 700, 50), 34, Gold, TextAlign.Center));
         pk.ZhuangTaiQingKuang = place.Add(Text("PK_Btn.ZhuangTaiQingKuang", new Rect(190, 72, 900, 36), 22, null, TextAlign.Center));
@@ -93,7 +107,7 @@ public static class DuelSetup
         // Full canvas with a dim backdrop: nothing under it (the rest screen's browser button
         // in particular, which would run the cleared-floor steps a second time) can be
         // pressed until the victory is acknowledged.
-        var next = ctx.ModalLayer.Add(new Panel("PK_Btn.Next_Btn", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        var next = modalLayer.Add(new Panel("PK_Btn.Next_Btn", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
         next.Style.Background = VictoryBackdrop;
         next.Hide();
         pk.Next_Btn = next;
@@ -106,26 +120,40 @@ public static class DuelSetup
         // The two notices lie over the victory panel, which shows once they are closed.
         // The first-victory hint is a dim veil over the whole canvas, so the victory panel waits
         // until it is closed, with its box beside the victory panel: a tutorial can point at
-        // what the victory panel shows.
-        var hint = ctx.ModalLayer.Add(new Panel("PK_Btn.GengGongJiaoCheng", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
+        // what the victory panel shows. It belongs to the tutorial's layer, so skipping the
+        // tutorial hides it with the tutorial's boxes, over which it lies.
+        var hint = ctx.Need(GameHandles.TutorialLayer).Add(new Panel("PK_Btn.GengGongJiaoCheng", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)));
         hint.Style.Background = new Rgba(0, 0, 0, 90);
         hint.Hide();
         pk.GengGongJiaoCheng = hint;
         var hintBox = hint.Add(new Panel("PK_Btn.GengGongJiaoChengBox", new Rect(905, 150, 350, 430)));
         Dress(hintBox, opaque: true);
         hintBox.Add(Text("PK_Btn.GengGongJiaoChengTitle", new Rect(0, 24, 350, 44), 32, Gold, TextAlign.Center)).Text = "小提示";
-        hintBox.Add(Text("PK_Btn.GengGongJiaoChengText", new Rect(24, 90, 302, 220), 22, null, TextAlign.Center)).Text = FirstVictoryHint;
-        hintBox.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(75, 340, 200, 60), "知道了", hint.Hide) { KeyHint = "Enter" });
+        var hintText = hintBox.Add(Text("PK_Btn.GengGongJiaoChengText", new Rect(24, 90, 302, 220), 22, null, TextAlign.Center));
+        hintText.Text = FirstVictoryHint;
+        var hintClose = hintBox.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(75, 340, 200, 60), "知道了", hint.Hide) { KeyHint = "Enter" });
+        ctx.Provide(GameHandles.VictoryHint, new VictoryHint(hint, hintBox, hintText, hintClose));
 
-        var dress = ctx.ModalLayer.Add(new Panel("PK_Btn.ZhuangBanHuoQu", new Rect(340, 160, 600, 420)));
+        var dress = modalLayer.Add(new Panel("PK_Btn.ZhuangBanHuoQu", new Rect(340, 160, 600, 420)));
         Dress(dress, opaque: true);
         dress.Hide();
         pk.ZhuangBanHuoQu = dress;
         pk.zhuangbantext = dress.Add(Text("PK_Btn.zhuangbantext", new Rect(30, 90, 540, 180), 26, Gold, TextAlign.Center));
         dress.Add(new Button("PK_Btn.ZhuangBanHuoQuClose", new Rect(200, 320, 200, 60), "好的", dress.Hide) { KeyHint = "Enter" });
 
-        pk.ZhuJieMian = ctx.ZhuJieMian;
-        pk.DeathPlance = ctx.FuHuoMianBan;
+        pk.ZhuJieMian = ctx.Need(GameHandles.MainScreen);
+        pk.DeathPlance = ctx.Need(GameHandles.DefeatPanel);
+
+        // The browser's duel button: only against a present opponent, with a hero still standing.
+        var browserPanel = ctx.Need(GameHandles.BrowserPanel);
+        ctx.Provide<Action>(GameHandles.OpenDuel, () =>
+        {
+            var enemy = process.Selected.EnemyPlayer;
+            if (pk.Pk_Place.IsShown || enemy == null || enemy.data.Name == "" || pk.GamePlayer.data.Life < 1) return;
+            browserPanel.Hide();
+            pk.Pk_Place.Show();
+            pk.LifeOrKiee();
+        });
 
         scene.OnFirstShown(place, pk.StartUp);
         // Whatever hides the duel panel ends the duel's routines with it (the duel's own
@@ -134,41 +162,31 @@ public static class DuelSetup
         {
             if (!place.IsShown && pk.HasPendingRoutines) pk.EndRoutines();
         });
-        return pk;
     }
 
-    public static void Wire(GameSceneContext ctx)
+    private static void Wire(PartScope ctx)
     {
         var scene = ctx.Scene;
         var process = ctx.Process;
-        var pk = scene.Component<PK_Btn>();
-
-        // The browser's duel button: only against a present opponent, with a hero still standing.
-        ctx.OpenDuel = () =>
-        {
-            var enemy = process.Selected.EnemyPlayer;
-            if (pk.Pk_Place.IsShown || enemy == null || enemy.data.Name == "" || pk.GamePlayer.data.Life < 1) return;
-            ctx.BrowserPanel?.Hide();
-            pk.Pk_Place.Show();
-            pk.LifeOrKiee();
-        };
+        var pk = ctx.Need(GameHandles.Duel);
+        var backToBrowser = ctx.Need(GameHandles.BackToBrowser);
+        var fightReward = ctx.Use(GameHandles.FightRewardAfterVictory);
 
         // Back to the browser after a victory (through the fight reward panel while fight
         // draws are left); its refresh runs once per victory.
-        ctx.Scene.Get<Panel>("PK_Btn.Next_BtnBox").Add(new Button("PK_Btn.BackToBrowser", new Rect(150, 290, 200, 60), "继续挑战", () =>
+        scene.Get<Panel>("PK_Btn.Next_BtnBox").Add(new Button("PK_Btn.BackToBrowser", new Rect(150, 290, 200, 60), "继续挑战", () =>
         {
             if (!pk.Next_Btn.IsShown) return;
             pk.Next_Btn.Hide();
             pk.GengGongJiaoCheng.Hide();
             pk.ZhuangBanHuoQu.Hide();
-            if (ctx.FightRewardAfterVictory?.Invoke() == true) return;
-            ctx.BrowserPanel?.Show();
-            ctx.Scene.Component<Re_Pk_Enemy>().UpEnemys();
+            if (fightReward?.Open() == true) return;
+            backToBrowser();
         })
         { KeyHint = "Enter" });
 
         // The rest screen's hero figure wears the same headwear and weapon.
-        if (scene.Find("Main_Btn.HeroFigure") is Figure restFigure)
+        if (ctx.Use(GameHandles.RestHeroFigure) is { } restFigure)
             ArmourController.Attach(scene, restFigure, process.Shared.LeadPlayer);
     }
 

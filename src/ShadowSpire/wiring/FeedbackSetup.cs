@@ -22,7 +22,9 @@ public static class FeedbackSetup
     public const string NoEnemyWeapon = "对方没有武器。";
     public const string LockedHeadwear = "尚未解锁：" + WardrobeSetup.UnlockHint + "。";
 
-    public static void Wire(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("feedback", Wire: Wire);
+
+    private static void Wire(PartScope ctx)
     {
         var scene = ctx.Scene;
         var process = ctx.Process;
@@ -36,7 +38,7 @@ public static class FeedbackSetup
             useMana.LooksEnabled = () => hero.ManaPotion >= 1 && hero.Mana < hero.MaxMana;
 
         // The draws: no ticket left, or a card still turning.
-        var prize = scene.Component<GetPrize>();
+        var prize = ctx.Need(GameHandles.Rewards);
         scene.Get<Button>("GetPrize.LayerPrize_Btn").LooksEnabled = () => counters.LayderCount >= 1 && prize.ChouJiang;
         scene.Get<Button>("GetPrize.EnemyPrize_Btn").LooksEnabled = () => counters.ResidueCount >= 1 && prize.ChouJiang;
         // While a card turns the panels cannot be closed or confirmed either.
@@ -46,7 +48,7 @@ public static class FeedbackSetup
         CardOnItsBack(scene, prize.EnemyPrizeGame, prize.ChouKa, prize.Prize);
 
         // The career offer: no second draw while the card turns, and no key declines it.
-        if (ctx.Career is { } career && ctx.CareerPlance is Panel plane)
+        if (ctx.Use(GameHandles.Career) is { } career && ctx.Use(GameHandles.CareerPlance) is { } plane)
         {
             scene.Get<Button>("GetCareer.RandGetCareer").LooksEnabled = () => career.Animabool;
             plane.CloseButton = null;
@@ -77,11 +79,11 @@ public static class FeedbackSetup
     }
 
     /// <summary>A successful escape says so on the rest screen it lands on, for a moment.</summary>
-    private static void EscapeNotice(GameSceneContext ctx)
+    private static void EscapeNotice(PartScope ctx)
     {
         var scene = ctx.Scene;
-        var pk = scene.Component<PK_Btn>();
-        var notice = ctx.ModalLayer.Add(DarkPanel("PK_Btn.EscapeNotice", new Rect(440, 250, 400, 150), shown: false, opaque: true));
+        var pk = ctx.Need(GameHandles.Duel);
+        var notice = ctx.Need(GameHandles.ModalLayer).Add(DarkPanel("PK_Btn.EscapeNotice", new Rect(440, 250, 400, 150), shown: false, opaque: true));
         notice.Style.Border = Gold;
         notice.Add(Title("PK_Btn.EscapeNoticeTitle", new Rect(0, 24, 400, 50), Escaped, HeadingSize));
         notice.Add(Text("PK_Btn.EscapeNoticeText", new Rect(20, 86, 360, 36), EscapedDetail, SmallSize, DimText, TextAlign.Center));
@@ -104,10 +106,10 @@ public static class FeedbackSetup
     }
 
     /// <summary>The browser's detail buttons: an empty slot's looks spent, and the empty sheet it leaves says why.</summary>
-    private static void BrowserDetails(GameSceneContext ctx)
+    private static void BrowserDetails(PartScope ctx)
     {
         var scene = ctx.Scene;
-        var browser = scene.Component<Re_Pk_Enemy>();
+        var browser = ctx.Need(GameHandles.Browser);
         if (scene.Find("Re_Pk_Enemy.InfoPanel") is not Panel info || scene.Find("Re_Pk_Enemy.AttText") is not Label sheet) return;
         var why = info.Add(Text("Re_Pk_Enemy.InfoHint", sheet.Rect, "", SmallSize, DimText, TextAlign.Center));
         why.Hide();
@@ -138,7 +140,7 @@ public static class FeedbackSetup
     }
 
     /// <summary>A locked headwear takes the click on its cover and answers it in the wardrobe's hint line.</summary>
-    private static void LockedHeadwears(GameSceneContext ctx)
+    private static void LockedHeadwears(PartScope ctx)
     {
         var scene = ctx.Scene;
         if (scene.Find("ReDress.Hint") is not Label hint) return;
@@ -167,7 +169,7 @@ public static class FeedbackSetup
                 Reset();
             };
         }
-        if (ctx.Wardrobe is { } wardrobe)
+        if (ctx.Use(GameHandles.Wardrobe) is { } wardrobe)
         {
             bool wasShown = wardrobe.IsShown;
             scene.EveryFrame(() =>

@@ -10,10 +10,18 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class RestScreenSetup
 {
-    public static void Build(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("rest screen", Build, Wire);
+
+    /// <summary>
+    /// The rest screen's start-up, after every other part's but the run state's: it may hide
+    /// the main screen, and first-shown hooks of panels on it would then not run.
+    /// </summary>
+    public static readonly ScenePart StartUpPart = new("rest screen's start-up", StartUp: s => s.Need(GameHandles.RestScreen).StartUp());
+
+    private static void Build(PartScope ctx)
     {
         var shared = ctx.Shared;
-        var main = ctx.ZhuJieMian;
+        var main = ctx.Need(GameHandles.MainScreen);
         main.Style.Background = ScreenBackground;
 
         // Left column: the sheet, the two pools and their drink buttons.
@@ -26,7 +34,7 @@ public static class RestScreenSetup
         var manaPool = PoolRow(left, 1, "Main_Btn.ManaPoolCaption", Words.ManaPool + "：", ManaText, "Main_Btn.Potions_text1", "Main_Btn.UseMana", Words.DrinkMana, out var useMana);
 
         // Centre: the hero's figure, dressed every frame by the figure dresser.
-        main.Add(new Figure("Main_Btn.HeroFigure", new Rect(490, 110, 300, 470)));
+        ctx.Provide(GameHandles.RestHeroFigure, main.Add(new Figure("Main_Btn.HeroFigure", new Rect(490, 110, 300, 470))));
 
         // Right column: weapon picture, the four skill slots and the description of the one pressed.
         var right = main.Add(new Panel("Main_Btn.RightColumn", new Rect(860, 80, 400, 530)));
@@ -67,10 +75,11 @@ public static class RestScreenSetup
             Weapon_Image = weaponImage,
             Potions_text = new List<Label> { lifePool, manaPool },
             Skill_Information_text = info,
-            FuHuoMianBan = ctx.FuHuoMianBan,
-            JiaoChengMianBan = ctx.JiaoChengMianBan,
-            ZhuJieMian = ctx.ZhuJieMian,
+            FuHuoMianBan = ctx.Need(GameHandles.DefeatPanel),
+            JiaoChengMianBan = ctx.Need(GameHandles.TutorialPanel),
+            ZhuJieMian = main,
         });
+        ctx.Provide(GameHandles.RestScreen, rest);
 
         useLife.OnPress = rest.UseLife;
         useMana.OnPress = rest.UseMana;
@@ -81,9 +90,10 @@ public static class RestScreenSetup
         skillButtons[3].OnPress = rest.SkillBtn_4;
     }
 
-    public static void Wire(GameSceneContext ctx)
+    private static void Wire(PartScope ctx)
     {
-        var rest = ctx.Scene.Component<Main_Btn>();
+        var rest = ctx.Need(GameHandles.RestScreen);
+        var main = ctx.Need(GameHandles.MainScreen);
         var noWeapon = ctx.Scene.Get<Label>("Main_Btn.NoWeaponText");
         var infoHint = ctx.Scene.Get<Label>("Main_Btn.InformationHint");
         // The hero changes in many places (duels, rewards, revivals, careers): refreshing the
@@ -91,22 +101,12 @@ public static class RestScreenSetup
         // including the moment it is shown again after an overlay or a revival.
         ctx.Scene.EveryFrame(() =>
         {
-            if (!ctx.ZhuJieMian.IsShown) return;
+            if (!main.IsShown) return;
             rest.ShowPlayerAtt();
             rest.RefreshDescription();
             noWeapon.SetShown(rest.GamePlayerweapon.data.Name == "无");
             infoHint.SetShown(rest.Skill_Information_text.Text.Length == 0);
         });
-    }
-
-    /// <summary>
-    /// The rest screen's start-up comes after every other start-up of the scene: it may hide
-    /// the main screen, and first-shown hooks of panels on it would then not run.
-    /// </summary>
-    public static void RegisterStartUp(GameSceneContext ctx)
-    {
-        var rest = ctx.Scene.Component<Main_Btn>();
-        ctx.Scene.OnFirstShown(ctx.ZhuJieMian, rest.StartUp);
     }
 
     private static Label PoolRow(Panel column, int row, string captionId, string caption, Rgba colour, string valueId, string buttonId, string buttonText, out Button button)

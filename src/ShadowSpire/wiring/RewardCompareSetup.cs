@@ -23,12 +23,14 @@ public static class RewardCompareSetup
     /// <summary>How many of the last prizes the draw-all list shows.</summary>
     public const int ListedPrizes = 6;
 
-    public static void Build(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("reward comparisons", Build);
+
+    private static void Build(PartScope ctx)
     {
         var scene = ctx.Scene;
         var process = ctx.Process;
         var shared = ctx.Shared;
-        var prize = scene.Component<GetPrize>();
+        var prize = ctx.Need(GameHandles.Rewards);
         var skill = scene.Component<GetSkill>();
         var weapon = scene.Component<GetWeapon>();
 
@@ -40,32 +42,13 @@ public static class RewardCompareSetup
         var offeredPlain = Plain(scene.Get<Panel>("GetPrize.OfferedFrame"), "GetPrize.OfferedPlain", 356, 342);
         var leadPlain = Plain(scene.Get<Panel>("GetPrize.LeadWeaponFrame"), "GetPrize.LeadWeaponPlain", 384, 272);
         var offeredWeaponPlain = Plain(scene.Get<Panel>("GetPrize.WeaponInformationFrame"), "GetPrize.OfferedWeaponPlain", 384, 272);
-        void CompareSkills()
-        {
-            selectedPlain.Text = skill.Count is >= 0 and <= 3 ? ItemCompare.SkillPlain(shared.SkillSlots[skill.Count].data) : "";
-            offeredPlain.Text = ItemCompare.SkillPlain(shared.OfferedSkill.data);
-            // Against the picked slot (an empty one holds the blank skill, so all is gain); nothing before a pick.
-            Show(skillChanges, skill.Count is >= 0 and <= 3 ? ItemCompare.Skills(shared.SkillSlots[skill.Count].data, shared.OfferedSkill.data) : null);
-        }
-        void CompareWeapons()
-        {
-            leadPlain.Text = ItemCompare.WeaponPlain(shared.LeadWeapon.data);
-            offeredWeaponPlain.Text = ItemCompare.WeaponPlain(shared.OfferedWeapon.data);
-            Show(weaponChanges, ItemCompare.Weapons(shared.LeadWeapon.data, shared.OfferedWeapon.data));
-        }
+        var compare = scene.AddComponent(new OfferComparison(prize, skill, shared, skillChanges, weaponChanges, selectedPlain, offeredPlain, leadPlain, offeredWeaponPlain));
         for (int i = 1; i <= 4; i++)
         {
             var slot = scene.Get<Button>("GetSkill.skill_" + i);
-            slot.OnPress = Then(slot.OnPress, CompareSkills);
+            slot.OnPress = Then(slot.OnPress, compare.CompareSkills);
         }
-        bool skillShown = false, weaponShown = false;
-        scene.EveryFrame(() =>
-        {
-            if (prize.SkillGame.IsShown && !skillShown) CompareSkills();
-            if (prize.WeaponGame.IsShown && !weaponShown) CompareWeapons();
-            skillShown = prize.SkillGame.IsShown;
-            weaponShown = prize.WeaponGame.IsShown;
-        });
+        scene.EveryFrame(compare.Frame);
 
         // What an action did, on both reward panels (the skill and weapon panels close with it).
         var fightLine = scene.Get<Panel>("GetPrize.EnemyPrizeGameBox").Add(Text("GetPrize.ActionLine", new Rect(60, 470, 780, 34), "", SmallSize, Gain));
@@ -157,27 +140,60 @@ public static class RewardCompareSetup
         };
     }
 
-    private static void DrawAll(GameSceneContext ctx, GetPrize prize, bool floor, Func<int> tickets, Action clearLine)
+    private static void DrawAll(PartScope ctx, GetPrize prize, bool floor, Func<int> tickets, Action clearLine)
     {
         var scene = ctx.Scene;
         string name = floor ? "PrizeGame" : "EnemyPrizeGame";
         var box = scene.Get<Panel>("GetPrize." + name + "Box");
-        var panel = floor ? prize.PrizeGame : prize.EnemyPrizeGame;
         var prizeText = floor ? prize.LayerPrize : prize.Prize;
         // The prize text gives up the right of the panel to the list.
         prizeText.Rect = prizeText.Rect with { W = 300 };
         var list = box.Add(Body("GetPrize." + (floor ? "Layer" : "") + "DrawAllList", new Rect(650, 90, 230, 330), "", 17));
         var button = box.Add(TextButton("GetPrize.DrawAll" + name, new Rect(510, 524, 190, 56), Words.DrawAll));
-        var owner = new object();
-        bool running = false;
-        var entries = new List<string>();
-        IEnumerable<double> Run()
+        var drawAll = scene.AddComponent(new DrawAllRun(ctx.Process.Scheduler, prize, floor, tickets, clearLine, list, button));
+        button.OnPress = drawAll.Press;
+        button.LooksEnabled = () => drawAll.Running || tickets() > 0;
+        scene.EveryFrame(drawAll.Frame);
+    }
+
+    /// <summary>
+    /// 全部抽取 on one reward panel: spends the tickets one after another at the game's pace, lists
+    /// every prize, and stops at an offer, when the panel closes, or when pressed again.
+    /// </summary>
+    private sealed class DrawAllRun(Scheduler scheduler, GetPrize prize, bool floor, Func<int> tickets, Action clearLine, Label list, Button button)
+    {
+        private readonly object _owner = new();
+        private readonly List<string> _entries = new();
+        private readonly Panel _panel = floor ? prize.PrizeGame : prize.EnemyPrizeGame;
+        private readonly Label _prizeText = floor ? prize.LayerPrize : prize.Prize;
+
+        public bool Running { get; private set; }
+
+        public void Press()
         {
-            running = true;
+            if (Running)
+            {
+                scheduler.EndOwner(_owner);
+                Stop();
+                return;
+            }
+            if (tickets() < 1) return;
+            scheduler.Start(_owner, Run());
+        }
+
+        /// <summary>A list of an earlier round is stale once the panel has closed.</summary>
+        public void Frame()
+        {
+            if (!_panel.IsShown && list.Text.Length > 0 && !Running) list.Text = "";
+        }
+
+        private IEnumerable<double> Run()
+        {
+            Running = true;
             button.Caption = Words.StopDrawAll;
-            entries.Clear();
+            _entries.Clear();
             list.Text = "";
-            while (panel.IsShown && tickets() > 0 && !prize.SkillGame.IsShown && !prize.WeaponGame.IsShown)
+            while (_panel.IsShown && tickets() > 0 && !prize.SkillGame.IsShown && !prize.WeaponGame.IsShown)
             {
                 if (!prize.ChouJiang)
                 {
@@ -186,36 +202,51 @@ public static class RewardCompareSetup
                 }
                 clearLine();
                 if (floor) prize.LayerPrize_Btn(); else prize.EnemyPrize_Btn();
-                entries.Add(PrizeSummary.Line(entries.Count + 1, prizeText.Text));
-                list.Text = PrizeSummary.List(entries, ListedPrizes, list.Rect.W / list.Style.FontSize);
+                _entries.Add(PrizeSummary.Line(_entries.Count + 1, _prizeText.Text));
+                list.Text = PrizeSummary.List(_entries, ListedPrizes, list.Rect.W / list.Style.FontSize);
                 // A skill or a weapon waits for the player's choice: its panel opens by itself.
                 if (prize.Type is 1 or 2 && prize.Quatily is >= 1 and <= 5) break;
                 yield return 0.1;
             }
             Stop();
         }
-        void Stop()
+
+        private void Stop()
         {
-            running = false;
+            Running = false;
             button.Caption = Words.DrawAll;
         }
-        button.OnPress = () =>
+    }
+
+    /// <summary>The offered skill or weapon beside what the hero holds: the changes line by line and the plain words.</summary>
+    private sealed class OfferComparison(GetPrize prize, GetSkill skill, SharedObjects shared, Label[] skillChanges, Label[] weaponChanges,
+        Label selectedPlain, Label offeredPlain, Label leadPlain, Label offeredWeaponPlain)
+    {
+        private bool _skillShown, _weaponShown;
+
+        public void CompareSkills()
         {
-            if (running)
-            {
-                ctx.Process.Scheduler.EndOwner(owner);
-                Stop();
-                return;
-            }
-            if (tickets() < 1) return;
-            ctx.Process.Scheduler.Start(owner, Run());
-        };
-        button.LooksEnabled = () => running || tickets() > 0;
-        // A list of an earlier round is stale once the panel has closed.
-        scene.EveryFrame(() =>
+            selectedPlain.Text = skill.Count is >= 0 and <= 3 ? ItemCompare.SkillPlain(shared.SkillSlots[skill.Count].data) : "";
+            offeredPlain.Text = ItemCompare.SkillPlain(shared.OfferedSkill.data);
+            // Against the picked slot (an empty one holds the blank skill, so all is gain); nothing before a pick.
+            Show(skillChanges, skill.Count is >= 0 and <= 3 ? ItemCompare.Skills(shared.SkillSlots[skill.Count].data, shared.OfferedSkill.data) : null);
+        }
+
+        public void CompareWeapons()
         {
-            if (!panel.IsShown && list.Text.Length > 0 && !running) list.Text = "";
-        });
+            leadPlain.Text = ItemCompare.WeaponPlain(shared.LeadWeapon.data);
+            offeredWeaponPlain.Text = ItemCompare.WeaponPlain(shared.OfferedWeapon.data);
+            Show(weaponChanges, ItemCompare.Weapons(shared.LeadWeapon.data, shared.OfferedWeapon.data));
+        }
+
+        /// <summary>Each offer's panel opens on its comparison.</summary>
+        public void Frame()
+        {
+            if (prize.SkillGame.IsShown && !_skillShown) CompareSkills();
+            if (prize.WeaponGame.IsShown && !_weaponShown) CompareWeapons();
+            _skillShown = prize.SkillGame.IsShown;
+            _weaponShown = prize.WeaponGame.IsShown;
+        }
     }
 
     private static Action Then(Action? first, Action? then) => () =>

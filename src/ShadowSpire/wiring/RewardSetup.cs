@@ -1,4 +1,5 @@
 using ShadowSpire.Platform;
+using ShadowSpire.Records;
 using ShadowSpire.Rewards;
 using ShadowSpire.Screens;
 using static ShadowSpire.Scenes.ScreenKit;
@@ -12,14 +13,26 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class RewardSetup
 {
-    public static void Build(GameSceneContext ctx)
+    // Its start-up after the tower's and the browser's, before the rest screen's.
+    public static readonly ScenePart Part = new("reward panels", Build, Wire, StartUp: s => s.Need(GameHandles.Rewards).StartUp())
+    {
+        Keys =
+        [
+            new("GetPrize.EnemyPrizeGame", "GetPrize.CloseEnemyPrizeGame", ["GetPrize.EnemyPrize_Btn"]),
+            new("GetPrize.PrizeGame", "GetPrize.ClosePrizeGame", ["GetPrize.QueDing", "GetPrize.LayerPrize_Btn"]),
+            // The offers have no way back (a choice is always possible): Tab and the ring choose.
+            new("GetPrize.SkillGameJiaoCheng", "GetPrize.CloseSkillGameJiaoCheng", ["GetPrize.CloseSkillGameJiaoCheng"]),
+        ],
+    };
+
+    private static void Build(PartScope ctx)
     {
         var scene = ctx.Scene;
         var process = ctx.Process;
         var shared = ctx.Shared;
         var prize = scene.AddComponent(new GetPrize(process)
         {
-            YingChangZhuMianBan = ctx.ZhuJieMian,
+            YingChangZhuMianBan = ctx.Need(GameHandles.MainScreen),
             DangQian = shared.ChengJius[0],
             PlayerWeapon = shared.LeadWeapon,
             leadSkill = shared.SkillSlots,
@@ -49,22 +62,22 @@ public static class RewardSetup
         prize.ResidueCount_Text = fight.Tickets;
         fight.Draw.OnPress = prize.EnemyPrize_Btn;
         fight.Frame.MainButtons.Add(fight.Draw);
-        ctx.DrawCards.Add(prize.LayerChouKa);
-        ctx.DrawCards.Add(prize.ChouKa);
+        ctx.Provide(GameHandles.Rewards, prize);
+        ctx.Provide(GameHandles.DrawCards, new List<Card> { prize.LayerChouKa, prize.ChouKa });
+        // The duel's victory leads through the fight panel (the duel's wiring asks for this).
+        ctx.Provide(GameHandles.FightRewardAfterVictory,
+            scene.AddComponent(new FightRewardAfterVictory(prize, process.Counters, ctx.Use(GameHandles.BackToBrowser))));
 
         BuildSkillPanel(ctx, prize);
         BuildWeaponPanel(ctx, prize);
-
-        // Registered after the tower's and the browser's, before the rest screen's.
-        scene.OnFirstShown(ctx.MainLayer, prize.StartUp);
     }
 
     private sealed record DrawPanelParts(Panel Frame, Panel Box, Card Card, Label PrizeText, Label Tickets, Button Draw);
 
     /// <summary>A reward panel: its card, the prize text, the tickets line, the draw button and a way back ("Close" + name).</summary>
-    private static DrawPanelParts DrawPanel(GameSceneContext ctx, string name, string title, string card, string prizeText, string tickets, string draw, Sprite? cardBack)
+    private static DrawPanelParts DrawPanel(PartScope ctx, string name, string title, string card, string prizeText, string tickets, string draw, Sprite? cardBack)
     {
-        var m = ModalFrame(ctx.OverlayLayer, "GetPrize." + name, new Rect(190, 60, 900, 600), title, "GetPrize.Close" + name, "返回");
+        var m = ModalFrame(ctx.Need(GameHandles.OverlayLayer), "GetPrize." + name, new Rect(190, 60, 900, 600), title, "GetPrize.Close" + name, "返回");
         var text = m.Box.Add(Text("GetPrize." + prizeText, new Rect(330, 90, 520, 310), "", 26, Gold));
         // The card reveals its prize text: the host keeps it back while the card turns.
         var c = m.Box.Add(new Card("GetPrize." + card, new Rect(60, 90, 220, 310)) { Back = cardBack, Reveals = text });
@@ -76,11 +89,11 @@ public static class RewardSetup
     private const string PickASlot = "点选左侧的技能槽。";
     private const string EmptySlotHint = "这个技能槽是空的。";
 
-    private static void BuildSkillPanel(GameSceneContext ctx, GetPrize prize)
+    private static void BuildSkillPanel(PartScope ctx, GetPrize prize)
     {
         var shared = ctx.Shared;
         // No close button: replacing a slot is always possible, so the panel always has a way on.
-        var (panel, box) = Veil(ctx.OverlayLayer, "GetPrize.SkillGame", new Rect(60, 30, 1160, 660), "获得技能");
+        var (panel, box) = Veil(ctx.Need(GameHandles.OverlayLayer), "GetPrize.SkillGame", new Rect(60, 30, 1160, 660), "获得技能");
 
         var skill = ctx.Scene.AddComponent(new GetSkill(ctx.Process)
         {
@@ -134,35 +147,15 @@ public static class RewardSetup
         prize.SkillGameJiaoCheng = hint;
         prize.SkillGame = panel;
 
-        bool wasShown = false;
-        ctx.Scene.EveryFrame(() =>
-        {
-            bool shown = panel.IsShown;
-            if (shown && !wasShown)
-            {
-                skill.SkillTiShi.Text = ""; // a tip of the last offer is stale
-                skill.DescribeSelection();
-            }
-            wasShown = shown;
-            if (!shown) return;
-            for (int i = 0; i < 4; i++)
-            {
-                slotNames[i].Text = shared.SkillSlots[i].data.Name;
-                slotButtons[i].Style.Border = i == skill.Count ? Gold : PanelBorder;
-            }
-            prizeName.Text = shared.OfferedSkill.data.Name;
-            // An empty description says why: no slot picked yet, or the picked slot is empty.
-            bool described = skill.SkillInformation_text.Text.Length > 0;
-            selectedHint.SetShown(!described);
-            if (!described) selectedHint.Text = skill.Count < 0 ? PickASlot : EmptySlotHint;
-        });
+        ctx.Provide(GameHandles.SkillHint, new SkillHint(hint, hintClose));
+        ctx.Scene.EveryFrame(ctx.Scene.AddComponent(new SkillPanelView(panel, skill, shared, slotNames, slotButtons, prizeName, selectedHint)).Frame);
     }
 
-    private static void BuildWeaponPanel(GameSceneContext ctx, GetPrize prize)
+    private static void BuildWeaponPanel(PartScope ctx, GetPrize prize)
     {
         var shared = ctx.Shared;
         // No close button: taking the offered weapon is always possible.
-        var (panel, box) = Veil(ctx.OverlayLayer, "GetPrize.WeaponGame", new Rect(140, 50, 1000, 620), "获得武器");
+        var (panel, box) = Veil(ctx.Need(GameHandles.OverlayLayer), "GetPrize.WeaponGame", new Rect(140, 50, 1000, 620), "获得武器");
 
         var figure = box.Add(new Figure("GetWeapon.HeroFigure", new Rect(20, 80, 190, 420)));
         ArmourController.Attach(ctx.Scene, figure, shared.LeadPlayer);
@@ -196,44 +189,26 @@ public static class RewardSetup
         info.Style.Border = Gold;
         info.Add(Text("GetPrize.WeaponInformationFrameTitle", new Rect(0, 6, 300, 30), "新武器", SmallSize, Gold, TextAlign.Center));
         weapon.WeaponInformation_text = info.Add(Body("GetWeapon.WeaponInformation_text", new Rect(14, 40, 272, 340), "", 19));
-        // The current weapon's picture describes it in its own frame; the other frame keeps the offer.
-        void DescribeBoth()
-        {
-            weapon.LeadWeaponImage();
-            leadText.Text = weapon.WeaponInformation_text.Text;
-            weapon.PrizeWeaponImage();
-        }
-        leadBtn.OnPress = DescribeBoth;
+        var view = ctx.Scene.AddComponent(new WeaponPanelView(panel, weapon, shared, leadText, leadName, noWeapon, prizeName));
+        leadBtn.OnPress = view.DescribeBoth;
         panel.MainButtons.Add(box.Add(TextButton("GetWeapon.NewWeapon", new Rect(395, 530, 230, 60), "装备新武器", onPress: weapon.NewWeapon)));
         var decompose = box.Add(TextButton("GetWeapon.DecomposeWeapon", new Rect(710, 530, 230, 60), "分解升级", onPress: weapon.DecomposeWeapon));
         // Without a weapon to feed the press does nothing and shows no tip, so the button looks spent.
         var leadWeapon = ctx.Shared.LeadWeapon;
         decompose.LooksEnabled = () => leadWeapon.data.Name != "无";
         prize.WeaponGame = panel;
-
-        bool wasShown = false;
-        ctx.Scene.EveryFrame(() =>
-        {
-            bool shown = panel.IsShown;
-            // Opening on both descriptions: the choice is between them.
-            if (shown && !wasShown) DescribeBoth();
-            wasShown = shown;
-            if (!shown) return;
-            leadName.Text = shared.LeadWeapon.data.Name;
-            noWeapon.SetShown(leadText.Text.Length == 0);
-            prizeName.Text = shared.OfferedWeapon.data.Name;
-        });
+        ctx.Scene.EveryFrame(view.Frame);
     }
 
-    public static void Wire(GameSceneContext ctx)
+    private static void Wire(PartScope ctx)
     {
-        var prize = ctx.Scene.Component<GetPrize>();
+        var prize = ctx.Need(GameHandles.Rewards);
         var counters = ctx.Process.Counters;
-        var main = ctx.ZhuJieMian;
+        var main = ctx.Need(GameHandles.MainScreen);
 
         // The rest screen's ways into the two panels, with the tickets left on their captions
         // (in the bottom bar between the wardrobe's button and the abandon button).
-        var openFight = main.Add(TextButton("GetPrize.OpenEnemyPrizeGame", new Rect(350, 640, 185, 60), ""));
+        var openFight = ctx.Provide(GameHandles.FightRewardOpener, main.Add(TextButton("GetPrize.OpenEnemyPrizeGame", new Rect(350, 640, 185, 60), "")));
         var openFloor = main.Add(TextButton("GetPrize.OpenPrizeGame", new Rect(545, 640, 185, 60), ""));
         openFight.OnPress = () =>
         {
@@ -253,41 +228,9 @@ public static class RewardSetup
         CloseOnlyWhenOpen(prize, ctx.Scene.Get<Button>("GetPrize.ClosePrizeGame"), prize.PrizeGame);
         CloseOnlyWhenOpen(prize, ctx.Scene.Get<Button>("GetPrize.CloseEnemyPrizeGame"), prize.EnemyPrizeGame);
 
-        // After a victory with fight tickets left, its way on leads through the fight panel;
-        // however that panel then closes, the browser comes back and refreshes once.
-        bool backToBrowser = false;
-        ctx.FightRewardAfterVictory = () =>
-        {
-            if (counters.ResidueCount < 1) return false;
-            prize.ShenYuCiSu();
-            prize.EnemyPrizeGame.Show();
-            backToBrowser = true;
-            return true;
-        };
-        ctx.Scene.EveryFrame(() =>
-        {
-            if (!backToBrowser || prize.EnemyPrizeGame.ActiveSelf) return;
-            backToBrowser = false;
-            ctx.BrowserPanel?.Show();
-            ctx.Browser?.UpEnemys();
-        });
-
+        ctx.Scene.EveryFrame(ctx.Need(GameHandles.FightRewardAfterVictory).Frame);
         // After the way back above, so a floor draw that the browser's refresh grants shows in the same frame.
-        int fightShown = -1, floorShown = -1;
-        ctx.Scene.EveryFrame(() =>
-        {
-            if (counters.ResidueCount != fightShown)
-            {
-                fightShown = counters.ResidueCount;
-                openFight.Caption = "战斗奖励（" + GameText.Int(fightShown) + "）";
-            }
-            if (counters.LayderCount != floorShown)
-            {
-                floorShown = counters.LayderCount;
-                openFloor.Caption = "楼层奖励（" + GameText.Int(floorShown) + "）";
-                prize.ShowFloorTickets();
-            }
-        });
+        ctx.Scene.EveryFrame(ctx.Scene.AddComponent(new RewardOpenerCaptions(prize, counters, openFight, openFloor)).Frame);
     }
 
     private static void CloseOnlyWhenOpen(GetPrize prize, Button close, Panel panel)
@@ -297,5 +240,144 @@ public static class RewardSetup
             if (!prize.ChouJiang || !panel.IsShown) return;
             panel.Hide();
         };
+    }
+
+
+    /// <summary>
+    /// The skill panel's short hint. A page laid over it (the tutorial's last) borrows its close,
+    /// Esc's, into the page's corner while the page is up; the hint takes it back after.
+    /// </summary>
+    public sealed class SkillHint(Panel panel, Button close)
+    {
+        private readonly Rect _rect = close.Rect;
+        private readonly string _caption = close.Caption;
+        private readonly float _fontSize = close.Style.FontSize;
+
+        public Panel Panel => panel;
+
+        /// <summary>The close sits in <paramref name="page"/>'s top right corner, small, while the page is up.</summary>
+        public void LendClose(Panel page)
+        {
+            if (ReferenceEquals(close.Parent, page)) return;
+            page.Add(close);
+            close.Rect = new Rect(page.Rect.W - 80, 12, 68, 40);
+            close.Style.FontSize = 18;
+            close.Caption = "关闭";
+        }
+
+        public void TakeCloseBack()
+        {
+            if (ReferenceEquals(close.Parent, panel)) return;
+            panel.Add(close);
+            close.Rect = _rect;
+            close.Caption = _caption;
+            close.Style.FontSize = _fontSize;
+        }
+    }
+
+    /// <summary>
+    /// After a victory with fight tickets left, its way on leads through the fight panel;
+    /// however that panel then closes, the browser comes back and refreshes once.
+    /// </summary>
+    public sealed class FightRewardAfterVictory(GetPrize prize, RunCounters counters, Action? backToBrowser)
+    {
+        private readonly List<Action> _opened = new();
+        private bool _backToBrowser;
+
+        /// <summary>Runs after the panel has opened for a victory.</summary>
+        public void WhenOpened(Action then) => _opened.Add(then);
+
+        /// <summary>Opens the fight panel and takes over the way back (true); with no fight draw left, nothing (false).</summary>
+        public bool Open()
+        {
+            if (counters.ResidueCount < 1) return false;
+            prize.ShenYuCiSu();
+            prize.EnemyPrizeGame.Show();
+            _backToBrowser = true;
+            foreach (var then in _opened) then();
+            return true;
+        }
+
+        public void Frame()
+        {
+            if (!_backToBrowser || prize.EnemyPrizeGame.ActiveSelf) return;
+            _backToBrowser = false;
+            backToBrowser?.Invoke();
+        }
+    }
+
+    /// <summary>The rest screen's two openers carry the tickets left; the floor panel's tickets line follows too.</summary>
+    private sealed class RewardOpenerCaptions(GetPrize prize, RunCounters counters, Button openFight, Button openFloor)
+    {
+        private int _fightShown = -1, _floorShown = -1;
+
+        public void Frame()
+        {
+            if (counters.ResidueCount != _fightShown)
+            {
+                _fightShown = counters.ResidueCount;
+                openFight.Caption = "战斗奖励（" + GameText.Int(_fightShown) + "）";
+            }
+            if (counters.LayderCount != _floorShown)
+            {
+                _floorShown = counters.LayderCount;
+                openFloor.Caption = "楼层奖励（" + GameText.Int(_floorShown) + "）";
+                prize.ShowFloorTickets();
+            }
+        }
+    }
+
+    /// <summary>The skill panel's view beside the rules: the slots' names, the picked slot's frame, why a description is empty.</summary>
+    private sealed class SkillPanelView(Panel panel, GetSkill skill, SharedObjects shared, Label[] slotNames, Button[] slotButtons, Label prizeName, Label selectedHint)
+    {
+        private bool _wasShown;
+
+        public void Frame()
+        {
+            bool shown = panel.IsShown;
+            if (shown && !_wasShown)
+            {
+                skill.SkillTiShi.Text = ""; // a tip of the last offer is stale
+                skill.DescribeSelection();
+            }
+            _wasShown = shown;
+            if (!shown) return;
+            for (int i = 0; i < 4; i++)
+            {
+                slotNames[i].Text = shared.SkillSlots[i].data.Name;
+                slotButtons[i].Style.Border = i == skill.Count ? Gold : PanelBorder;
+            }
+            prizeName.Text = shared.OfferedSkill.data.Name;
+            // An empty description says why: no slot picked yet, or the picked slot is empty.
+            bool described = skill.SkillInformation_text.Text.Length > 0;
+            selectedHint.SetShown(!described);
+            if (!described) selectedHint.Text = skill.Count < 0 ? PickASlot : EmptySlotHint;
+        }
+    }
+
+    /// <summary>The weapon panel's view: both weapons described side by side, their names under their pictures.</summary>
+    private sealed class WeaponPanelView(Panel panel, GetWeapon weapon, SharedObjects shared, Label leadText, Label leadName, Label noWeapon, Label prizeName)
+    {
+        private bool _wasShown;
+
+        /// <summary>The current weapon's picture describes it in its own frame; the other frame keeps the offer.</summary>
+        public void DescribeBoth()
+        {
+            weapon.LeadWeaponImage();
+            leadText.Text = weapon.WeaponInformation_text.Text;
+            weapon.PrizeWeaponImage();
+        }
+
+        public void Frame()
+        {
+            bool shown = panel.IsShown;
+            // Opening on both descriptions: the choice is between them.
+            if (shown && !_wasShown) DescribeBoth();
+            _wasShown = shown;
+            if (!shown) return;
+            leadName.Text = shared.LeadWeapon.data.Name;
+            noWeapon.SetShown(leadText.Text.Length == 0);
+            prizeName.Text = shared.OfferedWeapon.data.Name;
+        }
     }
 }

@@ -29,7 +29,9 @@ public static class RunEndSetup
     }
 
     /// <summary>The game scene's part: the defeat panel's line and the summary at both ends of a run.</summary>
-    public static void Wire(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("run end", Wire: Wire);
+
+    private static void Wire(PartScope ctx)
     {
         var scene = ctx.Scene;
         var process = ctx.Process;
@@ -37,12 +39,13 @@ public static class RunEndSetup
 
         if (scene.Find("LifeorDeath.Box") is Panel box)
         {
+            var defeat = ctx.Need(GameHandles.DefeatPanel);
             box.Rect = box.Rect with { Y = box.Rect.Y - 20, H = box.Rect.H + 40 };
             var unspent = box.Add(Text("LifeorDeath.UnspentDraws", new Rect(20, 378, box.Rect.W - 40, 36), "", SmallSize, Gold, TextAlign.Center));
             int fightSeen = -1, floorSeen = -1;
             scene.EveryFrame(() =>
             {
-                if (!ctx.FuHuoMianBan.IsShown || (counters.ResidueCount == fightSeen && counters.LayderCount == floorSeen)) return;
+                if (!defeat.IsShown || (counters.ResidueCount == fightSeen && counters.LayderCount == floorSeen)) return;
                 fightSeen = counters.ResidueCount;
                 floorSeen = counters.LayderCount;
                 unspent.Text = Unspent(fightSeen, floorSeen);
@@ -85,8 +88,8 @@ public static class RunEndSetup
         var columns = new (string Id, string Head, float X, float W)[]
         {
             ("Date", "日期", 30, 180), ("Hero", "影子", 210, 150), ("Talent", "天赋", 360, 80), ("Career", "职业", 440, 100),
-            ("Floor", "最高层", 540, 120), ("End", "结局", 660, 90), ("Time", "游戏时间", 750, 150),
-            ("Seed", "种子", 900, 170),
+            ("Floor", "最高层", 540, 120), ("End", "结局", 660, 90), ("Time", "游戏时间", 750, 120),
+            ("Seed", "种子", 870, 140),
         };
         var cells = new List<Label>();
         foreach (var c in columns)
@@ -96,6 +99,7 @@ public static class RunEndSetup
         }
         var empty = history.Box.Add(Text("RunHistory.Empty", new Rect(0, 240, 1100, 40), NoHistory, BodySize, DimText, TextAlign.Center));
         var count = history.Box.Add(Text("RunHistory.Count", new Rect(30, 540, 600, 30), "", SmallSize, DimText, TextAlign.Left));
+        ReplaySetup.BuildHistory(process, scene, history.Frame, history.Box, HistoryRows);
         open.OnPress = () =>
         {
             Fill(process.History.Runs, cells, empty, count);
@@ -107,12 +111,11 @@ public static class RunEndSetup
         summary.Frame.MainButtons.Add(summary.Close);
         var lines = summary.Box.Add(Text("RunSummary.Text", new Rect(60, 80, 480, 320), "", BodySize, BodyText, TextAlign.TopLeft));
         summary.Close.Rect = new Rect(220, 360, 160, 56);
-        if (process.LastRunSummary is { } s)
+        if (process.LastRunSummary.Take() is { } s)
         {
             lines.Text = s.Text();
             FitSummary(summary, lines);
             summary.Frame.Show();
-            process.LastRunSummary = null;
         }
     }
 

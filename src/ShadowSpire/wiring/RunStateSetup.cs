@@ -13,36 +13,32 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class RunStateSetup
 {
-    public static void RegisterStartUp(GameSceneContext ctx)
-    {
-        // The root is shown from the first frame, and its hook runs after the rest screen's.
-        ctx.Scene.OnFirstShown(ctx.Scene.Root, () => Resume(ctx));
-    }
+    public static readonly ScenePart Part = new("run state", StartUp: Resume);
 
-    private static void Resume(GameSceneContext ctx)
+    private static void Resume(PartScope ctx)
     {
         var state = ctx.Process.RunState;
-        var scene = ctx.Scene;
         // The rest screen's tutorial pages would stand over what the run was waiting for; the
         // rest screen's 新手教程 shows them again.
         bool pending = state.Defeated || state.Duel != null || state.Offer != RunState.NoOffer || state.Career != RunState.NoCareerPanel;
-        if (pending) ctx.JiaoChengMianBan.Hide();
+        if (pending) ctx.Use(GameHandles.TutorialPanel)?.Hide();
         if (state.Defeated) return;
-        if (state.Duel is { } stand && ctx.Pk_Place is { } duelPanel)
+        var prize = ctx.Use(GameHandles.Rewards);
+        if (state.Duel is { } stand && ctx.Use(GameHandles.Duel) is { } duel)
         {
-            ctx.BrowserPanel?.Hide();
+            ctx.Use(GameHandles.BrowserPanel)?.Hide();
             // Floor draws waiting open their panel at the start; a duel never lies beneath it in
             // play, and the hero must not draw in the middle of one: the draws wait on their button.
-            if (scene.Components.OfType<GetPrize>().FirstOrDefault() is { } rewards) rewards.PrizeGame.Hide();
-            duelPanel.Show();
-            scene.Component<PK_Btn>().Resume(stand);
+            prize?.PrizeGame.Hide();
+            duel.Pk_Place.Show();
+            duel.Resume(stand);
         }
-        if (scene.Components.OfType<GetPrize>().FirstOrDefault() is { } prize)
+        if (prize != null)
         {
             if (state.Offer == RunState.SkillOffer) prize.OpenSkillPanel();
             else if (state.Offer == RunState.WeaponOffer) prize.OpenWeaponPanel();
         }
-        if (state.Career != RunState.NoCareerPanel && ctx.Career is { } career)
+        if (state.Career != RunState.NoCareerPanel && ctx.Use(GameHandles.Career) is { } career)
             career.Reopen(state.Career);
     }
 }

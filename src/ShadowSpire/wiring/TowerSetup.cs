@@ -11,10 +11,24 @@ namespace ShadowSpire.Scenes;
 /// </summary>
 public static class TowerSetup
 {
-    public static void Build(GameSceneContext ctx)
+    // The floor is generated before the browser reads it: the tower's start-up comes first.
+    public static readonly ScenePart Part = new("tower", Build, StartUp: s => s.Need(GameHandles.Tower).StartUp())
+    {
+        Keys =
+        [
+            // The screen itself: Enter goes on with the run.
+            KeyEntry.Screen("Enemy.AddLayer", "Re_Pk_Enemy.OpenBtn"),
+            new("Enemy.HuoDeCiShu", "Enemy.CloseHuoDeCiShu", ["Enemy.GuangGao"], Dims: true),
+            new("Enemy.ShuaXingChengGongTiShi", "Enemy.CloseShuaXingChengGongTiShi", ["Enemy.CloseShuaXingChengGongTiShi"], Dims: true),
+            new("Enemy.ChengjiuGame", "Enemy.CloseChengjiuGame", ["Enemy.CloseChengjiuGame"], Dims: true),
+        ],
+    };
+
+    private static void Build(PartScope ctx)
     {
         var shared = ctx.Shared;
-        var main = ctx.ZhuJieMian;
+        var main = ctx.Need(GameHandles.MainScreen);
+        var modalLayer = ctx.Need(GameHandles.ModalLayer);
 
         var layerText = main.Add(Title("Enemy.LayerText", new Rect(20, 10, 200, 52), "", 36));
         layerText.Style.Align = TextAlign.Left;
@@ -31,7 +45,7 @@ public static class TowerSetup
 
         // No refreshes left: the grant offer. It and the refresh notice are opaque: they open
         // over the browser's texts, which would otherwise show through.
-        var huoDeCiShu = ctx.ModalLayer.Add(DarkPanel("Enemy.HuoDeCiShu", new Rect(420, 230, 440, 260), shown: false));
+        var huoDeCiShu = modalLayer.Add(DarkPanel("Enemy.HuoDeCiShu", new Rect(420, 230, 440, 260), shown: false));
         huoDeCiShu.Style.Background = PanelBackgroundOpaque;
         huoDeCiShu.Add(Title("Enemy.HuoDeCiShuTitle", new Rect(0, 18, 440, 44), "刷新次数已用完", 30));
         var counttishi = huoDeCiShu.Add(Body("Enemy.counttishi", new Rect(30, 80, 380, 70), Words.MoreRefreshes, 21, TextAlign.Center));
@@ -39,21 +53,21 @@ public static class TowerSetup
         var closeGrant = huoDeCiShu.Add(TextButton("Enemy.CloseHuoDeCiShu", new Rect(230, 180, 170, 56), "关闭"));
 
         // A refresh succeeded.
-        var refreshed = ctx.ModalLayer.Add(DarkPanel("Enemy.ShuaXingChengGongTiShi", new Rect(470, 270, 340, 180), shown: false));
+        var refreshed = modalLayer.Add(DarkPanel("Enemy.ShuaXingChengGongTiShi", new Rect(470, 270, 340, 180), shown: false));
         refreshed.Style.Background = PanelBackgroundOpaque;
         refreshed.Add(Title("Enemy.ShuaXingChengGongTitle", new Rect(0, 18, 340, 44), "刷新成功", 30));
         refreshed.Add(Body("Enemy.ShuaXingChengGongText", new Rect(20, 66, 300, 36), "新的敌人已经出现。", 21, TextAlign.Center));
         var closeRefreshed = refreshed.Add(TextButton("Enemy.CloseShuaXingChengGongTiShi", new Rect(100, 112, 140, 50), "好的"));
 
         // Floor 101 reached: the achievement-earned panel (it hides the main screen; its button brings it back).
-        var chengjiuGame = ctx.ModalLayer.Add(DarkPanel("Enemy.ChengjiuGame", new Rect(340, 150, 600, 420), shown: false));
+        var chengjiuGame = modalLayer.Add(DarkPanel("Enemy.ChengjiuGame", new Rect(340, 150, 600, 420), shown: false));
         chengjiuGame.Add(Title("Enemy.ChengjiuGameTitle", new Rect(0, 30, 600, 56), "获得成就", 40));
         chengjiuGame.Add(Body("Enemy.ChengjiuGameText", new Rect(40, 120, 520, 160),
             "影子登上了第101层！\n这一局已记入成就，可在成就中查看。\n此后每登一层，成就记录都会更新。", 22, TextAlign.Center));
         var closeChengjiu = chengjiuGame.Add(TextButton("Enemy.CloseChengjiuGame", new Rect(210, 320, 180, 60), "继续爬塔"));
-        ctx.ChengjiuGame = chengjiuGame;
+        ctx.Provide(GameHandles.ChengjiuGame, chengjiuGame);
 
-        var enemy = ctx.Scene.AddComponent(new Enemy(ctx.Process)
+        var tower = ctx.Scene.AddComponent(new Enemy(ctx.Process)
         {
             LayerText = layerText,
             Players = shared.Opponents,
@@ -71,16 +85,16 @@ public static class TowerSetup
             DangQian = shared.ChengJius,
             ChengjiuGame = chengjiuGame,
             ZiShaBtn = ziShaBtn,
-            ZhuJieMian = ctx.ZhuJieMian,
+            ZhuJieMian = main,
         });
-        ctx.Tower = enemy;
-        ctx.NextLayer = nextLayer;
-        ctx.NextLayerbtn = nextLayerbtn;
-        ctx.BrowserOpenBtn = openBtn;
-        ctx.ZiShaBtn = ziShaBtn;
+        ctx.Provide(GameHandles.Tower, tower);
+        ctx.Provide(GameHandles.NextLayer, nextLayer);
+        ctx.Provide(GameHandles.NextLayerbtn, nextLayerbtn);
+        ctx.Provide(GameHandles.BrowserOpenBtn, openBtn);
+        ctx.Provide(GameHandles.ZiShaBtn, ziShaBtn);
 
-        refreshBtn.OnPress = enemy.UpEnemy;
-        grantBtn.OnPress = enemy.GuangGao;
+        refreshBtn.OnPress = tower.UpEnemy;
+        grantBtn.OnPress = tower.GuangGao;
         // The grants run out for good: then the button looks spent, and each opening of the
         // panel says whether any are left instead of repeating the last grant's message.
         var counters = ctx.Process.Counters;
@@ -97,32 +111,7 @@ public static class TowerSetup
         closeChengjiu.OnPress = () =>
         {
             chengjiuGame.Hide();
-            ctx.ZhuJieMian.Show();
-        };
-
-        // The floor is generated before the browser reads it: this hook is registered first.
-        // It hangs on the main layer, not the main screen, so a defeated hero's hidden main
-        // screen does not hold it back.
-        ctx.Scene.OnFirstShown(ctx.MainLayer, enemy.StartUp);
-    }
-
-    public static void Wire(GameSceneContext ctx)
-    {
-        var enemy = ctx.Tower!;
-        var browser = ctx.Browser!;
-        var nextLayer = ctx.NextLayer!;
-
-        // The advance is only on screen on a cleared floor. Once it has taken the hero up, the
-        // cleared-floor objects go away again and the browser is back on the new floor's first
-        // page (which holds at least one opponent, so no floor draw is granted here).
-        nextLayer.OnPress = () =>
-        {
-            int before = ctx.Shared.LeadPlayer.data.LayerCount;
-            enemy.AddLayer();
-            if (ctx.Shared.LeadPlayer.data.LayerCount == before) return;
-            nextLayer.Hide();
-            ctx.NextLayerbtn!.Show();
-            browser.UpEnemys();
+            main.Show();
         };
     }
 }

@@ -19,14 +19,19 @@ public static class WardrobeSetup
 
     private const float ButtonW = 150, ButtonH = 262, Gap = 12;
 
-    public static void Build(GameSceneContext ctx)
+    public static readonly ScenePart Part = new("wardrobe", Build, Wire)
+    {
+        Keys = [new("ReDress.YingZiXingXiang", "ReDress.CloseBtn", [])],
+    };
+
+    private static void Build(PartScope ctx)
     {
         var scene = ctx.Scene;
         var lead = ctx.Shared.LeadPlayer;
         var sprites = ctx.Process.Content.SpritesByName;
         var lockSprite = sprites.TryGetValue("ui_lock", out var l) ? l : null;
 
-        var wardrobe = ctx.OverlayLayer.Add(DarkPanel("ReDress.YingZiXingXiang", FullCanvas, shown: false, opaque: true));
+        var wardrobe = ctx.Need(GameHandles.OverlayLayer).Add(DarkPanel("ReDress.YingZiXingXiang", FullCanvas, shown: false, opaque: true));
         Heading(wardrobe, "ReDress.Title", "影子形象", BigTitleSize);
 
         var stage = wardrobe.Add(DarkPanel("ReDress.Stage", new Rect(40, 90, 360, 540)));
@@ -84,18 +89,19 @@ public static class WardrobeSetup
 
         // The rest screen's button: open the wardrobe with its covers brought up to date, so a
         // headwear won since the last visit is ready to wear.
-        ctx.ZhuJieMian.Add(TextButton("ReDress.YongYouDeZhuangBan", new Rect(170, 640, 160, 60), "影子形象", onPress: () =>
+        ctx.Need(GameHandles.MainScreen).Add(TextButton("ReDress.YongYouDeZhuangBan", new Rect(170, 640, 160, 60), "影子形象", onPress: () =>
         {
             wardrobe.Show();
             reDress.YongYouDeZhuangBan();
         }));
-        ctx.Wardrobe = wardrobe;
+        ctx.Provide(GameHandles.Wardrobe, wardrobe);
     }
 
     /// <summary>The headwear notice after a boss victory leads into the wardrobe.</summary>
-    public static void Wire(GameSceneContext ctx)
+    private static void Wire(PartScope ctx)
     {
-        if (ctx.Scene.Find("PK_Btn.ZhuangBanHuoQu") is not Panel notice) return;
+        if (ctx.Use(GameHandles.Duel) is not { } duel) return;
+        var notice = duel.ZhuangBanHuoQu;
         var open = ctx.Scene.Get<Button>("ReDress.YongYouDeZhuangBan");
         var close = ctx.Scene.Get<Button>("PK_Btn.ZhuangBanHuoQuClose");
         close.Rect = close.Rect with { X = 90 };

@@ -156,7 +156,7 @@ public class DuelCommandTests
 
         Assert.Equal(round - 1, f.Pk.Round);
         Assert.Equal(round == 0 ? (escapes ? "您还有3个回合" : "轮到对方") : "您还有1个回合", f.TurnText);
-        Assert.Equal(escapes, f.Ctx.ZhuJieMian.IsShown && !f.Pk.Pk_Place.IsShown);
+        Assert.Equal(escapes, f.MainScreen.IsShown && !f.Pk.Pk_Place.IsShown);
         Assert.Equal(!escapes, f.Pk.HasPendingRoutines);
         if (escapes)
         {

@@ -12,7 +12,7 @@ public class DuelPanelTests
         f.HeroSkill(0, DuelFixture.MakeSkill("影刃"));
         f.Open();
         Assert.True(f.Pk.Pk_Place.IsShown);
-        Assert.False(f.Ctx.BrowserPanel!.IsShown);
+        Assert.False(f.BrowserPanel.IsShown);
         Assert.Equal(("影甲", "影乙", "影刃"), (f.Pk.GameNmae.Text, f.Pk.EnemyNmae.Text, f.Pk.Skilltext[0].Text));
         Assert.True(f.Pk.HasPendingRoutines);
     }
@@ -32,7 +32,7 @@ public class DuelPanelTests
         }
         f.Open();
         Assert.False(f.Pk.Pk_Place.IsShown);
-        Assert.True(f.Ctx.BrowserPanel!.IsShown);
+        Assert.True(f.BrowserPanel.IsShown);
         Assert.False(f.Pk.HasPendingRoutines);
     }
 

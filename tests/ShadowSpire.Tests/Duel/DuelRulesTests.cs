@@ -1,19 +1,30 @@
+using ShadowSpire.Duel;
+using ShadowSpire.Platform;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Tests.Duel;
 
+/// <summary>The rule's dice on a bare generator: no panel to test one die.</summary>
 public class DrawHelperTests
 {
+    private static (GameRandom Dice, List<(int Min, int Max, int Value)> Draws) Dice(params int[] values)
+    {
+        var dice = new GameRandom();
+        dice.Queue(values);
+        var draws = new List<(int, int, int)>();
+        dice.Trace = (min, max, v) => draws.Add((min, max, v));
+        return (dice, draws);
+    }
+
     [Theory]
     [InlineData(9, false)]
     [InlineData(10, true)]
     [InlineData(99, true)]
     public void A_cast_fails_on_draws_0_to_9(int draw, bool expected)
     {
-        using var f = new DuelFixture();
-        f.Queue(draw);
-        Assert.Equal(expected, f.Pk.RandAttack());
-        Assert.Equal((0, 100, draw), f.Draws.Single());
+        var (dice, draws) = Dice(draw);
+        Assert.Equal(expected, DuelRule.RandAttack(dice));
+        Assert.Equal((0, 100, draw), draws.Single());
     }
 
     [Theory]
@@ -23,9 +34,8 @@ public class DrawHelperTests
     [InlineData(1000, 999, true)]
     public void A_great_success_needs_a_draw_strictly_below_the_probability(int probability, int draw, bool expected)
     {
-        using var f = new DuelFixture();
-        f.Queue(draw);
-        Assert.Equal(expected, f.Pk.RandLuck(probability));
+        var (dice, _) = Dice(draw);
+        Assert.Equal(expected, DuelRule.RandLuck(dice, probability));
     }
 
     [Theory]
@@ -35,24 +45,24 @@ public class DrawHelperTests
     [InlineData(500, 5, new[] { 501 }, 1)]
     [InlineData(999, 0, new[] { 0 }, 1)]               // a cap below 1 counts as 1 ...
     [InlineData(1000, -3, new[] { 0 }, 1)]             // ... so even a certain repeat ends
-    public void The_repeat_count_stops_at_the_cap_or_at_a_draw_above_the_probability(int probability, int cap, int[] draws, int expected)
+    public void The_repeat_count_stops_at_the_cap_or_at_a_draw_above_the_probability(int probability, int cap, int[] values, int expected)
     {
-        using var f = new DuelFixture();
-        f.Queue(draws);
-        Assert.Equal(expected, f.Pk.LuckCount(probability, cap));
-        Assert.Equal(draws.Length, f.Draws.Count);
+        var (dice, draws) = Dice(values);
+        Assert.Equal(expected, DuelRule.LuckCount(dice, probability, cap));
+        Assert.Equal(values.Length, draws.Count);
     }
 
     [Fact]
     public void A_cap_below_1_ends_the_repeats_on_the_seeded_dice_too()
     {
-        using var f = new DuelFixture();
         // Without a queue the seeded generator answers; a certain repeat must still stop.
-        Assert.Equal(1, f.Pk.LuckCount(1000, 0));
-        Assert.Single(f.Draws);
+        var (dice, draws) = Dice();
+        Assert.Equal(1, DuelRule.LuckCount(dice, 1000, 0));
+        Assert.Single(draws);
     }
 }
 
+/// <summary>The speed rule on two bare records.</summary>
 public class SpeedRuleTests
 {
     [Theory]
@@ -69,16 +79,25 @@ public class SpeedRuleTests
     [InlineData(3, -3, 0, 5, 0, 0, 0)]
     public void The_action_count_follows_the_effective_speeds(int hs, int hws, int hc, int es, int ews, int ec, int expected)
     {
+        static PlayerData Side(int speed, int weaponSpeed, int career)
+        {
+            var p = new PlayerData { Speed = speed, Career = career, PlayerWeapon = new Weapon("w") };
+            p.PlayerWeapon.data.Speed = weaponSpeed;
+            return p;
+        }
+        var (h, e) = DuelRule.EffectiveSpeeds(Side(hs, hws, hc), Side(es, ews, ec));
+        Assert.Equal(expected, DuelRule.ActionCount(h, e));
+    }
+
+    [Fact]
+    public void The_panel_stores_the_count_in_Round_without_a_die()
+    {
         using var f = new DuelFixture();
         f.ShowPanel();
-        f.Hero.data.Speed = hs;
-        f.HeroWeapon.Speed = hws;
-        f.Hero.data.Career = hc;
-        f.Opponent.data.Speed = es;
-        f.OpponentWeapon.Speed = ews;
-        f.Opponent.data.Career = ec;
+        f.Hero.data.Speed = 5;
+        f.Opponent.data.Speed = 16;
         f.Pk.CalculateRound();
-        Assert.Equal(expected, f.Pk.Round);
+        Assert.Equal(-3, f.Pk.Round);
         Assert.Empty(f.Draws);
     }
 }

@@ -147,7 +147,7 @@ public class TurnMachineTests
         f.At(4);
 
         Assert.False(f.Pk.Pk_Place.IsShown);
-        Assert.True(f.Ctx.FuHuoMianBan.IsShown);
+        Assert.True(f.DefeatPanel.IsShown);
         Assert.False(f.Hero.data.Alife);
         Assert.Equal((100, 20, "影乙"), (f.Opponent.data.Life, f.Opponent.data.Mana, f.Opponent.data.Name));
         Assert.False(f.Pk.Next_Btn.IsShown);
@@ -277,7 +277,7 @@ public class EndCheckTests
         f.Opponent.data.Life = 1;
         f.Pk.Life();
         Assert.True(f.Pk.Pk_Place.IsShown);
-        Assert.False(f.Pk.Next_Btn.IsShown || f.Ctx.FuHuoMianBan.IsShown);
+        Assert.False(f.Pk.Next_Btn.IsShown || f.DefeatPanel.IsShown);
         Assert.Equal("影乙", f.Opponent.data.Name);
         Assert.Empty(f.Draws);
     }

@@ -18,7 +18,7 @@ public readonly record struct CardPose(float ScaleX, bool FaceUp, int VisibleLin
 /// </summary>
 public sealed class CardFlip
 {
-    public const double DefaultFlipSeconds = 0.9;
+    public const double DefaultFlipSeconds = Card.DefaultFlipSeconds;
     public const double LineSeconds = 0.35;
 
     private int _seenRaises = -1;
