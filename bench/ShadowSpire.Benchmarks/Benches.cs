@@ -10,11 +10,12 @@ namespace ShadowSpire.Benchmarks;
 /// <summary>A game on a scratch data folder, taken into a duel that lasts (the bench route), for every bench below.</summary>
 public sealed class BenchGame : IDisposable
 {
-    public BenchGame()
+    /// <param name="files">where the saves go: the disk when null, or memory as in the simulator</param>
+    public BenchGame(ShadowSpire.Platform.IFileSystem? files = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "shadowspire-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Process = new GameProcess(new GameProcessOptions { DataDirectory = Folder }).Boot();
+        Process = new GameProcess(new GameProcessOptions { DataDirectory = Folder, Files = files }).Boot();
         BenchRoutes.Reach(Process, "duel");
     }
 
@@ -64,7 +65,49 @@ public class SaveBench
     public void Save()
     {
         var s = _game.Process.Shared;
-        _game.Process.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        _game.Process.FileData.SaveGame(s);
+    }
+}
+
+/// <summary>
+/// The save at every duel action as the simulator pays it: on the memory file system, where the
+/// disk costs nothing and what is left is the save's own work and garbage. Against writing the
+/// same sixteen files' bytes into memory.
+/// </summary>
+[MemoryDiagnoser]
+public class MemorySaveBench
+{
+    private BenchGame _game = null!;
+    private ShadowSpire.Platform.MemoryFileSystem _files = null!;
+    private byte[][] _bytes = null!;
+    private string[] _names = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _files = new ShadowSpire.Platform.MemoryFileSystem();
+        _game = new BenchGame(_files);
+        Save();
+        var set = _game.Folder + "/game_SaveData";
+        _names = FileData.FileNames.Append(RunState.FileName).ToArray();
+        _bytes = _names.Select(n => _files.ReadAllBytesCapped(set + "/" + n, 1 << 20)!).ToArray();
+        _files.CreateDirectory(_game.Folder + "/plain");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
+    [Benchmark(Baseline = true, Description = "16 plain writes to memory")]
+    public void PlainWrites()
+    {
+        for (int i = 0; i < _bytes.Length; i++) _files.WriteFile(_game.Folder + "/plain/" + _names[i], _bytes[i]);
+    }
+
+    [Benchmark(Description = "save to memory (16 files, swap)")]
+    public void Save()
+    {
+        var s = _game.Process.Shared;
+        _game.Process.FileData.SaveGame(s);
     }
 }
 
@@ -80,7 +123,7 @@ public class LoadBench
     {
         _game = new BenchGame();
         var s = _game.Process.Shared;
-        _game.Process.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        _game.Process.FileData.SaveGame(s);
         _set = Path.Combine(_game.Folder, "game_SaveData");
     }
 
@@ -95,11 +138,19 @@ public class LoadBench
         return n;
     }
 
+    /// <summary>Every file the load reads: the fifteen and the run's state beside them.</summary>
+    [Benchmark(Description = "16 plain reads (the run state too)")]
+    public int PlainReadsWithRunState()
+    {
+        int n = PlainReads();
+        return n + File.ReadAllBytes(Path.Combine(_set, RunState.FileName)).Length;
+    }
+
     [Benchmark(Description = "load (15 files, checked, applied)")]
     public void Load()
     {
         var s = _game.Process.Shared;
-        _game.Process.FileData.LoadGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        _game.Process.FileData.LoadGame(s);
     }
 }
 

@@ -1,5 +1,6 @@
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 
 namespace ShadowSpire.Desktop;
@@ -48,7 +49,7 @@ public sealed class CardRenderer
         if (pose.FaceUp && pose.Glow > 0 && card.FaceGrade is { } grade and > 0)
         {
             // The glow breathes while the flag is up, the draw still "live".
-            float breathe = card.Anim.GetBool("Start") ? 0.85f + 0.15f * MathF.Sin((float)now * 5) : 0.8f;
+            float breathe = card.Anim.GetBool(AnimFlag.CardTurn) ? 0.85f + 0.15f * MathF.Sin((float)now * 5) : 0.8f;
             var c = QualityGlow[grade] * (0.75f * pose.Glow * breathe);
             _draw.Glow(b, cx, cy, r.W * 1.7f, r.H * 1.45f, c);
         }

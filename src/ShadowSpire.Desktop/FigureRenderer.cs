@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 
 namespace ShadowSpire.Desktop;
@@ -10,8 +11,9 @@ namespace ShadowSpire.Desktop;
 /// (the figure sprites share one frame size, so the layers line up). Raised animation flags
 /// start short effects: "0" a punch and "1" a slash, both with a lunge forward; "SJ" a white hit
 /// flash with a shake; "ShiBai" a grey puff; "Ming" and "Mou" a red and a blue glow; any other
-/// skill code an effect of its own (SkillEffects), aimed at the figure it faces and drawn over
-/// both figures; any other flag a burst of rays coloured by its name. Effects only read the
+/// skill's visual code an effect of its own (the registry's duration and lunge, SkillEffects'
+/// painter), aimed at the figure it faces and drawn over both figures; any other flag (none the
+/// content may hold) a burst of rays coloured by its name. Effects only read the
 /// figure and use their own dice, so nothing they do reaches the game.
 /// </summary>
 public sealed class FigureRenderer
@@ -26,6 +28,7 @@ public sealed class FigureRenderer
         public Color Color;
         public int Seed;
         public string? Code;
+        public bool Lunges;
     }
 
     private sealed class Slot
@@ -66,6 +69,7 @@ public sealed class FigureRenderer
     /// <param name="seed">The effects' own dice: fixed for a repeatable picture (screenshots), random otherwise.</param>
     public FigureRenderer(Draw draw, SpriteTextures textures, int? seed = null)
     {
+        SkillEffects.CheckPainters();
         _dice = seed is { } s ? new Random(s) : new Random();
         _draw = draw;
         _textures = textures;
@@ -119,7 +123,7 @@ public sealed class FigureRenderer
                 case Kind.Slash:
                     ox += dir * r.W * 0.16f * MathF.Sin(MathF.PI * t);
                     break;
-                case Kind.Skill when SkillEffects.Lunges(e.Code!):
+                case Kind.Skill when e.Lunges:
                     // The lunge peaks as the blow lands, a third of the way in.
                     ox += dir * r.W * 0.2f * MathF.Sin(MathF.PI * Math.Min(1, t * 1.6f));
                     break;
@@ -272,18 +276,19 @@ public sealed class FigureRenderer
         var e = new Effect { Start = now, Seed = _dice.Next(), Color = Color.White, Duration = 0.6f };
         switch (flag)
         {
-            case "0": e.Kind = Kind.Punch; e.Duration = 0.45f; break;
-            case "1": e.Kind = Kind.Slash; e.Duration = 0.5f; break;
-            case "SJ": e.Kind = Kind.Hit; e.Duration = 0.45f; break;
-            case "ShiBai": e.Kind = Kind.Puff; e.Duration = 0.9f; break;
-            case "Ming": e.Kind = Kind.Glow; e.Color = LifeGlow; e.Duration = 1.0f; break;
-            case "Mou": e.Kind = Kind.Glow; e.Color = ManaGlow; e.Duration = 1.0f; break;
+            case AnimFlag.Punch: e.Kind = Kind.Punch; e.Duration = 0.45f; break;
+            case AnimFlag.Slash: e.Kind = Kind.Slash; e.Duration = 0.5f; break;
+            case AnimFlag.Hit: e.Kind = Kind.Hit; e.Duration = 0.45f; break;
+            case AnimFlag.CastFailed: e.Kind = Kind.Puff; e.Duration = 0.9f; break;
+            case AnimFlag.DrinkLife: e.Kind = Kind.Glow; e.Color = LifeGlow; e.Duration = 1.0f; break;
+            case AnimFlag.DrinkMana: e.Kind = Kind.Glow; e.Color = ManaGlow; e.Duration = 1.0f; break;
             default:
-                if (SkillEffects.Knows(flag))
+                if (EffectRegistry.Visual(flag) is { } visual)
                 {
                     e.Kind = Kind.Skill;
                     e.Code = flag;
-                    e.Duration = SkillEffects.Duration(flag);
+                    e.Duration = visual.Duration;
+                    e.Lunges = visual.Lunges;
                 }
                 else
                 {

@@ -1,5 +1,7 @@
+using System.Collections.Frozen;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using ShadowSpire.Effects;
 
 namespace ShadowSpire.Desktop;
 
@@ -26,43 +28,32 @@ public static class SkillEffects
         public int Seed;
     }
 
-    private static readonly Dictionary<string, float> Durations = new(StringComparer.Ordinal)
+    private delegate void Painter(Draw d, SpriteBatch b, in Stage s);
+
+    /// <summary>One painter per visual code of the registry, which holds each code's duration and lunge.</summary>
+    private static readonly FrozenDictionary<string, Painter> Painters = new Dictionary<string, Painter>(StringComparer.Ordinal)
     {
-        ["JianQi"] = 1.0f, ["HuoQiu"] = 1.1f, ["BingZhui"] = 1.0f, ["AnCi"] = 0.9f, ["DuWu"] = 1.3f,
-        ["DunJi"] = 0.9f, ["FengRen"] = 1.0f, ["JianYu"] = 1.2f, ["LeiDian"] = 1.0f, ["XingChen"] = 1.2f,
-        ["YingLun"] = 1.1f, ["YingSha"] = 1.0f, ["YingZhua"] = 0.9f, ["ZhiYu"] = 1.3f, ["ZhongJi"] = 1.0f,
-        ["ZhangJi"] = 1.0f,
-    };
+        ["JianQi"] = SwordQi, ["HuoQiu"] = Fireball, ["BingZhui"] = IceShards, ["AnCi"] = Stabs, ["DuWu"] = Poison,
+        ["DunJi"] = ShieldBash, ["FengRen"] = WindBlades, ["JianYu"] = SwordRain, ["LeiDian"] = Lightning, ["XingChen"] = Stars,
+        ["YingLun"] = ShadowWheel, ["YingSha"] = ShadowCross, ["YingZhua"] = Claws, ["ZhiYu"] = Heal, ["ZhongJi"] = HeavyStrike,
+        ["ZhangJi"] = Palm,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
-    /// <summary>Whether the flag is a skill code with an effect of its own.</summary>
-    public static bool Knows(string code) => Durations.ContainsKey(code);
-
-    /// <summary>Codes of blows struck up close: the caster lunges forward with them.</summary>
-    public static bool Lunges(string code) => code is "AnCi" or "DunJi" or "ZhongJi" or "YingZhua" or "YingSha" or "ZhangJi";
-
-    public static float Duration(string code) => Durations.TryGetValue(code, out var d) ? d : 0.8f;
+    /// <summary>
+    /// Fails the start when a visual code of the registry has no painter here or a painter no
+    /// code: the content loader lets only the registry's codes through, so each must be drawn.
+    /// </summary>
+    public static void CheckPainters()
+    {
+        var missing = EffectRegistry.Visuals.Select(v => v.Code).Where(c => !Painters.ContainsKey(c)).ToList();
+        var spare = Painters.Keys.Where(c => EffectRegistry.Visual(c) == null).ToList();
+        if (missing.Count > 0 || spare.Count > 0)
+            throw new InvalidOperationException($"skill effects: no painter for {string.Join(", ", missing)}; no visual code for {string.Join(", ", spare)}");
+    }
 
     public static void Draw(Draw d, SpriteBatch b, string code, in Stage s)
     {
-        switch (code)
-        {
-            case "JianQi": SwordQi(d, b, s); break;
-            case "HuoQiu": Fireball(d, b, s); break;
-            case "BingZhui": IceShards(d, b, s); break;
-            case "AnCi": Stabs(d, b, s); break;
-            case "DuWu": Poison(d, b, s); break;
-            case "DunJi": ShieldBash(d, b, s); break;
-            case "FengRen": WindBlades(d, b, s); break;
-            case "JianYu": SwordRain(d, b, s); break;
-            case "LeiDian": Lightning(d, b, s); break;
-            case "XingChen": Stars(d, b, s); break;
-            case "YingLun": ShadowWheel(d, b, s); break;
-            case "YingSha": ShadowCross(d, b, s); break;
-            case "YingZhua": Claws(d, b, s); break;
-            case "ZhiYu": Heal(d, b, s); break;
-            case "ZhongJi": HeavyStrike(d, b, s); break;
-            case "ZhangJi": Palm(d, b, s); break;
-        }
+        if (Painters.TryGetValue(code, out var paint)) paint(d, b, s);
     }
 
     // --- helpers ---------------------------------------------------------------------------

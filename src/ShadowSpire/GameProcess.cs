@@ -18,6 +18,8 @@ public sealed class GameProcessOptions
     /// <summary>The wall clock for the dates of the run history (local time); the machine's when null.</summary>
     public Func<DateTime>? WallClock { get; init; }
     public Action<string>? LogSink { get; init; }
+    /// <summary>Whether runs are recorded for their replays (the simulator leaves it off unless asked).</summary>
+    public bool Record { get; init; } = true;
 }
 
 /// <summary>
@@ -44,6 +46,9 @@ public sealed class GameProcess
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         WallClock = options.WallClock ?? (() => DateTime.Now);
         History = new RunHistory(Files, DataDirectoryPath, Log, WallClock);
+        Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record };
+        FileData.Saved = Replays.Saved;
+        FileData.SavedWanted = () => Replays.Active;
         Scheduler.AfterStep = ApplyPendingScene;
     }
 
@@ -55,11 +60,7 @@ public sealed class GameProcess
     public RunState RunState { get; }
 
     /// <summary>Saves the whole set from the shared objects, the run counters and the run's pending state as they stand.</summary>
-    public void Save()
-    {
-        var s = Shared;
-        FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
-    }
+    public void Save() => FileData.SaveGame(Shared);
     public GameRandom Random { get; }
     public Scheduler Scheduler { get; } = new();
     public GameLog Log { get; }
@@ -76,8 +77,11 @@ public sealed class GameProcess
     /// <summary>The past runs (their own file in the data folder, never in the save set).</summary>
     public RunHistory History { get; }
 
-    /// <summary>The summary of the run that just ended, for the title to show once; null when none waits.</summary>
-    public Run.RunSummary? LastRunSummary { get; set; }
+    /// <summary>Records the run's inputs for its replay (or checks a replay being played back).</summary>
+    public Replay.ReplayRecorder Replays { get; }
+
+    /// <summary>The summary of the run that just ended, for the title to show once.</summary>
+    public Run.EndedRun LastRunSummary { get; } = new();
 
     /// <summary>The clipboard (the desktop's in the window, a text of its own elsewhere).</summary>
     public Clipboard Clipboard { get; } = new();
@@ -88,20 +92,11 @@ public sealed class GameProcess
     /// <summary>Where the keyboard's focus ring is, and what a key does on the shown screen.</summary>
     public KeyboardNav Keyboard { get; } = new();
 
-    /// <summary>The opponent of the next duel (EnemyPlayer of PK_Btn), set by the opponent browser.</summary>
-    public Player? EnemyPlayer;
+    /// <summary>The opponent the browser picked for the next duel and for the duel's opponent figure.</summary>
+    public Tower.SelectedOpponent Selected { get; } = new();
 
-    /// <summary>The opponent the duel's opponent figure shows (player of PK_Enemy), set together with <see cref="EnemyPlayer"/>.</summary>
-    public Player? player;
-
-    /// <summary>The career word last computed by the attribute sheet (Careertext of ShowAtt).</summary>
-    public string Careertext = "";
-
-    /// <summary>The weapon word last computed by the attribute sheet (Weapontext of ShowAtt).</summary>
-    public string Weapontext = "";
-
-    /// <summary>The quality word last computed by a skill or weapon description (Quality of Main_Btn).</summary>
-    public string Quality = "";
+    /// <summary>The words the text builders keep from one text to the next.</summary>
+    public Screens.BuilderWords BuilderWords { get; } = new();
 
     /// <summary>A one-line notice for the title screen, set when a damaged save set was kept aside.</summary>
     public string? SaveNotice => FileData.Notices.Damaged;
@@ -111,6 +106,9 @@ public sealed class GameProcess
 
     public Scene? CurrentScene { get; private set; }
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The parts the game scene is mounted from: all of them, unless a test leaves some out.</summary>
+    public IReadOnlyList<Scenes.ScenePart> GameSceneParts { get; set; } = Scenes.GameScene.Parts;
 
     private int? _pendingScene;
     private Scene? _tickingScene;
@@ -129,12 +127,27 @@ public sealed class GameProcess
     /// <summary>Asks the platform to end the application.</summary>
     public void ExitGame() => QuitRequested = true;
 
+    /// <summary>The replay being watched in the window, or null: while set, the window shows its game and the keys and clicks go to it.</summary>
+    public Replay.ReplayViewer? Watching { get; private set; }
+
+    /// <summary>The game the window shows: this one, or the replay being watched.</summary>
+    public GameProcess Shown => Watching?.Process ?? this;
+
+    /// <summary>How fast the shown game's clock runs against real time (a replay's: its pace times the recorded run's speed).</summary>
+    public int ShownSpeed => Watching is { } w ? w.Pace * w.Player.RecordedSpeed : Settings.Current.Speed;
+
+    /// <summary>Starts watching a replay (from the run history); the title stays as it was beneath.</summary>
+    public void Watch(Replay.ReplayViewer viewer) => Watching = viewer;
+
     /// <summary>Presses a shown button by id; false when no shown button has that id.</summary>
     public bool Press(string id)
     {
+        if (Watching is { } watching) return Watched(watching, watching.Press(id));
         if (CurrentScene?.Find(id) is not Button b || !b.IsShown) return false;
         Cues.Raise(Cue.Button);
+        Replays.Press(id);
         b.Press();
+        Replays.Speed(Settings.Current.Speed);
         ApplyPendingScene();
         Frame();
         return true;
@@ -146,6 +159,12 @@ public sealed class GameProcess
     /// </summary>
     public KeyDecision Key(string key, bool shift = false)
     {
+        if (Watching is { } watching)
+        {
+            var w = watching.Key(key);
+            Watched(watching, true);
+            return w;
+        }
         if (CurrentScene is not { } scene) return KeyDecision.Nothing;
         var d = Keyboard.Decide(scene.Root, key, shift);
         switch (d.Effect)
@@ -153,7 +172,7 @@ public sealed class GameProcess
             case KeyEffect.Press: Press(d.Button!.Id); break;
             case KeyEffect.OpenSettings: SettingsSetup.Open(scene); break;
             case KeyEffect.ToggleMute: Settings.ToggleMute(); break;
-            case KeyEffect.CycleSpeed: Settings.CycleSpeed(); break;
+            case KeyEffect.CycleSpeed: Settings.CycleSpeed(); Replays.Speed(Settings.Current.Speed); break;
         }
         return d;
     }
@@ -164,14 +183,31 @@ public sealed class GameProcess
     /// </summary>
     public void LoseFocus()
     {
+        if (Watching != null) return;
         if (!Settings.Current.PauseOnFocusLoss) return;
         if (CurrentScene?.Find(DuelPauseSetup.PauseButtonId) is not Button pause || !pause.IsShown) return;
+        Replays.Press(pause.Id);
         pause.Press();
         Frame();
     }
 
     /// <summary>One window frame of <paramref name="realSeconds"/>: the virtual clock runs at the chosen game speed.</summary>
-    public void AdvanceFrame(double realSeconds) => Advance(realSeconds * Settings.Current.Speed);
+    public void AdvanceFrame(double realSeconds)
+    {
+        if (Watching is { } watching)
+        {
+            watching.AdvanceFrame(realSeconds);
+            Watched(watching, true);
+            return;
+        }
+        Advance(realSeconds * Settings.Current.Speed);
+    }
+
+    private bool Watched(Replay.ReplayViewer watching, bool result)
+    {
+        if (watching.Closed) Watching = null;
+        return result;
+    }
 
     /// <summary>Moves the virtual clock forward, running due routine steps, then one frame.</summary>
     public void Advance(double seconds)
@@ -179,6 +215,16 @@ public sealed class GameProcess
         // Time played counts in real seconds, in the game scene, and not while a duel is paused.
         if (CurrentScene?.Index == 1 && !Scheduler.Paused) RunState.PlayedSeconds += seconds / Math.Max(1, Settings.Current.Speed);
         Scheduler.Advance(seconds);
+        ApplyPendingScene();
+        Frame();
+    }
+
+    /// <summary>Moves the virtual clock to exactly <paramref name="time"/> (a replay's recorded times), as <see cref="Advance"/> does.</summary>
+    public void AdvanceTo(double time)
+    {
+        if (CurrentScene?.Index == 1 && !Scheduler.Paused && time > Scheduler.Now)
+            RunState.PlayedSeconds += (time - Scheduler.Now) / Math.Max(1, Settings.Current.Speed);
+        Scheduler.AdvanceTo(time);
         ApplyPendingScene();
         Frame();
     }
@@ -222,7 +268,7 @@ public sealed class GameProcess
         CurrentScene = index switch
         {
             0 => TitleScene.Build(this),
-            1 => GameScene.Build(this),
+            1 => GameScene.Mount(this, GameSceneParts),
             _ => throw new ArgumentOutOfRangeException(nameof(index), index, "scene index is 0 or 1"),
         };
         CurrentScene.IndexWidgets();

@@ -25,6 +25,20 @@ public class BrowserTests
         return p;
     }
 
+    /// <summary>
+    /// <see cref="Floor"/> on a game scene whose duel is a spy: the browser's duel button reaches
+    /// <paramref name="openDuel"/> in place of the duel (and the parts that need the duel are left out).
+    /// </summary>
+    private static GameProcess FloorWithDuelSpy(TestGame g, string mask, Action openDuel)
+    {
+        var spy = new ScenePart("duel spy", Build: s => s.Provide(GameHandles.OpenDuel, openDuel));
+        var needDuel = new[] { DuelSetup.Part, DuelReadingSetup.Part, DuelPauseSetup.Part, FeedbackSetup.Part };
+        var parts = GameScene.Parts.Where(part => !needDuel.Contains(part)).ToList();
+        parts.Insert(parts.IndexOf(BrowserSetup.Part), spy);
+        g.Process.GameSceneParts = parts;
+        return Floor(g, mask);
+    }
+
     private static void GenerateInto(GameProcess p, Player slot)
     {
         Run.RandAttribute.RandAtt(p, slot, 10);
@@ -38,8 +52,8 @@ public class BrowserTests
         var browser = p.Browser();
         Assert.Equal(page, browser.EnemysCount);
         Assert.Same(chosen, browser.Enemy);
-        Assert.Same(chosen, p.EnemyPlayer);
-        Assert.Same(chosen, p.player);
+        Assert.Same(chosen, p.Selected.EnemyPlayer);
+        Assert.Same(chosen, p.Selected.player);
         Assert.Equal("影" + slot, p.Text("Re_Pk_Enemy.EnemyName"));
         Assert.StartsWith("名字：影" + slot + "\n", p.Text("Re_Pk_Enemy.AttText"));
         Assert.Equal($"（{page + 1}/{sum}）", p.Text("Re_Pk_Enemy.EnemyCount_Text"));
@@ -98,18 +112,17 @@ public class BrowserTests
     public void A_page_button_pressed_after_the_last_defeat_selects_nobody_and_grants_nothing()
     {
         using var g = new TestGame();
-        var p = Floor(g, "xxx");
-        var before = p.EnemyPlayer;
+        int opened = 0;
+        var p = FloorWithDuelSpy(g, "xxx", () => opened++);
+        var before = p.Selected.EnemyPlayer;
         p.DefeatAll();
         p.Tap("Re_Pk_Enemy.NextGame");
-        Assert.Same(before, p.EnemyPlayer);
+        Assert.Same(before, p.Selected.EnemyPlayer);
         Assert.False(p.Shown("Re_Pk_Enemy.NextGame"));
         Assert.False(p.Shown("Re_Pk_Enemy.LastGame"));
         Assert.Equal(0, p.Counters.LayderCount);
         Assert.False(p.Shown("Enemy.AddLayer"));
         // The duel cannot be opened against the emptied opponent either.
-        int opened = 0;
-        p.CurrentScene!.Component<GameSceneContext>().OpenDuel = () => opened++;
         p.Tap("PK_Btn.LifeOrKiee");
         Assert.Equal(0, opened);
     }
@@ -118,9 +131,8 @@ public class BrowserTests
     public void The_duel_opens_only_against_the_present_opponent_on_the_page()
     {
         using var g = new TestGame();
-        var p = Floor(g, "xx-");
         var opened = new List<Player?>();
-        p.CurrentScene!.Component<GameSceneContext>().OpenDuel = () => opened.Add(p.EnemyPlayer);
+        var p = FloorWithDuelSpy(g, "xx-", () => opened.Add(g.Process.Selected.EnemyPlayer));
         p.Tap("Re_Pk_Enemy.NextGame", "PK_Btn.LifeOrKiee");
         Assert.Equal(new[] { p.Shared.Opponents[1] }, opened);
         p.Shared.Opponents[1].data.Name = "";
@@ -146,7 +158,7 @@ public class BrowserTests
         // The first floor's tutorial dims and blocks the whole screen; out of the way with it.
         p.Tap("Main_Btn.CloseJiaoCheng");
         p.Tap("Re_Pk_Enemy.OpenBtn");
-        var selected = p.EnemyPlayer;
+        var selected = p.Selected.EnemyPlayer;
         p.Counters.LayderCount = 2;
         p.DefeatAll();
         if (r >= 0) p.Random.Queue(r);
@@ -156,7 +168,7 @@ public class BrowserTests
 
         Assert.Equal(1, p.Random.QueuedCount);
         Assert.Equal(3, p.Counters.LayderCount);
-        Assert.Same(selected, p.EnemyPlayer);
+        Assert.Same(selected, p.Selected.EnemyPlayer);
         Assert.False(p.Shown("Re_Pk_Enemy.ChuShiMianBan"));
         Assert.False(p.Shown("Re_Pk_Enemy.NextLayerbtn"));
         Assert.Equal(offered, p.Shown("Re_Pk_Enemy.CareerPlance"));
@@ -202,7 +214,7 @@ public class BrowserTests
 
         p.Tap("Re_Pk_Enemy.OpenBtn");
         Assert.Equal("（1/3）", p.Text("Re_Pk_Enemy.EnemyCount_Text"));
-        Assert.Same(p.Shared.Opponents[0], p.EnemyPlayer);
+        Assert.Same(p.Shared.Opponents[0], p.Selected.EnemyPlayer);
         Assert.True(p.Shown("Re_Pk_Enemy.NextGame"));
         Assert.Equal(1, p.Counters.LayderCount);
     }
@@ -250,9 +262,9 @@ public class BrowserTests
         var p = g.NewRun();
         p.Tap("Re_Pk_Enemy.OpenBtn");
         var browser = p.Browser();
-        var before = (browser.EnemysCount, browser.EnemysSum, browser.Y, p.Counters.count, p.EnemyPlayer, p.Text("Re_Pk_Enemy.AttText"));
+        var before = (browser.EnemysCount, browser.EnemysSum, browser.Y, p.Counters.count, p.Selected.EnemyPlayer, p.Text("Re_Pk_Enemy.AttText"));
         browser.DaBuGuoShuaXing();
-        Assert.Equal(before, (browser.EnemysCount, browser.EnemysSum, browser.Y, p.Counters.count, p.EnemyPlayer, p.Text("Re_Pk_Enemy.AttText")));
+        Assert.Equal(before, (browser.EnemysCount, browser.EnemysSum, browser.Y, p.Counters.count, p.Selected.EnemyPlayer, p.Text("Re_Pk_Enemy.AttText")));
 
         p.Tap("Re_Pk_Enemy.DaBuGuoShuaXing");
         Assert.Equal(2, p.Counters.count);

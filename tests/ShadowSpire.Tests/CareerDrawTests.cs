@@ -106,7 +106,7 @@ public class CareerDrawTests
         var p = g.NewRun();
         p.Shared.LeadPlayer.data.Career = career;
         p.ReloadGame();
-        Assert.Equal(2, p.CurrentScene!.Component<GameSceneContext>().DrawCards.Count);
+        Assert.Equal(2, p.CurrentScene!.Component<SceneHandles>().Get(GameHandles.DrawCards).Count);
         Assert.All(DrawCards(p), c => Assert.Equal("card_" + career, c.Back?.Name));
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using ShadowSpire.Duel;
+using ShadowSpire.Platform;
 
 namespace ShadowSpire.Tests;
 
@@ -194,9 +195,27 @@ public class QuitAndContinueTests
             var (pa, pb) = (a.CurrentScene!.Component<PK_Btn>(), b.CurrentScene!.Component<PK_Btn>());
             Assert.True(b.Shown("PK_Btn.Pk_Place"));
             Assert.Equal(a.Text("PK_Btn.EnemyNmae"), b.Text("PK_Btn.EnemyNmae"));
-            Assert.Same(b.Shared.Opponents[0], b.EnemyPlayer);
+            Assert.Same(b.Shared.Opponents[0], b.Selected.EnemyPlayer);
             Assert.True(pb.HeroMayAct);
             Assert.Equal(pa.Round, pb.Round);
+        }),
+        new("a duel against the floor's second opponent", p =>
+        {
+            // The browser of the continued game picks the first page's opponent when it starts:
+            // the duel's opponent and its figure must both be the second one all the same.
+            var (first, second) = (p.Shared.Opponents[0].data, p.Shared.Opponents[1].data);
+            (second.Name, second.TouFaBianHao, second.PlayerWeapon, second.Skill) = ("影乙", "7", first.PlayerWeapon, [.. first.Skill]);
+            (second.MaxLife, second.Life, second.Attack, second.Speed) = (500, 500, 3, 1);
+            p.Shared.LeadPlayer.data.Speed = 30;
+            p.Tap("Re_Pk_Enemy.OpenBtn", "Re_Pk_Enemy.NextGame", "PK_Btn.LifeOrKiee");
+            Assert.Same(p.Shared.Opponents[1], p.Selected.EnemyPlayer);
+        }, (_, b) =>
+        {
+            var foe = b.Shared.Opponents[1];
+            Assert.Same(foe, b.Selected.EnemyPlayer);
+            Assert.Same(foe, b.Selected.player);
+            var figure = b.CurrentScene!.Get<Figure>("PK_Btn.EnemyFigure");
+            Assert.Equal(("7", foe.data.PlayerWeapon!.data.NameImage), (figure.Head.Label, figure.Weapon.Label));
         }),
         new("a duel between a blow and its end check", p =>
         {

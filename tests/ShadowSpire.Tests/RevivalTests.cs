@@ -202,6 +202,6 @@ public class RevivalTests
         p.Tap("LifeorDeath.Life");
         Assert.True(p.Shown("Main_Btn.ZhuJieMian"));
         p.Tap("Re_Pk_Enemy.OpenBtn");
-        Assert.Same(p.Shared.Opponents[0], p.EnemyPlayer);
+        Assert.Same(p.Shared.Opponents[0], p.Selected.EnemyPlayer);
     }
 }

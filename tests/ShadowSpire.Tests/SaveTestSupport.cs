@@ -9,13 +9,13 @@ internal static class SaveSupport
     public static void Save(GameProcess p)
     {
         var s = p.Shared;
-        p.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        p.FileData.SaveGame(s);
     }
 
     public static void Load(GameProcess p)
     {
         var s = p.Shared;
-        p.FileData.LoadGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        p.FileData.LoadGame(s);
     }
 
     /// <summary>Turns an empty slot into a learnt skill of that name: a named skill has a quality and experience to gain.</summary>

@@ -32,8 +32,8 @@ public class AttributeSheetTests
         weapon.data.Name = "铁剑";
         ShowAtt.ShowAttSys(g.Process, label, Hero(career: 2, weapon: weapon));
         Assert.Equal("名字：影谷\n生命：14\n最大生命：40\n法力：-3\n最大法力：9\n攻击：3\n防御：5\n速度：11\n职业：法师\n武器：铁剑\n", label.Text);
-        Assert.Equal("法师", g.Process.Careertext);
-        Assert.Equal("铁剑", g.Process.Weapontext);
+        Assert.Equal("法师", g.Process.BuilderWords.Careertext);
+        Assert.Equal("铁剑", g.Process.BuilderWords.Weapontext);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class ItemDescriptionTests
         blankWeapon.data.Name = "无";
         Main_Btn.ReWeapon_Information(g.Process, label, blankWeapon);
         Assert.Equal("", label.Text);
-        Assert.Equal("史诗", g.Process.Quality);
+        Assert.Equal("史诗", g.Process.BuilderWords.Quality);
     }
 
     [Fact]

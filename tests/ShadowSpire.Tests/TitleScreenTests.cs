@@ -368,7 +368,7 @@ public class NewRunTests
         (c.ShenYuCiShu, c.LayderCount, c.count, c.maxcount) = (0, 2, 0, 1);
         var s = p.Shared;
         s.RunEndReset(0);
-        p.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        p.FileData.SaveGame(s);
         p.Random.Queue(0);
         p.ReScene(0);
         p.Advance(0);
@@ -461,7 +461,7 @@ public class SavedRunTests
         var ca = a.Counters;
         (ca.ShenYuCiShu, ca.count, ca.ResidueCount, ca.LayderCount) = (0, 1, 4, 2);
         var s = a.Shared;
-        a.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        a.FileData.SaveGame(s);
 
         var b = g.Restart().BootTitle();
         Assert.True(b.Press("Start_but.MainBtn"));
@@ -479,7 +479,7 @@ public class SavedRunTests
         a.StartNewRun(10, 10, 10, 5, 5);
         var s = a.Shared;
         s.RunEndReset(0);
-        a.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        a.FileData.SaveGame(s);
 
         var b = g.Restart().BootTitle();
         Assert.Equal("创建影子", b.Text("Start_but.NewText"));

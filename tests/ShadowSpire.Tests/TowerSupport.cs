@@ -1,5 +1,6 @@
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Scenes;
 using ShadowSpire.Tower;
 
 namespace ShadowSpire.Tests;
@@ -42,42 +43,23 @@ internal sealed record Foe(
         => new(att, def, con, mana, speed, name);
 }
 
-/// <summary>The tower component on its own, with bare widgets, for one process.</summary>
+/// <summary>The game scene's layers and tower part alone, with a bare panel in the browser's place, for one process.</summary>
 internal sealed class TowerRig
 {
+    private static readonly Handle<Panel> BareBrowser = new("bare browser");
+
+    /// <summary>A refresh hides the browser: a bare panel stands in its place in the tower's list.</summary>
+    private static readonly ScenePart BrowserStandIn = new("bare browser",
+        Build: s => s.Provide(BareBrowser, new Panel("browser", default)),
+        Wire: s => s.Need(GameHandles.Tower).Player.Add(s.Need(BareBrowser)));
+
     public TowerRig(GameProcess process)
     {
         Process = process;
-        var s = process.Shared;
-        Browser = new Panel("browser", default);
-        Enemy = new Enemy(process)
-        {
-            LayerText = new Label("layer", default),
-            Players = s.Opponents,
-            LeadPlayer = s.LeadPlayer,
-            Skills = s.SkillCatalog,
-            Weapons = s.WeaponCatalog,
-            NullSkill = s.BlankSkill,
-            NullWeapon = s.BlankWeapon,
-            counttext = new Label("count", default),
-            HuoDeCiShu = new Panel("grant", default),
-            counttishi = new Label("grantText", default),
-            ShuaXingChengGongTiShi = new Panel("refreshed", default),
-            Player = new List<Widget> { Browser },
-            CunChuPlayer = s.LeadPlayer,
-            PlayerWeapon = s.LeadWeapon,
-            leadskill = s.SkillSlots,
-            Jilu = s.Jilu,
-            DangQian = s.ChengJius,
-            ChengjiuGame = new Panel("achievement", default),
-            ZiShaBtn = new Button("abandon", default, ""),
-            ZhuJieMian = new Panel("main", default),
-            zhuangban = s.Zhuangban,
-        };
-        Enemy.HuoDeCiShu.Hide();
-        Enemy.ShuaXingChengGongTiShi.Hide();
-        Enemy.ChengjiuGame.Hide();
-        Enemy.ZiShaBtn.Hide();
+        var scene = GameScene.Mount(process, GameScene.Layers, TowerSetup.Part, BrowserStandIn);
+        var handles = scene.Component<SceneHandles>();
+        Enemy = handles.Get(GameHandles.Tower);
+        Browser = handles.Get(BareBrowser);
     }
 
     public GameProcess Process { get; }

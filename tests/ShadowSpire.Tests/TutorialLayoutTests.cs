@@ -54,7 +54,7 @@ public class TutorialLayoutTests
         var pages = PagesOf(pager);
         var box = scene.Get<Panel>(boxId);
         // The last page comes once the fight reward pages have been read.
-        scene.Component<GameSceneContext>().RewardTutorial!.DianJi = true;
+        scene.Component<SceneHandles>().Get(GameHandles.RewardTutorial).DianJi = true;
         scene.Get<Panel>("GetPrize.JiaoCheng").Hide();
         var faults = new List<string>();
         for (int i = 0; i < pages.Count; i++)

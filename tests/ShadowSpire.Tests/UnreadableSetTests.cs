@@ -90,7 +90,8 @@ public class UnreadableSetTests
                 Assert.True(next.Code == 0, next.Out + next.Err);
                 Assert.Contains("log: " + data + "\n", next.Out);
                 Assert.DoesNotContain("log: save", next.Out);
-                Assert.Equal([live], Directory.GetDirectories(data));
+                // Nothing of the save's is left beside the set (the replays' folder is no save's).
+                Assert.Equal([live], Directory.GetDirectories(data).Where(d => Path.GetFileName(d) != ShadowSpire.Replay.ReplayRecorder.Folder));
                 Assert.Equal(16, Directory.GetFiles(live).Length);
                 return;
             }

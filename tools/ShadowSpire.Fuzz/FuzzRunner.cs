@@ -142,7 +142,7 @@ public sealed class FuzzRunner
         }
         s.Zhuangban.data.ZhuangBanBool4 = true;
         s.Zhuangban.data.ZhuangBanBool9 = true;
-        p.FileData.SaveGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        p.FileData.SaveGame(s);
         if (p.FileData.Notices.Failure != null) throw new InvalidOperationException("the valid set could not be saved: " + p.FileData.Notices.Failure);
         var problems = RecordInvariants.CheckRecords(s);
         if (problems.Count > 0) throw new InvalidOperationException("the valid set is out of bounds: " + string.Join("; ", problems));
@@ -190,7 +190,7 @@ public sealed class FuzzRunner
         bool threw = false;
         try
         {
-            p.FileData.LoadGame(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+            p.FileData.LoadGame(s);
         }
         catch (Exception ex)
         {

@@ -4,6 +4,7 @@ using System.Text.Json;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Settings;
+using Replays = ShadowSpire.Replay;
 
 namespace ShadowSpire.Play;
 
@@ -156,6 +157,7 @@ public sealed class ScriptRunner
             case "names": Names(OneWord(rest, "names NAME")); break;
             case "restart": NoArguments(rest, "restart"); Restart(); break;
             case "clipboard": Clipboard(rest); break;
+            case "replay": Replay(rest.Trim()); break;
             default: throw new ScriptErrorException($"unknown command '{command}'");
         }
     }
@@ -329,6 +331,46 @@ public sealed class ScriptRunner
         var text = rest.Trim();
         if (text.Length > 0) Process.Clipboard.Write(text);
         else _out.WriteLine("clipboard: " + ScriptText.Escape(Process.Clipboard.Read() ?? ""));
+    }
+
+    /// <summary>
+    /// Plays a replay file to its end in a game of its own (its files in memory) and checks it:
+    /// every save along the way and the end against the fingerprints the file holds. A replay
+    /// that goes another way stops there and fails like an expect. Afterwards the script's other
+    /// commands look at the replay's game as it ended.
+    /// </summary>
+    private void Replay(string path)
+    {
+        if (path.Length == 0) throw new ScriptErrorException("usage: replay FILE");
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new ScriptErrorException($"replay: no file {path}");
+            if (info.Length > Replays.ReplayData.MaxFileBytes) throw new ScriptErrorException($"replay: {path} is larger than {Replays.ReplayData.MaxFileBytes} bytes");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptErrorException($"replay: cannot read {path}: {e.Message}");
+        }
+        Replays.ReplayData data;
+        try
+        {
+            data = Replays.ReplayData.Read(bytes);
+        }
+        catch (Replays.ReplayFormatException e)
+        {
+            throw new ScriptErrorException($"replay: {path} is damaged or no replay: {e.Message}");
+        }
+        _out.WriteLine($"replay: seed {data.Seed}, version {data.GameVersion}, {data.EventCount} inputs, {data.Segments.Count - 1} continues");
+        var player = new Replays.ReplayPlayer(data, Process.Content);
+        player.RunToEnd();
+        Process = player.Process;
+        _booted = true;
+        if (player.Failure is { } failure)
+            throw new ExpectFailedException($"replay stopped after {player.Given} inputs: {failure}");
+        _out.WriteLine($"replay: floor {player.Floor}, {player.Given} inputs, {(data.Finished ? "end" : "last save")} fingerprint {Replays.ReplayPlayer.Hex(data.Finished ? data.EndHash : data.Chain)} matches");
     }
 
     private Widget Widget(string id)

@@ -1,4 +1,5 @@
 using ShadowSpire.Duel;
+using ShadowSpire.Effects;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Sim;
@@ -8,35 +9,23 @@ namespace ShadowSpire.Sim;
 /// action (critical or not, great success or not, the repeat count) is worked out as the
 /// duel's rules work it out, step for step in the same precision; a test plays the game's own
 /// rule through every branch and fails when the two part. The expectations weigh the branches
-/// by the chances of the dice the rule draws. Nothing here decides what happens in a duel.
+/// by the chances of the dice the rule draws. The blows themselves are the rule's own
+/// (DuelRule); what is worked out here is which branch comes how often. Nothing here decides
+/// what happens in a duel.
 /// </summary>
 public static class Estimates
 {
-    private const float Hundredth = 0.01f;
-
-    private static int AttackSum(PlayerData p) => p.Attack + (p.PlayerWeapon?.data.Attack ?? 0);
-
-    private static int DefenceSum(PlayerData p) => p.Defense + (p.PlayerWeapon?.data.Defense ?? 0);
-
-    private static int SpeedSum(PlayerData p) => p.Speed + (p.PlayerWeapon?.data.Speed ?? 0);
-
     private static bool Empty(SkillData? k) => k == null || k.Name == "无" || k.Name == "";
+
+    private static bool Heals(SkillData k) => EffectRegistry.Effect(k.SkillCount).Heals;
+
+    private static bool Repeats(SkillData k) => EffectRegistry.Effect(k.SkillCount).Repeats;
 
     /// <summary>The damage of one plain attack of <paramref name="a"/> on <paramref name="b"/>, critical or not.</summary>
     public static int PlainBlow(PlayerData a, PlayerData b, bool critical)
     {
-        var w = a.PlayerWeapon?.data;
-        int s = AttackSum(a);
-        int defence = DefenceSum(b);
-        float x = w?.Critical_Hit_Effect ?? 0f;
-        int d;
-        if (b.Career == 1)
-            d = critical
-                ? (int)((double)(float)((float)(x * Hundredth) * (float)s) - defence * (double)PK_Btn.SwordsmanGuard)
-                : (int)(s - defence * (double)PK_Btn.SwordsmanGuard);
-        else
-            d = critical ? (int)(float)((float)((float)(x * Hundredth) * (float)s) - (float)defence) : s - defence;
-        return d <= 0 ? PK_Btn.LeastBlow : d;
+        int d = DuelRule.PlainDamage(a, b, critical);
+        return d <= 0 ? DuelRule.LeastBlow : d;
     }
 
     /// <summary>The chance of a plain attack's critical strike: a draw in [0, 100) at most the weapon's chance.</summary>
@@ -54,17 +43,6 @@ public static class Estimates
         return p * Math.Min(PlainBlow(a, b, true), life) + (1 - p) * Math.Min(PlainBlow(a, b, false), life);
     }
 
-    /// <summary>The strength of a skill before defence: the base, or its critical multiplication.</summary>
-    private static float Strength(PlayerData a, SkillData k, bool critical)
-    {
-        int b0 = (int)(float)((float)(k.Magnification * (float)AttackSum(a)) * Hundredth);
-        float critEffect = a.PlayerWeapon?.data.Critical_Hit_Effect ?? 0f;
-        return critical ? (float)((float)(critEffect * (float)b0) * Hundredth) : b0;
-    }
-
-    private static float ScaledByHalfAgain(float magnification, int sum)
-        => (float)(int)((double)(float)((float)(magnification * (float)sum) * Hundredth) * 1.5);
-
     /// <summary>
     /// The damage of one successful cast of a damaging skill <paramref name="k"/> of
     /// <paramref name="a"/> on <paramref name="b"/> (0 for a heal), in one branch of its dice;
@@ -72,39 +50,23 @@ public static class Estimates
     /// </summary>
     public static int SkillBlow(PlayerData a, PlayerData b, SkillData k, bool critical, bool great, int repeats = 1)
     {
-        if (k.SkillCount == 6) return 0;
-        var wa = a.PlayerWeapon?.data;
-        int defence = DefenceSum(b);
-        if (b.Career == 1) defence = (int)((float)defence * PK_Btn.SwordsmanGuard);
-        float e = Strength(a, k, critical);
-        if (great)
-        {
-            switch (k.SkillCount)
-            {
-                case 1:
-                case 2: e = (float)(e * (float)repeats); break;
-                case 4: e = (float)((float)(e * (wa?.Critical_Hit_Effect ?? 0f)) * Hundredth); break;
-                case 5: e = 9999f; break;
-                case 7: e = ScaledByHalfAgain(k.Magnification, DefenceSum(a)); break;
-                // The mana the blow burns is what is left once the cast is paid for.
-                case 8: e = (float)(int)(float)((float)(k.Magnification * (float)(a.Mana - k.Mona)) * 0.1f); break;
-                case 9: e = ScaledByHalfAgain(k.Magnification, SpeedSum(a)); break;
-            }
-        }
-        int d = (int)(float)(e - (float)defence);
-        return d <= 0 ? PK_Btn.LeastBlow : d;
+        if (Heals(k)) return 0;
+        float e = DuelRule.Strength(a, k, critical);
+        // The mana a burning blow takes is what is left once the cast is paid for.
+        if (great) e = DuelRule.GreatStrength(e, a, k, repeats, a.Mana - k.Mona);
+        int d = DuelRule.SkillDamage(e, DuelRule.SkillDefence(b));
+        return d <= 0 ? DuelRule.LeastBlow : d;
     }
 
     /// <summary>The heal of one successful cast of a healing skill (effect code 6), in one branch of its dice.</summary>
     public static int SkillHealAmount(PlayerData a, SkillData k, bool critical, bool great)
     {
-        if (k.SkillCount != 6) return 0;
-        float e = Strength(a, k, critical);
-        return great ? (int)e : (int)(float)(e * 0.5f);
+        if (!Heals(k)) return 0;
+        return DuelRule.HealOf(DuelRule.Strength(a, k, critical), great);
     }
 
     /// <summary>The chance that a cast does not fail.</summary>
-    public static float CastChance => (99 - PK_Btn.CastFailsAtOrBelow) / 100f;
+    public static float CastChance => (99 - DuelRule.CastFailsAtOrBelow) / 100f;
 
     /// <summary>The chance of a skill's critical strike, on the caster's own chance.</summary>
     public static float SkillCriticalChance(PlayerData a) => Math.Clamp((a.Critical_strike + 1) / 100f, 0f, 1f);
@@ -131,7 +93,7 @@ public static class Estimates
     /// <summary>Expected damage of a skill use of <paramref name="a"/> on <paramref name="b"/>, none counted past its life; 0 for an empty slot or a heal.</summary>
     public static float SkillDamage(PlayerData a, PlayerData b, SkillData k)
     {
-        if (Empty(k) || k.SkillCount == 6) return 0;
+        if (Empty(k) || Heals(k)) return 0;
         float life = Math.Max(1, b.Life);
         float pc = SkillCriticalChance(a), pg = GreatChance(k);
         float sum = 0;
@@ -141,7 +103,7 @@ public static class Estimates
             bool critical = branch == 0;
             float normal = Math.Min(SkillBlow(a, b, k, critical, false), life);
             float great;
-            if (k.SkillCount is 1 or 2)
+            if (Repeats(k))
             {
                 // The chances of RepeatChances, worked out in step with the blows.
                 int cap = Math.Max(1, k.Maxprobability);
@@ -167,7 +129,7 @@ public static class Estimates
     /// <summary>Expected heal of a healing skill (effect code 6) for its caster.</summary>
     public static float SkillHeal(PlayerData a, SkillData k)
     {
-        if (k.SkillCount != 6 || Empty(k)) return 0;
+        if (!Heals(k) || Empty(k)) return 0;
         float pc = SkillCriticalChance(a), pg = GreatChance(k);
         float sum = 0;
         for (int branch = 0; branch < 2; branch++)
@@ -190,8 +152,8 @@ public static class Estimates
         for (int i = 0; i < 4; i++)
         {
             var k = a.Skill[i]?.data;
-            if (Empty(k) || k!.SkillCount == 6 || !(enemyCasting ? a.Mana > k.Mona : a.Mana >= k.Mona)) continue;
-            int repeats = k.SkillCount is 1 or 2 ? Math.Max(1, k.Maxprobability) : 1;
+            if (k is null || Empty(k) || Heals(k) || !(enemyCasting ? a.Mana > k.Mona : a.Mana >= k.Mona)) continue;
+            int repeats = Repeats(k) ? Math.Max(1, k.Maxprobability) : 1;
             bool great = k.probability > 0;
             worst = Math.Max(worst, SkillBlow(a, b, k, false, great, repeats));
         }
@@ -205,7 +167,7 @@ public static class Estimates
         var command = DuelCommand.Attack;
         for (int i = 0; i < 4; i++)
         {
-            if (hero.Skill[i]?.data is not { } k || k.SkillCount != 6 || hero.Mana < k.Mona) continue;
+            if (hero.Skill[i]?.data is not { } k || !Heals(k) || hero.Mana < k.Mona) continue;
             float heal = SkillHeal(hero, k);
             if (heal > best)
             {
@@ -286,7 +248,7 @@ public static class Estimates
         => Empty(k) ? 0
             : k.Magnification * (1 + k.probability / 1000f) + 40 * k.Quality + 10 * k.Skill_Lv
               // A finishing blow fells a boss as surely as anyone: its chance is worth keeping.
-              + (k.SkillCount == 5 ? 3 * k.probability : 0);
+              + (EffectRegistry.Effect(k.SkillCount).Great == GreatEffect.Finish ? 3 * k.probability : 0);
 
     /// <summary>
     /// A weapon's value, the sum the catalogs' rarity is judged by: attack twice (it is what

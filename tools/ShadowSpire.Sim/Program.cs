@@ -11,6 +11,7 @@ try
     {
         var r = SimRunner.PlayOne(content, options.Policy, replay, options.Settings);
         Console.WriteLine(RunLog.Describe(r));
+        if (r.ReplayFile is { } file) Console.WriteLine($"replay written to {file}");
         return 0;
     }
     if (options.SpeedCheck)

@@ -24,6 +24,9 @@ public sealed class RunSettings
 
     /// <summary>Duels on one floor after which a hero that cannot clear it gives up.</summary>
     public int DuelsPerFloorCap { get; init; } = 400;
+
+    /// <summary>When set, every run writes its replay into this folder as run-SEED.replay.</summary>
+    public string? RecordFolder { get; init; }
 }
 
 /// <summary>A run that could not go on: a screen with no way on, or a button that was not there.</summary>
@@ -80,8 +83,25 @@ public sealed partial class RunPlayer
             _result.Fault = e.Message;
         }
         _result.GameSeconds = _clockBefore + _p.Scheduler.Now;
+        if (_settings.RecordFolder is { } folder) _result.ReplayFile = WriteReplay(folder);
         _result.Elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         return _result;
+    }
+
+    /// <summary>
+    /// The run's replay into <paramref name="folder"/>: the file the game wrote when the run ended,
+    /// or, for a run that stopped alive (its last floor reached), the recording closed there.
+    /// </summary>
+    private string? WriteReplay(string folder)
+    {
+        byte[]? bytes = _p.Replays.Finish();
+        if (bytes == null && _p.History.Runs.FirstOrDefault()?.Replay is { } name && _p.Replays.PathOf(name) is { } path)
+            bytes = _files.ReadAllBytesCapped(path, Replay.ReplayData.MaxFileBytes);
+        if (bytes == null) return null;
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "run-" + _seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".replay");
+        File.WriteAllBytes(file, bytes);
+        return file;
     }
 
     // ---- the roll ----
@@ -97,6 +117,7 @@ public sealed partial class RunPlayer
                 Files = _files,
                 DataDirectory = "/sim",
                 Seed = unchecked(_seed + 7919 * _restarts),
+                Record = _settings.RecordFolder != null,
             });
             _p.Boot();
             Observe();
@@ -162,7 +183,7 @@ public sealed partial class RunPlayer
                 continue;
             }
             // A continue may find a duel going on, or the victory it just ended with.
-            if (Shown("PK_Btn.Pk_Place") && _p.EnemyPlayer is { } resumed)
+            if (Shown("PK_Btn.Pk_Place") && _p.Selected.EnemyPlayer is { } resumed)
             {
                 Duel(resumed, open: false);
                 continue;
@@ -380,7 +401,7 @@ public sealed partial class RunPlayer
                 fatalFrom = lifeBefore;
                 fatalBlow = lifeBefore - h.Life;
                 fatalSkill = pk.DuiFangJiNeng.Text;
-                fatalGreat = pk.ZhuangTaiQingKuang.Text == PK_Btn.OpponentGreatText;
+                fatalGreat = pk.LastResult?.Status == DuelStatus.OpponentGreat;
             }
         }
         double seconds = _p.Scheduler.Now - start;

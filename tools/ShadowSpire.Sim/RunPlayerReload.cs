@@ -35,6 +35,7 @@ public sealed partial class RunPlayer
             Files = _files,
             DataDirectory = "/sim",
             Seed = unchecked(_seed * 31 + 104729 * _result.Reloads),
+            Record = _settings.RecordFolder != null,
         });
         _p.Boot();
         Observe();

@@ -89,6 +89,9 @@ public sealed class RunResult
     /// <summary>Times the player quit the game and continued the saved run.</summary>
     public int Reloads { get; set; }
 
+    /// <summary>Where the run's replay was written (with --record).</summary>
+    public string? ReplayFile { get; set; }
+
     /// <summary>What went wrong in a broken run.</summary>
     public string? Fault { get; set; }
 

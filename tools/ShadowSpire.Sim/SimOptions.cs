@@ -8,7 +8,7 @@ public sealed class SimOptions
     public const string Usage =
         "usage: ShadowSpire.Sim --runs N --policy careful|strong|greedy|random|reload --seed S [--plot FILE.png]\n" +
         "         [--floors LIMIT] [--talent none|fated|forsaken] [--career 1|2|3] [--threads T]\n" +
-        "         [--assets-dir DIR] [--replay RUNSEED] [--speed-check]";
+        "         [--assets-dir DIR] [--replay RUNSEED] [--speed-check] [--record DIR]";
 
     public int Runs { get; private set; } = 1000;
     public string Policy { get; private set; } = "careful";
@@ -26,6 +26,7 @@ public sealed class SimOptions
         int floors = 101;
         Talent? talent = null;
         int? career = null;
+        string? record = null;
         for (int i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -42,6 +43,7 @@ public sealed class SimOptions
                 case "--assets-dir": o.AssetsDirectory = Value(); break;
                 case "--replay": o.ReplaySeed = Int(Value(), "--replay", 0); break;
                 case "--speed-check": o.SpeedCheck = true; break;
+                case "--record": record = Value(); break;
                 case "--floors": floors = Int(Value(), "--floors", 1); break;
                 case "--talent":
                     talent = Value() switch
@@ -59,7 +61,7 @@ public sealed class SimOptions
                 default: throw new ArgumentException($"unknown argument '{args[i]}'");
             }
         }
-        o.Settings = new RunSettings { FloorLimit = floors, Talent = talent, Career = career };
+        o.Settings = new RunSettings { FloorLimit = floors, Talent = talent, Career = career, RecordFolder = record };
         return o;
     }
 

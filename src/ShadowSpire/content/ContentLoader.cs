@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 
@@ -22,7 +23,8 @@ public sealed class ContentException : Exception
 
 /// <summary>
 /// Reads assets/content/*.json and checks it: every list non-empty, quality matching its
-/// tier, Maxprobability at least 1, every sprite known, ids unique, no unknown keys.
+/// tier, Maxprobability at least 1, every sprite known, ids unique, no unknown keys, every
+/// skill's effect and visual code one the game has.
 /// </summary>
 public static class ContentLoader
 {
@@ -62,6 +64,9 @@ public static class ContentLoader
         private readonly Dictionary<int, Skill> _skills = new();
         private readonly Dictionary<int, string> _idOwner = new();
         private readonly List<Weapon> _allWeapons = new();
+
+        private readonly System.Security.Cryptography.IncrementalHash _digest =
+            System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
 
         public Reader(string dir) { _dir = dir; }
 
@@ -107,6 +112,7 @@ public static class ContentLoader
             _allWeapons.Insert(0, blankWeapon);
             return new GameContent
             {
+                Fingerprint = Convert.ToHexStringLower(_digest.GetHashAndReset())[..16],
                 SpritesById = _spritesById,
                 SpritesByName = _spritesByName,
                 Backgrounds = backgrounds,
@@ -139,6 +145,8 @@ public static class ContentLoader
             {
                 throw new ContentException(file, "(file)", ex.Problem);
             }
+            _digest.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\n"));
+            _digest.AppendData(bytes);
             // The reader would pass broken UTF-8 and lone surrogate escapes through to the first
             // GetString, which throws far from here; both are found now, with the file named.
             if (System.Text.Unicode.Utf8.IsValid(bytes) is false)
@@ -267,11 +275,9 @@ public static class ContentLoader
             return catalog;
         }
 
-        private static readonly string[] WeaponKeys =
-        {
-            "id", "object", "Image", "NameImage", "Name", "Career", "Lv", "Weapon_Experience", "Weapon_MaxExperience",
-            "Quality", "Attack", "Speed", "Defense", "Critical_strike", "Critical_Hit_Effect", "Vampirism", "WeaponInformation",
-        };
+        // An entry holds its id, its object name and the record's saved fields: the codec's
+        // names are the keys, and the values are read by the kind of each field.
+        private static readonly string[] WeaponKeys = ["id", "object", .. SaveJson.WeaponCodec.Fields.Select(f => f.Name)];
 
         private Weapon ReadWeapon(string file, string entry, JsonElement e, int? expectedQuality)
         {
@@ -282,21 +288,7 @@ public static class ContentLoader
             ClaimId(file, where, id);
             var w = new Weapon(objectName, id);
             var d = w.data;
-            d.Name = String(file, where, Required(file, where, e, "Name"));
-            d.Image = OptionalSprite(file, where, e, "Image");
-            d.NameImage = OptString(file, where, e, "NameImage", d.NameImage);
-            d.Career = OptInt(file, where, e, "Career", d.Career);
-            d.Lv = OptInt(file, where, e, "Lv", d.Lv);
-            d.Weapon_Experience = OptInt(file, where, e, "Weapon_Experience", d.Weapon_Experience);
-            d.Weapon_MaxExperience = OptInt(file, where, e, "Weapon_MaxExperience", d.Weapon_MaxExperience);
-            d.Quality = OptInt(file, where, e, "Quality", d.Quality);
-            d.Attack = OptInt(file, where, e, "Attack", d.Attack);
-            d.Speed = OptInt(file, where, e, "Speed", d.Speed);
-            d.Defense = OptInt(file, where, e, "Defense", d.Defense);
-            d.Critical_strike = OptFloat(file, where, e, "Critical_strike", d.Critical_strike);
-            d.Critical_Hit_Effect = OptFloat(file, where, e, "Critical_Hit_Effect", d.Critical_Hit_Effect);
-            d.Vampirism = OptFloat(file, where, e, "Vampirism", d.Vampirism);
-            d.WeaponInformation = OptString(file, where, e, "WeaponInformation", d.WeaponInformation);
+            ReadFields(file, where, e, SaveJson.WeaponCodec, d);
             if (expectedQuality is { } q && d.Quality != q)
                 throw new ContentException(file, where, $"quality {d.Quality} does not match its tier (expected {q})");
             if (d.Quality is < 0 or > 5) throw new ContentException(file, where, $"quality {d.Quality} is outside 0 to 5");
@@ -306,11 +298,7 @@ public static class ContentLoader
             return w;
         }
 
-        private static readonly string[] SkillKeys =
-        {
-            "id", "object", "Image", "Name", "Quality", "Career", "BianHao", "Skill_Lv", "Skill_Experience", "Skill_MaxExperience",
-            "Magnification", "Mona", "probability", "Maxprobability", "SkillCount", "SkillInformation",
-        };
+        private static readonly string[] SkillKeys = ["id", "object", .. SaveJson.SkillCodec.Fields.Select(f => f.Name)];
 
         private Skill ReadSkill(string file, string entry, JsonElement e, int? expectedQuality)
         {
@@ -321,27 +309,42 @@ public static class ContentLoader
             ClaimId(file, where, id);
             var s = new Skill(objectName, id);
             var d = s.data;
-            d.Name = String(file, where, Required(file, where, e, "Name"));
-            d.Image = OptionalSprite(file, where, e, "Image");
-            d.Quality = OptInt(file, where, e, "Quality", d.Quality);
-            d.Career = OptInt(file, where, e, "Career", d.Career);
-            d.BianHao = OptString(file, where, e, "BianHao", d.BianHao);
-            d.Skill_Lv = OptInt(file, where, e, "Skill_Lv", d.Skill_Lv);
-            d.Skill_Experience = OptInt(file, where, e, "Skill_Experience", d.Skill_Experience);
-            d.Skill_MaxExperience = OptInt(file, where, e, "Skill_MaxExperience", d.Skill_MaxExperience);
-            d.Magnification = OptFloat(file, where, e, "Magnification", d.Magnification);
-            d.Mona = OptInt(file, where, e, "Mona", d.Mona);
-            d.probability = OptInt(file, where, e, "probability", d.probability);
-            d.Maxprobability = OptInt(file, where, e, "Maxprobability", d.Maxprobability);
-            d.SkillCount = OptInt(file, where, e, "SkillCount", d.SkillCount);
-            d.SkillInformation = OptString(file, where, e, "SkillInformation", d.SkillInformation);
+            ReadFields(file, where, e, SaveJson.SkillCodec, d);
             if (expectedQuality is { } q && d.Quality != q)
                 throw new ContentException(file, where, $"quality {d.Quality} does not match its tier (expected {q})");
             if (d.Quality is < 0 or > 5) throw new ContentException(file, where, $"quality {d.Quality} is outside 0 to 5");
             if (d.Career is < 0 or > 3) throw new ContentException(file, where, $"career {d.Career} is outside 0 to 3");
             if (d.Name != "无" && d.Maxprobability < 1) throw new ContentException(file, where, "Maxprobability must be at least 1");
+            // An unknown code would play as no effect, or draw as a generic burst, without a word.
+            if (!EffectRegistry.IsEffect(d.SkillCount))
+                throw new ContentException(file, $"{where}.SkillCount", $"effect code {d.SkillCount} is none the game knows (0 to {EffectRegistry.Effects.Count - 1})");
+            if ((d.Name != "无" || d.BianHao != "") && EffectRegistry.Visual(d.BianHao) == null)
+                throw new ContentException(file, $"{where}.BianHao", $"visual code \"{d.BianHao}\" is none the game draws");
             _skills[id] = s;
             return s;
+        }
+
+        /// <summary>
+        /// The name is required; every other field is taken when present and keeps the record's
+        /// default when not. A sprite is named, not numbered as in a save.
+        /// </summary>
+        private void ReadFields<T>(string file, string where, JsonElement e, RecordCodec<T> codec, T d) where T : class, new()
+        {
+            foreach (var f in codec.Fields)
+                if (f.Name == "Name" && f is ValueField<T, string> name)
+                    name.Set(d, String(file, where, Required(file, where, e, "Name")));
+            foreach (var f in codec.Fields)
+            {
+                if (f.Name == "Name") continue;
+                switch (f)
+                {
+                    case ValueField<T, Sprite?> sprite: sprite.Set(d, OptionalSprite(file, where, e, f.Name)); break;
+                    case ValueField<T, string> text: text.Set(d, OptString(file, where, e, f.Name, text.Get(d))); break;
+                    case ValueField<T, int> number: number.Set(d, OptInt(file, where, e, f.Name, number.Get(d))); break;
+                    case ValueField<T, float> fraction: fraction.Set(d, OptFloat(file, where, e, f.Name, fraction.Get(d))); break;
+                    default: throw new InvalidOperationException($"no content reading for the field {f.Name}");
+                }
+            }
         }
 
         private void ClaimId(string file, string where, int id)

@@ -12,6 +12,9 @@ public sealed class GameContent
 {
     public required IReadOnlyDictionary<int, Sprite> SpritesById { get; init; }
 
+    /// <summary>A digest of the content files as read (a replay made with other content cannot play).</summary>
+    public string Fingerprint { get; init; } = "";
+
     private KnownCodes? _codes;
 
     /// <summary>The skill codes and weapon sprites a save may name, worked out once (the content never changes).</summary>

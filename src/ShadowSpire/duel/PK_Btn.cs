@@ -1,4 +1,5 @@
 using System.Globalization;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Sound;
@@ -6,8 +7,9 @@ using ShadowSpire.Sound;
 namespace ShadowSpire.Duel;
 
 /// <summary>
-/// The duel controller on the duel panel: the two status panels, the rules that resolve one
-/// action (PkRules.cs), the turn machine (PkTurns.cs) and the hero's commands (PkCommands.cs).
+/// The duel controller on the duel panel: the two status panels, the showing of each action
+/// the rule (DuelRule) resolved (PkResults.cs), the turn machine (PkTurns.cs) and the hero's
+/// commands (PkCommands.cs).
 /// Every reference below is set up with the scene; only <see cref="Round"/> and
 /// <see cref="ActiveBool"/> change while the game runs.
 /// </summary>
@@ -30,8 +32,8 @@ public sealed partial class PK_Btn
     /// <summary>The opponent of the current duel: one for the whole process, set by the opponent browser.</summary>
     public Player? EnemyPlayer
     {
-        get => _process.EnemyPlayer;
-        set => _process.EnemyPlayer = value;
+        get => _process.Selected.EnemyPlayer;
+        set => _process.Selected.EnemyPlayer = value;
     }
 
     public int Round;
@@ -63,6 +65,7 @@ public sealed partial class PK_Btn
     public Label EnemyManaKoText = null!;
     public Label HuiHeQingKuang = null!;
     public Label ZhuangTaiQingKuang = null!;
+    /// <summary>The current-run record alone (record 0 of the achievement list, which the tower holds whole under the same name).</summary>
     public ChengJiu DangQian;
     public Label YiFangJiNeng = null!;
     public Label DuiFangJiNeng = null!;
@@ -134,28 +137,23 @@ public sealed partial class PK_Btn
     }
 
     /// <summary>Hit reaction: after the delay raises "SJ", half a second later lowers it.</summary>
-    public void ShouJi(Animator animator, float delay) => ShouJi(animator, delay, new Blow());
+    public void ShouJi(Animator animator, float delay) => ShouJi(animator, delay, Cue.Hit);
 
-    /// <summary>What the hit reaction sounds like when it lands; known only once the blow is resolved.</summary>
-    private sealed class Blow
-    {
-        public bool Critical;
-    }
-
-    private void ShouJi(Animator animator, float delay, Blow blow)
+    /// <summary>The hit reaction, sounding <paramref name="cue"/> as the blow lands.</summary>
+    private void ShouJi(Animator animator, float delay, string cue)
     {
         if (!Pk_Place.IsShown) return;
         BlowLandsAt = _process.Scheduler.Now + delay;
-        Run(HitReaction(animator, delay, blow));
+        Run(HitReaction(animator, delay, cue));
     }
 
-    private IEnumerable<double> HitReaction(Animator animator, float delay, Blow blow)
+    private IEnumerable<double> HitReaction(Animator animator, float delay, string cue)
     {
         yield return delay;
-        _process.Cues.Raise(blow.Critical ? Cue.Critical : Cue.Hit);
-        animator.SetBool("SJ", true);
+        _process.Cues.Raise(cue);
+        animator.SetBool(AnimFlag.Hit, true);
         yield return PulseSeconds;
-        animator.SetBool("SJ", false);
+        animator.SetBool(AnimFlag.Hit, false);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using ShadowSpire.Effects;
 using ShadowSpire.Records;
 using ShadowSpire.Sound;
 
@@ -100,18 +101,15 @@ public sealed partial class PK_Btn
     /// <summary>One escape attempt: 2 in 10 against an opponent at least as fast, 6 in 10 otherwise.</summary>
     public void EscapeOnclick()
     {
-        int a = _process.Random.Range(0, 10);
         var enemy = EnemyPlayer!.data;
-        bool failed = enemy.Speed >= GamePlayer.data.Speed ? a < 8 : a < 4;
-        if (failed)
+        if (DuelRule.EscapeFails(_process.Random, GamePlayer.data, enemy))
         {
             ZhuangTaiQingKuang.Text = "逃跑失败";
             _process.Cues.Raise(Cue.Fail);
             Record(new DuelAction(true, DuelActionKind.EscapeFailed));
             return;
         }
-        enemy.Life = enemy.MaxLife;
-        enemy.Mana = enemy.MaxMana;
+        DuelRule.Restore(enemy);
         EndDuel();
         ZhuJieMian.Show();
         _process.Cues.Raise(Cue.Escape);
@@ -135,7 +133,7 @@ public sealed partial class PK_Btn
         if (drunk > 0)
         {
             ZhengJiaLiang(drunk, GameLifeKoText);
-            AnMatior("Ming", anim);
+            AnMatior(AnimFlag.DrinkLife, anim);
         }
         UpState();
         Record(new DuelAction(true, DuelActionKind.DrinkLife, Drunk: drunk, PoolEmpty: empty));
@@ -150,7 +148,7 @@ public sealed partial class PK_Btn
         if (drunk > 0)
         {
             ZhengJiaLiang(drunk, GameManaKoText);
-            AnMatior("Mou", anim);
+            AnMatior(AnimFlag.DrinkMana, anim);
         }
         UpState();
         Record(new DuelAction(true, DuelActionKind.DrinkMana, Drunk: drunk, PoolEmpty: empty));

@@ -35,8 +35,7 @@ public sealed partial class PK_Btn
     public void Resume(DuelStand stand)
     {
         var enemy = _process.Shared.Opponents[stand.Slot];
-        EnemyPlayer = enemy;
-        _process.player = enemy;
+        _process.Selected.Select(enemy);
         GuiKong();
         UpTextName();
         UpState();

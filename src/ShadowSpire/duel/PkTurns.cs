@@ -118,9 +118,7 @@ public sealed partial class PK_Btn
     public void EnemyActive()
     {
         var enemy = EnemyPlayer!;
-        int a = _process.Random.Range(0, 4);
-        var skill = a < enemy.data.Skill.Count ? enemy.data.Skill[a] : null;
-        if (skill != null && enemy.data.Mana > skill.data.Mona && skill.data.Name != "无")
+        if (DuelRule.OpponentSkill(_process.Random, enemy.data) is { } skill)
             Pk(skill, enemy, GamePlayer);
         else
             PK_Attacktn(enemy, GamePlayer);
@@ -173,11 +171,9 @@ public sealed partial class PK_Btn
         var hero = GamePlayer.data;
         var enemy = EnemyPlayer!.data;
 
-        if (hero.Life <= 0)
+        var end = DuelRule.EndCheck(hero, enemy);
+        if (end.HeroFell)
         {
-            enemy.Life = enemy.MaxLife;
-            enemy.Mana = enemy.MaxMana;
-            hero.Alife = false;
             _process.Cues.Raise(Cue.Defeat);
             EndDuel();
             DeathPlance.Show();
@@ -185,7 +181,7 @@ public sealed partial class PK_Btn
             Ended();
         }
 
-        if (enemy.Life > 0) return;
+        if (!end.OpponentFell) return;
         _process.Cues.Raise(Cue.Victory);
         _process.RunState.DuelsWon++;
 

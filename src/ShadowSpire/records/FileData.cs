@@ -83,6 +83,13 @@ public sealed class FileData
     /// <summary>What the player must be told about loads and saves.</summary>
     public SaveNotices Notices { get; } = new();
 
+    /// <summary>
+    /// Told the texts of every set that became the live one (the fifteen files, then the run's
+    /// state when kept), while <see cref="SavedWanted"/> says so: only a recorded run needs them.
+    /// </summary>
+    public Action<IReadOnlyList<string>>? Saved { get; set; }
+    public Func<bool>? SavedWanted { get; set; }
+
     private SaveFolders Folders => new(_files, _dataDirectory);
 
     /// <summary>The JSON texts of the fifteen files, in the order of <see cref="FileNames"/>.</summary>
@@ -98,33 +105,83 @@ public sealed class FileData
         return texts;
     }
 
+    /// <summary>The fifteen files, each in its envelope, in the order of <see cref="FileNames"/>.</summary>
+    private static void WriteFiles(SaveWriter w, Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
+    {
+        w.BeginFile();
+        SaveJson.PlayerCodec.Write(w, PlayerData.data);
+        w.EndFile();
+        w.BeginFile();
+        SaveJson.WeaponCodec.Write(w, weapon.data);
+        w.EndFile();
+        for (int i = 0; i < 4; i++)
+        {
+            w.BeginFile();
+            SaveJson.SkillCodec.Write(w, skill[i].data);
+            w.EndFile();
+        }
+        w.BeginFile();
+        SaveJson.ZhuangBanCodec.Write(w, zhuangban.data);
+        w.EndFile();
+        w.BeginFile();
+        SaveJson.JiLuCodec.Write(w, jiLu.data);
+        w.EndFile();
+        for (int i = 0; i < 7; i++)
+        {
+            w.BeginFile();
+            SaveJson.ChengJiuCodec.Write(w, chengjius[i].data);
+            w.EndFile();
+        }
+    }
+
+    private static readonly IReadOnlyList<string> NamesWithRunState = [.. FileNames, RunState.FileName];
+
+    // Reused by every save: a save happens at every duel action.
+    private readonly SaveWriter _writer = new();
+    private readonly List<string> _held = new();
+    private readonly List<string> _paths = new();
+
     /// <summary>The JSON texts a save of the shared objects would write now, in file order.</summary>
     public static string[] Texts(SharedObjects s) => Texts(s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
 
-    /// <summary>Writes the whole save set from the current contents of the shared objects.</summary>
-    public void SaveGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
+    /// <summary>
+    /// Writes the whole save set from the current contents of the shared records: the lead hero,
+    /// the counter record, the achievement list, the lead weapon, the skill slot list and the
+    /// headwear flags. A saving screen hands over the one object that holds them all, so no screen
+    /// keeps references of its own just to save.
+    /// </summary>
+    public void SaveGame(SharedObjects shared)
     {
+        var (PlayerData, jiLu, chengjius, weapon, skill, zhuangban) = Unpack(shared);
         var log = _log;
         var files = _files;
         log.Write(_dataDirectory);
 
         Counters?.CopyInto(jiLu);
         // What play pushed past a bound holds at the bound, or the next start would refuse the set.
-        foreach (var held in HoldAtBounds(PlayerData, jiLu, chengjius, weapon, skill).Concat(RunState?.HoldAtBounds() ?? []))
-            log.Write("save: " + held);
+        var held = _held;
+        held.Clear();
+        HoldAtBounds(PlayerData, jiLu, chengjius, weapon, skill, held);
+        RunState?.HoldAtBounds(held);
+        foreach (var line in held)
+            log.Write("save: " + line);
         if (Unloadable(PlayerData, jiLu, chengjius, weapon, skill, zhuangban) is { } why)
         {
             log.Write($"save failed, the previous save set is kept: the set would not load again: {why}");
             Notices.RaiseFailure(FailureNotice(new UnloadableSet(why)));
             return;
         }
-        // All texts first: nothing on the disk changes if producing one fails.
-        var texts = Texts(PlayerData, jiLu, chengjius, weapon, skill, zhuangban);
+        // All files' bytes first: nothing on the disk changes if producing one fails.
+        var bytes = _writer;
+        bytes.Reset();
+        WriteFiles(bytes, PlayerData, jiLu, chengjius, weapon, skill, zhuangban);
         var names = FileNames;
         if (RunState != null)
         {
-            texts = [.. texts, RunState.Write()];
-            names = [.. FileNames, RunState.FileName];
+            bytes.BeginFile();
+            RunState.Write(bytes);
+            bytes.EndFile();
+            names = NamesWithRunState;
         }
 
         var folders = Folders;
@@ -138,10 +195,15 @@ public sealed class FileData
 
             newFolder = folders.PathOf(folders.FreshName(SaveFolders.NewPrefix, SaveFolders.TicksStamp(now)));
             files.CreateDirectory(newFolder);
+            var paths = _paths;
+            paths.Clear();
             for (int i = 0; i < names.Count; i++)
-                files.WriteFile(newFolder + "/" + names[i], NrbfEnvelope.Write(texts[i]));
-            foreach (var name in names)
-                files.FlushFile(newFolder + "/" + name);
+            {
+                paths.Add(newFolder + "/" + names[i]);
+                files.WriteFile(paths[i], bytes.File(i));
+            }
+            foreach (var path in paths)
+                files.FlushFile(path);
             files.FlushDirectory(newFolder);
 
             bool damaged = _liveIsDamaged;
@@ -169,6 +231,12 @@ public sealed class FileData
             RollBack(folders, newFolder, liveMovedAside ? asideFolder : null);
             Notices.RaiseFailure(FailureNotice(ex));
             return;
+        }
+        if (Saved is { } saved && SavedWanted?.Invoke() != false)
+        {
+            var texts = new string[names.Count];
+            for (int i = 0; i < texts.Length; i++) texts[i] = bytes.TextOf(i);
+            saved(texts);
         }
 
         // The new set is live. Make the renames durable, then the previous set and unfinished
@@ -220,8 +288,9 @@ public sealed class FileData
     /// files, each holding its whole record with values the game can reach, is a damaged set:
     /// it changes nothing and is kept aside.
     /// </summary>
-    public void LoadGame(Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuanban)
+    public void LoadGame(SharedObjects shared)
     {
+        var (PlayerData, jiLu, chengjius, weapon, skill, zhuanban) = Unpack(shared);
         var log = _log;
         var files = _files;
         var folders = Folders;
@@ -265,7 +334,7 @@ public sealed class FileData
             foreach (var name in FileNames)
             {
                 current = name;
-                var json = ReadText(folders.Live + "/" + name);
+                var json = ReadFile(folders.Live + "/" + name);
                 switch (name)
                 {
                     case "Player.txt": hero = Checked(SaveJson.PlayerCodec, PlayerData.data, json, refs, RecordBounds.Problem); break;
@@ -289,9 +358,9 @@ public sealed class FileData
             if (RunState != null)
             {
                 current = RunState.FileName;
-                var path = folders.Live + "/" + RunState.FileName;
-                if (files.KindOf(path) != FileKind.None)
-                    pending = RunState.Parse(ReadText(path), refs, hero!);
+                if (ReadFile(folders.Live + "/" + RunState.FileName, absentIsNull: true) is { } file)
+                    pending = (NrbfEnvelope.TryText(file, out var utf8) ? RunState.TryParse(utf8, refs, hero!) : null)
+                        ?? RunState.Parse(NrbfEnvelope.Read(file), refs, hero!);
             }
             current = "Player.txt";
             if (RecordBounds.LivingProblem(hero!, pending?.Duel != null) is { } living) throw new SaveFormatException("impossible value: " + living);
@@ -321,22 +390,26 @@ public sealed class FileData
         PlayerData.data.PlayerWeapon = weapon;
     }
 
+    private static (Player, JiLuData, List<ChengJiu>, Weapon, List<Skill>, ZhuangBan) Unpack(SharedObjects s)
+        => (s.LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+
     private static string? Problem(WeaponData d, KnownCodes? known)
         => RecordBounds.Problem(d) ?? (known == null ? null : RecordBounds.CodeProblem(d, known));
 
     private static string? Problem(SkillData d, KnownCodes? known)
         => RecordBounds.Problem(d) ?? (known == null ? null : RecordBounds.CodeProblem(d, known));
 
-    private static IEnumerable<string> HoldAtBounds(Player hero, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill)
+    private static void HoldAtBounds(Player hero, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, List<string> held)
     {
-        var held = new List<string>();
-        held.AddRange(RecordBounds.HoldAtBounds(hero.data).Select(h => "hero " + h));
-        held.AddRange(RecordBounds.HoldAtBounds(weapon.data).Select(h => "weapon " + h));
-        for (int i = 0; i < skill.Count; i++) held.AddRange(RecordBounds.HoldAtBounds(skill[i].data).Select(h => $"skill slot {i} " + h));
-        held.AddRange(RecordBounds.HoldAtBounds(jiLu.data).Select(h => "counter record " + h));
-        for (int i = 0; i < chengjius.Count; i++) held.AddRange(RecordBounds.HoldAtBounds(chengjius[i].data).Select(h => $"achievement {i} " + h));
-        return held;
+        RecordBounds.HoldAtBounds(hero.data, "hero ", held);
+        RecordBounds.HoldAtBounds(weapon.data, "weapon ", held);
+        for (int i = 0; i < skill.Count; i++) RecordBounds.HoldAtBounds(skill[i].data, i < SlotPrefixes.Length ? SlotPrefixes[i] : $"skill slot {i} ", held);
+        RecordBounds.HoldAtBounds(jiLu.data, "counter record ", held);
+        for (int i = 0; i < chengjius.Count; i++) RecordBounds.HoldAtBounds(chengjius[i].data, i < RecordPrefixes.Length ? RecordPrefixes[i] : $"achievement {i} ", held);
     }
+
+    private static readonly string[] SlotPrefixes = [.. Enumerable.Range(0, 4).Select(i => $"skill slot {i} ")];
+    private static readonly string[] RecordPrefixes = [.. Enumerable.Range(0, 7).Select(i => $"achievement {i} ")];
 
     /// <summary>What the load would refuse in the records about to be saved, naming the file; null when they would load.</summary>
     private string? Unloadable(Player hero, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
@@ -352,23 +425,35 @@ public sealed class FileData
         return found;
     }
 
-    private static T Checked<T>(RecordCodec<T> codec, T current, string json, SaveReferences refs, Func<T, string?> problem) where T : class, new()
+    private static T Checked<T>(RecordCodec<T> codec, T current, byte[] file, SaveReferences refs, Func<T, string?> problem) where T : class, new()
     {
-        var record = SaveJson.Parse(codec, current, json, refs, complete: true);
+        // A file as the save writes it is read in one pass; anything else goes the thorough way,
+        // which takes or refuses it with its reason as before.
+        T? record = null;
+        if (NrbfEnvelope.TryText(file, out var utf8)) record = codec.TryRead(utf8, refs);
+        record ??= SaveJson.Parse(codec, current, NrbfEnvelope.Read(file), refs, complete: true);
         if (problem(record) is { } why) throw new SaveFormatException("impossible value: " + why);
         return record;
     }
 
-    private string ReadText(string path)
+    private byte[] ReadFile(string path) => ReadFile(path, absentIsNull: false)!;
+
+    /// <param name="absentIsNull">nothing at the path is no file rather than a missing one</param>
+    private byte[]? ReadFile(string path, bool absentIsNull)
     {
-        // Only a regular file is opened: a named pipe would hang the start, and a link is
-        // nothing a save writes.
-        var kind = _files.KindOf(path);
-        if (kind == FileKind.None) throw new SaveFormatException("missing");
-        if (kind != FileKind.File) throw new SaveFormatException($"not a regular file but {KindWords.Of(kind)}");
-        var bytes = _files.ReadAllBytesCapped(path, MaxFileBytes)
-            ?? throw new SaveFormatException($"larger than {MaxFileBytes} bytes");
-        return NrbfEnvelope.Read(bytes);
+        // Only a regular file is opened (the file system's read makes sure): a named pipe would
+        // hang the start, and a link is nothing a save writes. What stands there is looked at
+        // only when the read fails, to say why.
+        byte[]? bytes;
+        try { bytes = _files.ReadAllBytesCapped(path, MaxFileBytes); }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            var kind = _files.KindOf(path);
+            if (kind == FileKind.None) return absentIsNull ? null : throw new SaveFormatException("missing");
+            if (kind != FileKind.File) throw new SaveFormatException($"not a regular file but {KindWords.Of(kind)}");
+            throw;
+        }
+        return bytes ?? throw new SaveFormatException($"larger than {MaxFileBytes} bytes");
     }
 
     internal SaveReferences References(Weapon weapon, List<Skill> skill) => _references(weapon, skill);

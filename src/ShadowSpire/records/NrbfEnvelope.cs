@@ -42,6 +42,57 @@ public static class NrbfEnvelope
         return bytes;
     }
 
+    /// <summary>The most bytes an envelope puts in front of its text: the prefix and a length of up to five bytes.</summary>
+    internal const int MaxHead = 22 + 5;
+
+    /// <summary>
+    /// Puts the envelope around the <paramref name="length"/> bytes of UTF-8 text at
+    /// <paramref name="textStart"/>, in place: the prefix and the length go right in front of it
+    /// (the caller left <see cref="MaxHead"/> bytes free there) and the end record right after it.
+    /// Returns where the file's bytes begin; they are the same bytes <see cref="Write"/> makes.
+    /// </summary>
+    internal static int Seal(byte[] buffer, int textStart, int length)
+    {
+        int start = textStart - Prefix.Length - VarIntLength(length);
+        Prefix.CopyTo(buffer.AsSpan(start));
+        int at = start + Prefix.Length;
+        uint v = (uint)length;
+        while (v >= 0x80)
+        {
+            buffer[at++] = (byte)(v | 0x80);
+            v >>= 7;
+        }
+        buffer[at] = (byte)v;
+        buffer[textStart + length] = MessageEnd;
+        return start;
+    }
+
+    /// <summary>
+    /// The UTF-8 text of a file in exactly the layout the save writes (the prefix, the shortest
+    /// length, valid UTF-8 filling the file up to the end record), without decoding it. False for
+    /// anything else, which <see cref="Read"/> then takes or refuses the thorough way.
+    /// </summary>
+    internal static bool TryText(byte[] bytes, out ReadOnlySpan<byte> text)
+    {
+        text = default;
+        if (bytes.Length < Prefix.Length + 2 || !bytes.AsSpan(0, Prefix.Length).SequenceEqual(Prefix)) return false;
+        long length = 0;
+        int at = Prefix.Length;
+        for (int shift = 0; ; shift += 7)
+        {
+            if (at >= bytes.Length || shift == 35) return false;
+            byte b = bytes[at++];
+            length |= (long)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0) break;
+        }
+        if (length > int.MaxValue || at != Prefix.Length + VarIntLength((int)length)) return false;
+        if (at + length + 1 != bytes.Length || bytes[^1] != MessageEnd) return false;
+        var candidate = bytes.AsSpan(at, (int)length);
+        if (!System.Text.Unicode.Utf8.IsValid(candidate)) return false;
+        text = candidate;
+        return true;
+    }
+
     private static int VarIntLength(int n)
     {
         int len = 1;

@@ -70,97 +70,29 @@ public static class RecordBounds
     /// <summary>The name of an empty slot and of no weapon.</summary>
     public const string Blank = "无";
 
-    // ---- the table: every saved number with its range ----
+    // ---- the tables: each field's bound comes with the field in its codec; here are the rules across fields ----
 
-    private static readonly Table<PlayerData> HeroTable = new Table<PlayerData>()
-        // Life is 0 or below after a lost duel, by the size of the blow; at most its maximum (a rule below).
-        .Int("Life", d => d.Life, (d, v) => d.Life = v, -Amount, Amount)
-        .Int("MaxLife", d => d.MaxLife, (d, v) => d.MaxLife = v, 0, Amount)
-        .Int("Mana", d => d.Mana, (d, v) => d.Mana = v, -Amount, Amount)
-        .Int("MaxMana", d => d.MaxMana, (d, v) => d.MaxMana = v, 0, Amount)
-        .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
-        .Int("Constitution", d => d.Constitution, (d, v) => d.Constitution = v, 0, Amount)
-        .Int("LifePotion", d => d.LifePotion, (d, v) => d.LifePotion = v, 0, Pool)
-        .Int("ManaPotion", d => d.ManaPotion, (d, v) => d.ManaPotion = v, 0, Pool)
-        .Int("Attack", d => d.Attack, (d, v) => d.Attack = v, 0, Amount)
-        .Int("Defense", d => d.Defense, (d, v) => d.Defense = v, 0, Amount)
-        .Int("Speed", d => d.Speed, (d, v) => d.Speed = v, 0, Amount)
-        .Int("Critical_strike", d => d.Critical_strike, (d, v) => d.Critical_strike = v, 0, Amount)
-        .Int("Critical_Hit_Effect", d => d.Critical_Hit_Effect, (d, v) => d.Critical_Hit_Effect = v, 0, Amount)
-        .Float("Vampirism", d => d.Vampirism, (d, v) => d.Vampirism = v)
-        .Float("dodge", d => d.dodge, (d, v) => d.dodge = v)
-        .Int("LayerCount", d => d.LayerCount, (d, v) => d.LayerCount = v, 0, Floor)
-        .Name("Name", d => d.Name)
+    private static readonly Table<PlayerData> HeroTable = new Table<PlayerData>(SaveJson.PlayerCodec)
         .Rule("Skill", d => d.Skill.Count != 4 ? $"{d.Skill.Count} slots, not 4" : null)
         .Rule("TouFaBianHao", d => IsHeadwear(d.TouFaBianHao) ? null
             : $"\"{Shortened(d.TouFaBianHao)}\" is not a headwear number 1 to {MaxHeadwear}")
         .Rule("Life", d => d.Life > d.MaxLife ? $"{d.Life} is above MaxLife {d.MaxLife}" : null, d => d.Life = d.MaxLife)
         .Rule("Mana", d => d.Mana > d.MaxMana ? $"{d.Mana} is above MaxMana {d.MaxMana}" : null, d => d.Mana = d.MaxMana);
 
-    private static readonly Table<WeaponData> WeaponTable = new Table<WeaponData>()
-        .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
-        .Int("Lv", d => d.Lv, (d, v) => d.Lv = v, 1, Level)
-        .Int("Weapon_Experience", d => d.Weapon_Experience, (d, v) => d.Weapon_Experience = v, 0, Experience)
-        .Int("Weapon_MaxExperience", d => d.Weapon_MaxExperience, (d, v) => d.Weapon_MaxExperience = v, 0, Experience)
-        .Int("Quality", d => d.Quality, (d, v) => d.Quality = v, 0, MaxQuality)
-        .Int("Attack", d => d.Attack, (d, v) => d.Attack = v, 0, Amount)
-        .Int("Speed", d => d.Speed, (d, v) => d.Speed = v, 0, Amount)
-        .Int("Defense", d => d.Defense, (d, v) => d.Defense = v, 0, Amount)
-        .Float("Critical_strike", d => d.Critical_strike, (d, v) => d.Critical_strike = v)
-        .Float("Critical_Hit_Effect", d => d.Critical_Hit_Effect, (d, v) => d.Critical_Hit_Effect = v)
-        .Float("Vampirism", d => d.Vampirism, (d, v) => d.Vampirism = v)
-        .Name("Name", d => d.Name)
-        .Text("WeaponInformation", d => d.WeaponInformation)
+    private static readonly Table<WeaponData> WeaponTable = new Table<WeaponData>(SaveJson.WeaponCodec)
         .Rule("Quality", d => d.Quality == 0 && d.Name != Blank ? $"0 on the named weapon \"{Shortened(d.Name)}\"" : null)
         // The level-up loop runs while the experience reaches a need above 0.
         .Rule("Weapon_Experience", d => d.Name != Blank && d.Weapon_MaxExperience != 0 && d.Weapon_Experience >= d.Weapon_MaxExperience
             ? $"{d.Weapon_Experience} is not below Weapon_MaxExperience {d.Weapon_MaxExperience}" : null);
 
-    private static readonly Table<SkillData> SkillTable = new Table<SkillData>()
-        .Int("Quality", d => d.Quality, (d, v) => d.Quality = v, 0, MaxQuality)
-        .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
-        .Int("Skill_Lv", d => d.Skill_Lv, (d, v) => d.Skill_Lv = v, 1, Level)
-        .Int("Skill_Experience", d => d.Skill_Experience, (d, v) => d.Skill_Experience = v, 0, Experience)
-        .Int("Skill_MaxExperience", d => d.Skill_MaxExperience, (d, v) => d.Skill_MaxExperience = v, 0, Experience)
-        .Float("Magnification", d => d.Magnification, (d, v) => d.Magnification = v)
-        .Int("Mona", d => d.Mona, (d, v) => d.Mona = v, 0, Amount)
-        .Int("probability", d => d.probability, (d, v) => d.probability = v, 0, Amount)
-        // Below 1 counts as 1 in the duel, so 0 and the blank skill's values stay possible.
-        .Int("Maxprobability", d => d.Maxprobability, (d, v) => d.Maxprobability = v, 0, Repeats)
-        .Int("SkillCount", d => d.SkillCount, (d, v) => d.SkillCount = v, 0, MaxEffectCode)
-        .Name("Name", d => d.Name)
-        .Name("BianHao", d => d.BianHao)
-        .Text("SkillInformation", d => d.SkillInformation)
+    private static readonly Table<SkillData> SkillTable = new Table<SkillData>(SaveJson.SkillCodec)
         .Rule("Quality", d => d.Quality == 0 && d.Name != Blank ? $"0 on the named skill \"{Shortened(d.Name)}\"" : null)
         .Rule("Skill_Experience", d => d.Name != Blank && d.Skill_Experience >= d.Skill_MaxExperience
             ? $"{d.Skill_Experience} is not below Skill_MaxExperience {d.Skill_MaxExperience}" : null);
 
-    private static readonly Table<ChengJiuData> RecordTable = new Table<ChengJiuData>()
-        .Int("Layer", d => d.Layer, (d, v) => d.Layer = v, 0, Floor)
-        .Int("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer)
-        .Int("maxlife", d => d.maxlife, (d, v) => d.maxlife = v, 0, Amount)
-        .Int("mona", d => d.mona, (d, v) => d.mona = v, 0, Amount)
-        .Int("gonji", d => d.gonji, (d, v) => d.gonji = v, 0, Amount)
-        .Int("fangyu", d => d.fangyu, (d, v) => d.fangyu = v, 0, Amount)
-        .Int("sudu", d => d.sudu, (d, v) => d.sudu = v, 0, Amount)
-        .Int("wuqilv", d => d.wuqilv, (d, v) => d.wuqilv = v, 0, Level)
-        .Int("JiangLi", d => d.JiangLi, (d, v) => d.JiangLi = v, 0, Count)
-        .Int("ShenHua", d => d.ShenHua, (d, v) => d.ShenHua = v, 0, Count)
-        .Int("ChuanShuo", d => d.ChuanShuo, (d, v) => d.ChuanShuo = v, 0, Count)
-        .Int("ShiShi", d => d.ShiShi, (d, v) => d.ShiShi = v, 0, Count)
-        .Int("JingLiang", d => d.JingLiang, (d, v) => d.JingLiang = v, 0, Count)
-        .Int("PuTong", d => d.PuTong, (d, v) => d.PuTong = v, 0, Count)
-        .Int("JiShaEnemy", d => d.JiShaEnemy, (d, v) => d.JiShaEnemy = v, 0, Count)
-        .Name("JueSeName", d => d.JueSeName)
-        .Name("wuqiname", d => d.wuqiname);
+    private static readonly Table<ChengJiuData> RecordTable = new(SaveJson.ChengJiuCodec);
 
-    private static readonly Table<JiLuDian> CounterTable = new Table<JiLuDian>()
-        .Int("ShenYuCiShu", d => d.ShenYuCiShu, (d, v) => d.ShenYuCiShu = v, 0, Count)
-        .Int("MaxShenYuCount", d => d.MaxShenYuCount, (d, v) => d.MaxShenYuCount = v, 0, Count)
-        .Int("count", d => d.count, (d, v) => d.count = v, 0, Count)
-        .Int("maxcount", d => d.maxcount, (d, v) => d.maxcount = v, 0, Count)
-        .Int("ResidueCount", d => d.ResidueCount, (d, v) => d.ResidueCount = v, 0, Count)
-        .Int("LayderCount", d => d.LayderCount, (d, v) => d.LayderCount = v, 0, Count);
+    private static readonly Table<JiLuDian> CounterTable = new(SaveJson.JiLuCodec);
 
     /// <summary>The first value of the record that lies outside the table, as "Field: why"; null when all are possible.</summary>
     public static string? Problem(PlayerData d) => HeroTable.Problem(d);
@@ -208,6 +140,13 @@ public static class RecordBounds
     public static List<string> HoldAtBounds(ChengJiuData d) => RecordTable.Hold(d);
     public static List<string> HoldAtBounds(JiLuDian d) => CounterTable.Hold(d);
 
+    // The same, adding the lines to one list with a prefix naming the record (the save's own use).
+    internal static void HoldAtBounds(PlayerData d, string prefix, List<string> held) => HeroTable.Hold(d, prefix, held);
+    internal static void HoldAtBounds(WeaponData d, string prefix, List<string> held) => WeaponTable.Hold(d, prefix, held);
+    internal static void HoldAtBounds(SkillData d, string prefix, List<string> held) => SkillTable.Hold(d, prefix, held);
+    internal static void HoldAtBounds(ChengJiuData d, string prefix, List<string> held) => RecordTable.Hold(d, prefix, held);
+    internal static void HoldAtBounds(JiLuDian d, string prefix, List<string> held) => CounterTable.Hold(d, prefix, held);
+
     /// <summary>Whether a text is a headwear number "1" to "10" as the game writes it.</summary>
     public static bool IsHeadwear(string s)
         => s.Length is 1 or 2 && s[0] != '0' && s.All(char.IsAsciiDigit)
@@ -229,55 +168,21 @@ public static class RecordBounds
 
     private static string Shortened(string s) => s.Length > NameLength ? s[..NameLength] + "…" : s;
 
-    private static string Show(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    internal static string Show(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
-    /// <summary>The rules of one record type, in the order they are checked.</summary>
-    private sealed class Table<T>
+    /// <summary>
+    /// The checks of one record type, in the order they are made: every number's bound in the
+    /// codec's order, then every text's, then the rules across fields.
+    /// </summary>
+    private sealed class Table<T> where T : class, new()
     {
         private readonly List<(string Field, Func<T, string?> Check, Action<T>? Hold)> _rules = new();
 
-        public Table<T> Int(string field, Func<T, int> get, Action<T, int> set, int min, int max)
+        public Table(RecordCodec<T> codec)
         {
-            _rules.Add((field,
-                d =>
-                {
-                    int v = get(d);
-                    return v < min ? $"{v} is below {min}" : v > max ? $"{v} is above {max}" : null;
-                },
-                d => set(d, Math.Clamp(get(d), min, max))));
-            return this;
-        }
-
-        /// <summary>A fraction: finite, from 0 to <see cref="Fraction"/>.</summary>
-        public Table<T> Float(string field, Func<T, float> get, Action<T, float> set)
-        {
-            _rules.Add((field,
-                d =>
-                {
-                    float v = get(d);
-                    return !float.IsFinite(v) ? $"{Show(v)} is not a finite number"
-                        : v < 0 ? $"{Show(v)} is below 0"
-                        : v > Fraction ? $"{Show(v)} is beyond {Show(Fraction)}" : null;
-                },
-                d =>
-                {
-                    var v = get(d);
-                    if (float.IsNaN(v)) set(d, 0);
-                    else set(d, Math.Clamp(v, 0, Fraction));
-                }));
-            return this;
-        }
-
-        public Table<T> Name(string field, Func<T, string> get)
-        {
-            _rules.Add((field, d => TextProblem(get(d), NameLength, lineBreaks: false), null));
-            return this;
-        }
-
-        public Table<T> Text(string field, Func<T, string> get)
-        {
-            _rules.Add((field, d => TextProblem(get(d), TextLength, lineBreaks: true), null));
-            return this;
+            foreach (var kind in new[] { BoundKind.Number, BoundKind.Text })
+                foreach (var f in codec.Fields)
+                    if (f.Bound == kind) _rules.Add((f.Name, f.Problem, f.CanHold ? f.Hold : null));
         }
 
         public Table<T> Rule(string field, Func<T, string?> check, Action<T>? hold = null)
@@ -296,15 +201,69 @@ public static class RecordBounds
         public List<string> Hold(T d)
         {
             var held = new List<string>();
+            Hold(d, "", held);
+            return held;
+        }
+
+        /// <summary>Adds one line per value held, each starting with <paramref name="prefix"/>.</summary>
+        public void Hold(T d, string prefix, List<string> held)
+        {
             foreach (var (field, check, hold) in _rules)
                 if (hold != null && check(d) is { } why)
                 {
                     hold(d);
-                    held.Add($"{field}: {why}, held at the bound");
+                    held.Add($"{prefix}{field}: {why}, held at the bound");
                 }
-            return held;
         }
     }
+}
+
+/// <summary>Which kind of bound a saved field has.</summary>
+internal enum BoundKind { None, Number, Text }
+
+/// <summary>The values a saved field may hold, declared with the field in its codec.</summary>
+internal abstract class Bound<V>
+{
+    public abstract BoundKind Kind { get; }
+    /// <summary>Why the value lies outside the bound; null when it is possible.</summary>
+    public abstract string? Problem(V v);
+    /// <summary>Whether the save can bring a value outside the bound back to it.</summary>
+    public virtual bool CanHold => false;
+    public virtual V Held(V v) => v;
+}
+
+internal sealed class IntBound(int min, int max) : Bound<int>
+{
+    public override BoundKind Kind => BoundKind.Number;
+    public override string? Problem(int v) => v < min ? $"{v} is below {min}" : v > max ? $"{v} is above {max}" : null;
+    public override bool CanHold => true;
+    public override int Held(int v) => Math.Clamp(v, min, max);
+}
+
+/// <summary>A fraction: finite, from 0 to <see cref="RecordBounds.Fraction"/>.</summary>
+internal sealed class FractionBound : Bound<float>
+{
+    public static readonly FractionBound Instance = new();
+
+    public override BoundKind Kind => BoundKind.Number;
+
+    public override string? Problem(float v)
+        => !float.IsFinite(v) ? $"{RecordBounds.Show(v)} is not a finite number"
+            : v < 0 ? $"{RecordBounds.Show(v)} is below 0"
+            : v > RecordBounds.Fraction ? $"{RecordBounds.Show(v)} is beyond {RecordBounds.Show(RecordBounds.Fraction)}" : null;
+
+    public override bool CanHold => true;
+    public override float Held(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0, RecordBounds.Fraction);
+}
+
+/// <summary>A text the screens show: no control characters (but line breaks where allowed), no half of a surrogate pair, a length.</summary>
+internal sealed class TextBound(int maxLength, bool lineBreaks) : Bound<string>
+{
+    public static readonly TextBound Name = new(RecordBounds.NameLength, lineBreaks: false);
+    public static readonly TextBound Description = new(RecordBounds.TextLength, lineBreaks: true);
+
+    public override BoundKind Kind => BoundKind.Text;
+    public override string? Problem(string v) => RecordBounds.TextProblem(v, maxLength, lineBreaks);
 }
 
 /// <summary>The codes of the game's content a saved record may name; any other was not written by this game.</summary>

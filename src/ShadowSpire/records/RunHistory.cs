@@ -8,7 +8,7 @@ namespace ShadowSpire.Records;
 public enum RunEnding { Defeat = 0, Abandon = 1 }
 
 /// <summary>One past run as the title's history lists it.</summary>
-public sealed record PastRun(DateTime Date, string Hero, int Talent, int Career, int Floor, RunEnding End, int Seconds, long? Seed = null)
+public sealed record PastRun(DateTime Date, string Hero, int Talent, int Career, int Floor, RunEnding End, int Seconds, long? Seed = null, string? Replay = null)
 {
     /// <summary>The hero's talent: 0 none, 1 fated (天命), 2 forsaken (天弃).</summary>
     public const int NoTalent = 0, Fated = 1, Forsaken = 2;
@@ -60,6 +60,7 @@ public sealed class RunHistory
             Floor = Math.Clamp(run.Floor, 0, RecordBounds.Amount),
             Seconds = Math.Clamp(run.Seconds, 0, RecordBounds.Amount),
             Seed = run.Seed is >= 0 and <= RunDice.MaxSeed ? run.Seed : null,
+            Replay = run.Replay is { } r && Replay.ReplayRecorder.IsFileName(r) ? r : null,
         });
         if (runs.Count > MaxRuns) runs.RemoveRange(MaxRuns, runs.Count - MaxRuns);
         return Save(runs);
@@ -138,8 +139,8 @@ public sealed class RunHistory
     private static PastRun Run(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
-        // "seed" came later: a run from before seeds has none.
-        Keys(e, ["seed"], "date", "hero", "talent", "career", "floor", "end", "seconds");
+        // "seed" and "replay" came later: a run from before them has none.
+        Keys(e, ["seed", "replay"], "date", "hero", "talent", "career", "floor", "end", "seconds");
         var date = Text(e, "date", DateFormat.Length);
         if (!DateTime.TryParseExact(date, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when))
             throw new FormatException("date: not yyyy-MM-dd HH:mm");
@@ -158,8 +159,14 @@ public sealed class RunHistory
                 throw new FormatException($"seed: not an integer from 0 to {RunDice.MaxSeed}");
             seed = n;
         }
+        string? replay = null;
+        if (e.TryGetProperty("replay", out _))
+        {
+            replay = Text(e, "replay", 64);
+            if (!Replay.ReplayRecorder.IsFileName(replay)) throw new FormatException("replay: not a replay file's name");
+        }
         return new PastRun(when, hero, Int(e, "talent", 0, 2), Int(e, "career", 0, RecordBounds.MaxCareer),
-            Int(e, "floor", 0, RecordBounds.Amount), end, Int(e, "seconds", 0, RecordBounds.Amount), seed);
+            Int(e, "floor", 0, RecordBounds.Amount), end, Int(e, "seconds", 0, RecordBounds.Amount), seed, replay);
     }
 
     /// <summary>Exactly these keys, each once, and perhaps the optional ones.</summary>
@@ -211,6 +218,7 @@ public sealed class RunHistory
                 w.WriteString("end", r.End == RunEnding.Abandon ? "abandon" : "defeat");
                 w.WriteNumber("seconds", r.Seconds);
                 if (r.Seed is { } seed) w.WriteNumber("seed", seed);
+                if (r.Replay is { } replay) w.WriteString("replay", replay);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -125,51 +125,79 @@ public sealed class RunState
     public List<string> HoldAtBounds()
     {
         var held = new List<string>();
-        for (int i = 0; i < _shared.Opponents.Count; i++)
-            held.AddRange(RecordBounds.HoldAtBounds(_shared.Opponents[i].data).Select(h => $"opponent {i} " + h));
-        held.AddRange(RecordBounds.HoldAtBounds(_shared.OfferedSkill.data).Select(h => "offered skill " + h));
-        held.AddRange(RecordBounds.HoldAtBounds(_shared.OfferedWeapon.data).Select(h => "offered weapon " + h));
+        HoldAtBounds(held);
         return held;
+    }
+
+    private static readonly string[] OpponentPrefixes = ["opponent 0 ", "opponent 1 ", "opponent 2 "];
+
+    /// <summary>The same, adding the lines to <paramref name="held"/>.</summary>
+    internal void HoldAtBounds(List<string> held)
+    {
+        for (int i = 0; i < _shared.Opponents.Count; i++)
+            RecordBounds.HoldAtBounds(_shared.Opponents[i].data, i < OpponentPrefixes.Length ? OpponentPrefixes[i] : $"opponent {i} ", held);
+        RecordBounds.HoldAtBounds(_shared.OfferedSkill.data, "offered skill ", held);
+        RecordBounds.HoldAtBounds(_shared.OfferedWeapon.data, "offered weapon ", held);
     }
 
     /// <summary>The JSON text of the file, from these fields and the shared objects as they stand.</summary>
     public string Write()
     {
-        var sb = new StringBuilder(2048);
-        sb.Append("{\"version\":").Append(Int(Version));
-        sb.Append(",\"floor\":").Append(Int(_shared.LeadPlayer.data.LayerCount));
-        sb.Append(",\"opponentsFloor\":").Append(Int(OpponentsFloor));
-        sb.Append(",\"tutorialDraw\":").Append(TutorialDrawGiven ? "true" : "false");
-        sb.Append(",\"skillHint\":").Append(SkillHintSeen ? "true" : "false");
-        sb.Append(",\"clearedPaid\":").Append(Int(ClearedFloorPaid));
-        sb.Append(",\"offer\":").Append(Int(Offer));
-        sb.Append(",\"career\":").Append(Int(Career));
-        sb.Append(",\"defeated\":").Append(Defeated ? "true" : "false");
-        sb.Append(",\"played\":").Append(Int((int)Math.Clamp(PlayedSeconds, 0, RecordBounds.Amount)));
-        sb.Append(",\"won\":").Append(Int(DuelsWon));
-        sb.Append(",\"drawn\":").Append(Int(CardsDrawn));
-        if (Dice is { } dice)
-            sb.Append(",\"seed\":").Append(Long(dice.Seed)).Append(",\"dice\":").Append(Long(dice.Position));
-        sb.Append(",\"duel\":");
-        if (Duel is { } d)
-            sb.Append("{\"slot\":").Append(Int(d.Slot)).Append(",\"next\":").Append(Int((int)d.Next))
-              .Append(",\"round\":").Append(Int(d.Round)).Append(",\"step\":").Append(Int(d.Step)).Append('}');
-        else
-            sb.Append("null");
-        sb.Append(",\"opponents\":[");
-        for (int i = 0; i < _shared.Opponents.Count; i++)
-        {
-            if (i > 0) sb.Append(',');
-            sb.Append(SaveJson.Write(_shared.Opponents[i]));
-        }
-        sb.Append("],\"offeredSkill\":").Append(SaveJson.Write(_shared.OfferedSkill));
-        sb.Append(",\"offeredWeapon\":").Append(SaveJson.Write(_shared.OfferedWeapon));
-        sb.Append('}');
-        return sb.ToString();
+        var w = new SaveWriter();
+        w.BeginFile();
+        Write(w);
+        return Encoding.UTF8.GetString(w.Text);
     }
 
-    private static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
-    private static string Long(long v) => v.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The file's JSON, written as UTF-8 into the save's buffer.</summary>
+    internal void Write(SaveWriter w)
+    {
+        w.Byte((byte)'{');
+        bool first = true;
+        foreach (var key in Keys)
+        {
+            if (key.Written?.Invoke(this) == false) continue;
+            if (!first) w.Byte((byte)',');
+            first = false;
+            w.Byte((byte)'"');
+            w.Raw(key.Utf8Name);
+            w.Raw("\":"u8);
+            switch (key.Kind)
+            {
+                case KeyKind.Bool: Bool(w, key.Get!(this) != 0); break;
+                case KeyKind.Duel: WriteDuel(w, Duel); break;
+                case KeyKind.Opponents:
+                    w.Byte((byte)'[');
+                    for (int i = 0; i < _shared.Opponents.Count; i++)
+                    {
+                        if (i > 0) w.Byte((byte)',');
+                        SaveJson.PlayerCodec.Write(w, _shared.Opponents[i].data);
+                    }
+                    w.Byte((byte)']');
+                    break;
+                case KeyKind.Skill: SaveJson.SkillCodec.Write(w, _shared.OfferedSkill.data); break;
+                case KeyKind.Weapon: SaveJson.WeaponCodec.Write(w, _shared.OfferedWeapon.data); break;
+                default: w.Long(key.Get!(this)); break;
+            }
+        }
+        w.Byte((byte)'}');
+    }
+
+    private static void WriteDuel(SaveWriter w, DuelStand? duel)
+    {
+        if (duel is not { } d)
+        {
+            w.Raw("null"u8);
+            return;
+        }
+        w.Raw("{\"slot\":"u8); w.Int(d.Slot);
+        w.Raw(",\"next\":"u8); w.Int((int)d.Next);
+        w.Raw(",\"round\":"u8); w.Int(d.Round);
+        w.Raw(",\"step\":"u8); w.Int(d.Step);
+        w.Byte((byte)'}');
+    }
+
+    private static void Bool(SaveWriter w, bool v) => w.Raw(v ? "true"u8 : "false"u8);
 
     /// <summary>A file read and checked, not yet applied.</summary>
     public sealed class Loaded
@@ -187,17 +215,65 @@ public sealed class RunState
         internal int DuelsWon;
         internal int CardsDrawn;
         internal RunDice? Dice;
+        // The pair read by the one-pass read before it becomes the dice.
+        internal long Seed, Position;
         internal PlayerData[] Opponents = [];
         internal SkillData OfferedSkill = null!;
         internal WeaponData OfferedWeapon = null!;
     }
 
-    private static readonly string[] Keys =
-        ["version", "floor", "opponentsFloor", "tutorialDraw", "clearedPaid", "offer", "career", "defeated", "duel", "opponents", "offeredSkill", "offeredWeapon"];
+    private enum KeyKind { Version, Int, Bool, Long, Duel, Opponents, Skill, Weapon }
 
-    // Keys a file of this version may lack (written before they were added): they read as false.
-    // The seed and the dice's position come as a pair (a file of a run without a seed has neither).
-    private static readonly string[] OptionalKeys = ["skillHint", "played", "won", "drawn", "seed", "dice"];
+    /// <summary>
+    /// One key of the file: its kind, whether a file of this version may lack it (written before
+    /// it was added; it then reads as 0 or false), a number's range, and where its value comes
+    /// from and goes. The table is the file: the save writes it in this order, and both reads
+    /// check every key against it.
+    /// </summary>
+    private sealed class Key(string name, KeyKind kind, bool optional = false, long min = 0, long max = 0,
+        Func<RunState, long>? get = null, Action<Loaded, long>? set = null, Func<RunState, bool>? written = null)
+    {
+        public string Name { get; } = name;
+        public byte[] Utf8Name { get; } = Encoding.UTF8.GetBytes(name);
+        public KeyKind Kind { get; } = kind;
+        public bool Optional { get; } = optional;
+        public long Min { get; } = min;
+        public long Max { get; } = max;
+        public Func<RunState, long>? Get { get; } = get;
+        public Action<Loaded, long>? Set { get; } = set;
+        /// <summary>Whether the save writes the key now; always when null.</summary>
+        public Func<RunState, bool>? Written { get; } = written;
+        public bool Scalar => Kind is KeyKind.Int or KeyKind.Bool;
+    }
+
+    private static long Flag(bool v) => v ? 1 : 0;
+
+    private static readonly Key[] Keys =
+    [
+        new("version", KeyKind.Version, get: _ => Version),
+        new("floor", KeyKind.Int, min: 0, max: RecordBounds.Amount, get: s => s._shared.LeadPlayer.data.LayerCount, set: (l, v) => l.Floor = (int)v),
+        new("opponentsFloor", KeyKind.Int, min: -1, max: RecordBounds.Amount, get: s => s.OpponentsFloor, set: (l, v) => l.OpponentsFloor = (int)v),
+        new("tutorialDraw", KeyKind.Bool, get: s => Flag(s.TutorialDrawGiven), set: (l, v) => l.TutorialDrawGiven = v != 0),
+        new("skillHint", KeyKind.Bool, optional: true, get: s => Flag(s.SkillHintSeen), set: (l, v) => l.SkillHintSeen = v != 0),
+        new("clearedPaid", KeyKind.Int, min: -1, max: RecordBounds.Amount, get: s => s.ClearedFloorPaid, set: (l, v) => l.ClearedFloorPaid = (int)v),
+        new("offer", KeyKind.Int, min: NoOffer, max: WeaponOffer, get: s => s.Offer, set: (l, v) => l.Offer = (int)v),
+        new("career", KeyKind.Int, min: NoCareerPanel, max: RecordBounds.MaxCareer, get: s => s.Career, set: (l, v) => l.Career = (int)v),
+        new("defeated", KeyKind.Bool, get: s => Flag(s.Defeated), set: (l, v) => l.Defeated = v != 0),
+        new("played", KeyKind.Int, optional: true, min: 0, max: RecordBounds.Amount,
+            get: s => (int)Math.Clamp(s.PlayedSeconds, 0, RecordBounds.Amount), set: (l, v) => l.PlayedSeconds = (int)v),
+        new("won", KeyKind.Int, optional: true, min: 0, max: RecordBounds.Amount, get: s => s.DuelsWon, set: (l, v) => l.DuelsWon = (int)v),
+        new("drawn", KeyKind.Int, optional: true, min: 0, max: RecordBounds.Amount, get: s => s.CardsDrawn, set: (l, v) => l.CardsDrawn = (int)v),
+        // The seed and the dice's position come as a pair (a file of a run without a seed has neither).
+        new("seed", KeyKind.Long, optional: true, min: 0, max: RunDice.MaxSeed, get: s => s.Dice!.Seed, set: (l, v) => l.Seed = v, written: s => s.Dice != null),
+        new("dice", KeyKind.Long, optional: true, min: 0, max: RunDice.MaxPosition, get: s => s.Dice!.Position, set: (l, v) => l.Position = v, written: s => s.Dice != null),
+        new("duel", KeyKind.Duel),
+        new("opponents", KeyKind.Opponents),
+        new("offeredSkill", KeyKind.Skill),
+        new("offeredWeapon", KeyKind.Weapon),
+    ];
+
+    private static readonly Dictionary<string, Key> KeysByName = Keys.ToDictionary(k => k.Name, StringComparer.Ordinal);
+    private static readonly Key SeedKey = KeysByName["seed"], DiceKey = KeysByName["dice"];
 
     /// <summary>
     /// Reads the file's text; throws <see cref="SaveFormatException"/> for anything a save of this
@@ -216,31 +292,21 @@ public sealed class RunState
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
             {
-                if (Array.IndexOf(Keys, p.Name) < 0 && Array.IndexOf(OptionalKeys, p.Name) < 0) throw new SaveFormatException($"unknown key {p.Name}");
+                if (!KeysByName.ContainsKey(p.Name)) throw new SaveFormatException($"unknown key {p.Name}");
                 if (!seen.Add(p.Name)) throw new SaveFormatException($"key {p.Name} twice");
             }
             foreach (var k in Keys)
-                if (!seen.Contains(k)) throw new SaveFormatException($"lacks the key {k}");
+                if (!k.Optional && !seen.Contains(k.Name)) throw new SaveFormatException($"lacks the key {k.Name}");
 
             int version = IntOf(root, "version", int.MinValue, int.MaxValue);
             if (version != Version) throw new SaveFormatException($"version {version}, this game reads {Version}");
-            var r = new Loaded
-            {
-                Floor = IntOf(root, "floor", 0, RecordBounds.Amount),
-                OpponentsFloor = IntOf(root, "opponentsFloor", -1, RecordBounds.Amount),
-                TutorialDrawGiven = BoolOf(root, "tutorialDraw"),
-                SkillHintSeen = seen.Contains("skillHint") && BoolOf(root, "skillHint"),
-                ClearedFloorPaid = IntOf(root, "clearedPaid", -1, RecordBounds.Amount),
-                Offer = IntOf(root, "offer", NoOffer, WeaponOffer),
-                Career = IntOf(root, "career", NoCareerPanel, RecordBounds.MaxCareer),
-                Defeated = BoolOf(root, "defeated"),
-                PlayedSeconds = seen.Contains("played") ? IntOf(root, "played", 0, RecordBounds.Amount) : 0,
-                DuelsWon = seen.Contains("won") ? IntOf(root, "won", 0, RecordBounds.Amount) : 0,
-                CardsDrawn = seen.Contains("drawn") ? IntOf(root, "drawn", 0, RecordBounds.Amount) : 0,
-            };
+            var r = new Loaded();
+            foreach (var k in Keys)
+                if (k.Scalar && seen.Contains(k.Name))
+                    k.Set!(r, k.Kind == KeyKind.Bool ? Flag(BoolOf(root, k.Name)) : IntOf(root, k.Name, (int)k.Min, (int)k.Max));
             if (seen.Contains("seed") != seen.Contains("dice")) throw new SaveFormatException("seed and dice: one without the other");
             if (seen.Contains("seed"))
-                r.Dice = new RunDice(LongOf(root, "seed", 0, RunDice.MaxSeed), LongOf(root, "dice", 0, RunDice.MaxPosition));
+                r.Dice = new RunDice(LongOf(root, "seed", SeedKey.Min, SeedKey.Max), LongOf(root, "dice", DiceKey.Min, DiceKey.Max));
             if (r.Floor != hero.LayerCount)
                 throw new SaveFormatException($"floor {r.Floor} is not the hero's floor {hero.LayerCount}");
 
@@ -280,6 +346,113 @@ public sealed class RunState
             }
             return r;
         }
+    }
+
+    /// <summary>
+    /// The quick read of a file as the save writes it: one pass of the reader over the keys of the
+    /// table, each once, in range, with the records inside read the same way and within their
+    /// bounds, and the rules across keys holding. Null for anything else at all: the caller then
+    /// reads it with <see cref="Parse"/>, which takes or refuses it and says why.
+    /// </summary>
+    internal Loaded? TryParse(ReadOnlySpan<byte> json, SaveReferences refs, PlayerData hero)
+    {
+        if (json.IsEmpty || json[0] != (byte)'{') return null;
+        try
+        {
+            var reader = new Utf8JsonReader(json);
+            reader.Read();
+            var r = new Loaded { Opponents = new PlayerData[_shared.Opponents.Count] };
+            ulong seen = 0;
+            int next = 0;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                if (reader.ValueIsEscaped) return null;
+                int i = IndexOf(reader.ValueSpan, next);
+                if (i < 0 || (seen & (1UL << i)) != 0) return null;
+                seen |= 1UL << i;
+                next = i + 1;
+                var key = Keys[i];
+                if (!reader.Read() || !TryValue(ref reader, key, r, refs)) return null;
+            }
+            // The root closes, and nothing follows it.
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return null;
+            for (int i = 0; i < Keys.Length; i++)
+                if (!Keys[i].Optional && (seen & (1UL << i)) == 0) return null;
+            bool seed = (seen & (1UL << Array.IndexOf(Keys, SeedKey))) != 0, dice = (seen & (1UL << Array.IndexOf(Keys, DiceKey))) != 0;
+            if (seed != dice) return null;
+            if (seed) r.Dice = new RunDice(r.Seed, r.Position);
+            if (r.Floor != hero.LayerCount) return null;
+            if (r.Duel is { } d && (r.Opponents[d.Slot].Name == "" || r.Defeated || r.OpponentsFloor != r.Floor)) return null;
+            return r;
+        }
+        catch (JsonException) { return null; }
+        catch (SaveFormatException) { return null; }
+    }
+
+    private bool TryValue(ref Utf8JsonReader reader, Key key, Loaded r, SaveReferences refs)
+    {
+        switch (key.Kind)
+        {
+            case KeyKind.Version:
+                return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int version) && version == Version;
+            case KeyKind.Bool:
+                if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False)) return false;
+                key.Set!(r, Flag(reader.TokenType == JsonTokenType.True));
+                return true;
+            case KeyKind.Int:
+            case KeyKind.Long:
+                if (reader.TokenType != JsonTokenType.Number) return false;
+                long n;
+                if (key.Kind == KeyKind.Int) { if (!reader.TryGetInt32(out int v)) return false; n = v; }
+                else if (!reader.TryGetInt64(out n)) return false;
+                if (n < key.Min || n > key.Max) return false;
+                key.Set!(r, n);
+                return true;
+            case KeyKind.Duel:
+                if (reader.TokenType == JsonTokenType.Null) return true;
+                if (reader.TokenType != JsonTokenType.StartObject) return false;
+                if (!DuelInt(ref reader, "slot"u8, 0, _shared.Opponents.Count - 1, out int slot)
+                    || !DuelInt(ref reader, "next"u8, (int)DuelResume.Opening, (int)DuelResume.Step, out int resume)
+                    || !DuelInt(ref reader, "round"u8, -RecordBounds.Amount, RecordBounds.Amount, out int round)
+                    || !DuelInt(ref reader, "step"u8, -RecordBounds.Amount, RecordBounds.Amount, out int stepValue)
+                    || !reader.Read() || reader.TokenType != JsonTokenType.EndObject)
+                    return false;
+                r.Duel = new DuelStand(slot, (DuelResume)resume, round, stepValue);
+                return true;
+            case KeyKind.Opponents:
+                if (reader.TokenType != JsonTokenType.StartArray) return false;
+                for (int i = 0; i < r.Opponents.Length; i++)
+                {
+                    if (!reader.Read() || SaveJson.PlayerCodec.TryReadAt(ref reader, refs) is not { } o || RecordBounds.Problem(o) != null) return false;
+                    r.Opponents[i] = o;
+                }
+                return reader.Read() && reader.TokenType == JsonTokenType.EndArray;
+            case KeyKind.Skill:
+                if (SaveJson.SkillCodec.TryReadAt(ref reader, refs) is not { } skill || RecordBounds.Problem(skill) != null) return false;
+                r.OfferedSkill = skill;
+                return true;
+            case KeyKind.Weapon:
+                if (SaveJson.WeaponCodec.TryReadAt(ref reader, refs) is not { } weapon || RecordBounds.Problem(weapon) != null) return false;
+                r.OfferedWeapon = weapon;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool DuelInt(ref Utf8JsonReader reader, ReadOnlySpan<byte> name, int min, int max, out int v)
+    {
+        v = 0;
+        return RecordCodec<PlayerData>.NextIsKey(ref reader, name) && reader.Read()
+            && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out v) && v >= min && v <= max;
+    }
+
+    private static int IndexOf(ReadOnlySpan<byte> name, int expected)
+    {
+        if (expected < Keys.Length && name.SequenceEqual(Keys[expected].Utf8Name)) return expected;
+        for (int i = 0; i < Keys.Length; i++)
+            if (name.SequenceEqual(Keys[i].Utf8Name)) return i;
+        return -1;
     }
 
     /// <summary>Takes a checked file into the shared objects and these fields; null (no file) is a run with nothing pending.</summary>

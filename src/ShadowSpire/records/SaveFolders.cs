@@ -46,14 +46,15 @@ public sealed class SaveFolders
     public static string DateStamp(DateTime now) => now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
     // Real folders only: a link that happens to carry one of the names is nothing a save made,
-    // and neither restored nor deleted through.
-    private IEnumerable<string> Named(string prefix)
-        => _files.ListDirectories(DataDirectory)
-            .Select(Path.GetFileName)
-            .OfType<string>()
-            .Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && _files.KindOf(PathOf(n)) == FileKind.Directory)
+    // and neither restored nor deleted through. One listing serves every prefix: a load runs
+    // this at every start.
+    private List<string> Named(IReadOnlyList<string> names, string prefix)
+        => names.Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && _files.KindOf(PathOf(n)) == FileKind.Directory)
             .OrderBy(n => n, StringComparer.Ordinal)
             .ToList();
+
+    private List<string> FolderNames()
+        => _files.ListDirectories(DataDirectory).Select(Path.GetFileName).OfType<string>().ToList();
 
     /// <summary>
     /// Brings the folders back to "a live set or none, and nothing else in flight". A save
@@ -66,17 +67,19 @@ public sealed class SaveFolders
     public string? Recover()
     {
         string? restored = null;
+        var names = FolderNames();
         if (_files.KindOf(Live) == FileKind.None)
         {
-            var previous = Named(OldPrefix).LastOrDefault();
+            var previous = Named(names, OldPrefix).LastOrDefault();
             if (previous != null)
             {
                 _files.MoveDirectory(PathOf(previous), Live);
                 _files.FlushDirectory(DataDirectory);
                 restored = previous;
+                names = FolderNames();
             }
         }
-        var leftovers = Named(NewPrefix).Concat(Named(OldPrefix)).ToList();
+        var leftovers = Named(names, NewPrefix).Concat(Named(names, OldPrefix)).ToList();
         foreach (var name in leftovers)
             _files.DeleteDirectory(PathOf(name));
         if (restored == null && leftovers.Count == 0) return null;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using ShadowSpire.Platform;
+using static ShadowSpire.Records.RecordBounds;
 
 namespace ShadowSpire.Records;
 
@@ -17,8 +18,8 @@ public sealed class SaveFormatException : Exception
 /// </summary>
 public sealed class SaveReferences
 {
-    private readonly Dictionary<int, Weapon> _weapons = new();
-    private readonly Dictionary<int, Skill> _skills = new();
+    private readonly Dictionary<int, Weapon> _weapons = null!;
+    private readonly Dictionary<int, Skill> _skills = null!;
     private readonly IReadOnlyDictionary<int, Sprite> _sprites;
 
     /// <param name="known">the content's codes: given, a sprite id the content lacks is refused rather than read as nothing, and the load checks the codes of skills and weapons</param>
@@ -26,6 +27,8 @@ public sealed class SaveReferences
     {
         _sprites = sprites;
         Known = known;
+        _weapons = new();
+        _skills = new();
         foreach (var w in weapons)
             if (w.InstanceId != 0) _weapons.TryAdd(w.InstanceId, w);
         foreach (var s in skills)
@@ -38,16 +41,47 @@ public sealed class SaveReferences
     /// </summary>
     public static SaveReferences Of(SharedObjects shared, ShadowSpire.Content.GameContent content, Weapon weapon, List<Skill> skill)
     {
-        var weapons = new List<Weapon> { weapon, shared.LeadWeapon, shared.OfferedWeapon, shared.BlankWeapon };
-        weapons.AddRange(content.WeaponsById.Values);
-        var skills = new List<Skill>(skill) { shared.OfferedSkill, shared.BlankSkill };
-        skills.AddRange(shared.SkillSlots);
-        skills.AddRange(content.SkillsById.Values);
-        return new SaveReferences(content.SpritesById, weapons, skills, content.Codes);
+        // The few objects of the call and the process come first; the content's entries are
+        // looked up in its own tables, with nothing copied (a save asks for the codes only).
+        Weapon[] weapons = [weapon, shared.LeadWeapon, shared.OfferedWeapon, shared.BlankWeapon];
+        Skill[] skills = [.. skill, shared.OfferedSkill, shared.BlankSkill, .. shared.SkillSlots];
+        return new SaveReferences(content.SpritesById, weapons, content.WeaponsById, skills, content.SkillsById, content.Codes);
     }
 
-    public Weapon? Weapon(int id) => id != 0 && _weapons.TryGetValue(id, out var w) ? w : null;
-    public Skill? Skill(int id) => id != 0 && _skills.TryGetValue(id, out var s) ? s : null;
+    private SaveReferences(IReadOnlyDictionary<int, Sprite> sprites, Weapon[] weapons, IReadOnlyDictionary<int, Weapon> contentWeapons,
+        Skill[] skills, IReadOnlyDictionary<int, Skill> contentSkills, KnownCodes known)
+    {
+        _sprites = sprites;
+        Known = known;
+        _firstWeapons = weapons;
+        _firstSkills = skills;
+        _contentWeapons = contentWeapons;
+        _contentSkills = contentSkills;
+    }
+
+    private readonly Weapon[] _firstWeapons = [];
+    private readonly Skill[] _firstSkills = [];
+    private readonly IReadOnlyDictionary<int, Weapon>? _contentWeapons;
+    private readonly IReadOnlyDictionary<int, Skill>? _contentSkills;
+
+    public Weapon? Weapon(int id)
+    {
+        if (id == 0) return null;
+        foreach (var w in _firstWeapons)
+            if (w.InstanceId == id) return w;
+        if (_contentWeapons != null) return _contentWeapons.TryGetValue(id, out var c) && c.InstanceId == id ? c : null;
+        return _weapons.TryGetValue(id, out var found) ? found : null;
+    }
+
+    public Skill? Skill(int id)
+    {
+        if (id == 0) return null;
+        foreach (var s in _firstSkills)
+            if (s.InstanceId == id) return s;
+        if (_contentSkills != null) return _contentSkills.TryGetValue(id, out var c) && c.InstanceId == id ? c : null;
+        return _skills.TryGetValue(id, out var found) ? found : null;
+    }
+
     public Sprite? Sprite(int id)
     {
         if (id == 0) return null;
@@ -60,34 +94,65 @@ public sealed class SaveReferences
     public KnownCodes? Known { get; }
 }
 
-/// <summary>One saved field of a record: how it is written, read over, and copied.</summary>
+/// <summary>Reads one value at the reader's token; false when the token is not what a save writes there.</summary>
+internal delegate bool TryReadValue<V>(ref Utf8JsonReader reader, SaveReferences refs, out V value);
+
+/// <summary>
+/// One saved field of a record: its name, how it is written and read, and the bound the load
+/// checks it against and the save holds it to. This is the one place a saved field is declared;
+/// the copies, the bounds and the content loader's keys all come from the codec tables below.
+/// </summary>
 internal abstract class SaveField<T>
 {
-    protected SaveField(string name) { Name = name; }
+    protected SaveField(string name)
+    {
+        Name = name;
+        Utf8Name = Encoding.UTF8.GetBytes(name);
+    }
+
     public string Name { get; }
-    public abstract void Write(StringBuilder sb, T record);
+    public byte[] Utf8Name { get; }
+    public abstract void Write(SaveWriter w, T record);
     /// <summary>Reads the field's value from <paramref name="value"/> into <paramref name="record"/>; throws when the value has the wrong shape.</summary>
     public abstract void Read(JsonElement value, T record, SaveReferences refs);
+    /// <summary>Reads the value at the reader's token; false, and nothing said, when it is not what a save writes.</summary>
+    public abstract bool TryRead(ref Utf8JsonReader reader, T record, SaveReferences refs);
     public abstract void Copy(T from, T to);
+
+    /// <summary>What kind of bound the field has: numbers are checked before texts.</summary>
+    public virtual BoundKind Bound => BoundKind.None;
+    /// <summary>Why the field's value lies outside its bound; null when it is possible.</summary>
+    public virtual string? Problem(T record) => null;
+    /// <summary>Whether a value outside the bound can be brought back to it.</summary>
+    public virtual bool CanHold => false;
+    public virtual void Hold(T record) { }
 }
 
 internal sealed class ValueField<T, V> : SaveField<T>
 {
     private readonly Func<T, V> _get;
     private readonly Action<T, V> _set;
-    private readonly Action<StringBuilder, V> _write;
+    private readonly Action<SaveWriter, V> _write;
     private readonly Func<JsonElement, SaveReferences, V> _read;
+    private readonly TryReadValue<V> _tryRead;
+    private readonly Bound<V>? _bound;
 
-    public ValueField(string name, Func<T, V> get, Action<T, V> set, Action<StringBuilder, V> write, Func<JsonElement, SaveReferences, V> read)
+    public ValueField(string name, Func<T, V> get, Action<T, V> set, Action<SaveWriter, V> write,
+        Func<JsonElement, SaveReferences, V> read, TryReadValue<V> tryRead, Bound<V>? bound = null)
         : base(name)
     {
         _get = get;
         _set = set;
         _write = write;
         _read = read;
+        _tryRead = tryRead;
+        _bound = bound;
     }
 
-    public override void Write(StringBuilder sb, T record) => _write(sb, _get(record));
+    public V Get(T record) => _get(record);
+    public void Set(T record, V value) => _set(record, value);
+
+    public override void Write(SaveWriter w, T record) => _write(w, _get(record));
 
     public override void Read(JsonElement value, T record, SaveReferences refs)
     {
@@ -97,7 +162,19 @@ internal sealed class ValueField<T, V> : SaveField<T>
         _set(record, v);
     }
 
+    public override bool TryRead(ref Utf8JsonReader reader, T record, SaveReferences refs)
+    {
+        if (!_tryRead(ref reader, refs, out var v)) return false;
+        _set(record, v);
+        return true;
+    }
+
     public override void Copy(T from, T to) => _set(to, _get(from));
+
+    public override BoundKind Bound => _bound?.Kind ?? BoundKind.None;
+    public override string? Problem(T record) => _bound?.Problem(_get(record));
+    public override bool CanHold => _bound?.CanHold == true;
+    public override void Hold(T record) => _set(record, _bound!.Held(_get(record)));
 }
 
 /// <summary>The saved fields of one record type, in declaration order.</summary>
@@ -105,27 +182,38 @@ internal sealed class RecordCodec<T> where T : class, new()
 {
     private readonly SaveField<T>[] _fields;
     private readonly Dictionary<string, SaveField<T>> _byName;
+    private readonly ulong _allFields;
 
     public RecordCodec(params SaveField<T>[] fields)
     {
+        if (fields.Length > 64) throw new ArgumentException("at most 64 fields a record", nameof(fields));
         _fields = fields;
         _byName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+        _allFields = fields.Length == 64 ? ulong.MaxValue : (1UL << fields.Length) - 1;
     }
 
     public IReadOnlyList<SaveField<T>> Fields => _fields;
 
     public string Write(T record)
     {
-        var sb = new StringBuilder(256);
-        sb.Append("{\"data\":{");
+        var w = new SaveWriter();
+        w.BeginFile();
+        Write(w, record);
+        return Encoding.UTF8.GetString(w.Text);
+    }
+
+    public void Write(SaveWriter w, T record)
+    {
+        w.Raw("{\"data\":{"u8);
         for (int i = 0; i < _fields.Length; i++)
         {
-            if (i > 0) sb.Append(',');
-            sb.Append('"').Append(_fields[i].Name).Append("\":");
-            _fields[i].Write(sb, record);
+            if (i > 0) w.Byte((byte)',');
+            w.Byte((byte)'"');
+            w.Raw(_fields[i].Utf8Name);
+            w.Raw("\":"u8);
+            _fields[i].Write(w, record);
         }
-        sb.Append("}}");
-        return sb.ToString();
+        w.Raw("}}"u8);
     }
 
     public T Clone(T record)
@@ -177,6 +265,66 @@ internal sealed class RecordCodec<T> where T : class, new()
         }
         return result;
     }
+
+    /// <summary>
+    /// The quick read of a whole record as a save writes it: {"data":{...}} with every field once
+    /// and nothing else, read in one pass of the reader straight into a new record. Null for
+    /// anything else at all (an unknown or escaped key, a key twice, a missing field, a value of
+    /// another shape, broken JSON): the caller then reads the text the thorough way, which takes
+    /// or refuses it and says why. So this pass decides nothing; it only saves the document.
+    /// </summary>
+    public T? TryRead(ReadOnlySpan<byte> json, SaveReferences refs)
+    {
+        if (json.IsEmpty || json[0] != (byte)'{') return null;
+        try
+        {
+            var r = new Utf8JsonReader(json);
+            r.Read();
+            var record = TryReadAt(ref r, refs);
+            // Nothing follows the root.
+            return record == null || r.Read() ? null : record;
+        }
+        catch (JsonException) { return null; }
+        catch (SaveFormatException) { return null; }
+    }
+
+    /// <summary>
+    /// The same from the reader's start of an object, up to its end: for a record inside another
+    /// file. The caller catches what the reader throws.
+    /// </summary>
+    public T? TryReadAt(ref Utf8JsonReader r, SaveReferences refs)
+    {
+        if (r.TokenType != JsonTokenType.StartObject) return null;
+        if (!NextIsKey(ref r, "data"u8) || !r.Read() || r.TokenType != JsonTokenType.StartObject) return null;
+        var record = new T();
+        ulong seen = 0;
+        int next = 0;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            if (r.ValueIsEscaped) return null;
+            int i = IndexOf(r.ValueSpan, next);
+            if (i < 0 || (seen & (1UL << i)) != 0) return null;
+            seen |= 1UL << i;
+            if (!r.Read() || !_fields[i].TryRead(ref r, record, refs)) return null;
+            next = i + 1;
+        }
+        if (r.TokenType != JsonTokenType.EndObject || seen != _allFields) return null;
+        // The record's object closes right after its data object.
+        if (!r.Read() || r.TokenType != JsonTokenType.EndObject) return null;
+        return record;
+    }
+
+    // The fields come in declaration order from the writer: the expected one is tried first.
+    private int IndexOf(ReadOnlySpan<byte> name, int expected)
+    {
+        if (expected < _fields.Length && name.SequenceEqual(_fields[expected].Utf8Name)) return expected;
+        for (int i = 0; i < _fields.Length; i++)
+            if (name.SequenceEqual(_fields[i].Utf8Name)) return i;
+        return -1;
+    }
+
+    internal static bool NextIsKey(ref Utf8JsonReader r, ReadOnlySpan<byte> key)
+        => r.Read() && r.TokenType == JsonTokenType.PropertyName && !r.ValueIsEscaped && r.ValueSpan.SequenceEqual(key);
 }
 
 internal static class JsonKind
@@ -243,97 +391,103 @@ public static class SaveJson
         return n < 0 ? s : s[..n];
     }
 
-    // ---- the records' fields, in declaration order ----
+    // ---- the records' fields, in declaration order, each with its bound ----
 
     internal static readonly RecordCodec<PlayerData> PlayerCodec = new(
-        Text<PlayerData>("Name", d => d.Name, (d, v) => d.Name = v),
-        Int<PlayerData>("Life", d => d.Life, (d, v) => d.Life = v),
-        Int<PlayerData>("MaxLife", d => d.MaxLife, (d, v) => d.MaxLife = v),
-        Int<PlayerData>("Mana", d => d.Mana, (d, v) => d.Mana = v),
-        Int<PlayerData>("MaxMana", d => d.MaxMana, (d, v) => d.MaxMana = v),
-        Int<PlayerData>("Career", d => d.Career, (d, v) => d.Career = v),
-        Int<PlayerData>("Constitution", d => d.Constitution, (d, v) => d.Constitution = v),
-        Int<PlayerData>("LifePotion", d => d.LifePotion, (d, v) => d.LifePotion = v),
-        Int<PlayerData>("ManaPotion", d => d.ManaPotion, (d, v) => d.ManaPotion = v),
-        Int<PlayerData>("Attack", d => d.Attack, (d, v) => d.Attack = v),
-        Int<PlayerData>("Defense", d => d.Defense, (d, v) => d.Defense = v),
-        Int<PlayerData>("Speed", d => d.Speed, (d, v) => d.Speed = v),
-        Int<PlayerData>("Critical_strike", d => d.Critical_strike, (d, v) => d.Critical_strike = v),
-        Int<PlayerData>("Critical_Hit_Effect", d => d.Critical_Hit_Effect, (d, v) => d.Critical_Hit_Effect = v),
-        Float<PlayerData>("Vampirism", d => d.Vampirism, (d, v) => d.Vampirism = v),
-        Float<PlayerData>("dodge", d => d.dodge, (d, v) => d.dodge = v),
+        Name<PlayerData>("Name", d => d.Name, (d, v) => d.Name = v),
+        // Life is 0 or below after a lost duel, by the size of the blow; at most its maximum (a rule of the bounds).
+        Int<PlayerData>("Life", d => d.Life, (d, v) => d.Life = v, -Amount, Amount),
+        Int<PlayerData>("MaxLife", d => d.MaxLife, (d, v) => d.MaxLife = v, 0, Amount),
+        Int<PlayerData>("Mana", d => d.Mana, (d, v) => d.Mana = v, -Amount, Amount),
+        Int<PlayerData>("MaxMana", d => d.MaxMana, (d, v) => d.MaxMana = v, 0, Amount),
+        Int<PlayerData>("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer),
+        Int<PlayerData>("Constitution", d => d.Constitution, (d, v) => d.Constitution = v, 0, Amount),
+        Int<PlayerData>("LifePotion", d => d.LifePotion, (d, v) => d.LifePotion = v, 0, Pool),
+        Int<PlayerData>("ManaPotion", d => d.ManaPotion, (d, v) => d.ManaPotion = v, 0, Pool),
+        Int<PlayerData>("Attack", d => d.Attack, (d, v) => d.Attack = v, 0, Amount),
+        Int<PlayerData>("Defense", d => d.Defense, (d, v) => d.Defense = v, 0, Amount),
+        Int<PlayerData>("Speed", d => d.Speed, (d, v) => d.Speed = v, 0, Amount),
+        Int<PlayerData>("Critical_strike", d => d.Critical_strike, (d, v) => d.Critical_strike = v, 0, Amount),
+        Int<PlayerData>("Critical_Hit_Effect", d => d.Critical_Hit_Effect, (d, v) => d.Critical_Hit_Effect = v, 0, Amount),
+        Frac<PlayerData>("Vampirism", d => d.Vampirism, (d, v) => d.Vampirism = v),
+        Frac<PlayerData>("dodge", d => d.dodge, (d, v) => d.dodge = v),
         WeaponRef<PlayerData>("PlayerWeapon", d => d.PlayerWeapon, (d, v) => d.PlayerWeapon = v),
         new ValueField<PlayerData, List<Skill?>>("Skill", d => d.Skill,
             // The list object stays; only its entries change, so nothing holding the list is left behind.
             (d, v) => { if (!ReferenceEquals(d.Skill, v)) { d.Skill.Clear(); d.Skill.AddRange(v); } },
-            WriteSkillList, ReadSkillList),
-        Text<PlayerData>("TouFaBianHao", d => d.TouFaBianHao, (d, v) => d.TouFaBianHao = v),
+            WriteSkillList, ReadSkillList, TryReadSkillList),
+        // A headwear number, checked by a rule of the bounds.
+        Code<PlayerData>("TouFaBianHao", d => d.TouFaBianHao, (d, v) => d.TouFaBianHao = v),
         Bool<PlayerData>("TianMing", d => d.TianMing, (d, v) => d.TianMing = v),
         Bool<PlayerData>("TianCan", d => d.TianCan, (d, v) => d.TianCan = v),
         Bool<PlayerData>("Alife", d => d.Alife, (d, v) => d.Alife = v),
-        Int<PlayerData>("LayerCount", d => d.LayerCount, (d, v) => d.LayerCount = v));
+        Int<PlayerData>("LayerCount", d => d.LayerCount, (d, v) => d.LayerCount = v, 0, Floor));
 
     internal static readonly RecordCodec<WeaponData> WeaponCodec = new(
         SpriteRef<WeaponData>("Image", d => d.Image, (d, v) => d.Image = v),
-        Text<WeaponData>("NameImage", d => d.NameImage, (d, v) => d.NameImage = v),
-        Text<WeaponData>("Name", d => d.Name, (d, v) => d.Name = v),
-        Int<WeaponData>("Career", d => d.Career, (d, v) => d.Career = v),
-        Int<WeaponData>("Lv", d => d.Lv, (d, v) => d.Lv = v),
-        Int<WeaponData>("Weapon_Experience", d => d.Weapon_Experience, (d, v) => d.Weapon_Experience = v),
-        Int<WeaponData>("Weapon_MaxExperience", d => d.Weapon_MaxExperience, (d, v) => d.Weapon_MaxExperience = v),
-        Int<WeaponData>("Quality", d => d.Quality, (d, v) => d.Quality = v),
-        Int<WeaponData>("Attack", d => d.Attack, (d, v) => d.Attack = v),
-        Int<WeaponData>("Speed", d => d.Speed, (d, v) => d.Speed = v),
-        Int<WeaponData>("Defense", d => d.Defense, (d, v) => d.Defense = v),
-        Float<WeaponData>("Critical_strike", d => d.Critical_strike, (d, v) => d.Critical_strike = v),
-        Float<WeaponData>("Critical_Hit_Effect", d => d.Critical_Hit_Effect, (d, v) => d.Critical_Hit_Effect = v),
-        Float<WeaponData>("Vampirism", d => d.Vampirism, (d, v) => d.Vampirism = v),
-        Text<WeaponData>("WeaponInformation", d => d.WeaponInformation, (d, v) => d.WeaponInformation = v));
+        // A sprite of the content's, checked against its codes.
+        Code<WeaponData>("NameImage", d => d.NameImage, (d, v) => d.NameImage = v),
+        Name<WeaponData>("Name", d => d.Name, (d, v) => d.Name = v),
+        Int<WeaponData>("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer),
+        Int<WeaponData>("Lv", d => d.Lv, (d, v) => d.Lv = v, 1, Level),
+        Int<WeaponData>("Weapon_Experience", d => d.Weapon_Experience, (d, v) => d.Weapon_Experience = v, 0, Experience),
+        Int<WeaponData>("Weapon_MaxExperience", d => d.Weapon_MaxExperience, (d, v) => d.Weapon_MaxExperience = v, 0, Experience),
+        Int<WeaponData>("Quality", d => d.Quality, (d, v) => d.Quality = v, 0, MaxQuality),
+        Int<WeaponData>("Attack", d => d.Attack, (d, v) => d.Attack = v, 0, Amount),
+        Int<WeaponData>("Speed", d => d.Speed, (d, v) => d.Speed = v, 0, Amount),
+        Int<WeaponData>("Defense", d => d.Defense, (d, v) => d.Defense = v, 0, Amount),
+        Frac<WeaponData>("Critical_strike", d => d.Critical_strike, (d, v) => d.Critical_strike = v),
+        Frac<WeaponData>("Critical_Hit_Effect", d => d.Critical_Hit_Effect, (d, v) => d.Critical_Hit_Effect = v),
+        Frac<WeaponData>("Vampirism", d => d.Vampirism, (d, v) => d.Vampirism = v),
+        Description<WeaponData>("WeaponInformation", d => d.WeaponInformation, (d, v) => d.WeaponInformation = v));
 
     internal static readonly RecordCodec<SkillData> SkillCodec = new(
         SpriteRef<SkillData>("Image", d => d.Image, (d, v) => d.Image = v),
-        Text<SkillData>("Name", d => d.Name, (d, v) => d.Name = v),
-        Int<SkillData>("Quality", d => d.Quality, (d, v) => d.Quality = v),
-        Int<SkillData>("Career", d => d.Career, (d, v) => d.Career = v),
-        Text<SkillData>("BianHao", d => d.BianHao, (d, v) => d.BianHao = v),
-        Int<SkillData>("Skill_Lv", d => d.Skill_Lv, (d, v) => d.Skill_Lv = v),
-        Int<SkillData>("Skill_Experience", d => d.Skill_Experience, (d, v) => d.Skill_Experience = v),
-        Int<SkillData>("Skill_MaxExperience", d => d.Skill_MaxExperience, (d, v) => d.Skill_MaxExperience = v),
-        Float<SkillData>("Magnification", d => d.Magnification, (d, v) => d.Magnification = v),
-        Int<SkillData>("Mona", d => d.Mona, (d, v) => d.Mona = v),
-        Int<SkillData>("probability", d => d.probability, (d, v) => d.probability = v),
-        Int<SkillData>("Maxprobability", d => d.Maxprobability, (d, v) => d.Maxprobability = v),
-        Int<SkillData>("SkillCount", d => d.SkillCount, (d, v) => d.SkillCount = v),
-        Text<SkillData>("SkillInformation", d => d.SkillInformation, (d, v) => d.SkillInformation = v));
+        Name<SkillData>("Name", d => d.Name, (d, v) => d.Name = v),
+        Int<SkillData>("Quality", d => d.Quality, (d, v) => d.Quality = v, 0, MaxQuality),
+        Int<SkillData>("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer),
+        // Also checked against the content's codes.
+        Name<SkillData>("BianHao", d => d.BianHao, (d, v) => d.BianHao = v),
+        Int<SkillData>("Skill_Lv", d => d.Skill_Lv, (d, v) => d.Skill_Lv = v, 1, Level),
+        Int<SkillData>("Skill_Experience", d => d.Skill_Experience, (d, v) => d.Skill_Experience = v, 0, Experience),
+        Int<SkillData>("Skill_MaxExperience", d => d.Skill_MaxExperience, (d, v) => d.Skill_MaxExperience = v, 0, Experience),
+        Frac<SkillData>("Magnification", d => d.Magnification, (d, v) => d.Magnification = v),
+        Int<SkillData>("Mona", d => d.Mona, (d, v) => d.Mona = v, 0, Amount),
+        Int<SkillData>("probability", d => d.probability, (d, v) => d.probability = v, 0, Amount),
+        // Below 1 counts as 1 in the duel, so 0 and the blank skill's values stay possible.
+        Int<SkillData>("Maxprobability", d => d.Maxprobability, (d, v) => d.Maxprobability = v, 0, Repeats),
+        Int<SkillData>("SkillCount", d => d.SkillCount, (d, v) => d.SkillCount = v, 0, MaxEffectCode),
+        Description<SkillData>("SkillInformation", d => d.SkillInformation, (d, v) => d.SkillInformation = v));
 
     internal static readonly RecordCodec<ChengJiuData> ChengJiuCodec = new(
-        Int<ChengJiuData>("Layer", d => d.Layer, (d, v) => d.Layer = v),
-        Text<ChengJiuData>("JueSeName", d => d.JueSeName, (d, v) => d.JueSeName = v),
-        Int<ChengJiuData>("Career", d => d.Career, (d, v) => d.Career = v),
-        Int<ChengJiuData>("maxlife", d => d.maxlife, (d, v) => d.maxlife = v),
-        Int<ChengJiuData>("mona", d => d.mona, (d, v) => d.mona = v),
-        Int<ChengJiuData>("gonji", d => d.gonji, (d, v) => d.gonji = v),
-        Int<ChengJiuData>("fangyu", d => d.fangyu, (d, v) => d.fangyu = v),
-        Int<ChengJiuData>("sudu", d => d.sudu, (d, v) => d.sudu = v),
-        Text<ChengJiuData>("wuqiname", d => d.wuqiname, (d, v) => d.wuqiname = v),
-        Int<ChengJiuData>("wuqilv", d => d.wuqilv, (d, v) => d.wuqilv = v),
-        Int<ChengJiuData>("JiangLi", d => d.JiangLi, (d, v) => d.JiangLi = v),
-        Int<ChengJiuData>("ShenHua", d => d.ShenHua, (d, v) => d.ShenHua = v),
-        Int<ChengJiuData>("ChuanShuo", d => d.ChuanShuo, (d, v) => d.ChuanShuo = v),
-        Int<ChengJiuData>("ShiShi", d => d.ShiShi, (d, v) => d.ShiShi = v),
-        Int<ChengJiuData>("JingLiang", d => d.JingLiang, (d, v) => d.JingLiang = v),
-        Int<ChengJiuData>("PuTong", d => d.PuTong, (d, v) => d.PuTong = v),
-        Int<ChengJiuData>("JiShaEnemy", d => d.JiShaEnemy, (d, v) => d.JiShaEnemy = v),
+        Int<ChengJiuData>("Layer", d => d.Layer, (d, v) => d.Layer = v, 0, Floor),
+        Name<ChengJiuData>("JueSeName", d => d.JueSeName, (d, v) => d.JueSeName = v),
+        Int<ChengJiuData>("Career", d => d.Career, (d, v) => d.Career = v, 0, MaxCareer),
+        Int<ChengJiuData>("maxlife", d => d.maxlife, (d, v) => d.maxlife = v, 0, Amount),
+        Int<ChengJiuData>("mona", d => d.mona, (d, v) => d.mona = v, 0, Amount),
+        Int<ChengJiuData>("gonji", d => d.gonji, (d, v) => d.gonji = v, 0, Amount),
+        Int<ChengJiuData>("fangyu", d => d.fangyu, (d, v) => d.fangyu = v, 0, Amount),
+        Int<ChengJiuData>("sudu", d => d.sudu, (d, v) => d.sudu = v, 0, Amount),
+        Name<ChengJiuData>("wuqiname", d => d.wuqiname, (d, v) => d.wuqiname = v),
+        Int<ChengJiuData>("wuqilv", d => d.wuqilv, (d, v) => d.wuqilv = v, 0, Level),
+        Int<ChengJiuData>("JiangLi", d => d.JiangLi, (d, v) => d.JiangLi = v, 0, Count),
+        Int<ChengJiuData>("ShenHua", d => d.ShenHua, (d, v) => d.ShenHua = v, 0, Count),
+        Int<ChengJiuData>("ChuanShuo", d => d.ChuanShuo, (d, v) => d.ChuanShuo = v, 0, Count),
+        Int<ChengJiuData>("ShiShi", d => d.ShiShi, (d, v) => d.ShiShi = v, 0, Count),
+        Int<ChengJiuData>("JingLiang", d => d.JingLiang, (d, v) => d.JingLiang = v, 0, Count),
+        Int<ChengJiuData>("PuTong", d => d.PuTong, (d, v) => d.PuTong = v, 0, Count),
+        Int<ChengJiuData>("JiShaEnemy", d => d.JiShaEnemy, (d, v) => d.JiShaEnemy = v, 0, Count),
         Bool<ChengJiuData>("HuoDeChengJiu", d => d.HuoDeChengJiu, (d, v) => d.HuoDeChengJiu = v));
 
     internal static readonly RecordCodec<JiLuDian> JiLuCodec = new(
-        Int<JiLuDian>("ShenYuCiShu", d => d.ShenYuCiShu, (d, v) => d.ShenYuCiShu = v),
-        Int<JiLuDian>("MaxShenYuCount", d => d.MaxShenYuCount, (d, v) => d.MaxShenYuCount = v),
-        Int<JiLuDian>("count", d => d.count, (d, v) => d.count = v),
-        Int<JiLuDian>("maxcount", d => d.maxcount, (d, v) => d.maxcount = v),
-        Int<JiLuDian>("ResidueCount", d => d.ResidueCount, (d, v) => d.ResidueCount = v),
-        Int<JiLuDian>("LayderCount", d => d.LayderCount, (d, v) => d.LayderCount = v));
+        Int<JiLuDian>("ShenYuCiShu", d => d.ShenYuCiShu, (d, v) => d.ShenYuCiShu = v, 0, Count),
+        Int<JiLuDian>("MaxShenYuCount", d => d.MaxShenYuCount, (d, v) => d.MaxShenYuCount = v, 0, Count),
+        Int<JiLuDian>("count", d => d.count, (d, v) => d.count = v, 0, Count),
+        Int<JiLuDian>("maxcount", d => d.maxcount, (d, v) => d.maxcount = v, 0, Count),
+        Int<JiLuDian>("ResidueCount", d => d.ResidueCount, (d, v) => d.ResidueCount = v, 0, Count),
+        Int<JiLuDian>("LayderCount", d => d.LayderCount, (d, v) => d.LayderCount = v, 0, Count));
 
+    // The headwear flags are booleans: every value is possible.
     internal static readonly RecordCodec<ZhuangBanData> ZhuangBanCodec = new(
         Bool<ZhuangBanData>("ZhuangBanBool", d => d.ZhuangBanBool, (d, v) => d.ZhuangBanBool = v),
         Bool<ZhuangBanData>("ZhuangBanBoolq", d => d.ZhuangBanBoolq, (d, v) => d.ZhuangBanBoolq = v),
@@ -348,82 +502,144 @@ public static class SaveJson
 
     // ---- field kinds ----
 
-    private static SaveField<T> Int<T>(string name, Func<T, int> get, Action<T, int> set)
-        => new ValueField<T, int>(name, get, set, (sb, v) => sb.Append(v.ToString(CultureInfo.InvariantCulture)), (e, _) => ReadInt(e));
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private static SaveField<T> Int<T>(string name, Func<T, int> get, Action<T, int> set, int min, int max)
+        => new ValueField<T, int>(name, get, set, (w, v) => w.Int(v), (e, _) => ReadInt(e), TryReadInt, new IntBound(min, max));
 
-    private static SaveField<T> Float<T>(string name, Func<T, float> get, Action<T, float> set)
-        => new ValueField<T, float>(name, get, set, WriteFloat, (e, _) => ReadFloat(e));
+    /// <summary>A fraction (a multiplier or chance): finite, from 0 to <see cref="RecordBounds.Fraction"/>.</summary>
+    private static SaveField<T> Frac<T>(string name, Func<T, float> get, Action<T, float> set)
+        => new ValueField<T, float>(name, get, set, WriteFloat, (e, _) => ReadFloat(e), TryReadFloat, FractionBound.Instance);
 
     private static SaveField<T> Bool<T>(string name, Func<T, bool> get, Action<T, bool> set)
-        => new ValueField<T, bool>(name, get, set, (sb, v) => sb.Append(v ? "true" : "false"), (e, _) => ReadBool(e));
+        => new ValueField<T, bool>(name, get, set, (w, v) => w.Raw(v ? "true"u8 : "false"u8), (e, _) => ReadBool(e), TryReadBool);
 
-    private static SaveField<T> Text<T>(string name, Func<T, string> get, Action<T, string> set)
-        => new ValueField<T, string>(name, get, set, WriteString, (e, _) => ReadString(e));
+    /// <summary>A name shown on one line: at most <see cref="RecordBounds.NameLength"/> characters.</summary>
+    private static SaveField<T> Name<T>(string name, Func<T, string> get, Action<T, string> set)
+        => new ValueField<T, string>(name, get, set, (w, v) => w.String(v), (e, _) => ReadString(e), TryReadString, TextBound.Name);
+
+    /// <summary>A description: at most <see cref="RecordBounds.TextLength"/> characters, line breaks allowed.</summary>
+    private static SaveField<T> Description<T>(string name, Func<T, string> get, Action<T, string> set)
+        => new ValueField<T, string>(name, get, set, (w, v) => w.String(v), (e, _) => ReadString(e), TryReadString, TextBound.Description);
+
+    /// <summary>A text whose possible values a rule or the content's codes decide.</summary>
+    private static SaveField<T> Code<T>(string name, Func<T, string> get, Action<T, string> set)
+        => new ValueField<T, string>(name, get, set, (w, v) => w.String(v), (e, _) => ReadString(e), TryReadString);
 
     private static SaveField<T> SpriteRef<T>(string name, Func<T, Sprite?> get, Action<T, Sprite?> set)
-        => new ValueField<T, Sprite?>(name, get, set, (sb, v) => WriteRef(sb, v?.Id ?? 0), (e, r) => r.Sprite(ReadRef(e)));
+        => new ValueField<T, Sprite?>(name, get, set, (w, v) => WriteRef(w, v?.Id ?? 0), (e, r) => r.Sprite(ReadRef(e)), TryReadSprite);
 
     private static SaveField<T> WeaponRef<T>(string name, Func<T, Weapon?> get, Action<T, Weapon?> set)
-        => new ValueField<T, Weapon?>(name, get, set, (sb, v) => WriteRef(sb, v?.InstanceId ?? 0), (e, r) => r.Weapon(ReadRef(e)));
+        => new ValueField<T, Weapon?>(name, get, set, (w, v) => WriteRef(w, v?.InstanceId ?? 0), (e, r) => r.Weapon(ReadRef(e)), TryReadWeapon);
 
     // ---- writing ----
 
-    private static void WriteRef(StringBuilder sb, int id)
-        => sb.Append("{\"instanceID\":").Append(id.ToString(CultureInfo.InvariantCulture)).Append('}');
-
-    private static void WriteSkillList(StringBuilder sb, List<Skill?> list)
+    private static void WriteRef(SaveWriter w, int id)
     {
-        sb.Append('[');
+        w.Raw("{\"instanceID\":"u8);
+        w.Int(id);
+        w.Byte((byte)'}');
+    }
+
+    private static void WriteSkillList(SaveWriter w, List<Skill?> list)
+    {
+        w.Byte((byte)'[');
         for (int i = 0; i < list.Count; i++)
         {
-            if (i > 0) sb.Append(',');
-            WriteRef(sb, list[i]?.InstanceId ?? 0);
+            if (i > 0) w.Byte((byte)',');
+            WriteRef(w, list[i]?.InstanceId ?? 0);
         }
-        sb.Append(']');
+        w.Byte((byte)']');
     }
 
-    private static void WriteFloat(StringBuilder sb, float v)
+    private static void WriteFloat(SaveWriter w, float v)
     {
-        if (float.IsNaN(v)) sb.Append("\"NaN\"");
-        else if (float.IsPositiveInfinity(v)) sb.Append("\"Infinity\"");
-        else if (float.IsNegativeInfinity(v)) sb.Append("\"-Infinity\"");
+        if (float.IsNaN(v)) w.Raw("\"NaN\""u8);
+        else if (float.IsPositiveInfinity(v)) w.Raw("\"Infinity\""u8);
+        else if (float.IsNegativeInfinity(v)) w.Raw("\"-Infinity\""u8);
         // "R" gives the shortest text that parses back to the same float, e.g. 0.1, 1E-07, 3.4028235E+38.
-        else sb.Append(v.ToString("R", CultureInfo.InvariantCulture));
+        else w.Float(v);
     }
 
-    internal static void WriteString(StringBuilder sb, string s)
+    // ---- reading in one pass (a false sends the text to the document read) ----
+
+    private static bool TryReadInt(ref Utf8JsonReader r, SaveReferences _, out int v)
     {
-        sb.Append('"');
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            switch (c)
-            {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\b': sb.Append("\\b"); break;
-                case '\f': sb.Append("\\f"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (c < 0x20) AppendEscape(sb, c);
-                    else if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-                    {
-                        sb.Append(c).Append(s[i + 1]);
-                        i++;
-                    }
-                    // A lone surrogate has no UTF-8 form; as an escape it survives the file.
-                    else if (char.IsSurrogate(c)) AppendEscape(sb, c);
-                    else sb.Append(c);
-                    break;
-            }
-        }
-        sb.Append('"');
+        v = 0;
+        return r.TokenType == JsonTokenType.Number && r.TryGetInt32(out v);
     }
 
-    private static void AppendEscape(StringBuilder sb, char c)
-        => sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+    private static bool TryReadFloat(ref Utf8JsonReader r, SaveReferences _, out float v)
+    {
+        v = 0;
+        if (r.TokenType == JsonTokenType.Number)
+        {
+            v = float.Parse(r.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture);
+            return true;
+        }
+        if (r.TokenType != JsonTokenType.String || r.ValueIsEscaped) return false;
+        var s = r.ValueSpan;
+        if (s.SequenceEqual("NaN"u8)) v = float.NaN;
+        else if (s.SequenceEqual("Infinity"u8)) v = float.PositiveInfinity;
+        else if (s.SequenceEqual("-Infinity"u8)) v = float.NegativeInfinity;
+        else return false;
+        return true;
+    }
+
+    private static bool TryReadBool(ref Utf8JsonReader r, SaveReferences _, out bool v)
+    {
+        v = r.TokenType == JsonTokenType.True;
+        return r.TokenType is JsonTokenType.True or JsonTokenType.False;
+    }
+
+    private static bool TryReadString(ref Utf8JsonReader r, SaveReferences _, out string v)
+    {
+        v = "";
+        if (r.TokenType != JsonTokenType.String) return false;
+        var body = Encoding.UTF8.GetString(r.ValueSpan);
+        // The same unescaping as the document read: escaped lone surrogates stay as they are.
+        v = r.ValueIsEscaped ? UnescapeBody(body) : body;
+        return true;
+    }
+
+    private static bool TryReadRef(ref Utf8JsonReader r, out int id)
+    {
+        id = 0;
+        return r.TokenType == JsonTokenType.StartObject
+            && RecordCodec<PlayerData>.NextIsKey(ref r, "instanceID"u8)
+            && r.Read() && r.TokenType == JsonTokenType.Number && r.TryGetInt32(out id)
+            && r.Read() && r.TokenType == JsonTokenType.EndObject;
+    }
+
+    private static bool TryReadSprite(ref Utf8JsonReader r, SaveReferences refs, out Sprite? v)
+    {
+        v = null;
+        if (!TryReadRef(ref r, out int id)) return false;
+        v = refs.Sprite(id);
+        return true;
+    }
+
+    private static bool TryReadWeapon(ref Utf8JsonReader r, SaveReferences refs, out Weapon? v)
+    {
+        v = null;
+        if (!TryReadRef(ref r, out int id)) return false;
+        v = refs.Weapon(id);
+        return true;
+    }
+
+    private static bool TryReadSkillList(ref Utf8JsonReader r, SaveReferences refs, out List<Skill?> v)
+    {
+        v = null!;
+        if (r.TokenType != JsonTokenType.StartArray) return false;
+        var list = new List<Skill?>(4);
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            if (list.Count == 4 || !TryReadRef(ref r, out int id)) return false;
+            list.Add(refs.Skill(id));
+        }
+        if (list.Count != 4) return false;
+        v = list;
+        return true;
+    }
 
     // ---- reading ----
 
@@ -488,10 +704,11 @@ public static class SaveJson
     /// Unescapes a JSON string token the parser has already checked. Done here rather than by
     /// the parser because the parser refuses escaped lone surrogates, which the writer emits.
     /// </summary>
-    private static string Unescape(string raw)
+    private static string Unescape(string raw) => UnescapeBody(raw.Substring(1, raw.Length - 2));
+
+    private static string UnescapeBody(string body)
     {
-        var body = raw.AsSpan(1, raw.Length - 2);
-        if (body.IndexOf('\\') < 0) return body.ToString();
+        if (body.IndexOf('\\') < 0) return body;
         var sb = new StringBuilder(body.Length);
         for (int i = 0; i < body.Length; i++)
         {
@@ -506,7 +723,7 @@ public static class SaveJson
                 case 'r': sb.Append('\r'); break;
                 case 't': sb.Append('\t'); break;
                 case 'u':
-                    sb.Append((char)int.Parse(body.Slice(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
+                    sb.Append((char)int.Parse(body.AsSpan(i + 1, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
                     i += 4;
                     break;
                 default: sb.Append(k); break; // \" \\ \/

@@ -1,3 +1,4 @@
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Screens;
@@ -39,13 +40,10 @@ public sealed partial class GetPrize
     public Card ChouKa = null!;
     public Panel YingChangZhuMianBan = null!;
 
-    public Player LeadPlayer = null!;
+    /// <summary>The current-run record alone (record 0 of the achievement list, which the tower holds whole under the same name).</summary>
     public ChengJiu DangQian = null!;
     public Weapon PlayerWeapon = null!;
-    public List<ChengJiu> Chengjius = null!;
-    public JiLuData Jilu = null!;
     public List<Skill> leadSkill = null!;
-    public ZhuangBan zhuangban = null!;
 
     public Panel SkillGame = null!;
     public Panel SkillGameJiaoCheng = null!;
@@ -85,7 +83,7 @@ public sealed partial class GetPrize
         _process.Cues.Raise(Cue.DrawCard);
         _process.RunState.CardsDrawn++;
         _process.Scheduler.Start(this, ChouJiangJianGe());
-        LayerChouKa.Anim.SetBool("Start", true);
+        LayerChouKa.Anim.SetBool(AnimFlag.CardTurn, true);
         Type = 0;
         Quatily = 0;
         var outcome = Rule.FloorDraw(Counters)!;
@@ -95,7 +93,7 @@ public sealed partial class GetPrize
         PrizeContent = PrizeStart;
         Main_Btn.ReSkill_Information(_process, PrizeSkill_Text, Temporarily_skill);
         ShowFloorTickets();
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
     }
 
     /// <summary>One fight draw; it saves like the floor draw, so the spent ticket and the prize stay together.</summary>
@@ -105,7 +103,7 @@ public sealed partial class GetPrize
         _process.Cues.Raise(Cue.DrawCard);
         _process.RunState.CardsDrawn++;
         _process.Scheduler.Start(this, ChouJiangJianGe());
-        ChouKa.Anim.SetBool("Start", true);
+        ChouKa.Anim.SetBool(AnimFlag.CardTurn, true);
         Type = 0;
         Quatily = 0;
         var outcome = Rule.FightDraw(Counters)!;
@@ -114,7 +112,7 @@ public sealed partial class GetPrize
         PrizeContent = PrizeStart;
         ShenYuCiSu();
         Main_Btn.ReSkill_Information(_process, PrizeSkill_Text, Temporarily_skill);
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
     }
 
     /// <summary>The confirmation: clears the floor prize text; with no floor tickets left the panels close.</summary>
@@ -145,8 +143,8 @@ public sealed partial class GetPrize
     {
         ChouJiang = false;
         yield return CardTurnSeconds;
-        ChouKa.Anim.SetBool("Start", false);
-        LayerChouKa.Anim.SetBool("Start", false);
+        ChouKa.Anim.SetBool(AnimFlag.CardTurn, false);
+        LayerChouKa.Anim.SetBool(AnimFlag.CardTurn, false);
         // The card has turned: its grade sounds, the rarer the grander.
         if (_revealCue != null) _process.Cues.Raise(_revealCue);
         _revealCue = null;

@@ -32,13 +32,6 @@ public sealed class GetSkill
     public Label SkillInformation_text = null!;
     public Panel GetSkillGame = null!;
 
-    public Player LeadPlayer = null!;
-    public Weapon PlayerWeapon = null!;
-    public List<ChengJiu> Chengjius = null!;
-    public JiLuData Jilu = null!;
-    public List<Skill> leadSkill = null!;
-    public ZhuangBan zhuangban = null!;
-
     public void skill_1() => Select(0);
     public void skill_2() => Select(1);
     public void skill_3() => Select(2);
@@ -94,6 +87,6 @@ public sealed class GetSkill
     {
         GetSkillGame.Hide();
         _process.RunState.Offer = RunState.NoOffer;
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
     }
 }

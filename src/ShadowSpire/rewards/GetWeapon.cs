@@ -28,13 +28,6 @@ public sealed class GetWeapon
     public Label WeaponInformation_text = null!;
     public Panel GetWeaponGame = null!;
 
-    public Player LeadPlayer = null!;
-    public Weapon PlayerWeapon = null!;
-    public List<ChengJiu> Chengjius = null!;
-    public JiLuData Jilu = null!;
-    public List<Skill> leadSkill = null!;
-    public ZhuangBan zhuangban = null!;
-
     public void LeadWeaponImage() => Main_Btn.ReWeapon_Information(_process, WeaponInformation_text, LeadWeapon);
 
     public void PrizeWeaponImage() => Main_Btn.ReWeapon_Information(_process, WeaponInformation_text, PrizeWeapon);
@@ -56,6 +49,6 @@ public sealed class GetWeapon
     {
         GetWeaponGame.Hide();
         _process.RunState.Offer = RunState.NoOffer;
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
     }
 }

@@ -1,3 +1,4 @@
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 
@@ -66,13 +67,12 @@ public sealed class SkillUpgrade
         int lv = s.Skill_Lv;
         s.Mona += 1;
         int r = _random.Range(lv, lv + 10);
-        switch (s.SkillCount)
+        switch (EffectRegistry.Effect(s.SkillCount).Gain)
         {
-            case 0:
+            case LevelGain.Magnification:
                 s.Magnification += r;
                 break;
-            case 1:
-            case 2:
+            case LevelGain.Bands:
                 Skill23(skill);
                 break;
             default:

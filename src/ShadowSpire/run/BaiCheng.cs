@@ -12,17 +12,15 @@ public sealed class BaiCheng
         _process = process;
     }
 
-    public required Player LeadPlayer;
     public required Weapon NullWeapon;
     public required Skill NullSkill;
 
     /// <summary>The run-end reset leaving floor 1 behind, the save, the title scene.</summary>
     public void ZhiSha()
     {
-        var s = _process.Shared;
-        s.RunEndReset(1);
+        _process.Shared.RunEndReset(1);
         _process.RunState.NewRun();
-        _process.FileData.SaveGame(LeadPlayer, s.Jilu, s.ChengJius, s.LeadWeapon, s.SkillSlots, s.Zhuangban);
+        _process.Save();
         _process.ReScene(0);
     }
 }

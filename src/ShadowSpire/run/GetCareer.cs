@@ -1,4 +1,5 @@
 using System.Globalization;
+using ShadowSpire.Effects;
 using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Sound;
@@ -33,6 +34,7 @@ public sealed class GetCareer
     public required Picture ShowCareerImage;
     public required Widget ShowCareergame;
     public required Skill NullSkill;
+    /// <summary>The careers' starting weapons (0 swordsman, 1 mage, 2 assassin); the lead weapon itself is <see cref="PlayerWeapon"/>.</summary>
     public required IReadOnlyList<Weapon> leadWeapon;
     /// <summary>The drawn career code; 0 while nothing is drawn.</summary>
     public int CareerCount;
@@ -50,10 +52,7 @@ public sealed class GetCareer
     public required Widget CiSuGame;
     public required Label ShengYingKaCount;
     public required Weapon PlayerWeapon;
-    public required List<ChengJiu> Chengjius;
-    public required JiLuData Jilu;
     public required List<Skill> leadSkill;
-    public required ZhuangBan zhuangban;
 
     /// <summary>When the component is created: both draw cards in the hero's career.</summary>
     public void StartUp() => UpdateCards();
@@ -77,10 +76,10 @@ public sealed class GetCareer
     private IEnumerable<double> Flip()
     {
         ShowCareergame.Hide();
-        Anima.SetBool("Start", true);
+        Anima.SetBool(AnimFlag.CardTurn, true);
         Animabool = false;
         yield return FlipSeconds;
-        Anima.SetBool("Start", false);
+        Anima.SetBool(AnimFlag.CardTurn, false);
         AnimaGame.Hide();
         ShowCareergame.Show();
         // A career turns up as seldom as a legendary prize, and sounds like one.
@@ -115,7 +114,7 @@ public sealed class GetCareer
         CareerPlane.Hide();
         _process.Scheduler.Start(_noticeOwner, Notice(hero.LayerCount));
         _process.RunState.Career = RunState.NoCareerPanel;
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
     }
 
     private IEnumerable<double> Notice(int draws)
@@ -137,7 +136,7 @@ public sealed class GetCareer
         CareerCount = 0;
         CareerPlane.Hide();
         _process.Scheduler.EndOwner(_flipOwner);
-        Anima.SetBool("Start", false);
+        Anima.SetBool(AnimFlag.CardTurn, false);
         Animabool = true;
         ShowCareergame.Hide();
         AnimaGame.Face = null;

@@ -19,17 +19,13 @@ public sealed class LifeorDeath
 
     public required Label GuangGaoTiShi;
     public required Label ShenYuCiShuText;
-    public required Player LeadPlayer;
     public required Weapon NullWeapon;
     public required Skill NullSkill;
-    public required Weapon LeadWeapon;
+    /// <summary>The skill slot list (not a catalog); the run-end reset clears the slots through the shared objects.</summary>
     public required List<Skill> Skills;
     public required Widget ZhuJieMian;
+    /// <summary>The lead hero, whom a revival stands up again.</summary>
     public required Player Player;
-    public required List<Skill> leadskill;
-    public required JiLuData Jilu;
-    public required List<ChengJiu> Chengjius;
-    public required ZhuangBan zhuangban;
 
     private RunCounters Counters => _process.Counters;
 
@@ -73,7 +69,7 @@ public sealed class LifeorDeath
         h.Alife = true;
         ZhuJieMian.Show();
         _process.RunState.Defeated = false;
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, LeadWeapon, leadskill, zhuangban);
+        _process.Save();
     }
 
     /// <summary>Ends the run: the run-end reset to floor 0, the save, the title scene.</summary>
@@ -81,7 +77,7 @@ public sealed class LifeorDeath
     {
         _process.Shared.RunEndReset(0);
         _process.RunState.NewRun();
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, LeadWeapon, leadskill, zhuangban);
+        _process.Save();
         _process.ReScene(0);
     }
 }

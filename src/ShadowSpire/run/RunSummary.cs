@@ -15,8 +15,12 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
     public static RunSummary Close(GameProcess process, RunEnding end)
     {
         var s = Of(process, end);
-        process.History.Add(new PastRun(process.WallClock(), s.Hero, s.Talent, s.Career, s.Floor, end, s.Seconds, s.Seed));
-        process.LastRunSummary = s;
+        var replay = process.Replays.RunEnded(end);
+        // The history keeps its last runs; the replay of the run that falls off it goes too.
+        var dropped = process.History.Runs.Count >= RunHistory.MaxRuns ? process.History.Runs[^1].Replay : null;
+        process.History.Add(new PastRun(process.WallClock(), s.Hero, s.Talent, s.Career, s.Floor, end, s.Seconds, s.Seed, replay));
+        if (dropped != null) process.Replays.Forget(dropped);
+        process.LastRunSummary.Post(s);
         return s;
     }
 

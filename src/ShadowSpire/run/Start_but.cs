@@ -24,10 +24,8 @@ public sealed class Start_but
         Image = process.Content.Backgrounds;
         NullWeapon = shared.BlankWeapon;
         NullSkill = shared.BlankSkill;
-        Chengjius = shared.ChengJius;
         weapons = process.Content.AllWeapons;
         PlayerWeapon = shared.LeadWeapon;
-        zhuangban = shared.Zhuangban;
     }
 
     public Player PlayerDate;
@@ -40,10 +38,8 @@ public sealed class Start_but
     public required Picture GoundImage;
     public Weapon NullWeapon;
     public Skill NullSkill;
-    public List<ChengJiu> Chengjius;
     public IReadOnlyList<Weapon> weapons;
     public Weapon PlayerWeapon;
-    public ZhuangBan zhuangban;
 
     public const string ContinueText = "继续爬塔";
     public const string CreateText = "创建影子";
@@ -51,7 +47,7 @@ public sealed class Start_but
     /// <summary>When the title screen is created: load, repair, re-link, background, label.</summary>
     public void StartUp()
     {
-        _process.FileData.LoadGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.FileData.LoadGame(_process.Shared);
 
         // Pictures are found again by the weapon's name: the first weapon of the game with the
         // same name lends its picture; a name the game does not know keeps the loaded picture.
@@ -115,8 +111,9 @@ public sealed class Start_but
         // The run goes on with the dice its hero was rolled with (a seed is offered when the roll
         // panel opens); a start that skipped the panel still gets a seed of its own.
         _process.RunState.Dice = _process.Random.Run ??= new RunDice(_process.Random.OfferSeed());
+        _process.Replays.RunStarted();
 
-        _process.FileData.SaveGame(LeadPlayer, Jilu, Chengjius, PlayerWeapon, leadSkill, zhuangban);
+        _process.Save();
         RePlaceScene.ReScene(_process, 1);
     }
 
@@ -125,6 +122,7 @@ public sealed class Start_but
     {
         bool defeated = _process.RunState.Defeated;
         if (LeadPlayer.data.Life < 1 && !_process.RunState.HoldsRun) return;
+        _process.Replays.RunContinued();
         _process.Counters.CopyFrom(Jilu);
         LeadPlayer.data.Alife = !defeated;
         // Draw on from where the last save left the run's dice (a run saved before seeds: the process's).

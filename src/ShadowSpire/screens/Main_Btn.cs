@@ -171,7 +171,7 @@ public sealed class Main_Btn
             "\n技能等级：", GameText.Int(s.Skill_Lv),
             "\n当前经验：", GameText.Int(s.Skill_Experience),
             "\n升级经验：", GameText.Int(s.Skill_MaxExperience),
-            "\n技能品质：", process.Quality,
+            "\n技能品质：", process.BuilderWords.Quality,
             "\n技能倍率：", GameText.Float(magnification),
             "\n魔力消耗：", GameText.Int(s.Mona),
             "\n特殊效果概率：", GameText.Float(chance),
@@ -202,7 +202,7 @@ public sealed class Main_Btn
             "\n武器等级：", GameText.Int(w.Lv),
             "\n当前经验：", GameText.Int(w.Weapon_Experience),
             "\n升级经验：", GameText.Int(w.Weapon_MaxExperience),
-            "\n武器品质：", process.Quality,
+            "\n武器品质：", process.BuilderWords.Quality,
             "\n增幅攻击：", GameText.Int(w.Attack),
             "\n增幅防御：", GameText.Int(w.Defense),
             "\n增幅速度：", GameText.Int(w.Speed),
@@ -217,8 +217,5 @@ public sealed class Main_Btn
     public static string QualityWord(int quality) => quality >= 0 && quality < QualityWords.Length ? QualityWords[quality] : "";
 
     private static void RememberQuality(GameProcess process, int quality)
-    {
-        if (quality >= 0 && quality < QualityWords.Length)
-            process.Quality = QualityWords[quality];
-    }
+        => process.BuilderWords.RememberQuality(quality >= 0 && quality < QualityWords.Length ? QualityWords[quality] : null);
 }

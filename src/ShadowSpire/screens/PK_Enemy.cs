@@ -1,4 +1,5 @@
 using ShadowSpire.Platform;
+using ShadowSpire.Records;
 
 namespace ShadowSpire.Screens;
 
@@ -23,10 +24,13 @@ public sealed class PK_Enemy
     /// <summary>The weapon sprite slot.</summary>
     public SpriteSlot WuQi;
 
+    /// <summary>The opponent this figure shows: one for the whole process, picked by the opponent browser.</summary>
+    public Player? player => _process.Selected.player;
+
     /// <summary>Headwear first, then the weapon; nothing to dress before an opponent is chosen.</summary>
     public void Dress()
     {
-        var p = _process.player;
+        var p = player;
         if (p == null) return;
         GengHuanZhuangBan(TouShi, p.data.TouFaBianHao);
         GengHuanZhuangBan(WuQi, p.data.PlayerWeapon?.data.NameImage ?? "");

@@ -18,11 +18,11 @@ public static class ShowAtt
     public static void ShowAttSys(GameProcess process, Label FastAtt, Player GamePlayer, TextMemo<Sheet>? memo = null)
     {
         var p = GamePlayer.data;
-        if (p.Career >= 0 && p.Career < CareerWords.Length)
-            process.Careertext = CareerWords[p.Career];
-        process.Weapontext = p.PlayerWeapon is { } w ? w.data.Name : "无";
+        var words = process.BuilderWords;
+        words.RememberSheet(p.Career >= 0 && p.Career < CareerWords.Length ? CareerWords[p.Career] : null,
+            p.PlayerWeapon is { } w ? w.data.Name : "无");
 
-        var inputs = new Sheet(p.Name, p.Life, p.MaxLife, p.Mana, p.MaxMana, p.Attack, p.Defense, p.Speed, process.Careertext, process.Weapontext);
+        var inputs = new Sheet(p.Name, p.Life, p.MaxLife, p.Mana, p.MaxMana, p.Attack, p.Defense, p.Speed, words.Careertext, words.Weapontext);
         if (memo != null && memo.IsCurrent(FastAtt, inputs)) return;
         FastAtt.Text = string.Concat(new[]
         {
@@ -34,8 +34,8 @@ public static class ShowAtt
             "\n攻击：", GameText.Int(p.Attack),
             "\n防御：", GameText.Int(p.Defense),
             "\n速度：", GameText.Int(p.Speed),
-            "\n职业：", process.Careertext,
-            "\n武器：", process.Weapontext,
+            "\n职业：", words.Careertext,
+            "\n武器：", words.Weapontext,
             "\n",
         });
         memo?.Remember(FastAtt, inputs);

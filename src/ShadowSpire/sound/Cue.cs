@@ -1,3 +1,5 @@
+using ShadowSpire.Effects;
+
 namespace ShadowSpire.Sound;
 
 /// <summary>
@@ -28,24 +30,14 @@ public static class Cue
     };
 
     /// <summary>A skill cast by its effect code (SkillCount), one sound per family of effects.</summary>
-    public static string Cast(int effectCode) => effectCode switch
-    {
-        3 => "cast_drain",
-        4 => "cast_pierce",
-        5 => "cast_doom",
-        6 => "cast_heal",
-        7 => "cast_guard",
-        8 => "cast_arcane",
-        9 => "cast_swift",
-        _ => "cast_strike",
-    };
+    public static string Cast(int effectCode) => EffectRegistry.Effect(effectCode).CastCue;
 
     /// <summary>Every effect cue, for the generator's check and the host's loading.</summary>
     public static readonly IReadOnlyList<string> All =
     [
         Button, DrawCard, Hit, Critical, Fail, Victory, Defeat, FloorUp, Unlock, Escape,
         Grade(1), Grade(2), Grade(3), Grade(4), Grade(5),
-        Cast(0), Cast(3), Cast(4), Cast(5), Cast(6), Cast(7), Cast(8), Cast(9),
+        .. EffectRegistry.Effects.Select(e => e.CastCue).Append(EffectRegistry.Unknown.CastCue).Distinct(),
     ];
 
     /// <summary>The two looping music tracks.</summary>

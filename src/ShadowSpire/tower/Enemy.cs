@@ -37,6 +37,7 @@ public sealed partial class Enemy
     public required Player LeadPlayer;
     /// <summary>How many slots the last generation filled.</summary>
     public int EnemyCount;
+    /// <summary>The skill and weapon catalogs the opponents are armed from (not the hero's skill slots).</summary>
     public required Skills_Generel Skills;
     public required Weapon_Generel Weapons;
     public required Skill NullSkill;
@@ -45,17 +46,20 @@ public sealed partial class Enemy
     public required Widget HuoDeCiShu;
     public required Label counttishi;
     public required Widget ShuaXingChengGongTiShi;
-    /// <summary>Screen objects hidden after every refresh (the scene puts the browser here).</summary>
+    /// <summary>
+    /// Screen objects hidden after every refresh (the scene puts the browser here). Widgets, not
+    /// fighters: the fighters of this component are <see cref="Players"/> and <see cref="LeadPlayer"/>.
+    /// </summary>
     public required List<Widget> Player;
-    public required Player CunChuPlayer;
-    public required Weapon PlayerWeapon;
-    public required List<Skill> leadskill;
     public required JiLuData Jilu;
+    /// <summary>
+    /// The whole achievement list: record 0 the current run's, 1 to 6 the achievements. The reward
+    /// panels and the duel hold only record 0 under the same name.
+    /// </summary>
     public required List<ChengJiu> DangQian;
     public required Widget ChengjiuGame;
     public required Widget ZiShaBtn;
     public required Widget ZhuJieMian;
-    public required ZhuangBan zhuangban;
     /// <summary>The floor-advance lock: true while an advance is allowed.</summary>
     public bool JianGe = true;
 
@@ -323,5 +327,5 @@ public sealed partial class Enemy
 
     private void WriteLayerText() => LayerText.Text = "第" + Floor.ToString(CultureInfo.InvariantCulture) + "层";
 
-    private void Save() => _process.FileData.SaveGame(CunChuPlayer, Jilu, DangQian, PlayerWeapon, leadskill, zhuangban);
+    private void Save() => _process.Save();
 }

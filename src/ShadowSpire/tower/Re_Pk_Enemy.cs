@@ -27,7 +27,10 @@ public sealed class Re_Pk_Enemy
     }
 
     public required Player Leadplayer;
-    /// <summary>The opponent on the current page (the selected one); none before the first selection.</summary>
+    /// <summary>
+    /// The opponent on the current page (the selected one); none before the first selection.
+    /// A fighter, though the tower component bears the same name.
+    /// </summary>
     public Player? Enemy;
     public required List<Player> Enemys;
     /// <summary>One object per page position; only the current page's is shown.</summary>
@@ -94,20 +97,21 @@ public sealed class Re_Pk_Enemy
     }
 
     /// <summary>
-    /// Sets <see cref="Y"/> so that slot <paramref name="DangQian"/> + Y is the present slot of
-    /// rank <paramref name="DangQian"/> + 1. False (and Y unchanged) when there is no such slot.
+    /// Sets <see cref="Y"/> so that slot <paramref name="page"/> + Y is the present slot of
+    /// rank <paramref name="page"/> + 1. False (and Y unchanged) when there is no such slot.
     /// </summary>
-    public bool PanDuan(int DangQian, bool[] x)
+    /// <param name="page">the page shown, from 0</param>
+    public bool PanDuan(int page, bool[] x)
     {
-        if (DangQian < 0) return false;
+        if (page < 0) return false;
         int rank = -1;
         for (int slot = 0; slot < x.Length; slot++)
         {
             if (!x[slot]) continue;
             rank++;
-            if (rank == DangQian)
+            if (rank == page)
             {
-                Y = slot - DangQian;
+                Y = slot - page;
                 return true;
             }
         }
@@ -120,8 +124,7 @@ public sealed class Re_Pk_Enemy
         if (!PanDuan(EnemysCount, x)) return;
         var chosen = Enemys[EnemysCount + Y];
         Enemy = chosen;
-        _process.EnemyPlayer = chosen;
-        _process.player = chosen;
+        _process.Selected.Select(chosen);
         ReEnemyCount(EnemysCount, EnemysSum);
         UpInformation();
     }

@@ -30,7 +30,7 @@ public class DuelReadingTests
         var hero = p.Shared.LeadPlayer.data;
         hero.Speed = heroSpeed;
         p.OpenBrowser();
-        p.EnemyPlayer!.data.Speed = enemySpeed;
+        p.Selected.EnemyPlayer!.data.Speed = enemySpeed;
         p.StartDuel();
         return p;
     }
@@ -40,7 +40,7 @@ public class DuelReadingTests
     {
         using var g = new TestGame();
         var p = InDuel(g, 1000, 1);
-        var enemy = p.EnemyPlayer!.data;
+        var enemy = p.Selected.EnemyPlayer!.data;
         enemy.MaxLife = enemy.Life = 100000;
         p.Advance(1);
         for (int i = 0; i < DuelLog.Lines + 1; i++)
@@ -107,7 +107,7 @@ public class DuelReadingTests
         else
         {
             hero.Life = 1;
-            p.EnemyPlayer!.data.Mana = 0; // a plain attack, which cannot fail
+            p.Selected.EnemyPlayer!.data.Mana = 0; // a plain attack, which cannot fail
         }
         p.Advance(1);
         if (win)

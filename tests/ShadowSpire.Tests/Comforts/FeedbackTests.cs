@@ -185,7 +185,7 @@ public class FeedbackTests
         using var g = new TestGame();
         var p = g.RestingRun();
         p.Tap("Re_Pk_Enemy.OpenBtn");
-        var enemy = p.EnemyPlayer!.data;
+        var enemy = p.Selected.EnemyPlayer!.data;
         GetPrize.Reskill(enemy.Skill[3]!, p.Shared.BlankSkill);
         Assert.False(LooksEnabled(p, "Re_Pk_Enemy.EnemySkill4"));
         Assert.False(p.Shown("Re_Pk_Enemy.InfoHint"));

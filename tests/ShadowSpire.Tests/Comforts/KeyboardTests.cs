@@ -120,9 +120,9 @@ public class KeyboardTests
     {
         using var g = new TestGame();
         var p = Reach(g, "duel", "");
-        int life = p.EnemyPlayer!.data.Life;
+        int life = p.Selected.EnemyPlayer!.data.Life;
         Assert.Equal(KeyEffect.Press, p.Key("A").Effect);
-        Assert.True(p.EnemyPlayer!.data.Life < life);
+        Assert.True(p.Selected.EnemyPlayer!.data.Life < life);
         p.Key("M");
         Assert.True(p.Settings.Current.Muted);
         p.Key("F");

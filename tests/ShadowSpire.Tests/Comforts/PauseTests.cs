@@ -15,7 +15,7 @@ public class PauseTests
         hero.Speed = 1;
         hero.MaxLife = hero.Life = 50000;
         p.OpenBrowser();
-        p.EnemyPlayer!.data.Speed = 1000;
+        p.Selected.EnemyPlayer!.data.Speed = 1000;
         p.StartDuel();
         p.Advance(1);
         Assert.True(Round(p) < -100);

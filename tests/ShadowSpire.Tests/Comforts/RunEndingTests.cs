@@ -233,7 +233,7 @@ public class RunEndingTests
         p.Shared.LeadPlayer.data.LayerCount = 12;
         (p.RunState.DuelsWon, p.RunState.CardsDrawn) = (3, 4);
         p.Advance(40);
-        p.FileData.SaveGame(p.Shared.LeadPlayer, p.Shared.Jilu, p.Shared.ChengJius, p.Shared.LeadWeapon, p.Shared.SkillSlots, p.Shared.Zhuangban);
+        p.FileData.SaveGame(p.Shared);
 
         var again = g.Restart().BootTitle();
         Assert.Equal(Start_but.ContinueText, again.Text("Start_but.NewText"));

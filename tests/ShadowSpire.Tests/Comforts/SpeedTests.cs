@@ -33,7 +33,7 @@ public class SpeedTests
         var hero = p.Shared.LeadPlayer.data;
         (hero.Speed, hero.Attack, hero.Life, hero.MaxLife) = (50, 30, 500, 500);
         p.Tap("Main_Btn.CloseJiaoCheng", "Re_Pk_Enemy.OpenBtn");
-        var enemy = p.EnemyPlayer!;
+        var enemy = p.Selected.EnemyPlayer!;
         enemy.data.Life = enemy.data.MaxLife = 100;
         p.Random.Seed(1234);
         var pk = p.CurrentScene!.Component<ShadowSpire.Duel.PK_Btn>();

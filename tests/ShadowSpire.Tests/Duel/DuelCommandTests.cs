@@ -125,18 +125,18 @@ public class DuelCommandTests
         f.Hero.data.Speed = heroSpeed;
         f.HeroWeapon.Speed = heroWeaponSpeed;
         f.Hero.data.Career = heroCareer;
-        f.Enemy.data.Speed = enemySpeed;
+        f.Opponent.data.Speed = enemySpeed;
         f.ShowPanel();
-        f.Enemy.data.Life = 40;
-        f.Enemy.data.Mana = 1;
+        f.Opponent.data.Life = 40;
+        f.Opponent.data.Mana = 1;
         f.Queue(draw);
 
         f.Pk.EscapeOnclick();
 
         Assert.Equal(!escapes, f.Pk.Pk_Place.IsShown);
         Assert.Equal(escapes ? "" : "逃跑失败", f.Pk.ZhuangTaiQingKuang.Text);
-        Assert.Equal(escapes ? (100, 20) : (40, 1), (f.Enemy.data.Life, f.Enemy.data.Mana));
-        Assert.Equal("影乙", f.Enemy.data.Name);
+        Assert.Equal(escapes ? (100, 20) : (40, 1), (f.Opponent.data.Life, f.Opponent.data.Mana));
+        Assert.Equal("影乙", f.Opponent.data.Name);
     }
 
     [Theory]
@@ -149,18 +149,18 @@ public class DuelCommandTests
         using var f = InTurn(round);
         f.Hero.data.Speed = 10;
         f.Hero.data.Life = 70;
-        f.Enemy.data.Life = 40;
+        f.Opponent.data.Life = 40;
         f.Queue(draw);
 
         Assert.True(f.Press("PK_Btn.Escapebtn"));
 
         Assert.Equal(round - 1, f.Pk.Round);
         Assert.Equal(round == 0 ? (escapes ? "您还有3个回合" : "轮到对方") : "您还有1个回合", f.TurnText);
-        Assert.Equal(escapes, f.Ctx.ZhuJieMian.IsShown && !f.Pk.Pk_Place.IsShown);
+        Assert.Equal(escapes, f.MainScreen.IsShown && !f.Pk.Pk_Place.IsShown);
         Assert.Equal(!escapes, f.Pk.HasPendingRoutines);
         if (escapes)
         {
-            Assert.Equal(100, f.Enemy.data.Life);
+            Assert.Equal(100, f.Opponent.data.Life);
             f.Process.Scheduler.Advance(30);
             Assert.Single(f.Draws);
             Assert.Equal(70, f.Hero.data.Life);
@@ -248,7 +248,7 @@ public class DuelCommandTests
                 f.At(3.5);
                 break;
             case "an opponent step":
-                f.Enemy.data.Speed = 30;
+                f.Opponent.data.Speed = 30;
                 f.Open();
                 f.At(2);
                 break;
@@ -278,7 +278,7 @@ public class DuelCommandTests
     private static string Snapshot(DuelFixture f)
     {
         var h = f.Hero.data;
-        var e = f.Enemy.data;
+        var e = f.Opponent.data;
         var texts = string.Join("|", f.Scene.AllWidgets().OfType<Label>().Select(l => l.Text));
         var flags = string.Join(",", f.Pk.anim.Raises.Concat(f.Pk.Enemyanim.Raises).Select(kv => kv.Key + kv.Value));
         return $"{h.Life} {h.Mana} {h.LifePotion} {h.ManaPotion} {e.Life} {e.Mana} {f.Pk.Round} {f.Pk.ActiveBool} "

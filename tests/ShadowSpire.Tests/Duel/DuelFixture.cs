@@ -6,30 +6,34 @@ using ShadowSpire.Scenes;
 namespace ShadowSpire.Tests.Duel;
 
 /// <summary>
-/// A game process with a scene that holds just the duel panel (and the panels it shows),
-/// a hero and one opponent set up by hand, and a record of every die drawn.
+/// A game process with a scene of the game scene's layers and duel part alone (the browser a
+/// bare panel in its place), a hero and one opponent set up by hand, and a record of every die drawn.
 /// </summary>
 public sealed class DuelFixture : IDisposable
 {
     private readonly TestGame _game = new();
 
+    /// <summary>What the duel needs of the browser: its panel, and the way back to it, which shows the panel.</summary>
+    private static readonly ScenePart BareBrowser = new("bare browser", Build: s =>
+    {
+        var panel = s.Provide(GameHandles.BrowserPanel, s.Need(GameHandles.OverlayLayer).Add(new Panel("Re_Pk_Enemy.Panel", new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight))));
+        s.Provide<Action>(GameHandles.BackToBrowser, panel.Show);
+    });
+
+    private static readonly ScenePart BareRestFigure = new("bare rest figure", Build: s =>
+        s.Provide(GameHandles.RestHeroFigure, s.Need(GameHandles.MainScreen).Add(new Figure("Main_Btn.HeroFigure", new Rect(440, 80, 400, 530)))));
+
     public DuelFixture(bool withRestFigure = false)
     {
         Process = _game.Process;
-        Scene = new Scene(1);
-        Ctx = new GameSceneContext(Process, Scene);
-        var full = new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight);
-        Ctx.MainLayer = Scene.Root.Add(new Panel("GameScene.MainLayer", full));
-        Ctx.OverlayLayer = Scene.Root.Add(new Panel("GameScene.OverlayLayer", full));
-        Ctx.ModalLayer = Scene.Root.Add(new Panel("GameScene.ModalLayer", full));
-        Ctx.ZhuJieMian = Ctx.MainLayer.Add(new Panel("Main_Btn.ZhuJieMian", full));
-        if (withRestFigure) Ctx.ZhuJieMian.Add(new Figure("Main_Btn.HeroFigure", new Rect(440, 80, 400, 530)));
-        Ctx.FuHuoMianBan = Ctx.ModalLayer.Add(new Panel("Main_Btn.FuHuoMianBan", new Rect(340, 160, 600, 400)));
-        Ctx.FuHuoMianBan.Hide();
-        Ctx.BrowserPanel = Ctx.OverlayLayer.Add(new Panel("Re_Pk_Enemy.Panel", full));
-        Pk = DuelSetup.Build(Ctx);
-        DuelSetup.Wire(Ctx);
+        var parts = new List<ScenePart> { GameScene.Layers };
+        if (withRestFigure) parts.Add(BareRestFigure);
+        parts.Add(BareBrowser);
+        parts.Add(DuelSetup.Part);
+        Scene = GameScene.Mount(Process, parts);
         Scene.IndexWidgets();
+        Handles = Scene.Component<SceneHandles>();
+        Pk = Handles.Get(GameHandles.Duel);
 
         Hero = Process.Shared.LeadPlayer;
         var h = Hero.data;
@@ -42,8 +46,8 @@ public sealed class DuelFixture : IDisposable
         h.Alife = true;
         HeroWeapon = Process.Shared.LeadWeapon.data;
 
-        Enemy = Process.Shared.Opponents[0];
-        var e = Enemy.data;
+        Opponent = Process.Shared.Opponents[0];
+        var e = Opponent.data;
         e.Name = "影乙";
         e.Life = e.MaxLife = 100;
         e.Mana = e.MaxMana = 20;
@@ -54,21 +58,23 @@ public sealed class DuelFixture : IDisposable
         e.PlayerWeapon = new Weapon("EnemyWeapon");
         e.PlayerWeapon.data.Name = "无";
         for (int i = 0; i < 4; i++) e.Skill[i] = Blank();
-        EnemyWeapon = e.PlayerWeapon.data;
-        Process.EnemyPlayer = Enemy;
-        Process.player = Enemy;
+        OpponentWeapon = e.PlayerWeapon.data;
+        Process.Selected.Select(Opponent);
 
         Process.Random.Trace = (min, max, v) => Draws.Add((min, max, v));
     }
 
     public GameProcess Process { get; }
     public Scene Scene { get; }
-    public GameSceneContext Ctx { get; }
+    public SceneHandles Handles { get; }
     public PK_Btn Pk { get; }
+    public Panel BrowserPanel => Handles.Get(GameHandles.BrowserPanel);
+    public Panel MainScreen => Handles.Get(GameHandles.MainScreen);
+    public Panel DefeatPanel => Handles.Get(GameHandles.DefeatPanel);
     public Player Hero { get; }
-    public Player Enemy { get; }
+    public Player Opponent { get; }
     public WeaponData HeroWeapon { get; }
-    public WeaponData EnemyWeapon { get; }
+    public WeaponData OpponentWeapon { get; }
 
     /// <summary>Every die drawn so far as (min, max, value).</summary>
     public List<(int Min, int Max, int Value)> Draws { get; } = new();
@@ -104,7 +110,7 @@ public sealed class DuelFixture : IDisposable
     /// <summary>The browser's duel button.</summary>
     public void Open()
     {
-        Ctx.OpenDuel!();
+        Handles.Get(GameHandles.OpenDuel)();
         Scene.Tick();
     }
 

@@ -22,7 +22,7 @@ public class DuelInGameTests
     {
         using var g = new TestGame();
         var p = OnFloor0(g);
-        var enemy = p.EnemyPlayer!;
+        var enemy = p.Selected.EnemyPlayer!;
         Assert.NotEqual("", enemy.data.Name);
 
         Assert.True(p.Press("PK_Btn.LifeOrKiee"));
@@ -65,7 +65,7 @@ public class DuelInGameTests
     {
         using var g = new TestGame();
         var p = OnFloor0(g);
-        var enemy = p.EnemyPlayer!;
+        var enemy = p.Selected.EnemyPlayer!;
         Assert.True(p.Press("PK_Btn.LifeOrKiee"));
         p.Advance(1);
         p.Random.Queue(9);
@@ -85,7 +85,7 @@ public class DuelInGameTests
         var hero = p.Shared.LeadPlayer.data;
         hero.Speed = 1;
         hero.Life = 1;
-        var enemy = p.EnemyPlayer!;
+        var enemy = p.Selected.EnemyPlayer!;
         enemy.data.Attack = 100;
         enemy.data.Speed = 10;
         Assert.True(p.Press("PK_Btn.LifeOrKiee"));

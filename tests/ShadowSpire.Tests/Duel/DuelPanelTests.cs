@@ -12,7 +12,7 @@ public class DuelPanelTests
         f.HeroSkill(0, DuelFixture.MakeSkill("影刃"));
         f.Open();
         Assert.True(f.Pk.Pk_Place.IsShown);
-        Assert.False(f.Ctx.BrowserPanel!.IsShown);
+        Assert.False(f.BrowserPanel.IsShown);
         Assert.Equal(("影甲", "影乙", "影刃"), (f.Pk.GameNmae.Text, f.Pk.EnemyNmae.Text, f.Pk.Skilltext[0].Text));
         Assert.True(f.Pk.HasPendingRoutines);
     }
@@ -26,13 +26,13 @@ public class DuelPanelTests
         using var f = new DuelFixture();
         switch (why)
         {
-            case "no opponent chosen": f.Process.EnemyPlayer = null; break;
-            case "opponent already defeated": f.Enemy.data.Name = ""; break;
+            case "no opponent chosen": f.Process.Selected.EnemyPlayer = null; break;
+            case "opponent already defeated": f.Opponent.data.Name = ""; break;
             case "hero without life": f.Hero.data.Life = 0; break;
         }
         f.Open();
         Assert.False(f.Pk.Pk_Place.IsShown);
-        Assert.True(f.Ctx.BrowserPanel!.IsShown);
+        Assert.True(f.BrowserPanel.IsShown);
         Assert.False(f.Pk.HasPendingRoutines);
     }
 
@@ -55,7 +55,7 @@ public class DuelPanelTests
         using var f = new DuelFixture();
         f.ShowPanel();
         f.Hero.data.LayerCount = 60;
-        f.Enemy.data.Life = 0;
+        f.Opponent.data.Life = 0;
         f.Queue(0, 3);
         f.Pk.Life();
         Assert.True(f.Press("PK_Btn.ZhuangBanHuoQuClose"));
@@ -106,7 +106,7 @@ public class DuelPanelTests
         using var f = new DuelFixture();
         f.ShowPanel();
         f.Hero.data.LayerCount = floor;
-        f.Enemy.data.Life = 0;
+        f.Opponent.data.Life = 0;
         f.Queue(0, 1);
         f.Pk.Life();
         Assert.Equal(close, HitTest.ForKey(f.Scene.Root, "Enter")?.Id);
@@ -184,15 +184,15 @@ public class FigureDressingTests
         var figure = f.Scene.Get<Figure>("PK_Btn.EnemyFigure");
         Assert.True(figure.FacesLeft);
         f.Hero.data.TouFaBianHao = "3";
-        f.Enemy.data.TouFaBianHao = "9";
-        f.EnemyWeapon.NameImage = "w2001";
+        f.Opponent.data.TouFaBianHao = "9";
+        f.OpponentWeapon.NameImage = "w2001";
         f.Scene.Tick();
         Assert.Equal(("9", "w2001"), (figure.Head.Label, figure.Weapon.Label));
 
         var other = f.Process.Shared.Opponents[1];
         other.data.TouFaBianHao = "4";
         other.data.PlayerWeapon = f.Process.Shared.BlankWeapon;
-        f.Process.player = other;
+        f.Process.Selected.player = other;
         f.Scene.Tick();
         Assert.Equal(("4", f.Process.Shared.BlankWeapon.data.NameImage), (figure.Head.Label, figure.Weapon.Label));
     }

@@ -1,19 +1,30 @@
+using ShadowSpire.Duel;
+using ShadowSpire.Platform;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Tests.Duel;
 
+/// <summary>The rule's dice on a bare generator: no panel to test one die.</summary>
 public class DrawHelperTests
 {
+    private static (GameRandom Dice, List<(int Min, int Max, int Value)> Draws) Dice(params int[] values)
+    {
+        var dice = new GameRandom();
+        dice.Queue(values);
+        var draws = new List<(int, int, int)>();
+        dice.Trace = (min, max, v) => draws.Add((min, max, v));
+        return (dice, draws);
+    }
+
     [Theory]
     [InlineData(9, false)]
     [InlineData(10, true)]
     [InlineData(99, true)]
     public void A_cast_fails_on_draws_0_to_9(int draw, bool expected)
     {
-        using var f = new DuelFixture();
-        f.Queue(draw);
-        Assert.Equal(expected, f.Pk.RandAttack());
-        Assert.Equal((0, 100, draw), f.Draws.Single());
+        var (dice, draws) = Dice(draw);
+        Assert.Equal(expected, DuelRule.RandAttack(dice));
+        Assert.Equal((0, 100, draw), draws.Single());
     }
 
     [Theory]
@@ -23,9 +34,8 @@ public class DrawHelperTests
     [InlineData(1000, 999, true)]
     public void A_great_success_needs_a_draw_strictly_below_the_probability(int probability, int draw, bool expected)
     {
-        using var f = new DuelFixture();
-        f.Queue(draw);
-        Assert.Equal(expected, f.Pk.RandLuck(probability));
+        var (dice, _) = Dice(draw);
+        Assert.Equal(expected, DuelRule.RandLuck(dice, probability));
     }
 
     [Theory]
@@ -35,24 +45,24 @@ public class DrawHelperTests
     [InlineData(500, 5, new[] { 501 }, 1)]
     [InlineData(999, 0, new[] { 0 }, 1)]               // a cap below 1 counts as 1 ...
     [InlineData(1000, -3, new[] { 0 }, 1)]             // ... so even a certain repeat ends
-    public void The_repeat_count_stops_at_the_cap_or_at_a_draw_above_the_probability(int probability, int cap, int[] draws, int expected)
+    public void The_repeat_count_stops_at_the_cap_or_at_a_draw_above_the_probability(int probability, int cap, int[] values, int expected)
     {
-        using var f = new DuelFixture();
-        f.Queue(draws);
-        Assert.Equal(expected, f.Pk.LuckCount(probability, cap));
-        Assert.Equal(draws.Length, f.Draws.Count);
+        var (dice, draws) = Dice(values);
+        Assert.Equal(expected, DuelRule.LuckCount(dice, probability, cap));
+        Assert.Equal(values.Length, draws.Count);
     }
 
     [Fact]
     public void A_cap_below_1_ends_the_repeats_on_the_seeded_dice_too()
     {
-        using var f = new DuelFixture();
         // Without a queue the seeded generator answers; a certain repeat must still stop.
-        Assert.Equal(1, f.Pk.LuckCount(1000, 0));
-        Assert.Single(f.Draws);
+        var (dice, draws) = Dice();
+        Assert.Equal(1, DuelRule.LuckCount(dice, 1000, 0));
+        Assert.Single(draws);
     }
 }
 
+/// <summary>The speed rule on two bare records.</summary>
 public class SpeedRuleTests
 {
     [Theory]
@@ -69,16 +79,25 @@ public class SpeedRuleTests
     [InlineData(3, -3, 0, 5, 0, 0, 0)]
     public void The_action_count_follows_the_effective_speeds(int hs, int hws, int hc, int es, int ews, int ec, int expected)
     {
+        static PlayerData Side(int speed, int weaponSpeed, int career)
+        {
+            var p = new PlayerData { Speed = speed, Career = career, PlayerWeapon = new Weapon("w") };
+            p.PlayerWeapon.data.Speed = weaponSpeed;
+            return p;
+        }
+        var (h, e) = DuelRule.EffectiveSpeeds(Side(hs, hws, hc), Side(es, ews, ec));
+        Assert.Equal(expected, DuelRule.ActionCount(h, e));
+    }
+
+    [Fact]
+    public void The_panel_stores_the_count_in_Round_without_a_die()
+    {
         using var f = new DuelFixture();
         f.ShowPanel();
-        f.Hero.data.Speed = hs;
-        f.HeroWeapon.Speed = hws;
-        f.Hero.data.Career = hc;
-        f.Enemy.data.Speed = es;
-        f.EnemyWeapon.Speed = ews;
-        f.Enemy.data.Career = ec;
+        f.Hero.data.Speed = 5;
+        f.Opponent.data.Speed = 16;
         f.Pk.CalculateRound();
-        Assert.Equal(expected, f.Pk.Round);
+        Assert.Equal(-3, f.Pk.Round);
         Assert.Empty(f.Draws);
     }
 }
@@ -105,7 +124,7 @@ public class SkillUseTests
         f.HeroWeapon.Defense = 2;
         f.HeroWeapon.Speed = 2;
         f.HeroWeapon.Critical_Hit_Effect = 150;
-        f.Enemy.data.Defense = 5;
+        f.Opponent.data.Defense = 5;
         return f;
     }
 
@@ -145,9 +164,9 @@ public class SkillUseTests
         f.Queue(50, 50, great ? 0 : 999);
         f.Queue(repeatDraws);
 
-        f.Pk.Pk(skill, f.Hero, f.Enemy);
+        f.Pk.Pk(skill, f.Hero, f.Opponent);
 
-        Assert.Equal(enemyLife, f.Enemy.data.Life);
+        Assert.Equal(enemyLife, f.Opponent.data.Life);
         Assert.Equal(heroLife, f.Hero.data.Life);
         Assert.Equal(heroMana, f.Hero.data.Mana);
         Assert.Equal(damage, f.Pk.EnemyLifeKoText.Text);
@@ -187,15 +206,15 @@ public class SkillUseTests
         f.Hero.data.Life = c.HeroLifeBefore;
         f.HeroWeapon.Critical_Hit_Effect = c.CritEffect;
         f.HeroWeapon.Vampirism = c.Vampirism;
-        f.Enemy.data.Career = c.EnemyCareer;
-        f.Enemy.data.Defense = c.EnemyDefence;
-        f.EnemyWeapon.Defense = 3;
+        f.Opponent.data.Career = c.EnemyCareer;
+        f.Opponent.data.Defense = c.EnemyDefence;
+        f.OpponentWeapon.Defense = 3;
         var skill = DuelFixture.MakeSkill(magnification: c.Magnification, probability: 0);
         f.Queue(50, c.CritDraw, 999);
 
-        f.Pk.Pk(skill, f.Hero, f.Enemy);
+        f.Pk.Pk(skill, f.Hero, f.Opponent);
 
-        Assert.Equal(c.EnemyLife, f.Enemy.data.Life);
+        Assert.Equal(c.EnemyLife, f.Opponent.data.Life);
         Assert.Equal(c.HeroLife, f.Hero.data.Life);
         Assert.Equal(c.Damage, f.Pk.EnemyLifeKoText.Text);
         Assert.Equal(c.Heal, f.Pk.GameLifeKoText.Text);
@@ -215,7 +234,7 @@ public class SkillUseTests
         f.HeroWeapon.Critical_strike = 100;
         f.HeroWeapon.Critical_Hit_Effect = 200;
         f.Queue(50, draw, 999);
-        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100), f.Hero, f.Enemy);
+        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100), f.Hero, f.Opponent);
         Assert.Equal(critical ? "-40" : "-20", f.Pk.EnemyLifeKoText.Text);
     }
 
@@ -227,11 +246,11 @@ public class SkillUseTests
         using var f = new DuelFixture();
         f.ShowPanel();
         f.Hero.data.Attack = 20;
-        f.Enemy.data.Career = career;
-        f.Enemy.data.Defense = defence;
+        f.Opponent.data.Career = career;
+        f.Opponent.data.Defense = defence;
         f.Queue(50, 50, 0);
-        f.Pk.Pk(DuelFixture.MakeSkill(probability: 1000, code: 5), f.Hero, f.Enemy);
-        Assert.Equal(100 - damage, f.Enemy.data.Life);
+        f.Pk.Pk(DuelFixture.MakeSkill(probability: 1000, code: 5), f.Hero, f.Opponent);
+        Assert.Equal(100 - damage, f.Opponent.data.Life);
     }
 
     [Fact]
@@ -241,9 +260,9 @@ public class SkillUseTests
         f.ShowPanel();
         f.Hero.data.Mana = 10;
         f.Queue(50, 50, 0);
-        f.Pk.Pk(DuelFixture.MakeSkill(mona: 10, magnification: 150, probability: 1000, code: 8), f.Hero, f.Enemy);
+        f.Pk.Pk(DuelFixture.MakeSkill(mona: 10, magnification: 150, probability: 1000, code: 8), f.Hero, f.Opponent);
         Assert.Equal(0, f.Hero.data.Mana);
-        Assert.Equal(99, f.Enemy.data.Life);
+        Assert.Equal(99, f.Opponent.data.Life);
         Assert.Equal("-1", f.Pk.EnemyLifeKoText.Text);
     }
 
@@ -257,11 +276,11 @@ public class SkillUseTests
         f.Hero.data.Attack = 20;
         f.Hero.data.Life = lifeBefore;
         f.HeroWeapon.Vampirism = 10;
-        f.Enemy.data.Defense = 5;
+        f.Opponent.data.Defense = 5;
         f.Queue(50, 50, 0);
-        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100, probability: 1000, code: 3), f.Hero, f.Enemy);
+        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100, probability: 1000, code: 3), f.Hero, f.Opponent);
         // Damage 15: the drain gives 15 back and the weapon trunc(1.5) = 1 more.
-        Assert.Equal(85, f.Enemy.data.Life);
+        Assert.Equal(85, f.Opponent.data.Life);
         Assert.Equal(lifeAfter, f.Hero.data.Life);
         Assert.Equal("+16", f.Pk.GameLifeKoText.Text);
     }
@@ -272,10 +291,10 @@ public class SkillUseTests
         using var f = new DuelFixture();
         f.ShowPanel();
         f.Hero.data.Mana = 50;
-        f.Enemy.data.Life = 1000;
+        f.Opponent.data.Life = 1000;
         f.Queue(50, 50, 0);
-        f.Pk.Pk(DuelFixture.MakeSkill(mona: 10, magnification: 150, probability: 1000, code: 8), f.Hero, f.Enemy);
-        Assert.Equal(400, f.Enemy.data.Life);
+        f.Pk.Pk(DuelFixture.MakeSkill(mona: 10, magnification: 150, probability: 1000, code: 8), f.Hero, f.Opponent);
+        Assert.Equal(400, f.Opponent.data.Life);
         Assert.Equal(0, f.Hero.data.Mana);
     }
 
@@ -286,8 +305,8 @@ public class SkillUseTests
     {
         using var f = new DuelFixture();
         f.ShowPanel();
-        var caster = heroCasts ? f.Hero : f.Enemy;
-        var target = heroCasts ? f.Enemy : f.Hero;
+        var caster = heroCasts ? f.Hero : f.Opponent;
+        var target = heroCasts ? f.Opponent : f.Hero;
         caster.data.Mana = 10;
         f.Queue(9);
 
@@ -314,11 +333,11 @@ public class SkillUseTests
     {
         using var f = new DuelFixture();
         f.ShowPanel();
-        f.Enemy.data.Attack = 20;
-        f.Enemy.data.Mana = 20;
+        f.Opponent.data.Attack = 20;
+        f.Opponent.data.Mana = 20;
         f.Queue(50, 50, great ? 0 : 999);
 
-        f.Pk.Pk(DuelFixture.MakeSkill(mona: 5, probability: 500, code: code, bianHao: "S3"), f.Enemy, f.Hero);
+        f.Pk.Pk(DuelFixture.MakeSkill(mona: 5, probability: 500, code: code, bianHao: "S3"), f.Opponent, f.Hero);
 
         Assert.Equal(status, f.Pk.ZhuangTaiQingKuang.Text);
         Assert.Equal("裂影斩", f.Pk.DuiFangJiNeng.Text);
@@ -338,11 +357,11 @@ public class SkillUseTests
     {
         using var f = new DuelFixture();
         f.ShowPanel();
-        f.Enemy.data.Life = 2;
-        f.Enemy.data.MaxLife = 50;
+        f.Opponent.data.Life = 2;
+        f.Opponent.data.MaxLife = 50;
         f.Queue(50, 50, 999);
-        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100), f.Hero, f.Enemy); // strength 10
-        Assert.Equal(-8, f.Enemy.data.Life);
+        f.Pk.Pk(DuelFixture.MakeSkill(magnification: 100), f.Hero, f.Opponent); // strength 10
+        Assert.Equal(-8, f.Opponent.data.Life);
         Assert.Equal("-8/50", f.Pk.EnemyLifeText.Text);
         Assert.Equal(-8f / 50f, f.Pk.EnemyLifeImage.FillAmount);
     }
@@ -378,14 +397,14 @@ public class PlainAttackTests
         f.HeroWeapon.Critical_strike = 5;
         f.HeroWeapon.Critical_Hit_Effect = 150;
         f.HeroWeapon.Vampirism = vampirism;
-        f.Enemy.data.Defense = defence - 2;
-        f.EnemyWeapon.Defense = 2;
-        f.Enemy.data.Career = career;
+        f.Opponent.data.Defense = defence - 2;
+        f.OpponentWeapon.Defense = 2;
+        f.Opponent.data.Career = career;
         f.Queue(draw);
 
-        f.Pk.PK_Attacktn(f.Hero, f.Enemy);
+        f.Pk.PK_Attacktn(f.Hero, f.Opponent);
 
-        Assert.Equal(100 - lost, f.Enemy.data.Life);
+        Assert.Equal(100 - lost, f.Opponent.data.Life);
         Assert.Equal(50 + gained, f.Hero.data.Life);
         Assert.Equal(damage, f.Pk.EnemyLifeKoText.Text);
         Assert.Equal(heal, f.Pk.GameLifeKoText.Text);
@@ -404,11 +423,11 @@ public class PlainAttackTests
         using var f = new DuelFixture();
         f.ShowPanel();
         f.Hero.data.Career = heroCareer;
-        f.Enemy.data.Career = 2;
+        f.Opponent.data.Career = 2;
         var actor = heroAttacks ? f.Pk.anim : f.Pk.Enemyanim;
         var hit = heroAttacks ? f.Pk.Enemyanim : f.Pk.anim;
 
-        f.Pk.PK_Attacktn(heroAttacks ? f.Hero : f.Enemy, heroAttacks ? f.Enemy : f.Hero);
+        f.Pk.PK_Attacktn(heroAttacks ? f.Hero : f.Opponent, heroAttacks ? f.Opponent : f.Hero);
 
         Assert.True(actor.GetBool(flag));
         Assert.False(actor.GetBool(flag == "0" ? "1" : "0"));
@@ -434,7 +453,7 @@ public class StatusPanelTests
         f.Hero.data.Mana = 0;
         f.Hero.data.LifePotion = 12;
         f.Hero.data.ManaPotion = 7;
-        f.Enemy.data.Life = 75;
+        f.Opponent.data.Life = 75;
         f.Pk.UpState();
         Assert.Equal("影甲", f.Pk.GameNmae.Text);
         Assert.Equal("影乙", f.Pk.EnemyNmae.Text);

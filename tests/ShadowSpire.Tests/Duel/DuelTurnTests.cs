@@ -70,9 +70,9 @@ public class TurnMachineTests
         _ = name;
         using var f = new DuelFixture();
         f.Hero.data.Speed = heroSpeed;
-        f.Enemy.data.Speed = enemySpeed;
+        f.Opponent.data.Speed = enemySpeed;
         f.Hero.data.Life = f.Hero.data.MaxLife = 1000;
-        f.Enemy.data.Life = f.Enemy.data.MaxLife = 1000;
+        f.Opponent.data.Life = f.Opponent.data.MaxLife = 1000;
         f.Open();
         foreach (var s in steps)
         {
@@ -87,7 +87,7 @@ public class TurnMachineTests
     {
         using var f = new DuelFixture();
         f.Hero.data.Speed = 10;
-        f.Enemy.data.Speed = 30;
+        f.Opponent.data.Speed = 30;
         f.Hero.data.Life = f.Hero.data.MaxLife = 1000;
         f.Open();
         f.At(13);
@@ -103,12 +103,12 @@ public class TurnMachineTests
     {
         using var f = new DuelFixture();
         f.Hero.data.Speed = heroSpeed;
-        f.Enemy.data.Life = 5;
+        f.Opponent.data.Life = 5;
         f.Open();
         f.At(1);
         f.Queue(50);
         Assert.True(f.Press("PK_Btn.Attackbtn"));
-        Assert.Equal(-5, f.Enemy.data.Life);
+        Assert.Equal(-5, f.Opponent.data.Life);
         f.Queue(600);
         f.At(3.99);
         Assert.True(f.Pk.Pk_Place.IsShown);
@@ -120,7 +120,7 @@ public class TurnMachineTests
         Assert.True(f.Pk.Next_Btn.IsShown);
         Assert.Equal(1, f.Process.Shared.ChengJius[0].data.JiShaEnemy);
         Assert.Equal(1, f.Process.Counters.ResidueCount);
-        Assert.Equal("", f.Enemy.data.Name);
+        Assert.Equal("", f.Opponent.data.Name);
         Assert.False(f.Pk.HasPendingRoutines);
         int draws = f.Draws.Count;
         f.Advance(30);
@@ -137,9 +137,9 @@ public class TurnMachineTests
         using var f = new DuelFixture();
         f.Hero.data.Speed = 10;
         f.Hero.data.Life = 5;
-        f.Enemy.data.Speed = 30;
-        f.Enemy.data.Life = 60;
-        f.Enemy.data.Mana = 3;
+        f.Opponent.data.Speed = 30;
+        f.Opponent.data.Life = 60;
+        f.Opponent.data.Mana = 3;
         f.Open();
         f.Queue(0, 50); // slot 0 (blank): plain attack, no critical
         f.At(1);
@@ -147,9 +147,9 @@ public class TurnMachineTests
         f.At(4);
 
         Assert.False(f.Pk.Pk_Place.IsShown);
-        Assert.True(f.Ctx.FuHuoMianBan.IsShown);
+        Assert.True(f.DefeatPanel.IsShown);
         Assert.False(f.Hero.data.Alife);
-        Assert.Equal((100, 20, "影乙"), (f.Enemy.data.Life, f.Enemy.data.Mana, f.Enemy.data.Name));
+        Assert.Equal((100, 20, "影乙"), (f.Opponent.data.Life, f.Opponent.data.Mana, f.Opponent.data.Name));
         Assert.False(f.Pk.Next_Btn.IsShown);
         Assert.Equal(0, f.Process.Shared.ChengJius[0].data.JiShaEnemy);
         Assert.Equal(0, f.Process.Counters.ResidueCount);
@@ -168,7 +168,7 @@ public class TurnMachineTests
         using var f = new DuelFixture();
         f.Open();
         // The browser never opens such a duel; the opening itself still refuses to play it.
-        (heroDown ? f.Hero : f.Enemy).data.Life = 0;
+        (heroDown ? f.Hero : f.Opponent).data.Life = 0;
         f.At(10);
         Assert.False(f.Pk.ActiveBool);
         Assert.False(f.Pk.HasPendingRoutines);
@@ -187,15 +187,15 @@ public class OpponentChoiceTests
     {
         using var f = new DuelFixture();
         f.ShowPanel();
-        f.Enemy.data.Mana = mana;
-        f.Enemy.data.Skill[2] = name == null ? null : DuelFixture.MakeSkill(name, mona: cost, bianHao: "S5");
+        f.Opponent.data.Mana = mana;
+        f.Opponent.data.Skill[2] = name == null ? null : DuelFixture.MakeSkill(name, mona: cost, bianHao: "S5");
         f.Queue(2);
         if (casts) f.Queue(50, 50, 999);
         else f.Queue(50);
 
         f.Pk.EnemyActive();
 
-        Assert.Equal(casts ? mana - cost : mana, f.Enemy.data.Mana);
+        Assert.Equal(casts ? mana - cost : mana, f.Opponent.data.Mana);
         Assert.Equal(casts ? "S5" : "0", f.Pk.Enemyanim.Flags.Single(kv => kv.Value).Key);
         Assert.Equal(casts ? name : "", f.Pk.DuiFangJiNeng.Text);
         Assert.Equal(0, f.Process.Random.QueuedCount);
@@ -236,7 +236,7 @@ public class EndCheckTests
         record.JiShaEnemy = 7;
         var flags = f.Process.Shared.Zhuangban.data;
         if (c.AlreadyUnlocked) flags.Unlock(c.HeadDraw!.Value + 1);
-        f.Enemy.data.Life = 0;
+        f.Opponent.data.Life = 0;
         f.Queue(c.Card);
         if (c.HeadDraw is { } h) f.Queue(h);
 
@@ -250,7 +250,7 @@ public class EndCheckTests
         Assert.Equal("剩余抽奖次数：" + (card ? 3 : 2), f.Pk.PrizeText.Text);
         Assert.True(f.Pk.Next_Btn.IsShown);
         Assert.Equal(c.Floor == 0, f.Pk.GengGongJiaoCheng.IsShown);
-        Assert.Equal("", f.Enemy.data.Name);
+        Assert.Equal("", f.Opponent.data.Name);
         Assert.False(f.Pk.Pk_Place.IsShown);
         Assert.Equal(0, f.Process.Random.QueuedCount);
         Assert.Equal(c.HeadDraw == null ? 1 : 2, f.Draws.Count);
@@ -274,11 +274,11 @@ public class EndCheckTests
     {
         using var f = new DuelFixture();
         f.ShowPanel();
-        f.Enemy.data.Life = 1;
+        f.Opponent.data.Life = 1;
         f.Pk.Life();
         Assert.True(f.Pk.Pk_Place.IsShown);
-        Assert.False(f.Pk.Next_Btn.IsShown || f.Ctx.FuHuoMianBan.IsShown);
-        Assert.Equal("影乙", f.Enemy.data.Name);
+        Assert.False(f.Pk.Next_Btn.IsShown || f.DefeatPanel.IsShown);
+        Assert.Equal("影乙", f.Opponent.data.Name);
         Assert.Empty(f.Draws);
     }
 }

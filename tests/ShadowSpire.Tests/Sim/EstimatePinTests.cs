@@ -43,11 +43,11 @@ public class EstimatePinTests
         f.HeroWeapon.Speed = 5;
         f.HeroWeapon.Critical_strike = s.CritChance;
         f.HeroWeapon.Critical_Hit_Effect = s.CritEffect;
-        var e = f.Enemy.data;
+        var e = f.Opponent.data;
         e.Life = e.MaxLife = 100_000;
         e.Defense = s.EnemyDefence;
         e.Career = s.EnemyCareer;
-        f.EnemyWeapon.Defense = s.EnemyWeaponDefence;
+        f.OpponentWeapon.Defense = s.EnemyWeaponDefence;
         return f;
     }
 
@@ -61,18 +61,18 @@ public class EstimatePinTests
         for (int draw = 0; draw < 100; draw++)
         {
             using var f = Fixture(s);
-            int before = f.Enemy.data.Life;
+            int before = f.Opponent.data.Life;
             f.Queue(draw);
-            f.Pk.PK_Attacktn(f.Hero, f.Enemy);
-            int dealt = before - f.Enemy.data.Life;
-            int plain = Estimates.PlainBlow(f.Hero.data, f.Enemy.data, critical: false);
-            int critical = Estimates.PlainBlow(f.Hero.data, f.Enemy.data, critical: true);
+            f.Pk.PK_Attacktn(f.Hero, f.Opponent);
+            int dealt = before - f.Opponent.data.Life;
+            int plain = Estimates.PlainBlow(f.Hero.data, f.Opponent.data, critical: false);
+            int critical = Estimates.PlainBlow(f.Hero.data, f.Opponent.data, critical: true);
             Assert.True(dealt == plain || dealt == critical, $"draw {draw}: the rule dealt {dealt}, the estimate {plain} or {critical}");
             if (dealt == critical && critical != plain) criticals++;
         }
         using var g = Fixture(s);
         int expected = (int)Math.Round(100 * Estimates.PlainCriticalChance(g.Hero.data));
-        if (Estimates.PlainBlow(g.Hero.data, g.Enemy.data, true) != Estimates.PlainBlow(g.Hero.data, g.Enemy.data, false))
+        if (Estimates.PlainBlow(g.Hero.data, g.Opponent.data, true) != Estimates.PlainBlow(g.Hero.data, g.Opponent.data, false))
             Assert.Equal(expected, criticals);
     }
 
@@ -98,17 +98,17 @@ public class EstimatePinTests
         hero.Life = 10;
         hero.MaxLife = 100_000;
         // The estimate looks at the caster before the cast; the rule pays the cost first.
-        int expectedDamage = Estimates.SkillBlow(hero, f.Enemy.data, skill.data, critical, great, repeats);
+        int expectedDamage = Estimates.SkillBlow(hero, f.Opponent.data, skill.data, critical, great, repeats);
         int expectedHeal = Estimates.SkillHealAmount(hero, skill.data, critical, great);
         var repeatDraws = code is 1 or 2 && great ? Enumerable.Repeat(0, repeats - 1).Concat(repeats < 3 ? new[] { 999 } : new[] { 0 }) : Enumerable.Empty<int>();
         f.Queue(new[] { 50, critical ? 0 : 99, great ? 0 : 999 }.Concat(repeatDraws).ToArray());
-        int before = f.Enemy.data.Life;
+        int before = f.Opponent.data.Life;
 
-        f.Pk.Pk(skill, f.Hero, f.Enemy);
+        f.Pk.Pk(skill, f.Hero, f.Opponent);
 
         if (s.SkillCrit >= 99 && !critical) return; // a caster this sure of itself strikes critically on every draw
         Assert.Equal(0, f.Process.Random.QueuedCount);
-        Assert.Equal(code == 6 ? 0 : expectedDamage, before - f.Enemy.data.Life);
+        Assert.Equal(code == 6 ? 0 : expectedDamage, before - f.Opponent.data.Life);
         if (code == 6) Assert.Equal(10 + expectedHeal, hero.Life);
     }
 
@@ -131,16 +131,16 @@ public class EstimatePinTests
         var plainSkill = DuelFixture.MakeSkill(mona: 0, magnification: 100, probability: 0, code: 0);
         using var g = Fixture(AllSides[0]);
         g.Hero.data.Critical_strike = 7;
-        int criticalBlow = Estimates.SkillBlow(g.Hero.data, g.Enemy.data, plainSkill.data, true, false);
-        Assert.NotEqual(criticalBlow, Estimates.SkillBlow(g.Hero.data, g.Enemy.data, plainSkill.data, false, false));
+        int criticalBlow = Estimates.SkillBlow(g.Hero.data, g.Opponent.data, plainSkill.data, true, false);
+        Assert.NotEqual(criticalBlow, Estimates.SkillBlow(g.Hero.data, g.Opponent.data, plainSkill.data, false, false));
         for (int draw = 0; draw < 100; draw++)
         {
             using var f = Fixture(AllSides[0]);
             f.Hero.data.Critical_strike = 7;
-            int before = f.Enemy.data.Life;
+            int before = f.Opponent.data.Life;
             f.Queue(50, draw, 999);
-            f.Pk.Pk(plainSkill, f.Hero, f.Enemy);
-            if (before - f.Enemy.data.Life == criticalBlow) criticals++;
+            f.Pk.Pk(plainSkill, f.Hero, f.Opponent);
+            if (before - f.Opponent.data.Life == criticalBlow) criticals++;
         }
         // Ten passes over the hundred draws of a cast.
         Assert.Equal(1000 * Estimates.CastChance, succeeded, 3);
@@ -150,7 +150,7 @@ public class EstimatePinTests
         // The estimate of a skill that always strikes for the same: the cast chance alone.
         var flat = DuelFixture.MakeSkill(mona: 0, magnification: 100, probability: 0, code: 0);
         g.Hero.data.Critical_strike = -1;
-        float blow = Estimates.SkillBlow(g.Hero.data, g.Enemy.data, flat.data, false, false);
-        Assert.Equal(Estimates.CastChance * blow, Estimates.SkillDamage(g.Hero.data, g.Enemy.data, flat.data), 3);
+        float blow = Estimates.SkillBlow(g.Hero.data, g.Opponent.data, flat.data, false, false);
+        Assert.Equal(Estimates.CastChance * blow, Estimates.SkillDamage(g.Hero.data, g.Opponent.data, flat.data), 3);
     }
 }

@@ -6,7 +6,7 @@ namespace ShadowSpire.Tests.Sim;
 
 public class CarefulPolicyTests
 {
-    private static (Player Hero, Player Enemy) Pair(int heroLife, int enemyAttack, int heroLifePotion = 0)
+    private static (Player Hero, Player Opponent) Pair(int heroLife, int enemyAttack, int heroLifePotion = 0)
     {
         var hero = new Player("Hero");
         var h = hero.data;
