@@ -70,6 +70,9 @@ public sealed class EventRing<T> where T : struct
     }
 }
 
+/// <summary>A key that went down (the host's own code for it) and whether a shift key was held.</summary>
+public readonly record struct KeyPress(int Key, bool Shift);
+
 /// <summary>
 /// The left mouse button's presses and releases in the order they happened, each with the
 /// window point it happened at, kept between two loop ticks (see <see cref="EventRing{T}"/>).

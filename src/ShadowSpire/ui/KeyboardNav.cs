@@ -159,6 +159,3 @@ public sealed class KeyboardNav
         _focusLayer = null;
     }
 }
-
-/// <summary>A key that went down (the host's own code for it) and whether a shift key was held.</summary>
-public readonly record struct KeyPress(int Key, bool Shift);
