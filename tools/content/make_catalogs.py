@@ -25,8 +25,10 @@ TIERS = (1, 2, 3, 4, 5)
 
 # --- skills ---------------------------------------------------------------------------------
 # Effect codes: 0 plain damage; 1 and 2 repeat the hit (up to Maxprobability times);
-# 3 the warding message; 4 a second critical multiplication; 5 the 9999 finishing blow;
-# 6 heal; 7 strength from defence; 8 strength from all remaining mana; 9 strength from speed.
+# 3 drain (the caster regains the damage dealt); 4 a second critical multiplication; 5 the 9999
+# finishing blow; 6 heal; 7 strength from defence; 8 strength from all remaining mana; 9 strength
+# from speed. The game's effect registry (src/ShadowSpire/effects/EffectRegistry.cs) holds these
+# codes and every visual code ('anim' below); the content loader refuses any other.
 #
 # Base numbers by tier (tools/content/README.md has the climb they were tuned on):
 #   experience for level 2, damage in percent, mana cost, effect chance in per mille.

@@ -71,7 +71,8 @@ public sealed record DuelResult(
 /// says what happened. Single-precision steps are written with explicit (float) casts so every
 /// intermediate product is rounded to float exactly where the rules round it: the numbers
 /// players compare between duels depend on it (45 from 150% of 30, not 44). The dice are drawn
-/// in the order the steps name them.
+/// in one fixed order (a cast, its critical strike, its great success, its repeats), which a
+/// seed's run and a replay rely on.
 /// </summary>
 public static class DuelRule
 {
@@ -154,6 +155,28 @@ public static class DuelRule
         int a = dice.Range(0, 4);
         var skill = a < opponent.Skill.Count ? opponent.Skill[a] : null;
         return skill != null && opponent.Mana > skill.data.Mona && skill.data.Name != "无" ? skill : null;
+    }
+
+    /// <summary>An opponent the hero escaped or fell to stands again with full life and mana.</summary>
+    public static void Restore(PlayerData opponent)
+    {
+        opponent.Life = opponent.MaxLife;
+        opponent.Mana = opponent.MaxMana;
+    }
+
+    /// <summary>
+    /// The end check after an action: a hero at 0 life or below has fallen (the opponent is
+    /// restored, the hero marked fallen); an opponent still at 0 or below after that has been beaten.
+    /// </summary>
+    public static (bool HeroFell, bool OpponentFell) EndCheck(PlayerData hero, PlayerData opponent)
+    {
+        bool heroFell = hero.Life <= 0;
+        if (heroFell)
+        {
+            Restore(opponent);
+            hero.Alife = false;
+        }
+        return (heroFell, opponent.Life <= 0);
     }
 
     /// <summary>Resolves <paramref name="move"/> on its two records with <paramref name="dice"/>.</summary>

@@ -109,8 +109,7 @@ public sealed partial class PK_Btn
             Record(new DuelAction(true, DuelActionKind.EscapeFailed));
             return;
         }
-        enemy.Life = enemy.MaxLife;
-        enemy.Mana = enemy.MaxMana;
+        DuelRule.Restore(enemy);
         EndDuel();
         ZhuJieMian.Show();
         _process.Cues.Raise(Cue.Escape);

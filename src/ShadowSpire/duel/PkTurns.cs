@@ -171,11 +171,9 @@ public sealed partial class PK_Btn
         var hero = GamePlayer.data;
         var enemy = EnemyPlayer!.data;
 
-        if (hero.Life <= 0)
+        var end = DuelRule.EndCheck(hero, enemy);
+        if (end.HeroFell)
         {
-            enemy.Life = enemy.MaxLife;
-            enemy.Mana = enemy.MaxMana;
-            hero.Alife = false;
             _process.Cues.Raise(Cue.Defeat);
             EndDuel();
             DeathPlance.Show();
@@ -183,7 +181,7 @@ public sealed partial class PK_Btn
             Ended();
         }
 
-        if (enemy.Life > 0) return;
+        if (!end.OpponentFell) return;
         _process.Cues.Raise(Cue.Victory);
         _process.RunState.DuelsWon++;
 

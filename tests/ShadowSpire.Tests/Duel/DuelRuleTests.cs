@@ -128,4 +128,23 @@ public class DuelRuleTests
         Assert.Equal((100 - c.Damage, 50 + c.Heal), (target.Life, attacker.Life));
         Assert.Equal(new[] { c.Draw }, drawn);
     }
+
+    [Theory]
+    [InlineData(1, 1, false, false, 1)]
+    [InlineData(0, 1, true, false, 100)]    // a fallen hero: the opponent stands again, full
+    [InlineData(5, -3, false, true, -3)]
+    [InlineData(-2, 0, true, false, 100)]   // both down: the hero's fall comes first and restores the opponent
+    public void The_end_check_sees_who_fell_and_a_fallen_hero_restores_the_opponent(int heroLife, int opponentLife, bool heroFell, bool opponentFell, int opponentAfter)
+    {
+        var (hero, opponent) = Sides();
+        hero.Life = heroLife;
+        hero.Alife = true;
+        opponent.Life = opponentLife;
+        opponent.Mana = 0;
+        opponent.MaxMana = 7;
+
+        Assert.Equal((heroFell, opponentFell), DuelRule.EndCheck(hero, opponent));
+
+        Assert.Equal((opponentAfter, heroFell ? 7 : 0, !heroFell), (opponent.Life, opponent.Mana, hero.Alife));
+    }
 }
