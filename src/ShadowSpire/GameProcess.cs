@@ -135,9 +135,22 @@ public sealed class GameProcess
     /// <summary>Asks the platform to end the application.</summary>
     public void ExitGame() => QuitRequested = true;
 
+    /// <summary>The replay being watched in the window, or null: while set, the window shows its game and the keys and clicks go to it.</summary>
+    public Replay.ReplayViewer? Watching { get; private set; }
+
+    /// <summary>The game the window shows: this one, or the replay being watched.</summary>
+    public GameProcess Shown => Watching?.Process ?? this;
+
+    /// <summary>How fast the shown game's clock runs against real time (a replay's: its pace times the recorded run's speed).</summary>
+    public int ShownSpeed => Watching is { } w ? w.Pace * w.Player.RecordedSpeed : Settings.Current.Speed;
+
+    /// <summary>Starts watching a replay (from the run history); the title stays as it was beneath.</summary>
+    public void Watch(Replay.ReplayViewer viewer) => Watching = viewer;
+
     /// <summary>Presses a shown button by id; false when no shown button has that id.</summary>
     public bool Press(string id)
     {
+        if (Watching is { } watching) return Watched(watching, watching.Press(id));
         if (CurrentScene?.Find(id) is not Button b || !b.IsShown) return false;
         Cues.Raise(Cue.Button);
         Replays.Press(id);
@@ -154,6 +167,12 @@ public sealed class GameProcess
     /// </summary>
     public KeyDecision Key(string key, bool shift = false)
     {
+        if (Watching is { } watching)
+        {
+            var w = watching.Key(key);
+            Watched(watching, true);
+            return w;
+        }
         if (CurrentScene is not { } scene) return KeyDecision.Nothing;
         var d = Keyboard.Decide(scene.Root, key, shift);
         switch (d.Effect)
@@ -172,6 +191,7 @@ public sealed class GameProcess
     /// </summary>
     public void LoseFocus()
     {
+        if (Watching != null) return;
         if (!Settings.Current.PauseOnFocusLoss) return;
         if (CurrentScene?.Find(DuelPauseSetup.PauseButtonId) is not Button pause || !pause.IsShown) return;
         Replays.Press(pause.Id);
@@ -180,7 +200,22 @@ public sealed class GameProcess
     }
 
     /// <summary>One window frame of <paramref name="realSeconds"/>: the virtual clock runs at the chosen game speed.</summary>
-    public void AdvanceFrame(double realSeconds) => Advance(realSeconds * Settings.Current.Speed);
+    public void AdvanceFrame(double realSeconds)
+    {
+        if (Watching is { } watching)
+        {
+            watching.AdvanceFrame(realSeconds);
+            Watched(watching, true);
+            return;
+        }
+        Advance(realSeconds * Settings.Current.Speed);
+    }
+
+    private bool Watched(Replay.ReplayViewer watching, bool result)
+    {
+        if (watching.Closed) Watching = null;
+        return result;
+    }
 
     /// <summary>Moves the virtual clock forward, running due routine steps, then one frame.</summary>
     public void Advance(double seconds)
