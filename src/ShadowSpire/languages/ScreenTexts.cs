@@ -1,4 +1,4 @@
-using ShadowSpire.Scenes;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Languages;
 
@@ -516,7 +516,7 @@ public static class ScreenTexts
         T("replay.status", "回放 · 第{0}层\n{1}倍速", "Replay · floor {0}\n{1}x speed"),
         T("replay.status-paused", "回放 · 第{0}层\n{1}倍速 · 已暂停", "Replay · floor {0}\n{1}x speed · paused"),
         T("replay.end", Replay.ReplayViewer.Verified + "\n第{0}层", "Replay over, it checks out.\nFloor {0}"),
-        T("folder.running", Platform.DataFolderLock.AlreadyRunning, "Shadow Spire is already running"),
+        T("folder.running", OS.DataFolderLock.AlreadyRunning, "Shadow Spire is already running"),
         T("folder.unusable", "无法使用存档文件夹，游戏不能启动。\n{0}", "The save folder cannot be used; the game cannot start.\n{0}"),
     ];
 }

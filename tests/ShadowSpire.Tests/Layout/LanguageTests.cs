@@ -1,8 +1,10 @@
 using System.Text;
+using ShadowSpire.Bench;
 using ShadowSpire.Languages;
-using ShadowSpire.Platform;
-using ShadowSpire.Scenes;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests.Layout;
 
