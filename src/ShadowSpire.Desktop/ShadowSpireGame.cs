@@ -4,7 +4,9 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Desktop;
 
@@ -139,14 +141,14 @@ public sealed class ShadowSpireGame : Game
         _buttonAtWindow = (wx, wy) => _process.Shown.CurrentScene is { } s && _box.ToCanvas(wx, wy) is { } p ? HitTest.ButtonAt(s.Root, p.X, p.Y) : null;
         _pressButton = b => _process.Press(b.Id);
         if (_warmUp == null) _process.Boot();
-        if (_options.WatchFile is { } watch && ShadowSpire.Scenes.ReplaySetup.WatchFile(_process, watch) is { } why)
+        if (_options.WatchFile is { } watch && ShadowSpire.Wiring.ReplaySetup.WatchFile(_process, watch) is { } why)
         {
             _process.Log.Write($"cannot watch {watch}: {why}");
             Console.Error.WriteLine($"ShadowSpire: cannot watch {watch}: {why}");
         }
         if (_options.BenchScreen is { } screen)
         {
-            _benchStep = ShadowSpire.Scenes.BenchRoutes.Reach(_process, screen);
+            _benchStep = ShadowSpire.Bench.BenchRoutes.Reach(_process, screen);
             _bench = new BenchMeter(screen, _options.BenchWarmup, _options.BenchSeconds);
         }
     }

@@ -1,5 +1,5 @@
 using FontStashSharp;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
 
 namespace ShadowSpire.Desktop;
 

@@ -1,9 +1,11 @@
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
 using ShadowSpire.Sound;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire;
 
@@ -110,7 +112,7 @@ public sealed class GameProcess
     public bool QuitRequested { get; private set; }
 
     /// <summary>The parts the game scene is mounted from: all of them, unless a test leaves some out.</summary>
-    public IReadOnlyList<Scenes.ScenePart> GameSceneParts { get; set; } = Scenes.GameScene.Parts;
+    public IReadOnlyList<Wiring.ScenePart> GameSceneParts { get; set; } = Wiring.GameScene.Parts;
 
     private int? _pendingScene;
     private Scene? _tickingScene;

@@ -1,10 +1,12 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Play;
 using ShadowSpire.Records;
 using ShadowSpire.Replay;
 using ShadowSpire.Run;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
 using ShadowSpire.Sim;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 
@@ -435,7 +437,7 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         var end = (Label)Find(p.Shown.CurrentScene!.Root, ReplayViewer.EndTextId)!;
         Assert.True(end.IsShown);
         Assert.Equal(ReplayViewer.Verified + "\n第8层", end.Text);
-        Assert.True(p.Key("Enter").Effect == ShadowSpire.Platform.KeyEffect.Press);
+        Assert.True(p.Key("Enter").Effect == ShadowSpire.UI.KeyEffect.Press);
         Assert.Null(p.Watching);
         Assert.Same(p, p.Shown);
         // Back on the title's history as it was.

@@ -1,6 +1,6 @@
 using System.Globalization;
-using ShadowSpire.Platform;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
 namespace ShadowSpire.Replay;
 

@@ -1,4 +1,3 @@
-using ShadowSpire.Platform;
 
 namespace ShadowSpire.Settings;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
-using ShadowSpire.Platform;
 using ShadowSpire.Settings;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The settings panel (设置) and the gear button that opens it, the same on the title and the

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The game's own words for things the rules leave unnamed: one term per thing, everywhere it

@@ -1,4 +1,4 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests.Comforts;
 
@@ -213,9 +213,9 @@ public class KeyboardTableTests
     {
         using var g = new TestGame();
         var p = sceneIndex == 0 ? g.Process.BootTitle() : g.NewRun();
-        foreach (var (panel, close, main, dims) in Scenes.KeyboardSetup.Entries(sceneIndex))
+        foreach (var (panel, close, main, dims) in Wiring.KeyboardSetup.Entries(sceneIndex))
         {
-            var found = p.CurrentScene!.Find(panel) as Platform.Panel;
+            var found = p.CurrentScene!.Find(panel) as UI.Panel;
             Assert.True(found != null, "no panel " + panel);
             Assert.True(found!.TakesKeyboard || dims && close == null && main.Length == 0, "no keyboard panel " + panel);
             if (dims) Assert.True(found.DimsBeneath, panel + " does not dim the screen");
