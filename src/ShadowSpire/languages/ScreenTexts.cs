@@ -517,6 +517,12 @@ public static class ScreenTexts
         T("replay.status-paused", "回放 · 第{0}层\n{1}倍速 · 已暂停", "Replay · floor {0}\n{1}x speed · paused"),
         T("replay.end", Replay.ReplayViewer.Verified + "\n第{0}层", "Replay over, it checks out.\nFloor {0}"),
         T("folder.running", OS.DataFolderLock.AlreadyRunning, "Shadow Spire is already running"),
+        T("host.bad-content", "游戏内容有误，无法启动。\n{0}: {1}\n{2}", "The game's content is faulty; it cannot start.\n{0}: {1}\n{2}"),
+        T("host.no-assets", "找不到游戏资源文件夹 assets，请重新解压完整的游戏。\n{0}", "The game's assets folder is missing: unpack the whole game again.\n{0}"),
+        T("host.no-display", "没有可用的显示器，无法打开游戏窗口。", "No display to open the game's window on."),
+        T("host.no-opengl", "这台电脑没有可用的 OpenGL 图形驱动，无法打开游戏窗口。\n请安装或更新显卡驱动后再试。", "This computer has no usable OpenGL driver to open the game's window.\nInstall or update the graphics driver, then try again."),
+        T("host.unexpected", "影塔遇到意外错误，需要关闭。", "Shadow Spire met an unexpected error and must close."),
+        T("host.unexpected-log", "影塔遇到意外错误，需要关闭。\n详情已写入日志：{0}", "Shadow Spire met an unexpected error and must close.\nThe details are in the log: {0}"),
         T("folder.unusable", "无法使用存档文件夹，游戏不能启动。\n{0}", "The save folder cannot be used; the game cannot start.\n{0}"),
     ];
 }
