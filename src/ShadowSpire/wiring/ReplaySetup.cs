@@ -69,10 +69,7 @@ public static class ReplaySetup
         {
             return e.Message;
         }
-        var player = new ReplayPlayer(data, process.Content);
-        if (player.Failure is { } failure) return failure;
-        process.Watch(new ReplayViewer(player));
-        return null;
+        return Start(process, data);
     }
 
     /// <summary>Starts watching the replay of the history's run <paramref name="row"/>; or says why it cannot be watched.</summary>
@@ -82,6 +79,12 @@ public static class ReplaySetup
         if (row >= runs.Count || runs[row].Replay is not { } name || process.Replays.PathOf(name) is not { } path) return Missing;
         var (data, problem) = process.Replays.Load(path);
         if (data == null) return problem ?? Missing;
+        return Start(process, data);
+    }
+
+    /// <summary>Watching starts, unless the replay is refused before it plays (other content): then why.</summary>
+    private static string? Start(GameProcess process, ReplayData data)
+    {
         var player = new ReplayPlayer(data, process.Content);
         if (player.Failure is { } failure) return failure;
         process.Watch(new ReplayViewer(player));
