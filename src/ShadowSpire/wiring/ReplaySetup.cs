@@ -20,7 +20,8 @@ public static class ReplaySetup
     public static void BuildHistory(GameProcess process, Scene scene, Panel frame, Panel box, int rows)
     {
         box.Add(Text("RunHistory.HeadReplay", new Rect(1010, 76, 80, 30), "回放", SmallSize, Gold, TextAlign.Left));
-        var notice = box.Add(Text("RunHistory.ReplayNotice", new Rect(440, 540, 630, 30), "", SmallSize, WarningText, TextAlign.Right));
+        // Under the rows and above the count, clear of the close button.
+        var notice = box.Add(Text("RunHistory.ReplayNotice", new Rect(30, 500, 860, 30), "", SmallSize, WarningText, TextAlign.Left));
         var buttons = new Button[rows];
         for (int i = 0; i < rows; i++)
         {
