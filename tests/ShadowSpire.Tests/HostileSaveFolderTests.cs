@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using static ShadowSpire.Tests.SaveSupport;
 

@@ -44,7 +44,7 @@ public class MonkeySoakTests
     }
 
     /// <summary>A file seam that lets the first saves through and then quietly drops every later one, reporting success.</summary>
-    private sealed class DroppingSaves(ShadowSpire.Platform.IFileSystem inner, int keep) : PassingFiles(inner)
+    private sealed class DroppingSaves(ShadowSpire.OS.IFileSystem inner, int keep) : PassingFiles(inner)
     {
         private int _saves;
         private bool Dropping => _saves > keep;
@@ -62,7 +62,7 @@ public class MonkeySoakTests
     }
 
     /// <summary>A file seam that writes every save whole but the counter record, which keeps the bytes of the first save.</summary>
-    private sealed class StaleCounterRecord(ShadowSpire.Platform.IFileSystem inner) : PassingFiles(inner)
+    private sealed class StaleCounterRecord(ShadowSpire.OS.IFileSystem inner) : PassingFiles(inner)
     {
         private byte[]? _first;
 

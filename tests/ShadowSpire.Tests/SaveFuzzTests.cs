@@ -1,5 +1,5 @@
 using ShadowSpire.Fuzz;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Tests;

@@ -1,8 +1,9 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Replay;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The run history's way into a replay: a 观看 button on every row whose run has one, and a line

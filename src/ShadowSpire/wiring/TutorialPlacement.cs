@@ -1,6 +1,6 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// Where a tutorial box goes for the page that is up: beside the frame it points at, with room
