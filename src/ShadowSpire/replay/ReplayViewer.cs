@@ -126,7 +126,8 @@ public sealed class ReplayViewer
         _pause.Caption = Paused ? "继续" : "暂停";
         if (_player.Done && !_end.ActiveSelf)
         {
-            _endText.Text = _player.Failure ?? Verified + "\n第" + Int(_player.Floor) + "层";
+            // The recording's version on a line of its own: the box breaks a long line anywhere.
+            _endText.Text = _player.Failure?.Replace("。录制版本", "。\n录制版本", StringComparison.Ordinal) ?? Verified + "\n第" + Int(_player.Floor) + "层";
             _end.Show();
         }
     }
