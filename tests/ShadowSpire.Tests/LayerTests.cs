@@ -90,6 +90,7 @@ public class LayerTests
         { "src/ShadowSpire/screens", "ShadowSpire.Screens" },
         { "src/ShadowSpire/wiring", "ShadowSpire.Wiring" },
         { "src/ShadowSpire/bench", "ShadowSpire.Bench" },
+        { "src/ShadowSpire/languages", "ShadowSpire.Languages" },
         { "src/ShadowSpire.Presentation", "ShadowSpire.Presentation" },
         { "src/ShadowSpire.Desktop", "ShadowSpire.Desktop" },
     };
