@@ -75,6 +75,14 @@ public sealed class GameProcess
     /// <summary>The player's settings (their own file in the data folder, never in the save set).</summary>
     public SettingsStore Settings { get; }
 
+    private Languages.Translator? _texts;
+
+    /// <summary>The tables that turn the game's texts into the chosen language, built when first needed.</summary>
+    public Languages.Translator Texts => LazyInitializer.EnsureInitialized(ref _texts, () => Languages.Translator.For(Content));
+
+    /// <summary>A text as the player sees it in the language of the settings.</summary>
+    public string InLanguage(string text) => Texts.Show(text, Settings.Current.Language);
+
     /// <summary>The local wall clock (the run history's dates).</summary>
     public Func<DateTime> WallClock { get; }
 
