@@ -425,6 +425,8 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         int floor = viewer.Player.Floor;
         p.Key("N");
         Assert.Equal(floor + 1, viewer.Player.Floor);
+        // The jump played a floor's duels at once, and is silent.
+        Assert.Equal(0, p.Shown.Cues.Count);
         // The bar rides on whatever scene the replay's game shows, and says where it is.
         Assert.Contains(p.Shown.CurrentScene!.Root.Children[^1].Children, w => w.Id == ReplayViewer.BarId);
         var status = (Label)Find(p.Shown.CurrentScene.Root, ReplayViewer.StatusId)!;

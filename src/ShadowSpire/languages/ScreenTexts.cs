@@ -498,7 +498,7 @@ public static class ScreenTexts
         T("save.cannot-write", "无法写入存档文件", "the save files cannot be written"),
         T("replay.bad-time", "回放文件的时间有误。", "The replay's times are wrong."),
         T("replay.cannot-start", "回放无法从头开始：存档不能继续。", "The replay cannot start: the save cannot go on."),
-        T("replay.stuck", "回放走不下去了（第{0}层）：按钮{1}不在屏幕上。{2}", "The replay is stuck (floor {0}): button {1} is not on screen.{2}"),
+        T("replay.stuck", "回放走不下去了（第{0}层）。{1}", "The replay is stuck (floor {0}).{1}"),
         T("replay.drifted", "回放与录制时不同，已停止（第{0}层）。{1}", "The replay differs from the run and stopped (floor {0}).{1}"),
         T("replay.version", "录制版本{0}。", " Recorded with version {0}."),
         T("replay.damaged", Replay.ReplayRecorder.DamagedNotice, "The replay file is damaged; it was put aside."),

@@ -86,7 +86,11 @@ public sealed class ReplayViewer
             case PauseId: Paused = !Paused; break;
             case SlowerId: _pace = Math.Max(0, _pace - 1); break;
             case FasterId: _pace = Math.Min(Paces.Count - 1, _pace + 1); break;
-            case NextFloorId: _player.NextFloor(); break;
+            case NextFloorId:
+                _player.NextFloor();
+                // A jump is silent: the floor's sounds at once would be noise.
+                while (Process.Cues.TryTake(out _)) { }
+                break;
             case CloseId:
             case EndCloseId: Closed = true; break;
             default: return false;
