@@ -1,3 +1,4 @@
+using ShadowSpire.Input;
 using System.Globalization;
 using ShadowSpire.Platform;
 using ShadowSpire.Settings;
@@ -23,8 +24,9 @@ public static class SettingsSetup
         var modal = ModalFrame(layer, PanelId, new Rect(360, 24, 560, 672), Words.Settings, "Settings.CloseBtn", Words.Close);
         var panel = modal.Frame;
         var box = modal.Box;
-        modal.Close.Rect = new Rect(200, 598, 160, 52);
+        modal.Close.Rect = new Rect(300, 598, 160, 52);
         panel.MainButtons.Add(modal.Close);
+        var keys = box.Add(TextButton(KeysSetup.OpenId, new Rect(100, 598, 160, 52), "按键设置"));
 
         Label Row(int i, string id, string caption)
         {
@@ -54,10 +56,10 @@ public static class SettingsSetup
         Small("Settings.EffectsUp", 1, 410, "＋", () => store.StepEffects(1));
         box.Add(Body("Settings.MuteCaption", new Rect(50, 244, 160, 52), Words.Mute, 24, TextAlign.Left));
         var mute = Wide("Settings.MuteBtn", 2, store.ToggleMute);
-        mute.KeyHint = "M";
+        mute.Answering(NavCommands.Mute);
         box.Add(Body("Settings.SpeedCaption", new Rect(50, 316, 160, 52), Words.GameSpeed, 24, TextAlign.Left));
         var speed = Wide("Settings.SpeedBtn", 3, store.CycleSpeed);
-        speed.KeyHint = "F";
+        speed.Answering(NavCommands.Speed);
         box.Add(Body("Settings.FullScreenCaption", new Rect(50, 388, 160, 52), Words.FullScreen, 24, TextAlign.Left));
         var full = Wide("Settings.FullScreenBtn", 4, store.ToggleFullScreen);
         box.Add(Body("Settings.PauseCaption", new Rect(50, 460, 200, 52), Words.PauseOnFocusLoss, 24, TextAlign.Left));
@@ -66,6 +68,7 @@ public static class SettingsSetup
         var hint = box.Add(Body("Settings.Hint", new Rect(20, 522, 520, 72), Words.SettingsHint, 17, TextAlign.Center));
         hint.Style.TextColor = new Rgba(190, 184, 200);
         gear.OnPress = panel.Show;
+        KeysSetup.Build(process, scene, layer, keys);
 
         void Refresh()
         {
