@@ -17,6 +17,7 @@ public sealed class HostOptions
         ("--assets-dir", "DIR", "从另一个资源文件夹读取游戏资源"),
         ("--seed", "N", "固定本次的随机数种子"),
         ("--speed", "1|2|4", "本次使用的游戏速度"),
+        ("--watch", "FILE", "打开后观看一段回放文件"),
         ("--print-cues", "", "把每个声音提示打印为 cue: NAME"),
         ("--no-error-window", "", "出错时只在标准错误输出写一行，不弹出窗口"),
         ("--dump-layout", "FILE", "每帧把显示中的控件写入文件（测试用）"),
@@ -88,9 +89,12 @@ public sealed class HostOptions
     /// <summary>Draws every widget the plain way, without the short cuts (for the tests that compare the two pictures).</summary>
     public bool PlainDrawing { get; private init; }
 
+    /// <summary>A replay file to watch as soon as the window is up (one a friend sent, say).</summary>
+    public string? WatchFile { get; private init; }
+
     public static HostOptions Parse(string[] args)
     {
-        string? data = null, assets = null, dump = null, bench = null;
+        string? data = null, assets = null, dump = null, bench = null, watch = null;
         int? seed = null, speed = null;
         bool printCues = false;
         double warmup = 2, span = 5;
@@ -111,6 +115,7 @@ public sealed class HostOptions
                     if (testFail is not ("start" or "frame" or "thread")) throw new ArgumentException($"--test-fail is start, frame or thread, not {testFail}");
                     break;
                 case "--data-dir": data = Value(); break;
+                case "--watch": watch = Value(); break;
                 case "--assets-dir": assets = Value(); break;
                 case "--dump-layout": dump = Value(); break;
                 case "--no-error-window": errorWindow = false; break;
@@ -141,7 +146,7 @@ public sealed class HostOptions
         {
             DataDirectory = data, AssetsDirectory = assets, DumpLayoutFile = dump, Seed = seed, Speed = speed, PrintCues = printCues, ErrorWindow = errorWindow,
             BenchScreen = bench, BenchWarmup = warmup, BenchSeconds = span, BenchFreeze = freeze,
-            AlwaysDraw = alwaysDraw, PlainDrawing = plain, ShowHelp = help, ShowVersion = version, TestFail = testFail,
+            AlwaysDraw = alwaysDraw, PlainDrawing = plain, ShowHelp = help, ShowVersion = version, TestFail = testFail, WatchFile = watch,
         };
     }
 

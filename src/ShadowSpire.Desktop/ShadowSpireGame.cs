@@ -136,9 +136,14 @@ public sealed class ShadowSpireGame : Game
         if (_options.TestFail == "thread")
             new Thread(() => throw new InvalidOperationException("a deliberate failure on another thread (--test-fail thread)")) { IsBackground = true }.Start();
         _sdl = new SdlInput();
-        _buttonAtWindow = (wx, wy) => _process.CurrentScene is { } s && _box.ToCanvas(wx, wy) is { } p ? HitTest.ButtonAt(s.Root, p.X, p.Y) : null;
+        _buttonAtWindow = (wx, wy) => _process.Shown.CurrentScene is { } s && _box.ToCanvas(wx, wy) is { } p ? HitTest.ButtonAt(s.Root, p.X, p.Y) : null;
         _pressButton = b => _process.Press(b.Id);
         if (_warmUp == null) _process.Boot();
+        if (_options.WatchFile is { } watch && ShadowSpire.Scenes.ReplaySetup.WatchFile(_process, watch) is { } why)
+        {
+            _process.Log.Write($"cannot watch {watch}: {why}");
+            Console.Error.WriteLine($"ShadowSpire: cannot watch {watch}: {why}");
+        }
         if (_options.BenchScreen is { } screen)
         {
             _benchStep = ShadowSpire.Scenes.BenchRoutes.Reach(_process, screen);
@@ -244,7 +249,7 @@ public sealed class ShadowSpireGame : Game
         }
         // The looks keep pace with the game: at 4x a flip or a lunge is over four times sooner.
         // A pause stops them too: nothing moves behind the veil.
-        if (!_process.Scheduler.Paused) _clock += dt * _process.Settings.Current.Speed;
+        if (!_process.Shown.Scheduler.Paused) _clock += dt * _process.ShownSpeed;
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 
@@ -253,12 +258,12 @@ public sealed class ShadowSpireGame : Game
             HandleInput();
             _process.PadFrame(HostPad.Read(), dt);
         }
-        else DropButtonEvents();
+        else DropInputEvents();
         _process.AdvanceFrame(dt);
         if (_options.TestFail == "frame" && _frames > 0) throw new InvalidOperationException("a deliberate failure in a frame (--test-fail frame)");
         // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
         if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
-        _audio?.Frame(_process.Cues, _process.Settings.Current);
+        _audio?.Frame(_process.Shown.Cues, _process.Settings.Current);
         _window.Frame(Window.ClientBounds);
         if (_process.QuitRequested)
         {
@@ -272,7 +277,7 @@ public sealed class ShadowSpireGame : Game
         // Counted in sixtieths of a second lived, so a tick slept through counts as the ticks it stood for.
         _ticks += Math.Max(1, (long)Math.Round(dt * 60));
         SleepWhileIdle(idle);
-        _dump?.Write(_ticks, _frames, _process.CurrentScene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc, _movingAlloc);
+        _dump?.Write(_ticks, _frames, _process.Shown.CurrentScene, GraphicsDevice.PresentationParameters, _box, _drawAlloc, _updateAlloc, _movingAlloc);
     }
 
     /// <summary>The longest an idle window sleeps between two ticks, well inside MonoGame's cap on one tick's time (half a second).</summary>
@@ -293,8 +298,8 @@ public sealed class ShadowSpireGame : Game
         if (idle && _options.BenchFreeze == null && _sdl is { Available: true } sdl && _clicks.Held == null && !_window.Settling)
         {
             double ms = IdleSleepMs;
-            if (_process.Scheduler.NextDue is { } due)
-                ms = Math.Min(ms, (due - _process.Scheduler.Now) / _process.Settings.Current.Speed * 1000);
+            if (_process.Shown.Scheduler.NextDue is { } due)
+                ms = Math.Min(ms, (due - _process.Shown.Scheduler.Now) / _process.ShownSpeed * 1000);
             if (ms >= 2)
             {
                 IsFixedTimeStep = false;
@@ -328,11 +333,11 @@ public sealed class ShadowSpireGame : Game
         }
         var pp = GraphicsDevice.PresentationParameters;
         bool flagUp = false;
-        _signature = _process.CurrentScene is { } scene
+        _signature = _process.Shown.CurrentScene is { } scene
             ? DrawSignature.Of(scene.Root, _renderer.Hover, _renderer.Pressed, out flagUp, pp.BackBufferWidth, pp.BackBufferHeight)
             : 0;
         // The focus ring is no part of the tree: a move of the ring is a change of the picture.
-        if (_process.Keyboard.Focused is { } focused)
+        if (_process.Shown.Keyboard.Focused is { } focused)
             _signature = _signature * 1099511628211UL ^ (ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(focused);
         // While the window asks whether its back buffer is kept, it draws: the answer needs frames.
         bool asking = _kept.Asking && !_options.PlainDrawing;
@@ -343,9 +348,8 @@ public sealed class ShadowSpireGame : Game
 
     private void HandleInput()
     {
-        var scene = _process.CurrentScene;
+        var scene = _process.Shown.CurrentScene;
         var mouse = Mouse.GetState();
-        var keys = Keyboard.GetState();
         _pointer = _box.ToCanvas(mouse.X, mouse.Y);
 
         if (scene != null)
@@ -357,12 +361,13 @@ public sealed class ShadowSpireGame : Game
         }
         else DropButtonEvents();
 
-        _keyboard.Frame(keys);
+        if (_sdl is { Available: true } input) _keyboard.Take(input.KeyPresses);
+        else _keyboard.Frame(Keyboard.GetState());
     }
 
     /// <summary>The button under the pointer now, in the scene as it stands (after this tick's presses).</summary>
     private Button? ButtonAtPointer()
-        => _process.CurrentScene is { } scene && _pointer is { } p ? HitTest.ButtonAt(scene.Root, p.X, p.Y) : null;
+        => _process.Shown.CurrentScene is { } scene && _pointer is { } p ? HitTest.ButtonAt(scene.Root, p.X, p.Y) : null;
 
     /// <summary>Clicks on a window that is not in front, or with no scene up, take nothing.</summary>
     private void DropButtonEvents()
@@ -371,10 +376,17 @@ public sealed class ShadowSpireGame : Game
         while (sdl.Buttons.TryTake(out _, out _, out _)) { }
     }
 
+    /// <summary>Nor do keys on a window that is not in front (read as state, they were never read there).</summary>
+    private void DropInputEvents()
+    {
+        DropButtonEvents();
+        if (_sdl is { Available: true } sdl) while (sdl.KeyPresses.TryTake(out _)) { }
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var scene = _process.CurrentScene;
+        var scene = _process.Shown.CurrentScene;
         var box = _box;
         Color? coverColour = scene != null ? _renderer.Prepare(scene) : null;
         var matrix = Matrix.CreateScale(box.Scale, box.Scale, 1) * Matrix.CreateTranslation(box.OffsetX, box.OffsetY, 0);
@@ -412,8 +424,8 @@ public sealed class ShadowSpireGame : Game
     /// </summary>
     private bool DrawDamaged(Scene scene, Letterbox box, Matrix matrix, Color? coverColour, bool mustBeWhole)
     {
-        _renderer.VirtualNow = _process.Scheduler.Now;
-        _renderer.Focused = _process.Keyboard.Focused;
+        _renderer.VirtualNow = _process.Shown.Scheduler.Now;
+        _renderer.Focused = _process.Shown.Keyboard.Focused;
         _renderer.BeginFrame(scene);
         if (mustBeWhole) _damage.Forget();
         _damage.Begin(scene.Root, _renderer.Cover, _renderer.Hover, _renderer.Pressed, _renderer.Focused);
@@ -481,8 +493,8 @@ public sealed class ShadowSpireGame : Game
         {
             if (!begun)
             {
-                _renderer.VirtualNow = _process.Scheduler.Now;
-                _renderer.Focused = _process.Keyboard.Focused;
+                _renderer.VirtualNow = _process.Shown.Scheduler.Now;
+                _renderer.Focused = _process.Shown.Keyboard.Focused;
                 _renderer.BeginFrame(scene);
             }
             int from = 0;

@@ -20,6 +20,8 @@ public sealed class GameProcessOptions
     public Action<string>? LogSink { get; init; }
     /// <summary>Whether runs are recorded for their replays (the simulator leaves it off unless asked).</summary>
     public bool Record { get; init; } = true;
+    /// <summary>The largest replay file a recording may grow to (smaller in tests).</summary>
+    public int MaxReplayBytes { get; init; } = Replay.ReplayData.MaxFileBytes;
 }
 
 /// <summary>
@@ -47,7 +49,7 @@ public sealed class GameProcess
         KeyCapture = new Input.KeyCapture(Settings);
         WallClock = options.WallClock ?? (() => DateTime.Now);
         History = new RunHistory(Files, DataDirectoryPath, Log, WallClock);
-        Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record };
+        Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record, MaxBytes = options.MaxReplayBytes };
         FileData.Saved = Replays.Saved;
         FileData.SavedWanted = () => Replays.Active;
         Scheduler.AfterStep = ApplyPendingScene;
@@ -139,9 +141,22 @@ public sealed class GameProcess
     /// <summary>Asks the platform to end the application.</summary>
     public void ExitGame() => QuitRequested = true;
 
+    /// <summary>The replay being watched in the window, or null: while set, the window shows its game and the keys and clicks go to it.</summary>
+    public Replay.ReplayViewer? Watching { get; private set; }
+
+    /// <summary>The game the window shows: this one, or the replay being watched.</summary>
+    public GameProcess Shown => Watching?.Process ?? this;
+
+    /// <summary>How fast the shown game's clock runs against real time (a replay's: its pace times the recorded run's speed).</summary>
+    public int ShownSpeed => Watching is { } w ? w.Pace * w.Player.RecordedSpeed : Settings.Current.Speed;
+
+    /// <summary>Starts watching a replay (from the run history); the title stays as it was beneath.</summary>
+    public void Watch(Replay.ReplayViewer viewer) => Watching = viewer;
+
     /// <summary>Presses a shown button by id; false when no shown button has that id.</summary>
     public bool Press(string id)
     {
+        if (Watching is { } watching) return Watched(watching, watching.Press(id));
         if (CurrentScene?.Find(id) is not Button b || !b.IsShown) return false;
         Cues.Raise(Cue.Button);
         Replays.Press(id);
@@ -160,6 +175,13 @@ public sealed class GameProcess
     /// </summary>
     public KeyDecision Key(string key, bool shift = false)
     {
+        if (Watching is { } watching)
+        {
+            // A replay being watched answers its own fixed keys, whatever the bindings say.
+            var w = watching.Key(key);
+            Watched(watching, true);
+            return w;
+        }
         Used(Input.InputDevice.Keyboard);
         if (KeyCapture.Take(key))
         {
@@ -173,6 +195,13 @@ public sealed class GameProcess
     /// <summary>One press of a pad button (by its hint name, <see cref="Input.Pad"/>), decided as a key is.</summary>
     public KeyDecision PadButton(string button)
     {
+        if (Watching is { } watching)
+        {
+            // The replay's bar by the pad: A, B and Start as Enter, Esc and P; the d-pad sets the pace.
+            var w = watching.Key(button switch { Input.Pad.A => "Enter", Input.Pad.B => "Esc", Input.Pad.Start => "P", _ => button });
+            Watched(watching, true);
+            return w;
+        }
         Used(Input.InputDevice.Pad);
         KeyCapture.Cancel();
         return Command(null, Input.InputCommands.OfPadButton(button), false);
@@ -209,6 +238,7 @@ public sealed class GameProcess
     /// </summary>
     public void LoseFocus()
     {
+        if (Watching != null) return;
         if (!Settings.Current.PauseOnFocusLoss) return;
         if (CurrentScene?.Find(DuelPauseSetup.PauseButtonId) is not Button pause || !pause.IsShown) return;
         Replays.Press(pause.Id);
@@ -217,7 +247,22 @@ public sealed class GameProcess
     }
 
     /// <summary>One window frame of <paramref name="realSeconds"/>: the virtual clock runs at the chosen game speed.</summary>
-    public void AdvanceFrame(double realSeconds) => Advance(realSeconds * Settings.Current.Speed);
+    public void AdvanceFrame(double realSeconds)
+    {
+        if (Watching is { } watching)
+        {
+            watching.AdvanceFrame(realSeconds);
+            Watched(watching, true);
+            return;
+        }
+        Advance(realSeconds * Settings.Current.Speed);
+    }
+
+    private bool Watched(Replay.ReplayViewer watching, bool result)
+    {
+        if (watching.Closed) Watching = null;
+        return result;
+    }
 
     /// <summary>Moves the virtual clock forward, running due routine steps, then one frame.</summary>
     public void Advance(double seconds)

@@ -3,6 +3,7 @@ using ShadowSpire.Play;
 using ShadowSpire.Records;
 using ShadowSpire.Replay;
 using ShadowSpire.Run;
+using ShadowSpire.Scenes;
 using ShadowSpire.Sim;
 
 namespace ShadowSpire.Tests;
@@ -228,6 +229,28 @@ public class ReplayTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
     }
 
     [Fact]
+    public void A_run_too_long_for_a_replay_file_plays_on_without_one_and_leaves_no_file_behind()
+    {
+        var files = new MemoryFileSystem();
+        var logged = new List<string>();
+        var p = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = files, DataDirectory = "/long", MaxReplayBytes = 6000, LogSink = logged.Add }).Boot();
+        foreach (var id in new[] { "Start_but.MainBtn", "RandAttribute.ShuiJiBTn", "RandAttribute.NextBtn" }) Assert.True(p.Press(id));
+        Assert.True(p.Replays.Recording);
+        // Each fight draw saves and the file grows with every press, past the cap in a few.
+        Assert.True(p.Press("TiaoGuoJiaoCheng.TiaoGuo"));
+        for (int i = 0; i < 200 && p.Replays.Recording; i++)
+        {
+            Assert.True(p.Press("GetPrize.OpenEnemyPrizeGame"));
+            Assert.True(p.Press("GetPrize.CloseEnemyPrizeGame"));
+            p.Save();
+        }
+        Assert.False(p.Replays.Recording);
+        Assert.Contains(logged, l => l.StartsWith("replay: the run is too long to record any further", StringComparison.Ordinal));
+        Assert.Equal(FileKind.None, files.KindOf(p.Replays.CurrentPath));
+        Assert.Null(p.Replays.Finish());
+    }
+
+    [Fact]
     public void A_run_quit_and_continued_records_on_and_its_replay_plays_both_lives()
     {
         using var t = new TestGame(files: new MemoryFileSystem());
@@ -339,5 +362,119 @@ public class ReplayTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
         var options = new GameProcessOptions { Content = TestGame.Content, Files = new MemoryFileSystem(), DataDirectory = "/driver" };
         int code = new ScriptRunner(options, output, errors).Run(script);
         return (code, output.ToString(), errors.ToString());
+    }
+}
+
+/// <summary>Watching a replay through the run history, as the window does it, without a window.</summary>
+public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
+{
+    /// <summary>A title whose history's newest run has the replay <paramref name="bytes"/>.</summary>
+    private static (TestGame Game, string File) TitleWith(byte[] bytes)
+    {
+        var t = new TestGame(files: new MemoryFileSystem());
+        var p = t.Process;
+        const string name = "run-20261225-171500.replay";
+        var path = p.Replays.PathOf(name)!;
+        t.Files!.CreateDirectory(Path.GetDirectoryName(path)!);
+        t.Files.WriteFile(path, bytes);
+        p.History.Add(new PastRun(new DateTime(2026, 12, 25), "影空", 0, 3, 8, RunEnding.Abandon, 600, 1, name));
+        p.Boot();
+        Assert.True(p.Press("RunHistory.OpenBtn"));
+        return (t, path);
+    }
+
+    [Fact]
+    public void A_run_of_the_history_is_watched_paused_at_its_paces_floor_by_floor_and_left()
+    {
+        var (data, bytes, game, _) = runs.Get("careful", 11, 8);
+        var (t, _) = TitleWith(bytes);
+        using var _t = t;
+        var p = t.Process;
+        Assert.False(p.Press("RunHistory.Watch1"));   // only rows with a replay have the button
+        Assert.True(p.Press("RunHistory.Watch0"));
+        var viewer = Assert.IsType<ReplayViewer>(p.Watching);
+        Assert.NotSame(p, p.Shown);
+        Assert.Equal(1, p.Shown.CurrentScene!.Index);
+
+        // The pace: the clock of the replay's game moves pace × the recorded speed × real time.
+        double Moved(double real)
+        {
+            double before = p.Shown.Scheduler.Now;
+            p.AdvanceFrame(real);
+            return p.Shown.Scheduler.Now - before;
+        }
+        // A stretch with no continue in it (the replay's clock is its game's own).
+        Assert.Single(data.Segments);
+        double at1 = Moved(0.25);
+        Assert.Equal(0.25 * data.Segments[0].StartSpeed, at1, 6);
+        p.Key("F");
+        p.Key("F");
+        p.Key("F");
+        Assert.Equal(8, viewer.Pace);
+        double at8 = Moved(0.25);
+        Assert.InRange(at8, 7.99 * at1, 8.01 * at1);
+        p.Key("P");
+        Assert.Equal(0, Moved(1));
+        Assert.True(p.Press(ReplayViewer.PauseId));
+        Assert.True(Moved(0.1) > 0);
+        // Clicks on the game beneath take nothing: the replay gives its own presses.
+        Assert.False(p.Press("Re_Pk_Enemy.OpenBtn"));
+
+        int floor = viewer.Player.Floor;
+        p.Key("N");
+        Assert.Equal(floor + 1, viewer.Player.Floor);
+        // The bar rides on whatever scene the replay's game shows, and says where it is.
+        Assert.Contains(p.Shown.CurrentScene!.Root.Children[^1].Children, w => w.Id == ReplayViewer.BarId);
+        var status = (Label)Find(p.Shown.CurrentScene.Root, ReplayViewer.StatusId)!;
+        Assert.StartsWith("回放 · 第" + (floor + 1) + "层\n8倍速", status.Text);
+
+        while (!viewer.Player.Done) p.Key("N");
+        Assert.True(viewer.Player.Verified, viewer.Player.Failure);
+        Assert.Equal(SaveJson.Write(game.Shared.LeadPlayer), SaveJson.Write(p.Shown.Shared.LeadPlayer));
+        p.AdvanceFrame(0.1);
+        var end = (Label)Find(p.Shown.CurrentScene!.Root, ReplayViewer.EndTextId)!;
+        Assert.True(end.IsShown);
+        Assert.Equal(ReplayViewer.Verified + "\n第8层", end.Text);
+        Assert.True(p.Key("Enter").Effect == ShadowSpire.Platform.KeyEffect.Press);
+        Assert.Null(p.Watching);
+        Assert.Same(p, p.Shown);
+        // Back on the title's history as it was.
+        Assert.True(p.CurrentScene!.Find("RunHistory.Panel")!.IsShown);
+    }
+
+    private static Widget? Find(Widget w, string id)
+    {
+        if (w.Id == id) return w;
+        foreach (var c in w.Children)
+            if (Find(c, id) is { } found) return found;
+        return null;
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("other content")]
+    [InlineData("gone")]
+    public void A_replay_that_cannot_be_watched_says_why_on_the_history(string what)
+    {
+        var (data, bytes, _, _) = runs.Get("careful", 11, 8);
+        var copy = ReplayData.Read(bytes);
+        copy.ContentFingerprint = "0000000000000000";
+        var (t, path) = TitleWith(what == "damaged" ? bytes[..(bytes.Length - 3)] : what == "other content" ? copy.Write(true) : bytes);
+        using var _t = t;
+        var p = t.Process;
+        if (what == "gone") t.Files!.DeleteFile(path);
+        Assert.True(p.Press("RunHistory.Watch0"));
+        Assert.Null(p.Watching);
+        var notice = (Label)p.CurrentScene!.Find("RunHistory.ReplayNotice")!;
+        Assert.Equal(what switch
+        {
+            "damaged" => ReplayRecorder.DamagedNotice,
+            "other content" => ReplayRecorder.OtherContentNotice,
+            _ => ReplaySetup.Missing,
+        }, notice.Text);
+        // A damaged file is kept aside, as it was; the others stay where they are.
+        Assert.Equal(what == "other content", t.Files!.KindOf(path) == FileKind.File);
+        if (what == "damaged")
+            Assert.Single(((MemoryFileSystem)t.Files).Paths(), f => Path.GetFileName(f).StartsWith(ReplayRecorder.DamagedPrefix, StringComparison.Ordinal));
     }
 }

@@ -200,6 +200,8 @@ public sealed class SoakRunner
             }
 
             problems.AddRange(RecordInvariants.Check(p.Shared, p.Counters));
+            // A replay of the monkey's own runs, restarts and all, plays back as they went.
+            if (p.Watching?.Player is { Done: true, Failure: { } drift }) problems.Add("a replay went another way: " + drift);
             if (p.FileData.Notices.Failure is { } failure) problems.Add("a save failed: " + failure);
             report.DeepestFloor = Math.Max(report.DeepestFloor, p.Shared.LeadPlayer.data.LayerCount);
             if (problems.Count > 0)
@@ -215,7 +217,8 @@ public sealed class SoakRunner
     /// <summary>The buttons a click could press now: shown, and on top at their centre.</summary>
     public static List<Button> Reachable(GameProcess p)
     {
-        var root = p.CurrentScene!.Root;
+        // While a replay is watched the window shows its game, and only the replay's bar takes clicks.
+        var root = p.Shown.CurrentScene!.Root;
         var found = new List<Button>();
         foreach (var w in root.DescendantsAndSelf())
         {
@@ -224,6 +227,7 @@ public sealed class SoakRunner
             for (Widget? v = b; v != null; v = v.Parent) { x += v.Rect.X; y += v.Rect.Y; }
             if (ReferenceEquals(HitTest.ButtonAt(root, x, y), b)) found.Add(b);
         }
+        if (p.Watching != null) found.RemoveAll(b => !b.Id.StartsWith("Replay.", StringComparison.Ordinal));
         return found;
     }
 

@@ -117,6 +117,26 @@ public sealed class ReplayPlayer
         }
     }
 
+    /// <summary>
+    /// Plays <paramref name="seconds"/> of the recorded run's clock on from now (a window frame's
+    /// worth): the inputs that fall due in it, each at its own time, across a continue too.
+    /// </summary>
+    public void Play(double seconds)
+    {
+        while (!Done)
+        {
+            double now = Process.Scheduler.Now;
+            if (NextTime is { } next && next - now <= seconds)
+            {
+                seconds -= Math.Max(0, next - now);
+                Step();
+                continue;
+            }
+            if (seconds > 0 && !Process.Scheduler.Paused) StepClock(now + seconds);
+            return;
+        }
+    }
+
     /// <summary>Gives the next input (or reaches the end, or starts the next segment).</summary>
     public void Step()
     {

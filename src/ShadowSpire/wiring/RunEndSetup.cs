@@ -88,8 +88,8 @@ public static class RunEndSetup
         var columns = new (string Id, string Head, float X, float W)[]
         {
             ("Date", "日期", 30, 180), ("Hero", "影子", 210, 150), ("Talent", "天赋", 360, 80), ("Career", "职业", 440, 100),
-            ("Floor", "最高层", 540, 120), ("End", "结局", 660, 90), ("Time", "游戏时间", 750, 150),
-            ("Seed", "种子", 900, 170),
+            ("Floor", "最高层", 540, 120), ("End", "结局", 660, 90), ("Time", "游戏时间", 750, 120),
+            ("Seed", "种子", 870, 140),
         };
         var cells = new List<Label>();
         foreach (var c in columns)
@@ -99,6 +99,7 @@ public static class RunEndSetup
         }
         var empty = history.Box.Add(Text("RunHistory.Empty", new Rect(0, 240, 1100, 40), NoHistory, BodySize, DimText, TextAlign.Center));
         var count = history.Box.Add(Text("RunHistory.Count", new Rect(30, 540, 600, 30), "", SmallSize, DimText, TextAlign.Left));
+        ReplaySetup.BuildHistory(process, scene, history.Frame, history.Box, HistoryRows);
         open.OnPress = () =>
         {
             Fill(process.History.Runs, cells, empty, count);

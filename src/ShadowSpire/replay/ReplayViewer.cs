@@ -1,0 +1,135 @@
+using System.Globalization;
+using ShadowSpire.Platform;
+using static ShadowSpire.Scenes.ScreenKit;
+
+namespace ShadowSpire.Replay;
+
+/// <summary>
+/// Watching a replay in the window: the replay's game is what the window shows, under a bar of
+/// its own (pause, slower, faster, the next floor, leave). Its clock follows the recorded run's
+/// pace (the player's game speed at each moment) times the chosen pace; clicks on the game below
+/// take nothing, since the replay gives the presses itself. At the end, or where the replay goes
+/// another way, a box says so.
+/// </summary>
+public sealed class ReplayViewer
+{
+    public static readonly IReadOnlyList<int> Paces = [1, 2, 4, 8];
+
+    public const string BarId = "Replay.Bar";
+    public const string StatusId = "Replay.Status";
+    public const string PauseId = "Replay.PauseBtn";
+    public const string SlowerId = "Replay.SlowerBtn";
+    public const string FasterId = "Replay.FasterBtn";
+    public const string NextFloorId = "Replay.NextFloorBtn";
+    public const string CloseId = "Replay.CloseBtn";
+    public const string EndPanelId = "Replay.EndPanel";
+    public const string EndTextId = "Replay.EndText";
+    public const string EndCloseId = "Replay.EndCloseBtn";
+
+    public const string Verified = "回放结束，核对无误。";
+
+    private readonly ReplayPlayer _player;
+    private readonly Panel _overlay;
+    private readonly Label _status;
+    private readonly Button _pause;
+    private readonly Panel _end;
+    private readonly Label _endText;
+    private int _pace;
+
+    public ReplayViewer(ReplayPlayer player)
+    {
+        _player = player;
+        _overlay = new Panel("Replay.Overlay", FullCanvas);
+        // In the top left corner: the duel's turn line and the rest screen's buttons stay in view
+        // (the floor it covers there is in the bar's own line).
+        var bar = _overlay.Add(DarkPanel(BarId, new Rect(0, 0, 540, 56), opaque: true));
+        bar.Style.Border = Gold;
+        _status = bar.Add(Text(StatusId, new Rect(10, 5, 130, 46), "", 17, Gold, TextAlign.TopLeft));
+        _pause = bar.Add(Small(PauseId, new Rect(140, 8, 70, 40), "暂停", "P"));
+        bar.Add(Small(SlowerId, new Rect(216, 8, 54, 40), "慢", "S"));
+        bar.Add(Small(FasterId, new Rect(276, 8, 54, 40), "快", "F"));
+        bar.Add(Small(NextFloorId, new Rect(336, 8, 96, 40), "下一层", "N"));
+        bar.Add(Small(CloseId, new Rect(438, 8, 94, 40), "退出", "Esc"));
+        _end = _overlay.Add(DarkPanel(EndPanelId, new Rect(390, 250, 500, 220), shown: false, opaque: true));
+        _end.Style.Border = Gold;
+        _endText = _end.Add(Text(EndTextId, new Rect(30, 36, 440, 100), "", 24, BodyText, TextAlign.Center));
+        _end.Add(TextButton(EndCloseId, new Rect(170, 146, 160, 52), "返回"));
+        Update();
+    }
+
+    private static Button Small(string id, Rect rect, string caption, string key)
+    {
+        var b = TextButton(id, rect, caption);
+        b.Style.FontSize = 18;
+        b.KeyHint = key;
+        return b;
+    }
+
+    public ReplayPlayer Player => _player;
+
+    /// <summary>The game the window shows while watching.</summary>
+    public GameProcess Process => _player.Process;
+
+    public bool Paused { get; private set; }
+
+    /// <summary>The chosen pace: 1, 2, 4 or 8 times the recorded run's own.</summary>
+    public int Pace => Paces[_pace];
+
+    /// <summary>The watcher left the replay: the window goes back to the game.</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>A click on one of the bar's buttons (the game beneath takes none).</summary>
+    public bool Press(string id)
+    {
+        switch (id)
+        {
+            case PauseId: Paused = !Paused; break;
+            case SlowerId: _pace = Math.Max(0, _pace - 1); break;
+            case FasterId: _pace = Math.Min(Paces.Count - 1, _pace + 1); break;
+            case NextFloorId: _player.NextFloor(); break;
+            case CloseId:
+            case EndCloseId: Closed = true; break;
+            default: return false;
+        }
+        Update();
+        return true;
+    }
+
+    /// <summary>A key while watching: P or Space pauses, S and F (or the arrows) set the pace, N jumps a floor, Esc (or Enter at the end) leaves.</summary>
+    public KeyDecision Key(string key)
+    {
+        string? id = key switch
+        {
+            "Space" or "P" => PauseId,
+            "S" or "Left" or "Down" => SlowerId,
+            "F" or "Right" or "Up" => FasterId,
+            "N" => NextFloorId,
+            "Esc" => CloseId,
+            "Enter" when _player.Done => EndCloseId,
+            _ => null,
+        };
+        return id != null && Press(id) ? new KeyDecision(KeyEffect.Press) : KeyDecision.Nothing;
+    }
+
+    /// <summary>One window frame of <paramref name="realSeconds"/>.</summary>
+    public void AdvanceFrame(double realSeconds)
+    {
+        if (!Paused && !_player.Done) _player.Play(realSeconds * Pace * _player.RecordedSpeed);
+        Update();
+    }
+
+    private void Update()
+    {
+        // Every scene the replay loads has a root of its own: the bar goes on top of the current one.
+        if (Process.CurrentScene is { } scene && !ReferenceEquals(_overlay.Parent, scene.Root)) scene.Root.Add(_overlay);
+        _status.Text = "回放 · 第" + Int(_player.Floor) + "层\n" + Int(Pace) + "倍速" + (Paused ? " · 已暂停" : "");
+        _pause.Caption = Paused ? "继续" : "暂停";
+        if (_player.Done && !_end.ActiveSelf)
+        {
+            _endText.Text = _player.Failure ?? Verified + "\n第" + Int(_player.Floor) + "层";
+            _end.Show();
+        }
+    }
+
+    private static string Int(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
