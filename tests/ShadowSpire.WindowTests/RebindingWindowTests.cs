@@ -34,7 +34,7 @@ public sealed class RebindingWindowTests : IDisposable
         host.Click(keys, "Settings.Key.Mute");
         host.WaitFor(r => r.Widgets["Settings.Key.Mute"].Text == "请按键", "the panel to ask for a key");
         var bound = host.KeyUntil("j", r => r.Widgets["Settings.Key.Mute"].Text == "J", "J to be taken");
-        Assert.Equal("静音：J", bound.Widgets["Settings.KeysStatus"].Text);
+        Assert.Equal("「静音」改为 J", bound.Widgets["Settings.KeysStatus"].Text);
         Assert.Contains("\"Mute\": \"J\"", File.ReadAllText(settings));
 
         // Out of both panels: J mutes, and M, no longer bound to anything, leaves the sound alone.

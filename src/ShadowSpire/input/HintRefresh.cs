@@ -1,4 +1,4 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 using ShadowSpire.Settings;
 
 namespace ShadowSpire.Input;

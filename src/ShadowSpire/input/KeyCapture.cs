@@ -48,7 +48,7 @@ public sealed class KeyCapture
         }
         var why = _settings.Rebind(command, key);
         Waiting = null;
-        Status = why ?? $"{InputCommands.Find(command)!.Caption}：{key}";
+        Status = why ?? $"「{InputCommands.Find(command)!.Caption}」改为 {key}";
         Version++;
         return true;
     }

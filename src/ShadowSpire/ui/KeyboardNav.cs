@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>
 /// The commands the focus ring and the screen's own keys answer, with the key each has out of

@@ -1,9 +1,9 @@
 using ShadowSpire.Input;
-using ShadowSpire.Platform;
 using ShadowSpire.Run;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The career panel the browser offers on a cleared low floor, and the short notice of the

@@ -1,8 +1,8 @@
 using ShadowSpire.Input;
-using ShadowSpire.Platform;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The key panel (按键设置), opened from the settings: every command with its key and its pad

@@ -1,6 +1,8 @@
 using ShadowSpire.Input;
-using ShadowSpire.Platform;
-using ShadowSpire.Scenes;
+using ShadowSpire.UI;
+using ShadowSpire.Runtime;
+using ShadowSpire.OS;
+using ShadowSpire.Wiring;
 using ShadowSpire.Settings;
 
 namespace ShadowSpire.Tests.Comforts;
@@ -38,7 +40,7 @@ public class InputTests
         Assert.Equal("请按键", p.CurrentScene!.Get<Button>(KeysSetup.KeyButtonId(InputCommands.Attack)).Caption);
         // The key asked for reaches nothing else: J presses no button, Esc would have cancelled.
         p.Key("J");
-        Assert.Equal("攻击：J", p.Text(KeysSetup.StatusId));
+        Assert.Equal("「攻击」改为 J", p.Text(KeysSetup.StatusId));
         Assert.Equal("J", p.CurrentScene!.Get<Button>(KeysSetup.KeyButtonId(InputCommands.Attack)).Caption);
         Assert.True(p.Shown(KeysSetup.PanelId));
 
@@ -58,7 +60,7 @@ public class InputTests
     [InlineData("Attack", "Q", "「Q」已用于补充生命，未更改", "A")]
     [InlineData("Confirm", "Tab", "「Tab」已用于切换选中，未更改", "Enter")]
     [InlineData("Attack", "Esc", "未更改", "A")]
-    [InlineData("Attack", "A", "攻击：A", "A")]
+    [InlineData("Attack", "A", "「攻击」改为 A", "A")]
     [InlineData("Skill1", "Space", "「Space」已用于按下选中，未更改", "1")]
     public void A_key_another_command_holds_is_refused_with_the_reason(string command, string key, string status, string after)
     {
