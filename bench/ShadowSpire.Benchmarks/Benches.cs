@@ -109,6 +109,17 @@ public class MemorySaveBench
         var s = _game.Process.Shared;
         _game.Process.FileData.SaveGame(s);
     }
+
+    /// <summary>The save's own part: without the replay recorder, which is told every save a run makes.</summary>
+    [Benchmark(Description = "the same, the replay recorder not told")]
+    public void SaveWithoutRecorder()
+    {
+        var data = _game.Process.FileData;
+        var told = data.Saved;
+        data.Saved = null;
+        data.SaveGame(_game.Process.Shared);
+        data.Saved = told;
+    }
 }
 
 /// <summary>A load of the save set (read, decode, check all fifteen, then apply) against fifteen plain reads.</summary>

@@ -1,11 +1,14 @@
 using Microsoft.Xna.Framework.Input;
+using ShadowSpire.Platform;
 
 namespace ShadowSpire.Desktop;
 
 /// <summary>
-/// The keyboard in the window: each key that went down this frame reaches the game's keyboard
-/// rules (<see cref="GameProcess.Key"/>), which decide what it does on the shown screen. F11
-/// toggles full screen through the settings, so the choice is kept for the next start.
+/// The keyboard in the window: each key that went down reaches the game's keyboard rules
+/// (<see cref="GameProcess.Key"/>), which decide what it does on the shown screen. F11 toggles
+/// full screen through the settings, so the choice is kept for the next start. The keys come as
+/// events, in order, where SDL can be reached (a key tapped between two ticks is taken), else
+/// from the keyboard's state once a tick; both go through <see cref="Press"/>.
 /// </summary>
 public sealed class HostKeyboard
 {
@@ -15,6 +18,20 @@ public sealed class HostKeyboard
 
     public HostKeyboard(GameProcess process) { _process = process; }
 
+    /// <summary>What one key going down does: the one place a host key becomes a game key.</summary>
+    public void Press(Keys key, bool shift)
+    {
+        if (key == Keys.F11) _process.Settings.ToggleFullScreen();
+        else if (KeyNames.Of(key) is { } name) _process.Key(name, shift);
+    }
+
+    /// <summary>Every key press waiting, in the order the keys went down.</summary>
+    public void Take(EventRing<KeyPress> presses)
+    {
+        while (presses.TryTake(out var p)) Press((Keys)p.Key, p.Shift);
+    }
+
+    /// <summary>Without events: each key down now that was not down at the last tick.</summary>
     public void Frame(KeyboardState keys)
     {
         int count = keys.GetPressedKeyCount();
@@ -22,16 +39,7 @@ public sealed class HostKeyboard
         keys.GetPressedKeys(_buffer);
         bool shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
         for (int i = 0; i < count; i++)
-        {
-            var k = _buffer[i];
-            if (_last.IsKeyDown(k)) continue;
-            if (k == Keys.F11)
-            {
-                _process.Settings.ToggleFullScreen();
-                continue;
-            }
-            if (KeyNames.Of(k) is { } name) _process.Key(name, shift);
-        }
+            if (!_last.IsKeyDown(_buffer[i])) Press(_buffer[i], shift);
         _last = keys;
     }
 }

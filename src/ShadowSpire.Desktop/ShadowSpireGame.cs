@@ -254,7 +254,7 @@ public sealed class ShadowSpireGame : Game
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 
         if (IsActive) HandleInput();
-        else DropButtonEvents();
+        else DropInputEvents();
         _process.AdvanceFrame(dt);
         if (_options.TestFail == "frame" && _frames > 0) throw new InvalidOperationException("a deliberate failure in a frame (--test-fail frame)");
         // The sounds are read once the title is on the screen: the first frame waits for nothing it does not show.
@@ -346,7 +346,6 @@ public sealed class ShadowSpireGame : Game
     {
         var scene = _process.Shown.CurrentScene;
         var mouse = Mouse.GetState();
-        var keys = Keyboard.GetState();
         _pointer = _box.ToCanvas(mouse.X, mouse.Y);
 
         if (scene != null)
@@ -358,7 +357,8 @@ public sealed class ShadowSpireGame : Game
         }
         else DropButtonEvents();
 
-        _keyboard.Frame(keys);
+        if (_sdl is { Available: true } input) _keyboard.Take(input.KeyPresses);
+        else _keyboard.Frame(Keyboard.GetState());
     }
 
     /// <summary>The button under the pointer now, in the scene as it stands (after this tick's presses).</summary>
@@ -370,6 +370,13 @@ public sealed class ShadowSpireGame : Game
     {
         if (_sdl is not { Available: true } sdl) return;
         while (sdl.Buttons.TryTake(out _, out _, out _)) { }
+    }
+
+    /// <summary>Nor do keys on a window that is not in front (read as state, they were never read there).</summary>
+    private void DropInputEvents()
+    {
+        DropButtonEvents();
+        if (_sdl is { Available: true } sdl) while (sdl.KeyPresses.TryTake(out _)) { }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -28,47 +28,70 @@ public sealed class ClickTracker
 }
 
 /// <summary>
-/// The left mouse button's presses and releases in the order they happened, each with the
-/// window point it happened at, kept between two loop ticks. Reading the button's state once a
-/// tick loses a click whose press and release both fall between two ticks (a quick tap, or any
-/// click while the window sleeps between slow ticks); the events keep it. Written from the
-/// window's event callback, read by the loop; a fixed ring, so no garbage.
+/// Input events in the order they happened, kept between two loop ticks: reading a button's or
+/// a key's state once a tick loses a press and release that both fall between two ticks (a quick
+/// tap, or any press while the window sleeps between slow ticks); the events keep it. Written from
+/// the window's event callback, read by the loop; a fixed ring, so no garbage.
 /// </summary>
-public sealed class PointerButtonEvents
+public sealed class EventRing<T> where T : struct
 {
-    private readonly (bool Down, float X, float Y)[] _ring;
+    private readonly T[] _ring;
     private readonly object _gate = new();
     private int _start, _count;
 
-    public PointerButtonEvents(int capacity = 64) { _ring = new (bool, float, float)[capacity]; }
+    public EventRing(int capacity = 64) { _ring = new T[capacity]; }
 
-    /// <summary>A press (<paramref name="down"/>) or release at a window point; the oldest are kept when the ring is full.</summary>
-    public void Push(bool down, float x, float y)
+    /// <summary>An event; the oldest are kept when the ring is full.</summary>
+    public void Push(T e)
     {
         lock (_gate)
         {
             if (_count == _ring.Length) return;
-            _ring[(_start + _count) % _ring.Length] = (down, x, y);
+            _ring[(_start + _count) % _ring.Length] = e;
             _count++;
         }
     }
 
     /// <summary>Takes the oldest event waiting, if any.</summary>
-    public bool TryTake(out bool down, out float x, out float y)
+    public bool TryTake(out T e)
     {
         lock (_gate)
         {
             if (_count == 0)
             {
-                down = false;
-                x = y = 0;
+                e = default;
                 return false;
             }
-            (down, x, y) = _ring[_start];
+            e = _ring[_start];
             _start = (_start + 1) % _ring.Length;
             _count--;
             return true;
         }
+    }
+}
+
+/// <summary>A key that went down (the host's own code for it) and whether a shift key was held.</summary>
+public readonly record struct KeyPress(int Key, bool Shift);
+
+/// <summary>
+/// The left mouse button's presses and releases in the order they happened, each with the
+/// window point it happened at, kept between two loop ticks (see <see cref="EventRing{T}"/>).
+/// </summary>
+public sealed class PointerButtonEvents
+{
+    private readonly EventRing<(bool Down, float X, float Y)> _ring;
+
+    public PointerButtonEvents(int capacity = 64) { _ring = new(capacity); }
+
+    /// <summary>A press (<paramref name="down"/>) or release at a window point; the oldest are kept when the ring is full.</summary>
+    public void Push(bool down, float x, float y) => _ring.Push((down, x, y));
+
+    /// <summary>Takes the oldest event waiting, if any.</summary>
+    public bool TryTake(out bool down, out float x, out float y)
+    {
+        bool any = _ring.TryTake(out var e);
+        (down, x, y) = e;
+        return any;
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ public sealed class GameProcessOptions
     public Action<string>? LogSink { get; init; }
     /// <summary>Whether runs are recorded for their replays (the simulator leaves it off unless asked).</summary>
     public bool Record { get; init; } = true;
+    /// <summary>The largest replay file a recording may grow to (smaller in tests).</summary>
+    public int MaxReplayBytes { get; init; } = Replay.ReplayData.MaxFileBytes;
 }
 
 /// <summary>
@@ -46,7 +48,7 @@ public sealed class GameProcess
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         WallClock = options.WallClock ?? (() => DateTime.Now);
         History = new RunHistory(Files, DataDirectoryPath, Log, WallClock);
-        Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record };
+        Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record, MaxBytes = options.MaxReplayBytes };
         FileData.Saved = Replays.Saved;
         FileData.SavedWanted = () => Replays.Active;
         Scheduler.AfterStep = ApplyPendingScene;

@@ -166,11 +166,17 @@ public class CatalogTests
         for (int c = 0; c < careers.Count; c++)
         {
             // Mana-burst skills (code 8) keep a low percentage on purpose: their strength is the mana.
-            double Mean(int t, Func<SkillData, double> f) => careers[c].data.Tier(t).Where(s => s.data.SkillCount != 8).Select(s => f(s.data)).DefaultIfEmpty(0).Average();
+            // Heals (code 6) give back life instead of hitting: they are held to their own order.
+            double Mean(int t, Func<SkillData, double> f) => careers[c].data.Tier(t).Where(s => s.data.SkillCount is not (8 or 6)).Select(s => f(s.data)).DefaultIfEmpty(0).Average();
+            double[] Heals(int t) => careers[c].data.Tier(t).Where(s => s.data.SkillCount == 6).Select(s => (double)s.data.Magnification).ToArray();
             for (int t = 1; t < 5; t++)
             {
                 if (Mean(t, d => d.Magnification) <= Mean(t + 1, d => d.Magnification)) problems.Add($"skills.json careers[{c}]: tier {t} hits no harder than tier {t + 1}");
                 if (Mean(t, d => d.Mona) < Mean(t + 1, d => d.Mona)) problems.Add($"skills.json careers[{c}]: tier {t} costs less mana than tier {t + 1}");
+                // Every heal of a tier gives back more than every heal of a commoner one.
+                for (int u = t + 1; u <= 5; u++)
+                    if (Heals(t).Length > 0 && Heals(u).Length > 0 && Heals(t).Min() <= Heals(u).Max())
+                        problems.Add($"skills.json careers[{c}]: a heal of tier {t} gives back no more than one of tier {u}");
             }
         }
         var weapons = C.WeaponCatalog.data.Weapon_Career;

@@ -71,16 +71,16 @@ public class SimulatedSaveRoundTripTests
     [Fact]
     public void Every_set_the_simulated_runs_save_loads_back_equal()
     {
-        var trips = new RoundTrips();
-        foreach (var policy in new[] { "careful", "greedy", "random" })
-            for (int i = 0; i < 3 && trips.Broken.Count == 0; i++)
-            {
-                int seed = SimRunner.RunSeed(21, i);
-                SimRunner.PlayOne(TestGame.Content, policy, seed, new RunSettings { FloorLimit = 101 },
-                    p => trips.After(p, $"{policy} run seed {seed}"));
-            }
-        Assert.True(trips.Broken.Count == 0, string.Join("\n", trips.Broken));
-        Assert.True(trips.Checked > 300, $"only {trips.Checked} saves were loaded back");
+        // The nine runs side by side, each with a reader of its own.
+        var runs = (from policy in new[] { "careful", "greedy", "random" }
+                    from i in Enumerable.Range(0, 3)
+                    select (policy, seed: SimRunner.RunSeed(21, i), trips: new RoundTrips())).ToArray();
+        Parallel.ForEach(runs, run => SimRunner.PlayOne(TestGame.Content, run.policy, run.seed, new RunSettings { FloorLimit = 101 },
+            p => run.trips.After(p, $"{run.policy} run seed {run.seed}")));
+        var broken = runs.SelectMany(r => r.trips.Broken).ToList();
+        int loaded = runs.Sum(r => r.trips.Checked);
+        Assert.True(broken.Count == 0, string.Join("\n", broken));
+        Assert.True(loaded > 300, $"only {loaded} saves were loaded back");
     }
 }
 

@@ -229,6 +229,28 @@ public class ReplayTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
     }
 
     [Fact]
+    public void A_run_too_long_for_a_replay_file_plays_on_without_one_and_leaves_no_file_behind()
+    {
+        var files = new MemoryFileSystem();
+        var logged = new List<string>();
+        var p = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = files, DataDirectory = "/long", MaxReplayBytes = 6000, LogSink = logged.Add }).Boot();
+        foreach (var id in new[] { "Start_but.MainBtn", "RandAttribute.ShuiJiBTn", "RandAttribute.NextBtn" }) Assert.True(p.Press(id));
+        Assert.True(p.Replays.Recording);
+        // Each fight draw saves and the file grows with every press, past the cap in a few.
+        Assert.True(p.Press("TiaoGuoJiaoCheng.TiaoGuo"));
+        for (int i = 0; i < 200 && p.Replays.Recording; i++)
+        {
+            Assert.True(p.Press("GetPrize.OpenEnemyPrizeGame"));
+            Assert.True(p.Press("GetPrize.CloseEnemyPrizeGame"));
+            p.Save();
+        }
+        Assert.False(p.Replays.Recording);
+        Assert.Contains(logged, l => l.StartsWith("replay: the run is too long to record any further", StringComparison.Ordinal));
+        Assert.Equal(FileKind.None, files.KindOf(p.Replays.CurrentPath));
+        Assert.Null(p.Replays.Finish());
+    }
+
+    [Fact]
     public void A_run_quit_and_continued_records_on_and_its_replay_plays_both_lives()
     {
         using var t = new TestGame(files: new MemoryFileSystem());

@@ -85,12 +85,21 @@ public sealed class MorePlainPictureTests
     /// Screens reached through many frames drawn only where they changed: after two blows of a
     /// duel (their effects and rising numbers drawn in parts over the kept frame), after a card
     /// turned over on the prize panel, and the skill and weapon panels opened over it. Any ink
-    /// left behind by a part drawn too small shows here.
+    /// left behind by a part drawn too small shows here. The screens run two at a time (each
+    /// waits mostly on the game's own clock): the long duel beside the three others in turn.
     /// </summary>
-    [SkippableTheory]
-    [InlineData("duel", 8.5)]
-    [InlineData("prize", 4.0)]
-    [InlineData("skill-panel", 0.5)]
-    [InlineData("weapon-panel", 0.5)]
-    public void A_screen_drawn_in_parts_looks_as_drawn_plainly(string screen, double freeze) => PlainComparison.SameAsPlain(screen, freeze);
+    [SkippableFact]
+    public void A_screen_drawn_in_parts_looks_as_drawn_plainly()
+    {
+        Tools.Need();
+        (string Screen, double Freeze)[] screens = [("duel", 8.5), ("prize", 4.0), ("skill-panel", 0.5), ("weapon-panel", 0.5)];
+        var failed = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var lanes = System.Collections.Concurrent.Partitioner.Create(screens, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(lanes, new ParallelOptions { MaxDegreeOfParallelism = 2 }, c =>
+        {
+            try { PlainComparison.SameAsPlain(c.Screen, c.Freeze); }
+            catch (Exception e) { failed.Enqueue($"{c.Screen} (held at {c.Freeze} s): {e.Message}"); }
+        });
+        Assert.True(failed.IsEmpty, string.Join("\n", failed));
+    }
 }

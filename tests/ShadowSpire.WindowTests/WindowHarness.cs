@@ -409,6 +409,18 @@ internal sealed class HostProcess : IDisposable
         Assert.True(code == 0, "xdotool failed: " + output);
     }
 
+    /// <summary>
+    /// Taps the keys one after the other, each held for <paramref name="holdMs"/> only: one
+    /// xdotool call, so the taps are that short and follow each other at once.
+    /// </summary>
+    public void QuickKeys(int holdMs, params string[] keysyms)
+    {
+        Window();
+        var hold = (holdMs / 1000.0).ToString(CultureInfo.InvariantCulture);
+        var (code, output) = Programs.Run(_xdotool, _display, keysyms.SelectMany(k => new[] { "keydown", k, "sleep", hold, "keyup", k }).ToArray());
+        Assert.True(code == 0, "xdotool failed: " + output);
+    }
+
     /// <summary>Presses a key (an X keysym name such as Return, Escape, Tab, a), held long enough for a frame to see it.</summary>
     public void Key(string keysym) => Key(keysym, 150, 100);
 

@@ -362,7 +362,7 @@ public sealed partial class RunPlayer
         var watch = new StalemateWatch(_settings.ActionCap);
         int plain = 0, minimum = 0, fatalFrom = 0, fatalBlow = 0;
         string fatalSkill = "";
-        bool fatalGreat = false;
+        bool fatalGreat = false, fatalCritical = false;
         while (pk.Pk_Place.IsShown)
         {
             int action = ActionIndex(start);
@@ -402,6 +402,7 @@ public sealed partial class RunPlayer
                 fatalBlow = lifeBefore - h.Life;
                 fatalSkill = pk.DuiFangJiNeng.Text;
                 fatalGreat = pk.LastResult?.Status == DuelStatus.OpponentGreat;
+                fatalCritical = pk.LastResult is { ByHero: false, Critical: true };
             }
         }
         double seconds = _p.Scheduler.Now - start;
@@ -418,6 +419,8 @@ public sealed partial class RunPlayer
             HeroMaxLife = h.MaxLife,
             FatalSkill = outcome == DuelOutcome.Defeat ? fatalSkill : "",
             FatalGreat = outcome == DuelOutcome.Defeat && fatalGreat,
+            FatalCritical = outcome == DuelOutcome.Defeat && fatalCritical,
+            NoRefreshLeft = !mayEscape,
         });
         for (int i = 0; i < 4; i++)
         {

@@ -40,6 +40,10 @@ public readonly record struct DuelRecord(int Floor, bool Boss, int Actions, doub
     /// <summary>In a defeat: the skill the felling blow came with (empty for a plain attack) and whether it was a great success.</summary>
     public string FatalSkill { get; init; } = "";
     public bool FatalGreat { get; init; }
+    /// <summary>The felling blow was a critical strike.</summary>
+    public bool FatalCritical { get; init; }
+    /// <summary>The duel began with no refresh left, so the hero could not turn the opponent away.</summary>
+    public bool NoRefreshLeft { get; init; }
 
     public DeathCause Cause => Outcome != DuelOutcome.Defeat ? DeathCause.None
         : FatalFrom >= HeroMaxLife ? DeathCause.OneBlowFromFull

@@ -167,12 +167,40 @@ public sealed class Statistics
         return (full, heavy, worn, boss, ordinary);
     }
 
+    /// <summary>
+    /// What the felling blows of the runs that ended in a defeat were: plain attacks, critical
+    /// strikes, duels begun with no refresh left, and the skills by name with how many of them
+    /// were great successes, the most frequent first.
+    /// </summary>
+    public (int Plain, int Critical, int NoRefreshLeft, IReadOnlyList<(string Skill, int Blows, int Great)> Skills) FellingBlows()
+    {
+        int plain = 0, critical = 0, forced = 0;
+        var skills = new Dictionary<string, (int Blows, int Great)>();
+        foreach (var r in Runs.Where(Died))
+        {
+            var last = r.Duels.LastOrDefault(d => d.Outcome == DuelOutcome.Defeat);
+            if (last.FatalCritical) critical++;
+            if (last.NoRefreshLeft) forced++;
+            if (last.FatalSkill == "")
+            {
+                plain++;
+                continue;
+            }
+            var (n, g) = skills.GetValueOrDefault(last.FatalSkill);
+            skills[last.FatalSkill] = (n + 1, g + (last.FatalGreat ? 1 : 0));
+        }
+        var list = skills.Select(kv => (kv.Key, kv.Value.Blows, kv.Value.Great))
+            .OrderByDescending(t => t.Blows).ThenBy(t => t.Key, StringComparer.Ordinal).ToList();
+        return (plain, critical, forced, list);
+    }
+
     /// <summary>The hero's plain attacks in a band of ten floors, and the share of them that took only the least blow.</summary>
-    public SortedDictionary<int, (long Attacks, long Minimum)> MinimumHitsByBand()
+    public SortedDictionary<int, (long Attacks, long Minimum)> MinimumHitsByBand(Func<DuelRecord, bool>? which = null)
     {
         var bands = new SortedDictionary<int, (long, long)>();
         foreach (var d in Runs.SelectMany(r => r.Duels))
         {
+            if (which != null && !which(d)) continue;
             int band = Math.Min(100, d.Floor / 10 * 10);
             var (a, m) = bands.GetValueOrDefault(band);
             bands[band] = (a + d.PlainAttacks, m + d.MinimumHits);
@@ -208,4 +236,9 @@ public sealed class Statistics
     /// <summary>Game-clock minutes of the runs that ended in a defeat, sorted.</summary>
     public double[] MinutesToDeath()
         => Runs.Where(Died).Select(r => r.GameSeconds / 60).OrderBy(m => m).ToArray();
+
+    /// <summary>The floor of each run's first duel begun with no refresh left, for the runs that spent them all, sorted.</summary>
+    public int[] RefreshesSpentOn()
+        => Runs.Select(r => r.Duels.FirstOrDefault(d => d.NoRefreshLeft))
+            .Where(d => d.NoRefreshLeft).Select(d => d.Floor).OrderBy(f => f).ToArray();
 }

@@ -98,8 +98,19 @@ public static class TextReport
         var (full, heavy, worn, boss, ordinary) = s.DeathCauses();
         int died = full + heavy + worn;
         b.AppendLine(inv, $"deaths {died}: one blow from full life {full} ({Pct(full, died)}), one blow of half life or more {heavy} ({Pct(heavy, died)}), worn down {worn} ({Pct(worn, died)}); to a boss {boss} ({Pct(boss, died)}), to an opponent {ordinary} ({Pct(ordinary, died)})");
+        var (plainFelled, criticalFelled, forcedFelled, skillsFelled) = s.FellingBlows();
+        b.Append(inv, $"felling blows: plain attack {plainFelled}, skills {skillsFelled.Sum(t => t.Blows)} (great successes {skillsFelled.Sum(t => t.Great)}), critical strikes {criticalFelled}, in duels begun with no refresh left {forcedFelled};");
+        foreach (var (skill, blows, great) in skillsFelled.Take(8))
+            b.Append(inv, $" {skill} {blows} ({great} great)");
+        b.AppendLine();
         b.Append("hero's plain attacks that dealt only the least blow, by band:");
         foreach (var (band, (attacks, minimum)) in s.MinimumHitsByBand())
+            b.Append(inv, $" {band}: {Pct(minimum, attacks)} ({minimum}/{attacks})");
+        b.AppendLine();
+        // The long duels make most of the plain attacks: the ordinary duels of at most ten
+        // actions tell what a plain attack does in the duels a player mostly sees.
+        b.Append("the same in ordinary duels of at most 10 actions:");
+        foreach (var (band, (attacks, minimum)) in s.MinimumHitsByBand(d => !d.Boss && d.Actions <= 10))
             b.Append(inv, $" {band}: {Pct(minimum, attacks)} ({minimum}/{attacks})");
         b.AppendLine();
         b.AppendLine("mean attack/defence (own plus weapon) of hero and opponent by band, hero's maximum life:");
@@ -109,6 +120,8 @@ public static class TextReport
         b.AppendLine();
         var minutes = s.MinutesToDeath();
         b.AppendLine(inv, $"game-clock minutes of a run to its death at 1x: median {Statistics.Percentile(minutes, 50):0.0}, p10 {Statistics.Percentile(minutes, 10):0.0}, p90 {Statistics.Percentile(minutes, 90):0.0} ({minutes.Length} runs)");
+        var spent = s.RefreshesSpentOn();
+        b.AppendLine(inv, $"first duel with no refresh left: {spent.Length} of {s.Runs.Count} runs, on floor p10 {Statistics.Percentile(spent, 10)}, median {Statistics.Percentile(spent, 50)}, p90 {Statistics.Percentile(spent, 90)}");
         var use = s.SkillUse();
         var rare = use.Where(u => u.Value.Cast < 0.01 * u.Value.Held).Select(u => string.Format(inv, "{0} {1}/{2}", u.Key, u.Value.Cast, u.Value.Held)).ToList();
         b.AppendLine(inv, $"skills held: {use.Count}; cast in under 1% of the duels they were held in: {rare.Count}{(rare.Count > 0 ? " (" + string.Join(", ", rare) + ")" : "")}");

@@ -24,6 +24,11 @@ ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), '..', '..', 'ass
 TIERS = (1, 2, 3, 4, 5)
 
 # --- skills ---------------------------------------------------------------------------------
+# The mana bursts (effect 8) strike like a common skill and burst seldom (15 per mille): a burst
+# is a tenth of the magnification times the mana left, eleven times the caster's mana at these
+# magnifications, which no hero outlives from a boss's tenfold pool. At 40-75 % and 220 per mille
+# they struck below a plain attack and were never cast.
+#
 # Effect codes: 0 plain damage; 1 and 2 repeat the hit (up to Maxprobability times);
 # 3 drain (the caster regains the damage dealt); 4 a second critical multiplication; 5 the 9999
 # finishing blow; 6 heal; 7 strength from defence; 8 strength from all remaining mana; 9 strength
@@ -52,9 +57,12 @@ MAG_SCALE = {5: 1.0, 4: 0.95, 3: 0.92, 2: 0.87, 1: 0.82}
 # their list numbers: below them no swordsman cast one, a plain attack paid better. Opponents
 # of a career cast its skills too, so a change here moves every career's climb.
 CAREER_MAG = {0: 1.0, 1: 1.0, 2: 1.2, 3: 1.1}
-# Heals at 80 % of their listed strength: a boss casts from a tenfold mana pool, and at full
-# strength its heal outpaced what a hero of its floor deals, so the duel never ended.
-HEAL_SCALE = 0.8
+# Heals at a fifth of their listed strength. A heal is worth a cast only when none of it is
+# lost to the maximum, and a heal of the list's size (about the caster's attack) was more than
+# a hero ever lacked in a duel of two or three actions: at 0.8 the heals were cast in under
+# 1 % of the duels they were held in, at 0.2 in several. A boss's heals, from its tenfold mana,
+# no longer outpace the hero either.
+HEAL_SCALE = 0.2
 # Cap of the repeat count for effect codes 1 and 2, by tier.
 REPEAT_CAP = {5: 2, 4: 3, 3: 3, 2: 4, 1: 5}
 
@@ -130,7 +138,7 @@ SKILLS = {
         ],
         4: [
             S('LeiJiShu', '雷击术', 4, 'LeiDian', '一道落雷劈下，击中要害时威力倍增。', mag=145, prob=90),
-            S('FaLiChongJi', '法力冲击', 8, 'XingChen', '孤注一掷，大成功时倾尽全部法力轰出。', mag=40, mona=5, prob=220),
+            S('FaLiChongJi', '法力冲击', 8, 'XingChen', '孤注一掷，大成功时倾尽全部法力轰出。', mag=100, mona=5, prob=15),
             S('BingJiaShu', '冰甲术', 3, 'BingZhui', '周身结出冰甲，大成功时寒气护体。', mag=140, prob=120),
         ],
         3: [
@@ -140,13 +148,13 @@ SKILLS = {
         ],
         2: [
             S('LeiTingWanJun', '雷霆万钧', 4, 'LeiDian', '万道雷霆齐落，击中要害便是毁灭。', mag=230, prob=120),
-            S('FaLiRanShao', '法力燃烧', 8, 'XingChen', '点燃体内的法力，大成功时化作一道光柱。', mag=55, mona=10, prob=220),
+            S('FaLiRanShao', '法力燃烧', 8, 'XingChen', '点燃体内的法力，大成功时化作一道光柱。', mag=110, mona=10, prob=15),
             S('BingFengQianLi', '冰封千里', 0, 'BingZhui', '寒气所至，千里冰封。'),
         ],
         1: [
-            S('XingYun', '星陨', 8, 'XingChen', '召下天外陨星，大成功时耗尽法力，威力惊天。', mag=75, mona=15, prob=220),
+            S('XingYun', '星陨', 8, 'XingChen', '召下天外陨星，大成功时耗尽法力，威力惊天。', mag=120, mona=15, prob=15),
             S('YanShenJiangShi', '炎神降世', 0, 'HuoQiu', '请炎神降临人间，烈火焚尽敌人。', mag=320, mona=16),
-            S('ShengMingZhiQuan', '生命之泉', 6, 'ZhiYu', '生命之泉涌出，濒死之躯也能复原。', mag=290, prob=240),
+            S('ShengMingZhiQuan', '生命之泉', 6, 'ZhiYu', '生命之泉涌出，濒死之躯也能复原。', mag=200, prob=240),
         ],
     },
     3: {
@@ -221,13 +229,16 @@ def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
 
 # Career shapes: share of the tier's base strength for attack, defence and speed, and the
 # critical chance, critical effect and vampirism (percent) by tier. Weapons are mostly
-# defence: attack is what the hero's draws already give, and the careers without the
-# swordsman's guard need the defence to outlive a boss's first blow (more of it since
-# bosses cast the rare tiers).
+# defence: the careers without the swordsman's guard need it to outlive a boss's first blow.
+# The attack shares are 1.8 times what they were for the swordsman and the mage and 1.14 times
+# for the assassin: an opponent's attack is one roll of its floor, far below a hero's defence,
+# and a weapon's attack is what lets an ordinary opponent of floors 30 to 59 hurt at all (the
+# deaths there rose to 0.2-1.3 % a floor); the assassin's speed already gives it the most blows,
+# and at the same share as the others it reached floor 101 twice as often as the mage.
 CAREER_SHAPE = {
-    1: dict(atk=0.4, dfn=0.3, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
-    2: dict(atk=0.5, dfn=4.0, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
-    3: dict(atk=0.7, dfn=2.9, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
+    1: dict(atk=0.72, dfn=0.3, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
+    2: dict(atk=0.9, dfn=4.0, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
+    3: dict(atk=0.8, dfn=2.9, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
 }
 
 # WEAPONS[career][tier]; the multipliers shift an entry inside its tier.

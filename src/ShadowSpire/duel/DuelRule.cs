@@ -71,7 +71,8 @@ public sealed record DuelResult(
 /// says what happened. Single-precision steps are written with explicit (float) casts so every
 /// intermediate product is rounded to float exactly where the rules round it: the numbers
 /// players compare between duels depend on it (45 from 150% of 30, not 44). The dice are drawn
-/// in the order the steps name them.
+/// in one fixed order (a cast, its critical strike, its great success, its repeats), which a
+/// seed's run and a replay rely on.
 /// </summary>
 public static class DuelRule
 {

@@ -7,8 +7,9 @@ using ShadowSpire.Sound;
 namespace ShadowSpire.Duel;
 
 /// <summary>
-/// The duel controller on the duel panel: the two status panels, the rules that resolve one
-/// action (PkRules.cs), the turn machine (PkTurns.cs) and the hero's commands (PkCommands.cs).
+/// The duel controller on the duel panel: the two status panels, the showing of each action
+/// the rule (DuelRule) resolved (PkResults.cs), the turn machine (PkTurns.cs) and the hero's
+/// commands (PkCommands.cs).
 /// Every reference below is set up with the scene; only <see cref="Round"/> and
 /// <see cref="ActiveBool"/> change while the game runs.
 /// </summary>

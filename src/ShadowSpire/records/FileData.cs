@@ -108,30 +108,19 @@ public sealed class FileData
     /// <summary>The fifteen files, each in its envelope, in the order of <see cref="FileNames"/>.</summary>
     private static void WriteFiles(SaveWriter w, Player PlayerData, JiLuData jiLu, List<ChengJiu> chengjius, Weapon weapon, List<Skill> skill, ZhuangBan zhuangban)
     {
+        File(w, SaveJson.PlayerCodec, PlayerData.data);
+        File(w, SaveJson.WeaponCodec, weapon.data);
+        for (int i = 0; i < 4; i++) File(w, SaveJson.SkillCodec, skill[i].data);
+        File(w, SaveJson.ZhuangBanCodec, zhuangban.data);
+        File(w, SaveJson.JiLuCodec, jiLu.data);
+        for (int i = 0; i < 7; i++) File(w, SaveJson.ChengJiuCodec, chengjius[i].data);
+    }
+
+    private static void File<T>(SaveWriter w, RecordCodec<T> codec, T record) where T : class, new()
+    {
         w.BeginFile();
-        SaveJson.PlayerCodec.Write(w, PlayerData.data);
+        codec.Write(w, record);
         w.EndFile();
-        w.BeginFile();
-        SaveJson.WeaponCodec.Write(w, weapon.data);
-        w.EndFile();
-        for (int i = 0; i < 4; i++)
-        {
-            w.BeginFile();
-            SaveJson.SkillCodec.Write(w, skill[i].data);
-            w.EndFile();
-        }
-        w.BeginFile();
-        SaveJson.ZhuangBanCodec.Write(w, zhuangban.data);
-        w.EndFile();
-        w.BeginFile();
-        SaveJson.JiLuCodec.Write(w, jiLu.data);
-        w.EndFile();
-        for (int i = 0; i < 7; i++)
-        {
-            w.BeginFile();
-            SaveJson.ChengJiuCodec.Write(w, chengjius[i].data);
-            w.EndFile();
-        }
     }
 
     private static readonly IReadOnlyList<string> NamesWithRunState = [.. FileNames, RunState.FileName];

@@ -24,16 +24,9 @@ public static class RecordInvariants
         if (shared.BlankWeapon.data.Name != "无") broken.Add($"blank weapon: renamed to {shared.BlankWeapon.data.Name}");
         if (shared.BlankSkill.data.Name != "无") broken.Add($"blank skill: renamed to {shared.BlankSkill.data.Name}");
 
-        void Counter(string name, int v)
-        {
-            if (v < 0 || v > RecordBounds.Amount) broken.Add($"run counter {name}: {v} is outside 0 to {RecordBounds.Amount}");
-        }
-        Counter(nameof(counters.ShenYuCiShu), counters.ShenYuCiShu);
-        Counter(nameof(counters.MaxShenYuCount), counters.MaxShenYuCount);
-        Counter(nameof(counters.count), counters.count);
-        Counter(nameof(counters.maxcount), counters.maxcount);
-        Counter(nameof(counters.ResidueCount), counters.ResidueCount);
-        Counter(nameof(counters.LayderCount), counters.LayderCount);
+        foreach (var field in SaveJson.JiLuCodec.Fields)
+            if (field is ValueField<JiLuDian, int> counter && counter.Get(counters.Values) is var v && (v < 0 || v > RecordBounds.Amount))
+                broken.Add($"run counter {field.Name}: {v} is outside 0 to {RecordBounds.Amount}");
         return broken;
     }
 

@@ -154,13 +154,14 @@ public sealed class RunState
     {
         w.Byte((byte)'{');
         bool first = true;
-        foreach (var key in Keys)
+        for (int k = 0; k < Keys.Length; k++)
         {
+            var key = Keys[k];
             if (key.Written?.Invoke(this) == false) continue;
             if (!first) w.Byte((byte)',');
             first = false;
             w.Byte((byte)'"');
-            w.Raw(key.Utf8Name);
+            w.Raw(KeyNamesUtf8[k]);
             w.Raw("\":"u8);
             switch (key.Kind)
             {
@@ -234,7 +235,6 @@ public sealed class RunState
         Func<RunState, long>? get = null, Action<Loaded, long>? set = null, Func<RunState, bool>? written = null)
     {
         public string Name { get; } = name;
-        public byte[] Utf8Name { get; } = Encoding.UTF8.GetBytes(name);
         public KeyKind Kind { get; } = kind;
         public bool Optional { get; } = optional;
         public long Min { get; } = min;
@@ -273,6 +273,7 @@ public sealed class RunState
     ];
 
     private static readonly Dictionary<string, Key> KeysByName = Keys.ToDictionary(k => k.Name, StringComparer.Ordinal);
+    private static readonly KeyNames KeyNamesUtf8 = new(Keys.Select(k => k.Name));
     private static readonly Key SeedKey = KeysByName["seed"], DiceKey = KeysByName["dice"];
 
     /// <summary>
@@ -367,7 +368,7 @@ public sealed class RunState
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 if (reader.ValueIsEscaped) return null;
-                int i = IndexOf(reader.ValueSpan, next);
+                int i = KeyNamesUtf8.IndexOf(reader.ValueSpan, next);
                 if (i < 0 || (seen & (1UL << i)) != 0) return null;
                 seen |= 1UL << i;
                 next = i + 1;
@@ -445,14 +446,6 @@ public sealed class RunState
         v = 0;
         return RecordCodec<PlayerData>.NextIsKey(ref reader, name) && reader.Read()
             && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out v) && v >= min && v <= max;
-    }
-
-    private static int IndexOf(ReadOnlySpan<byte> name, int expected)
-    {
-        if (expected < Keys.Length && name.SequenceEqual(Keys[expected].Utf8Name)) return expected;
-        for (int i = 0; i < Keys.Length; i++)
-            if (name.SequenceEqual(Keys[i].Utf8Name)) return i;
-        return -1;
     }
 
     /// <summary>Takes a checked file into the shared objects and these fields; null (no file) is a run with nothing pending.</summary>

@@ -107,11 +107,9 @@ internal abstract class SaveField<T>
     protected SaveField(string name)
     {
         Name = name;
-        Utf8Name = Encoding.UTF8.GetBytes(name);
     }
 
     public string Name { get; }
-    public byte[] Utf8Name { get; }
     public abstract void Write(SaveWriter w, T record);
     /// <summary>Reads the field's value from <paramref name="value"/> into <paramref name="record"/>; throws when the value has the wrong shape.</summary>
     public abstract void Read(JsonElement value, T record, SaveReferences refs);
@@ -177,15 +175,38 @@ internal sealed class ValueField<T, V> : SaveField<T>
     public override void Hold(T record) => _set(record, _bound!.Held(_get(record)));
 }
 
+/// <summary>
+/// The keys of a JSON object as a save writes them, as UTF-8, for a one-pass read to find a key's
+/// number. The writer puts them in their order, so the one after the last found is tried first.
+/// </summary>
+internal sealed class KeyNames(IEnumerable<string> names)
+{
+    private readonly byte[][] _names = names.Select(Encoding.UTF8.GetBytes).ToArray();
+
+    public int Count => _names.Length;
+    public byte[] this[int i] => _names[i];
+
+    /// <summary>The key's number, or -1 for a key not in the list.</summary>
+    public int IndexOf(ReadOnlySpan<byte> name, int expected)
+    {
+        if (expected < _names.Length && name.SequenceEqual(_names[expected])) return expected;
+        for (int i = 0; i < _names.Length; i++)
+            if (name.SequenceEqual(_names[i])) return i;
+        return -1;
+    }
+}
+
 /// <summary>The saved fields of one record type, in declaration order.</summary>
 internal sealed class RecordCodec<T> where T : class, new()
 {
     private readonly SaveField<T>[] _fields;
     private readonly Dictionary<string, SaveField<T>> _byName;
     private readonly ulong _allFields;
+    private readonly KeyNames _names;
 
     public RecordCodec(params SaveField<T>[] fields)
     {
+        _names = new KeyNames(fields.Select(f => f.Name));
         if (fields.Length > 64) throw new ArgumentException("at most 64 fields a record", nameof(fields));
         _fields = fields;
         _byName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
@@ -209,7 +230,7 @@ internal sealed class RecordCodec<T> where T : class, new()
         {
             if (i > 0) w.Byte((byte)',');
             w.Byte((byte)'"');
-            w.Raw(_fields[i].Utf8Name);
+            w.Raw(_names[i]);
             w.Raw("\":"u8);
             _fields[i].Write(w, record);
         }
@@ -302,7 +323,7 @@ internal sealed class RecordCodec<T> where T : class, new()
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
             if (r.ValueIsEscaped) return null;
-            int i = IndexOf(r.ValueSpan, next);
+            int i = _names.IndexOf(r.ValueSpan, next);
             if (i < 0 || (seen & (1UL << i)) != 0) return null;
             seen |= 1UL << i;
             if (!r.Read() || !_fields[i].TryRead(ref r, record, refs)) return null;
@@ -312,15 +333,6 @@ internal sealed class RecordCodec<T> where T : class, new()
         // The record's object closes right after its data object.
         if (!r.Read() || r.TokenType != JsonTokenType.EndObject) return null;
         return record;
-    }
-
-    // The fields come in declaration order from the writer: the expected one is tried first.
-    private int IndexOf(ReadOnlySpan<byte> name, int expected)
-    {
-        if (expected < _fields.Length && name.SequenceEqual(_fields[expected].Utf8Name)) return expected;
-        for (int i = 0; i < _fields.Length; i++)
-            if (name.SequenceEqual(_fields[i].Utf8Name)) return i;
-        return -1;
     }
 
     internal static bool NextIsKey(ref Utf8JsonReader r, ReadOnlySpan<byte> key)

@@ -21,6 +21,13 @@ public static class TutorialPlacement
     /// <summary>The box's canvas rectangle, or null when no place is clear (the box then stays where it was).</summary>
     public static Rect? Place(float w, float h, Rect frame, IReadOnlyList<Rect> keepClear)
     {
+        // Placed each time a scene is built (the simulator builds tens of thousands). A place's
+        // score is a part from its column plus a part from its row, so a row or a column that
+        // cannot beat the best so far (by more than the rounding of the sum) is passed over
+        // before its clear-of checks, which are the cost; the rest goes as it always went, in
+        // the same order, so ties fall the same way.
+        var clearOf = new Rect[keepClear.Count];
+        for (int i = 0; i < clearOf.Length; i++) clearOf[i] = Grow(keepClear[i], 4);
         foreach (var gap in new[] { ArrowRoom, MinGap })
         {
             var grown = Grow(frame, gap);
@@ -39,26 +46,39 @@ public static class TutorialPlacement
             }
             for (float x = Edge; x + w <= Scene.CanvasWidth - Edge; x += Step) xs.Add(x);
             for (float y = Edge; y + h <= Scene.CanvasHeight - Edge; y += Step) ys.Add(y);
+            var columnPart = new float[xs.Count];
+            for (int i = 0; i < xs.Count; i++)
+                columnPart[i] = Gap(xs[i], w, frame.X, frame.W) + 0.05f * MathF.Abs(xs[i] + w / 2 - (frame.X + frame.W / 2));
             foreach (var y in ys)
-                foreach (var x in xs)
+            {
+                if (y < Edge || y + h > Scene.CanvasHeight - Edge) continue;
+                float rowPart = Gap(y, h, frame.Y, frame.H) + 0.05f * MathF.Abs(y + h / 2 - (frame.Y + frame.H / 2));
+                if (rowPart > bestScore + RoundingRoom) continue;
+                for (int xi = 0; xi < xs.Count; xi++)
                 {
-                    if (x < Edge || y < Edge || x + w > Scene.CanvasWidth - Edge || y + h > Scene.CanvasHeight - Edge) continue;
+                    float x = xs[xi];
+                    if (x < Edge || x + w > Scene.CanvasWidth - Edge) continue;
+                    if (rowPart + columnPart[xi] > bestScore + RoundingRoom) continue;
                     var r = new Rect(x, y, w, h);
-                    if (HighlightFrame.Intersects(r, grown)) continue;
-                    bool clear = true;
-                    for (int i = 0; i < keepClear.Count && clear; i++) clear = !HighlightFrame.Intersects(r, Grow(keepClear[i], 4));
-                    if (!clear) continue;
                     float score = EdgeGap(r, frame) + 0.05f * CentreGap(r, frame);
-                    if (score < bestScore)
-                    {
-                        bestScore = score;
-                        best = r;
-                    }
+                    if (!(score < bestScore) || HighlightFrame.Intersects(r, grown)) continue;
+                    bool clear = true;
+                    for (int i = 0; i < clearOf.Length && clear; i++) clear = !HighlightFrame.Intersects(r, clearOf[i]);
+                    if (!clear) continue;
+                    bestScore = score;
+                    best = r;
                 }
+            }
             if (best != null) return best;
         }
         return null;
     }
+
+    /// <summary>Far more than a float sum of canvas distances can be off by.</summary>
+    private const float RoundingRoom = 0.5f;
+
+    /// <summary>The gap between the spans [a, a + aw] and [b, b + bw] on one axis, 0 when they overlap.</summary>
+    private static float Gap(float a, float aw, float b, float bw) => Math.Max(0, Math.Max(a - (b + bw), b - (a + aw)));
 
     public static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.W + 2 * by, r.H + 2 * by);
 

@@ -74,6 +74,39 @@ public class ClimbReportTests
     }
 
     [Fact]
+    public void Felling_blows_come_from_each_dead_runs_last_defeat_and_the_spent_refreshes_from_its_first_duel_without_one()
+    {
+        var runs = new[]
+        {
+            // Revived after a great success on floor 4; the plain attack on floor 30 ended the run.
+            Run(1, 30, RunEnd.Opponent,
+                Lost(4, 20, 20, 40) with { FatalSkill = "影袭", FatalGreat = true },
+                new DuelRecord(29, false, 2, 8, DuelOutcome.Victory, false, false) { NoRefreshLeft = true },
+                Lost(30, 40, 41, 40) with { NoRefreshLeft = true }),
+            Run(2, 60, RunEnd.Boss, Lost(60, 90, 300, 90, boss: true) with { FatalSkill = "影袭", FatalGreat = true, FatalCritical = true, NoRefreshLeft = true }),
+            Run(3, 40, RunEnd.Opponent, Lost(40, 50, 60, 50) with { FatalSkill = "割喉" }),
+            // Climbed to the limit: its refreshes ran out, but it felled nobody's count.
+            Run(4, 101, RunEnd.Limit, new DuelRecord(70, false, 2, 8, DuelOutcome.Victory, false, false) { NoRefreshLeft = true }),
+        };
+        var s = new Statistics(runs);
+        var (plain, critical, forced, skills) = s.FellingBlows();
+        Assert.Equal((1, 1, 2), (plain, critical, forced));
+        Assert.Equal(new[] { ("影袭", 1, 1), ("割喉", 1, 0) }, skills.OrderBy(t => t.Skill == "割喉").ToArray());
+        Assert.Equal(new[] { 29, 60, 70 }, s.RefreshesSpentOn());
+    }
+
+    [Fact]
+    public void The_least_blows_can_be_told_for_a_kind_of_duel_alone()
+    {
+        var r = Run(1, 61, RunEnd.Limit,
+            new DuelRecord(60, true, 900, 3600, DuelOutcome.Victory, false, false) { PlainAttacks = 800, MinimumHits = 800 },
+            new DuelRecord(61, false, 4, 16, DuelOutcome.Victory, false, false) { PlainAttacks = 4, MinimumHits = 1 });
+        var s = new Statistics(new[] { r });
+        Assert.Equal((804L, 801L), s.MinimumHitsByBand()[60]);
+        Assert.Equal((4L, 1L), s.MinimumHitsByBand(d => !d.Boss && d.Actions <= 10)[60]);
+    }
+
+    [Fact]
     public void Under_a_floor_limit_the_verdict_names_the_limit()
     {
         var runs = new[] { Run(1, 30, RunEnd.Limit), Run(2, 12, RunEnd.Opponent, Lost(12, 5, 9, 30)) };
