@@ -2,7 +2,8 @@ using System.Runtime.InteropServices;
 using ShadowSpire;
 using ShadowSpire.Content;
 using ShadowSpire.Desktop;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
 
 // The window host: reads the content, starts the game on the title scene and hands it to the
 // MonoGame loop. Whatever stops it says so before it goes: one line on standard error, the log

@@ -1,9 +1,11 @@
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
 using ShadowSpire.Sound;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire;
 
@@ -73,6 +75,14 @@ public sealed class GameProcess
     /// <summary>The player's settings (their own file in the data folder, never in the save set).</summary>
     public SettingsStore Settings { get; }
 
+    private Languages.Translator? _texts;
+
+    /// <summary>The tables that turn the game's texts into the chosen language, built when first needed.</summary>
+    public Languages.Translator Texts => LazyInitializer.EnsureInitialized(ref _texts, () => Languages.Translator.For(Content));
+
+    /// <summary>A text as the player sees it in the language of the settings.</summary>
+    public string InLanguage(string text) => Texts.Show(text, Settings.Current.Language);
+
     /// <summary>The local wall clock (the run history's dates).</summary>
     public Func<DateTime> WallClock { get; }
 
@@ -110,7 +120,7 @@ public sealed class GameProcess
     public bool QuitRequested { get; private set; }
 
     /// <summary>The parts the game scene is mounted from: all of them, unless a test leaves some out.</summary>
-    public IReadOnlyList<Scenes.ScenePart> GameSceneParts { get; set; } = Scenes.GameScene.Parts;
+    public IReadOnlyList<Wiring.ScenePart> GameSceneParts { get; set; } = Wiring.GameScene.Parts;
 
     private int? _pendingScene;
     private Scene? _tickingScene;

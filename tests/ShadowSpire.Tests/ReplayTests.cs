@@ -1,10 +1,12 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Play;
 using ShadowSpire.Records;
 using ShadowSpire.Replay;
 using ShadowSpire.Run;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
 using ShadowSpire.Sim;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 
@@ -423,6 +425,8 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         int floor = viewer.Player.Floor;
         p.Key("N");
         Assert.Equal(floor + 1, viewer.Player.Floor);
+        // The jump played a floor's duels at once, and is silent.
+        Assert.Equal(0, p.Shown.Cues.Count);
         // The bar rides on whatever scene the replay's game shows, and says where it is.
         Assert.Contains(p.Shown.CurrentScene!.Root.Children[^1].Children, w => w.Id == ReplayViewer.BarId);
         var status = (Label)Find(p.Shown.CurrentScene.Root, ReplayViewer.StatusId)!;
@@ -435,7 +439,7 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         var end = (Label)Find(p.Shown.CurrentScene!.Root, ReplayViewer.EndTextId)!;
         Assert.True(end.IsShown);
         Assert.Equal(ReplayViewer.Verified + "\n第8层", end.Text);
-        Assert.True(p.Key("Enter").Effect == ShadowSpire.Platform.KeyEffect.Press);
+        Assert.True(p.Key("Enter").Effect == ShadowSpire.UI.KeyEffect.Press);
         Assert.Null(p.Watching);
         Assert.Same(p, p.Shown);
         // Back on the title's history as it was.

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
+using ShadowSpire.UI;
 using Replays = ShadowSpire.Replay;
 
 namespace ShadowSpire.Play;

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using ShadowSpire.Effects;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Content;
 

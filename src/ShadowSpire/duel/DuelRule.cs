@@ -1,6 +1,6 @@
-using ShadowSpire.Platform;
-using ShadowSpire.Records;
 using ShadowSpire.Effects;
+using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 using ShadowSpire.Sound;
 
 namespace ShadowSpire.Duel;

@@ -1,6 +1,6 @@
 using ShadowSpire.Effects;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Rewards;
 

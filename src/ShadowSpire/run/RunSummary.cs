@@ -80,7 +80,7 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
         "抽取神影卡：" + Int(CardsDrawn) + "张",
         "最好的技能：" + BestSkill,
         "武器：" + Weapon,
-        "游戏时间：" + Duration(Seconds)) + (Seed is { } seed ? "\n种子：" + Platform.RunDice.Shown(seed) : "");
+        "游戏时间：" + Duration(Seconds)) + (Seed is { } seed ? "\n种子：" + Runtime.RunDice.Shown(seed) : "");
 
     private static string Int(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -2,7 +2,7 @@ using ShadowSpire.Records;
 using ShadowSpire.Run;
 using ShadowSpire.Screens;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// What the career panel says about a career before it is taken, what the take will replace,

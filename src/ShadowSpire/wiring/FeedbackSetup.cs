@@ -1,12 +1,13 @@
 using ShadowSpire.Duel;
 using ShadowSpire.Effects;
-using ShadowSpire.Platform;
 using ShadowSpire.Rewards;
 using ShadowSpire.Run;
+using ShadowSpire.Runtime;
 using ShadowSpire.Tower;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// An answer to every press the rules refuse in silence: the button looks spent while a press

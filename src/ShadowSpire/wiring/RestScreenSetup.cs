@@ -1,8 +1,8 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Screens;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The rest screen of the game scene: the hero sheet and pools on the left, the hero's figure

@@ -1,10 +1,10 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
 using ShadowSpire.Screens;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The floor and fight reward panels, the skill panel and the weapon panel (all full-canvas, in
