@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using ShadowSpire.Bench;
 using ShadowSpire.Duel;
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
-using ShadowSpire.Scenes;
 using ShadowSpire.Tower;
 
 namespace ShadowSpire.Benchmarks;
@@ -11,7 +11,7 @@ namespace ShadowSpire.Benchmarks;
 public sealed class BenchGame : IDisposable
 {
     /// <param name="files">where the saves go: the disk when null, or memory as in the simulator</param>
-    public BenchGame(ShadowSpire.Platform.IFileSystem? files = null)
+    public BenchGame(ShadowSpire.OS.IFileSystem? files = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "shadowspire-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -78,14 +78,14 @@ public class SaveBench
 public class MemorySaveBench
 {
     private BenchGame _game = null!;
-    private ShadowSpire.Platform.MemoryFileSystem _files = null!;
+    private ShadowSpire.OS.MemoryFileSystem _files = null!;
     private byte[][] _bytes = null!;
     private string[] _names = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _files = new ShadowSpire.Platform.MemoryFileSystem();
+        _files = new ShadowSpire.OS.MemoryFileSystem();
         _game = new BenchGame(_files);
         Save();
         var set = _game.Folder + "/game_SaveData";

@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework;
 using ShadowSpire.Effects;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Desktop;
 

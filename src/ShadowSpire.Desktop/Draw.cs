@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Desktop;
 

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using ShadowSpire.Effects;
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Desktop;
 

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Settings;
 using ShadowSpire.Sound;
 using Cue = ShadowSpire.Sound.Cue;

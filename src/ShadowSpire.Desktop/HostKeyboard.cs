@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Input;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
 
 namespace ShadowSpire.Desktop;
 

@@ -36,7 +36,7 @@ public sealed class HostOptions
         get
         {
             var sb = new System.Text.StringBuilder();
-            sb.Append("影塔 ShadowSpire ").Append(ShadowSpire.Platform.GameVersion.Text).Append('\n');
+            sb.Append("影塔 ShadowSpire ").Append(ShadowSpire.Runtime.GameVersion.Text).Append('\n');
             sb.Append("用法：ShadowSpire [选项]...\n\n选项：\n");
             foreach (var (name, value, meaning) in Options)
             {
@@ -134,7 +134,7 @@ public sealed class HostOptions
                     break;
                 case "--bench":
                     bench = Value();
-                    ShadowSpire.Scenes.BenchRoutes.Marker(bench);   // an unknown screen fails here, not after the window opens
+                    ShadowSpire.Bench.BenchRoutes.Marker(bench);   // an unknown screen fails here, not after the window opens
                     break;
                 case "--bench-warmup": warmup = Seconds(args[i], Value()); break;
                 case "--bench-seconds": span = Seconds(args[i], Value()); break;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Xna.Framework.Graphics;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Desktop;
 

@@ -2,7 +2,8 @@ using System.Runtime.InteropServices;
 using ShadowSpire;
 using ShadowSpire.Content;
 using ShadowSpire.Desktop;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
 
 // The window host: reads the content, starts the game on the title scene and hands it to the
 // MonoGame loop. Whatever stops it says so before it goes: one line on standard error, the log
@@ -54,6 +55,7 @@ internal static class Host
     {
         // One game process to a data folder: a second window on the same folder says so and leaves.
         var dataDirectory = options.DataDirectory ?? DataDirectory.Default();
+        failures.Shown = StartFailures.InLanguageOf(dataDirectory);
         IDisposable? folderLock;
         try
         {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Input;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
 
 namespace ShadowSpire.Desktop;
 

@@ -4,7 +4,9 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Desktop;
 
@@ -106,6 +108,7 @@ public sealed class ShadowSpireGame : Game
     public Action<string>? GraphicsDriverFound { get; set; }
 
     private StartupWarmUp? _warmUp;
+    private ShadowSpire.Languages.GameLanguage _language;
 
     /// <summary>Boots the game, reads the font and decodes the title's pictures on another thread while <see cref="Game.Run()"/> makes the window.</summary>
     public void WarmUpWhileTheWindowOpens() => _warmUp = StartupWarmUp.Start(_process, _assets, _font);
@@ -119,6 +122,8 @@ public sealed class ShadowSpireGame : Game
         if (_warmUp is { } warm) (_fonts, decoded) = warm.Finish();
         else _fonts = CreateFontSystem(_font);
         _renderer = new WidgetRenderer(GraphicsDevice, _fonts, new SpriteTextures(GraphicsDevice, Path.Combine(_assets, "sprites"), _process.Content, decoded), _options.Seed) { Plain = _options.PlainDrawing };
+        _renderer.Text.Translate(_process.Texts, () => _process.Settings.Current.Language);
+        _language = _process.Settings.Current.Language;
         if (_options.DumpLayoutFile is { } dumpFile) _dump = new LayoutDump(dumpFile);
         _veilCache = new VeilCache(GraphicsDevice);
         _damage = new DamageMap(_renderer.InkOf, _renderer.LooksOf);
@@ -139,14 +144,14 @@ public sealed class ShadowSpireGame : Game
         _buttonAtWindow = (wx, wy) => _process.Shown.CurrentScene is { } s && _box.ToCanvas(wx, wy) is { } p ? HitTest.ButtonAt(s.Root, p.X, p.Y) : null;
         _pressButton = b => _process.Press(b.Id);
         if (_warmUp == null) _process.Boot();
-        if (_options.WatchFile is { } watch && ShadowSpire.Scenes.ReplaySetup.WatchFile(_process, watch) is { } why)
+        if (_options.WatchFile is { } watch && ShadowSpire.Wiring.ReplaySetup.WatchFile(_process, watch) is { } why)
         {
             _process.Log.Write($"cannot watch {watch}: {why}");
             Console.Error.WriteLine($"ShadowSpire: cannot watch {watch}: {why}");
         }
         if (_options.BenchScreen is { } screen)
         {
-            _benchStep = ShadowSpire.Scenes.BenchRoutes.Reach(_process, screen);
+            _benchStep = ShadowSpire.Bench.BenchRoutes.Reach(_process, screen);
             _bench = new BenchMeter(screen, _options.BenchWarmup, _options.BenchSeconds);
         }
     }
@@ -261,6 +266,13 @@ public sealed class ShadowSpireGame : Game
         if (_audio == null && _frames > 0) _audio = new HostAudio(_assets, _process.Log.Write);
         _audio?.Frame(_process.Shown.Cues, _process.Settings.Current);
         _window.Frame(Window.ClientBounds);
+        if (_process.Settings.Current.Language != _language)
+        {
+            // Every text changes at once while the widgets' own texts stay: paint it all anew.
+            _language = _process.Settings.Current.Language;
+            _gate.Force();
+            _kept.Forget();
+        }
         if (_process.QuitRequested)
         {
             Exit();

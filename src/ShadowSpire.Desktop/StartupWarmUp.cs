@@ -1,6 +1,7 @@
 using FontStashSharp;
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
+using ShadowSpire.UI;
 using StbImageSharp;
 
 namespace ShadowSpire.Desktop;

@@ -1,5 +1,5 @@
 using FontStashSharp;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
 
 namespace ShadowSpire.Desktop;
 
@@ -20,8 +20,11 @@ public sealed class TextLayout
     /// <summary>Height of the whole block: the steps between lines, plus one line.</summary>
     public float BlockHeight => Lines.Count == 0 ? 0 : (Lines.Count - 1) * LineStep + LineHeight;
 
-    public bool Matches(string text, float width, float size)
-        => Width == width && Size == size && (ReferenceEquals(Text, text) || string.Equals(Text, text, StringComparison.Ordinal));
+    /// <summary>The language the lines were laid out in (the text itself is the game's own).</summary>
+    public ShadowSpire.Languages.GameLanguage Language;
+
+    public bool Matches(string text, float width, float size, ShadowSpire.Languages.GameLanguage language)
+        => Width == width && Size == size && Language == language && (ReferenceEquals(Text, text) || string.Equals(Text, text, StringComparison.Ordinal));
 }
 
 /// <summary>
@@ -44,6 +47,21 @@ public sealed class TextLayouts
 
     public TextLayouts(FontSystem fonts) { _fonts = fonts; }
 
+    private ShadowSpire.Languages.Translator? _translator;
+    private Func<ShadowSpire.Languages.GameLanguage>? _language;
+
+    /// <summary>
+    /// Shows every text in the language <paramref name="language"/> gives, looked up in
+    /// <paramref name="translator"/> when the text is laid out: the widgets keep the game's own text.
+    /// </summary>
+    public void Translate(ShadowSpire.Languages.Translator translator, Func<ShadowSpire.Languages.GameLanguage> language)
+    {
+        _translator = translator;
+        _language = language;
+    }
+
+    private ShadowSpire.Languages.GameLanguage Language => _language?.Invoke() ?? ShadowSpire.Languages.GameLanguage.Chinese;
+
     public DynamicSpriteFont Font(float size)
     {
         if (!_bySize.TryGetValue(size, out var f))
@@ -56,21 +74,24 @@ public sealed class TextLayouts
 
     public TextLayout Get(object owner, string text, float width, float size)
     {
-        if (_layouts.TryGetValue(owner, out var layout) && layout.Matches(text, width, size)) return layout;
-        return Rebuild(owner, layout, text, width, size);
+        var language = Language;
+        if (_layouts.TryGetValue(owner, out var layout) && layout.Matches(text, width, size, language)) return layout;
+        return Rebuild(owner, layout, text, width, size, language);
     }
 
     // Kept apart from Get: the measuring lambda captures the size, and a method with a captured
     // parameter allocates its closure on entry, even on the path that returns the cached layout.
-    private TextLayout Rebuild(object owner, TextLayout? layout, string text, float width, float size)
+    private TextLayout Rebuild(object owner, TextLayout? layout, string text, float width, float size, ShadowSpire.Languages.GameLanguage language)
     {
         layout ??= new TextLayout();
         var font = Font(size);
         layout.Text = text;
         layout.Width = width;
         layout.Size = size;
+        layout.Language = language;
         layout.Font = font;
-        layout.Lines = TextWrap.Wrap(text, width, cp => Advance(font, size, cp));
+        string shown = _translator?.Show(text, language) ?? text;
+        layout.Lines = TextWrap.Wrap(shown, width, cp => Advance(font, size, cp));
         layout.LineWidths = new float[layout.Lines.Count];
         for (int i = 0; i < layout.Lines.Count; i++)
             layout.LineWidths[i] = layout.Lines[i].Length == 0 ? 0 : font.MeasureString(layout.Lines[i]).X;

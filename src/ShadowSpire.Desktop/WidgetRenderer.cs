@@ -1,7 +1,8 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Desktop;
 

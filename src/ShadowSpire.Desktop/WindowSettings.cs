@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
-using ShadowSpire.Platform;
 using ShadowSpire.Settings;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Desktop;
 

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Presentation;
 
 /// <summary>
 /// The blur behind a frosted cover, on premultiplied RGBA bytes: the picture is shrunk by a

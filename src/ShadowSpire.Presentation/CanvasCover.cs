@@ -1,4 +1,6 @@
-namespace ShadowSpire.Platform;
+using ShadowSpire.UI;
+
+namespace ShadowSpire.Presentation;
 
 /// <summary>
 /// Finds the last shown widget, in drawing order, that paints the whole canvas with no

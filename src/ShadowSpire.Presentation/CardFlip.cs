@@ -1,4 +1,6 @@
-namespace ShadowSpire.Platform;
+using ShadowSpire.UI;
+
+namespace ShadowSpire.Presentation;
 
 /// <summary>How a card looks at one moment: its width factor, which side is up, how much of its text shows.</summary>
 public readonly record struct CardPose(float ScaleX, bool FaceUp, int VisibleLines, float Glow)

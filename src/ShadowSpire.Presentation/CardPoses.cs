@@ -1,4 +1,6 @@
-namespace ShadowSpire.Platform;
+using ShadowSpire.UI;
+
+namespace ShadowSpire.Presentation;
 
 /// <summary>
 /// The poses of every card a host draws, worked out once a frame. A card's text may be drawn

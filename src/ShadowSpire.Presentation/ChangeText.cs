@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Presentation;
 
 /// <summary>The duel's change texts ("-12", "+5") as the screen reads them.</summary>
 public static class ChangeText

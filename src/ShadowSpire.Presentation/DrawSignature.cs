@@ -1,4 +1,6 @@
-namespace ShadowSpire.Platform;
+using ShadowSpire.UI;
+
+namespace ShadowSpire.Presentation;
 
 /// <summary>
 /// A 64-bit fingerprint of everything a host draws for a widget tree: which widgets are shown,

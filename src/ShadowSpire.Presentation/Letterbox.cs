@@ -1,4 +1,6 @@
-namespace ShadowSpire.Platform;
+using ShadowSpire.UI;
+
+namespace ShadowSpire.Presentation;
 
 /// <summary>
 /// How the 1280x720 canvas sits in a window of any size: scaled evenly to the largest size

@@ -1,4 +1,6 @@
-namespace ShadowSpire.Platform;
+using ShadowSpire.UI;
+
+namespace ShadowSpire.Presentation;
 
 /// <summary>
 /// Turns the left mouse button's state, frame by frame, into presses: a button is pressed when

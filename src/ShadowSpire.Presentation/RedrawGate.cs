@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Presentation;
 
 /// <summary>
 /// Decides, once a frame, whether the window draws: only when the picture would differ from the

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Presentation;
 
 /// <summary>
 /// Breaks a text into lines that fit a width, the way Chinese text is set: any character may

@@ -1,9 +1,11 @@
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
 using ShadowSpire.Sound;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire;
 
@@ -20,6 +22,8 @@ public sealed class GameProcessOptions
     public Action<string>? LogSink { get; init; }
     /// <summary>Whether runs are recorded for their replays (the simulator leaves it off unless asked).</summary>
     public bool Record { get; init; } = true;
+    /// <summary>The largest replay file a recording may grow to (smaller in tests).</summary>
+    public int MaxReplayBytes { get; init; } = Replay.ReplayData.MaxFileBytes;
 }
 
 /// <summary>
@@ -46,7 +50,7 @@ public sealed class GameProcess
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
         WallClock = options.WallClock ?? (() => DateTime.Now);
         History = new RunHistory(Files, DataDirectoryPath, Log, WallClock);
-        Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record };
+        Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record, MaxBytes = options.MaxReplayBytes };
         FileData.Saved = Replays.Saved;
         FileData.SavedWanted = () => Replays.Active;
         Scheduler.AfterStep = ApplyPendingScene;
@@ -70,6 +74,14 @@ public sealed class GameProcess
 
     /// <summary>The player's settings (their own file in the data folder, never in the save set).</summary>
     public SettingsStore Settings { get; }
+
+    private Languages.Translator? _texts;
+
+    /// <summary>The tables that turn the game's texts into the chosen language, built when first needed.</summary>
+    public Languages.Translator Texts => LazyInitializer.EnsureInitialized(ref _texts, () => Languages.Translator.For(Content));
+
+    /// <summary>A text as the player sees it in the language of the settings.</summary>
+    public string InLanguage(string text) => Texts.Show(text, Settings.Current.Language);
 
     /// <summary>The local wall clock (the run history's dates).</summary>
     public Func<DateTime> WallClock { get; }
@@ -108,7 +120,7 @@ public sealed class GameProcess
     public bool QuitRequested { get; private set; }
 
     /// <summary>The parts the game scene is mounted from: all of them, unless a test leaves some out.</summary>
-    public IReadOnlyList<Scenes.ScenePart> GameSceneParts { get; set; } = Scenes.GameScene.Parts;
+    public IReadOnlyList<Wiring.ScenePart> GameSceneParts { get; set; } = Wiring.GameScene.Parts;
 
     private int? _pendingScene;
     private Scene? _tickingScene;

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 
 namespace ShadowSpire.Tests;
 

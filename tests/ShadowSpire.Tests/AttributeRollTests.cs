@@ -1,6 +1,6 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Run;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Tests;
 

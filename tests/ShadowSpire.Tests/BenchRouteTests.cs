@@ -1,5 +1,5 @@
+using ShadowSpire.Bench;
 using ShadowSpire.Duel;
-using ShadowSpire.Scenes;
 
 namespace ShadowSpire.Tests;
 
@@ -44,13 +44,13 @@ public class BenchRouteTests
         using var g = new TestGame();
         var p = g.Process.Boot();
         var step = BenchRoutes.Reach(p, "draw");
-        var card = p.CurrentScene!.Get<ShadowSpire.Platform.Card>("GetPrize.ChouKa");
+        var card = p.CurrentScene!.Get<ShadowSpire.UI.Card>("GetPrize.ChouKa");
         for (int i = 0; i < 60 * 30; i++)
         {
             step!();
             p.Advance(1 / 60.0);
         }
-        var shownButtons = string.Join(" ", p.CurrentScene!.Root.DescendantsAndSelf().Where(w => w is ShadowSpire.Platform.Button && w.IsShown).Select(w => w.Id));
+        var shownButtons = string.Join(" ", p.CurrentScene!.Root.DescendantsAndSelf().Where(w => w is ShadowSpire.UI.Button && w.IsShown).Select(w => w.Id));
         Assert.True(p.Shown("GetPrize.EnemyPrizeGame"), "the bench left the draw panel; shown: " + shownButtons);
         Assert.True(card.Anim.RaiseCount("Start") >= 4, $"only {card.Anim.RaiseCount("Start")} draws in half a minute; shown: {shownButtons}");
     }

@@ -1,7 +1,7 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
-using ShadowSpire.Scenes;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 

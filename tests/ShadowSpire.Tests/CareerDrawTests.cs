@@ -1,8 +1,9 @@
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
 using ShadowSpire.Run;
-using ShadowSpire.Scenes;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 

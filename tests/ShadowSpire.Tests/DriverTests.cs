@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Play;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests;
 

@@ -1,5 +1,5 @@
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
 
 namespace ShadowSpire.Tests;
 

@@ -1,4 +1,4 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using static ShadowSpire.Tests.SaveSupport;
 

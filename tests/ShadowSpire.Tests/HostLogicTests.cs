@@ -1,4 +1,5 @@
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using static ShadowSpire.Tests.SaveSupport;
 
@@ -11,6 +11,7 @@ namespace ShadowSpire.Tests;
 /// it was, keep the set aside under its dated name, say so on the title screen and in the log,
 /// and let the next new run save without destroying what was kept.
 /// </summary>
+[LongRunning]
 public class HostileSaveFolderTests
 {
     private static readonly DateTime When = new(2026, 12, 23, 8, 15, 0);

@@ -9,7 +9,7 @@ public class MonkeySoakTests
     /// Each seed plays its own game on its own memory file system, so the seeds run side by side
     /// over the cores; their figures add up to the same report as one after another.
     /// </summary>
-    private static SoakReport Soak(int[] seeds, int steps, Func<SoakRunner>? make = null)
+    internal static SoakReport Soak(int[] seeds, int steps, Func<SoakRunner>? make = null)
     {
         make ??= () => new SoakRunner(TestGame.Content);
         var parts = seeds.AsParallel().AsOrdered().Select(seed => make().Run([seed], steps)).ToList();
@@ -43,25 +43,8 @@ public class MonkeySoakTests
         Assert.True(report.DeepStarts == 2 && report.DeepestFloor >= 60, report.ToString());
     }
 
-    [SkippableFact]
-    public void On_real_disk_folders_the_soak_breaks_nothing_either()
-    {
-        Skip.If(OperatingSystem.IsWindows());
-        var root = Path.Combine(Path.GetTempPath(), "shadowspire-soak-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var report = Soak([21, 22], steps: 2500, () => new SoakRunner(TestGame.Content) { DiskRoot = root });
-            Assert.True(report.Failures.Count == 0, report + "\n" + string.Join("\n", report.Failures.Take(5)));
-            Assert.True(report.Saves > 20 && report.Restarts > 5 && report.DeepStarts == 1, report.ToString());
-        }
-        finally
-        {
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-        }
-    }
-
     /// <summary>A file seam that lets the first saves through and then quietly drops every later one, reporting success.</summary>
-    private sealed class DroppingSaves(ShadowSpire.Platform.IFileSystem inner, int keep) : PassingFiles(inner)
+    private sealed class DroppingSaves(ShadowSpire.OS.IFileSystem inner, int keep) : PassingFiles(inner)
     {
         private int _saves;
         private bool Dropping => _saves > keep;
@@ -79,7 +62,7 @@ public class MonkeySoakTests
     }
 
     /// <summary>A file seam that writes every save whole but the counter record, which keeps the bytes of the first save.</summary>
-    private sealed class StaleCounterRecord(ShadowSpire.Platform.IFileSystem inner) : PassingFiles(inner)
+    private sealed class StaleCounterRecord(ShadowSpire.OS.IFileSystem inner) : PassingFiles(inner)
     {
         private byte[]? _first;
 
@@ -116,5 +99,27 @@ public class MonkeySoakTests
         var (a, b) = (await first, await second);
         Assert.Equal(a.ToString(), b.ToString());
         Assert.Equal(a.PressCounts.OrderBy(kv => kv.Key), b.PressCounts.OrderBy(kv => kv.Key));
+    }
+}
+
+/// <summary>The soak on real folders, a class of its own so it runs beside the soaks in memory.</summary>
+[LongRunning]
+public class MonkeySoakOnDiskTests
+{
+    [SkippableFact]
+    public void On_real_disk_folders_the_soak_breaks_nothing_either()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        var root = Path.Combine(Path.GetTempPath(), "shadowspire-soak-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var report = MonkeySoakTests.Soak([21, 22], steps: 2500, () => new SoakRunner(TestGame.Content) { DiskRoot = root });
+            Assert.True(report.Failures.Count == 0, report + "\n" + string.Join("\n", report.Failures.Take(5)));
+            Assert.True(report.Saves > 20 && report.Restarts > 5 && report.DeepStarts == 1, report.ToString());
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
     }
 }

@@ -1,5 +1,5 @@
-using ShadowSpire.Platform;
-using ShadowSpire.Scenes;
+using ShadowSpire.Presentation;
+using ShadowSpire.Wiring;
 using Xunit;
 
 namespace ShadowSpire.Tests;

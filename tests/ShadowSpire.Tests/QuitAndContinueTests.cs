@@ -1,6 +1,6 @@
 using System.Text;
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests;
 

@@ -1,10 +1,12 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Play;
 using ShadowSpire.Records;
 using ShadowSpire.Replay;
 using ShadowSpire.Run;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
 using ShadowSpire.Sim;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 
@@ -229,6 +231,28 @@ public class ReplayTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
     }
 
     [Fact]
+    public void A_run_too_long_for_a_replay_file_plays_on_without_one_and_leaves_no_file_behind()
+    {
+        var files = new MemoryFileSystem();
+        var logged = new List<string>();
+        var p = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = files, DataDirectory = "/long", MaxReplayBytes = 6000, LogSink = logged.Add }).Boot();
+        foreach (var id in new[] { "Start_but.MainBtn", "RandAttribute.ShuiJiBTn", "RandAttribute.NextBtn" }) Assert.True(p.Press(id));
+        Assert.True(p.Replays.Recording);
+        // Each fight draw saves and the file grows with every press, past the cap in a few.
+        Assert.True(p.Press("TiaoGuoJiaoCheng.TiaoGuo"));
+        for (int i = 0; i < 200 && p.Replays.Recording; i++)
+        {
+            Assert.True(p.Press("GetPrize.OpenEnemyPrizeGame"));
+            Assert.True(p.Press("GetPrize.CloseEnemyPrizeGame"));
+            p.Save();
+        }
+        Assert.False(p.Replays.Recording);
+        Assert.Contains(logged, l => l.StartsWith("replay: the run is too long to record any further", StringComparison.Ordinal));
+        Assert.Equal(FileKind.None, files.KindOf(p.Replays.CurrentPath));
+        Assert.Null(p.Replays.Finish());
+    }
+
+    [Fact]
     public void A_run_quit_and_continued_records_on_and_its_replay_plays_both_lives()
     {
         using var t = new TestGame(files: new MemoryFileSystem());
@@ -401,6 +425,8 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         int floor = viewer.Player.Floor;
         p.Key("N");
         Assert.Equal(floor + 1, viewer.Player.Floor);
+        // The jump played a floor's duels at once, and is silent.
+        Assert.Equal(0, p.Shown.Cues.Count);
         // The bar rides on whatever scene the replay's game shows, and says where it is.
         Assert.Contains(p.Shown.CurrentScene!.Root.Children[^1].Children, w => w.Id == ReplayViewer.BarId);
         var status = (Label)Find(p.Shown.CurrentScene.Root, ReplayViewer.StatusId)!;
@@ -413,7 +439,7 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         var end = (Label)Find(p.Shown.CurrentScene!.Root, ReplayViewer.EndTextId)!;
         Assert.True(end.IsShown);
         Assert.Equal(ReplayViewer.Verified + "\n第8层", end.Text);
-        Assert.True(p.Key("Enter").Effect == ShadowSpire.Platform.KeyEffect.Press);
+        Assert.True(p.Key("Enter").Effect == ShadowSpire.UI.KeyEffect.Press);
         Assert.Null(p.Watching);
         Assert.Same(p, p.Shown);
         // Back on the title's history as it was.

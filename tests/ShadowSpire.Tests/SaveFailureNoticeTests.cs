@@ -1,6 +1,7 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
-using ShadowSpire.Scenes;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 using static ShadowSpire.Tests.SaveSupport;
 
 namespace ShadowSpire.Tests;

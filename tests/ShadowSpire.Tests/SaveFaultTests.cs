@@ -1,4 +1,4 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using static ShadowSpire.Tests.SaveSupport;
 
@@ -9,6 +9,7 @@ namespace ShadowSpire.Tests;
 /// must leave a set that the next start reads completely: the one before the save or the
 /// one it was writing, never a mixture and never a damaged set.
 /// </summary>
+[LongRunning]
 public class SaveFaultTests
 {
     private static void OldValues(GameProcess p)

@@ -1,28 +1,31 @@
 using ShadowSpire.Fuzz;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Tests;
 
-/// <summary>The fuzzer's runs, played once for all the rows that read them.</summary>
+/// <summary>
+/// The fuzzer's runs, played once for all the rows that read them: all three start at once, side
+/// by side, so the rows of one need not wait for the others to be played first.
+/// </summary>
 public sealed class FuzzRuns
 {
-    private readonly Lazy<FuzzReport> _classic = new(() => new FuzzRunner(TestGame.Content).Run(seed: 20261224, cases: 4000));
-    private readonly Lazy<FuzzReport> _memory = new(() => new FuzzRunner(TestGame.Content) { NewKinds = true }.Run(seed: 15, cases: 3000));
-    private readonly Lazy<FuzzReport> _disk = new(() =>
+    private readonly Task<FuzzReport> _classic = Task.Run(() => new FuzzRunner(TestGame.Content).Run(seed: 20261224, cases: 4000));
+    private readonly Task<FuzzReport> _memory = Task.Run(() => new FuzzRunner(TestGame.Content) { NewKinds = true }.Run(seed: 15, cases: 3000));
+    private readonly Task<FuzzReport> _disk = Task.Run(() =>
     {
         var root = Path.Combine(Path.GetTempPath(), "shadowspire-fuzz-" + Guid.NewGuid().ToString("N"));
         try { return new FuzzRunner(TestGame.Content) { NewKinds = true, DiskRoot = root }.Run(seed: 16, cases: 500); }
         finally { try { Directory.Delete(root, recursive: true); } catch (IOException) { } }
     });
 
-    public FuzzReport Of(string run) => run switch
+    public FuzzReport Of(string run) => (run switch
     {
-        "memory, first kinds" => _classic.Value,
-        "memory" => _memory.Value,
-        "disk" => _disk.Value,
+        "memory, first kinds" => _classic,
+        "memory" => _memory,
+        "disk" => _disk,
         _ => throw new ArgumentException(run),
-    };
+    }).GetAwaiter().GetResult();
 }
 
 [LongRunning]

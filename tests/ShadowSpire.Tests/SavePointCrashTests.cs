@@ -8,6 +8,7 @@ namespace ShadowSpire.Tests;
 /// leaves the set from before that act or the one after it, whole: never the prize without
 /// its ticket, never half a duel.
 /// </summary>
+[LongRunning]
 public class SavePointCrashTests
 {
     public sealed record SavePoint(string Name, Action<GameProcess> Arrange, Action<GameProcess> Act)

@@ -1,7 +1,7 @@
 using System.Text;
-using ShadowSpire.Platform;
+using ShadowSpire.Bench;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
-using ShadowSpire.Scenes;
 
 namespace ShadowSpire.Tests;
 

@@ -1,7 +1,8 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Play;
 using ShadowSpire.Records;
 using ShadowSpire.Run;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Tests;
 

@@ -8,7 +8,7 @@ public sealed class TestGame : IDisposable
     private static readonly Lazy<GameContent> SharedContent = new(() => ContentLoader.Load(ContentLoader.FindAssetsDirectory()));
 
     /// <param name="files">another file system (a memory one); the disk under a fresh temporary folder when left out</param>
-    public TestGame(string? dataDirectory = null, ShadowSpire.Platform.IFileSystem? files = null)
+    public TestGame(string? dataDirectory = null, ShadowSpire.OS.IFileSystem? files = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shadowspire-test-" + Guid.NewGuid().ToString("N"));
         Files = files;
@@ -18,7 +18,7 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>The file system the game runs on when it is not the disk.</summary>
-    public ShadowSpire.Platform.IFileSystem? Files { get; }
+    public ShadowSpire.OS.IFileSystem? Files { get; }
 
     /// <summary>The content is read-only, so every test may share one loaded copy.</summary>
     public static GameContent Content => SharedContent.Value;
@@ -27,7 +27,7 @@ public sealed class TestGame : IDisposable
     public GameProcess Process { get; }
 
     /// <summary>Another process on the same data directory, as after a restart of the game.</summary>
-    public GameProcess Restart(ShadowSpire.Platform.IFileSystem? files = null)
+    public GameProcess Restart(ShadowSpire.OS.IFileSystem? files = null)
         => new(new GameProcessOptions { DataDirectory = DataDirectory, Content = SharedContent.Value, Files = files ?? Files });
 
     public void Dispose()

@@ -1,6 +1,8 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using ShadowSpire.Run;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests;
 

@@ -1,4 +1,3 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Tower;
 

@@ -1,7 +1,7 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
-using ShadowSpire.Scenes;
 using ShadowSpire.Tower;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 

@@ -1,6 +1,7 @@
-using ShadowSpire.Platform;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
 using ShadowSpire.Screens;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 

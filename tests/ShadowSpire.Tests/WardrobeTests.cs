@@ -1,5 +1,5 @@
-using ShadowSpire.Scenes;
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 
 namespace ShadowSpire.WindowTests;
 

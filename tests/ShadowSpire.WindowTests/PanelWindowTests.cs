@@ -44,7 +44,7 @@ public sealed class PanelWindowTests : IDisposable
         var shot = Screenshot.Take(import!, x.Display, Path.Combine(_dir, "tutorial.ppm"));
         var target = game.Widgets["Enemy.LayerText"];
         int gold = 0, samples = 0;
-        float off = ShadowSpire.Platform.HighlightFrame.Margin - ShadowSpire.Platform.HighlightFrame.Line / 2;
+        float off = ShadowSpire.UI.HighlightFrame.Margin - ShadowSpire.UI.HighlightFrame.Line / 2;
         for (float cx = target.X; cx < target.X + target.W; cx += 2)
             foreach (var cy in new[] { target.Y - off, target.Y + target.H + off })
             {

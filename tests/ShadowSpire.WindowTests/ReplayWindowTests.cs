@@ -1,7 +1,9 @@
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using ShadowSpire.Replay;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.WindowTests;
 

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.WindowTests;
 

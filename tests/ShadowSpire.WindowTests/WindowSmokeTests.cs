@@ -141,7 +141,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var p = new GameProcess(new GameProcessOptions { DataDirectory = Path.Combine(_dir, "fixed-seed") }).Boot();
         Assert.True(p.Press("Start_but.MainBtn") && p.Press("RandAttribute.ShuiJiBTn"));
-        return p.CurrentScene!.Get<ShadowSpire.Platform.Label>("RandAttribute.FastAtt").Text;
+        return p.CurrentScene!.Get<ShadowSpire.UI.Label>("RandAttribute.FastAtt").Text;
     }
 }
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 
 namespace ShadowSpire.Fuzz;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
 

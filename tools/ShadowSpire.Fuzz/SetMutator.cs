@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Fuzz;

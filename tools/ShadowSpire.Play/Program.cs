@@ -50,21 +50,21 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 }
 
 // One game process to a data folder, held until the driver ends.
-var folder = dataDir ?? ShadowSpire.Platform.DataDirectory.Default();
+var folder = dataDir ?? ShadowSpire.OS.DataDirectory.Default();
 IDisposable? folderLock;
 try
 {
-    folderLock = ShadowSpire.Platform.DataFolderLock.TryAcquire(new ShadowSpire.Platform.DiskFileSystem(), folder);
+    folderLock = ShadowSpire.OS.DataFolderLock.TryAcquire(new ShadowSpire.OS.DiskFileSystem(), folder);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException or ArgumentException)
 {
-    errors.WriteLine(ShadowSpire.Platform.DataFolderLock.UnusableMessage(folder, e.Message));
-    return ShadowSpire.Platform.DataFolderLock.ExitCode;
+    errors.WriteLine(ShadowSpire.OS.DataFolderLock.UnusableMessage(folder, e.Message));
+    return ShadowSpire.OS.DataFolderLock.ExitCode;
 }
 if (folderLock == null)
 {
-    errors.WriteLine(ShadowSpire.Platform.DataFolderLock.RefusedMessage(folder));
-    return ShadowSpire.Platform.DataFolderLock.ExitCode;
+    errors.WriteLine(ShadowSpire.OS.DataFolderLock.RefusedMessage(folder));
+    return ShadowSpire.OS.DataFolderLock.ExitCode;
 }
 using var heldLock = folderLock;
 

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
+using ShadowSpire.UI;
 using Replays = ShadowSpire.Replay;
 
 namespace ShadowSpire.Play;
@@ -370,7 +372,7 @@ public sealed class ScriptRunner
         _booted = true;
         if (player.Failure is { } failure)
             throw new ExpectFailedException($"replay stopped after {player.Given} inputs: {failure}");
-        _out.WriteLine($"replay: floor {player.Floor}, {player.Given} inputs, {(data.Finished ? "end" : "last save")} fingerprint {Replays.ReplayPlayer.Hex(data.Finished ? data.EndHash : data.Chain)} matches");
+        _out.WriteLine($"replay: floor {(data.Finished ? data.EndFloor : player.Floor)}, {player.Given} inputs, {(data.Finished ? "end" : "last save")} fingerprint {Replays.ReplayPlayer.Hex(data.Finished ? data.EndHash : data.Chain)} matches");
     }
 
     private Widget Widget(string id)

@@ -1,9 +1,11 @@
 using ShadowSpire.Content;
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using ShadowSpire.Run;
+using ShadowSpire.Runtime;
 using ShadowSpire.Tower;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Sim;
 

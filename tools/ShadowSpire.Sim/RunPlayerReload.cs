@@ -1,5 +1,6 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Rewards;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Sim;
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Soak;
 
@@ -186,7 +187,7 @@ public sealed class SoakRunner
                         // Quitting ends the game: keep it rare, or the monkey hardly leaves the title.
                         if (b.Id == QuitButton && rng.Next(20) != 0) b = reachable[rng.Next(reachable.Count)];
                         // The settings and the duel's pause change nothing of a run: a few presses there are enough.
-                        if ((b.Id.StartsWith("Settings.", StringComparison.Ordinal) || b.Id == Scenes.DuelPauseSetup.PauseButtonId) && rng.Next(10) != 0) b = reachable[rng.Next(reachable.Count)];
+                        if ((b.Id.StartsWith("Settings.", StringComparison.Ordinal) || b.Id == Wiring.DuelPauseSetup.PauseButtonId) && rng.Next(10) != 0) b = reachable[rng.Next(reachable.Count)];
                         report.PressCounts[b.Id] = report.PressCounts.GetValueOrDefault(b.Id) + 1;
                         last = "press " + b.Id;
                         if (!p.Press(b.Id)) problems.Add($"{b.Id} could not be pressed");

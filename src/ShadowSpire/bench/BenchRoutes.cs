@@ -1,7 +1,7 @@
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
+using ShadowSpire.Wiring;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Bench;
 
 /// <summary>
 /// Takes a freshly booted game straight to one screen, by the same presses a player would make,

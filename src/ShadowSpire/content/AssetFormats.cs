@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 
 namespace ShadowSpire.Content;
 

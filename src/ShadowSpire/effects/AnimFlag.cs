@@ -26,7 +26,7 @@ public static class AnimFlag
     public const string DrinkMana = "Mou";
 
     /// <summary>A card turns over (the reward and career draws).</summary>
-    public const string CardTurn = ShadowSpire.Platform.Card.TurnFlag;
+    public const string CardTurn = ShadowSpire.UI.Card.TurnFlag;
 
     /// <summary>Every flag above: a skill's visual code may be none of them.</summary>
     public static readonly IReadOnlyList<string> Reserved = [Punch, Slash, Hit, CastFailed, DrinkLife, DrinkMana, CardTurn];

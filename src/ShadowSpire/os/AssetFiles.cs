@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.OS;
 
 /// <summary>An asset that cannot be used: what is wrong with it, in the words of the log.</summary>
 public sealed class AssetFileException : IOException

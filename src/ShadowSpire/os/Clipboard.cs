@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.OS;
 
 /// <summary>
 /// The system clipboard as the game sees it: the window hands it the desktop's (through SDL);

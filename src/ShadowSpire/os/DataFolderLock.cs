@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.OS;
 
 /// <summary>
 /// One game process to a data folder. Two processes saving into one folder tear each other's

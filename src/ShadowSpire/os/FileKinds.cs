@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.OS;
 
 /// <summary>What stands at a path, seen without following a link.</summary>
 public enum FileKind

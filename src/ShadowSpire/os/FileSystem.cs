@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.OS;
 
 /// <summary>
 /// The file seam of the save set. The real one talks to the disk; tests put a fault-injecting

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.OS;
 
 /// <summary>
 /// A file system held in memory: saves that cost nothing for the simulator and for tests that

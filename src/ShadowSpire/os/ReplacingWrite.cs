@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.OS;
 
 /// <summary>
 /// A small file of its own written whole or not at all: the bytes go into a fresh file beside

@@ -1,4 +1,5 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Records;
 

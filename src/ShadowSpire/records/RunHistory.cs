@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Records;
 

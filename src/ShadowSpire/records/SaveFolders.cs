@@ -1,5 +1,5 @@
 using System.Globalization;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 
 namespace ShadowSpire.Records;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 using static ShadowSpire.Records.RecordBounds;
 
 namespace ShadowSpire.Records;

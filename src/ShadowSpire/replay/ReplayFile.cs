@@ -194,7 +194,7 @@ public sealed class ReplayData
             ContentFingerprint = Text(b, 64),
             Seed = b.ReadInt64(),
         };
-        if (data.Seed < 0 || data.Seed > Platform.RunDice.MaxSeed) throw new ReplayFormatException("seed out of range");
+        if (data.Seed < 0 || data.Seed > Runtime.RunDice.MaxSeed) throw new ReplayFormatException("seed out of range");
         int texts = Count(b, 64, "start texts");
         if (texts != Records.FileData.FileNames.Count + 1) throw new ReplayFormatException("the start's save set is not whole");
         data.StartTexts = new string[texts];

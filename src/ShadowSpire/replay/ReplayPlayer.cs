@@ -1,7 +1,8 @@
 using System.Globalization;
 using ShadowSpire.Content;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Replay;
 
@@ -168,7 +169,9 @@ public sealed class ReplayPlayer
         }
         if (!Process.Press(e.Id))
         {
-            Failure = "回放走不下去了（第" + Int(Floor) + "层）：按钮" + e.Id + "不在屏幕上。" + ReplayRecorder.VersionNote(Data);
+            // The player reads the short reason; the log keeps which button it was.
+            Process.Log.Write($"replay: input {Given} presses {e.Id}, which is not on the screen");
+            Failure = "回放走不下去了（第" + Int(Floor) + "层）。" + ReplayRecorder.VersionNote(Data);
             return;
         }
         CheckDrift();

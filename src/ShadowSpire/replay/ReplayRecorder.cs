@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Replay;
 
@@ -313,11 +314,23 @@ public sealed class ReplayRecorder
 
     private bool Exists(string path) => _process.Files.KindOf(path) != FileKind.None;
 
+    /// <summary>The largest file a recording may grow to: what a read takes back (the run so far is written unpacked).</summary>
+    public int MaxBytes { get; init; } = ReplayData.MaxFileBytes;
+
     private void WriteCurrent(ReplayData data)
     {
         try
         {
-            ReplacingWrite.Write(_process.Files, FolderPath, CurrentPath, data.Write(compress: false));
+            var bytes = data.Write(compress: false);
+            if (bytes.Length > MaxBytes)
+            {
+                // A file no read would take back: the run goes on without a replay, and without the file.
+                _process.Log.Write($"replay: the run is too long to record any further ({bytes.Length} bytes); it will have no replay");
+                if (_process.Files.KindOf(CurrentPath) == FileKind.File) _process.Files.DeleteFile(CurrentPath);
+                Drop();
+                return;
+            }
+            ReplacingWrite.Write(_process.Files, FolderPath, CurrentPath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -1,6 +1,6 @@
 using System.Globalization;
-using ShadowSpire.Platform;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
 namespace ShadowSpire.Replay;
 
@@ -86,7 +86,11 @@ public sealed class ReplayViewer
             case PauseId: Paused = !Paused; break;
             case SlowerId: _pace = Math.Max(0, _pace - 1); break;
             case FasterId: _pace = Math.Min(Paces.Count - 1, _pace + 1); break;
-            case NextFloorId: _player.NextFloor(); break;
+            case NextFloorId:
+                _player.NextFloor();
+                // A jump is silent: the floor's sounds at once would be noise.
+                while (Process.Cues.TryTake(out _)) { }
+                break;
             case CloseId:
             case EndCloseId: Closed = true; break;
             default: return false;
@@ -126,7 +130,8 @@ public sealed class ReplayViewer
         _pause.Caption = Paused ? "继续" : "暂停";
         if (_player.Done && !_end.ActiveSelf)
         {
-            _endText.Text = _player.Failure ?? Verified + "\n第" + Int(_player.Floor) + "层";
+            // The recording's version on a line of its own: the box breaks a long line anywhere.
+            _endText.Text = _player.Failure?.Replace("。录制版本", "。\n录制版本", StringComparison.Ordinal) ?? Verified + "\n第" + Int(_player.Floor) + "层";
             _end.Show();
         }
     }

@@ -1,8 +1,9 @@
 using ShadowSpire.Effects;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 using ShadowSpire.Screens;
 using ShadowSpire.Sound;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Rewards;
 

@@ -1,6 +1,6 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Screens;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Rewards;
 

@@ -1,6 +1,6 @@
 using System.Text;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 using ShadowSpire.Screens;
 
 namespace ShadowSpire.Rewards;

@@ -1,5 +1,5 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Rewards;
 

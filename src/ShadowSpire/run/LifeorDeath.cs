@@ -1,6 +1,6 @@
 using System.Globalization;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Run;
 

@@ -1,4 +1,6 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Run;
 

@@ -35,13 +35,13 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
         foreach (var slot in shared.SkillSlots)
         {
             var d = slot.data;
-            if (d.Name is "无" or "") continue;
+            if (BlankItem.IsEmpty(d.Name)) continue;
             if (best == null || d.Quality > best.Quality || (d.Quality == best.Quality && d.Skill_Lv > best.Skill_Lv)) best = d;
         }
         var w = shared.LeadWeapon.data;
         return new RunSummary(hero.Name, talent, hero.Career, hero.LayerCount, state.DuelsWon, state.CardsDrawn,
             best == null ? "无" : Item(best.Name, best.Quality, best.Skill_Lv),
-            w.Name is "无" or "" ? "无" : Item(w.Name, w.Quality, w.Lv),
+            BlankItem.IsEmpty(w.Name) ? "无" : Item(w.Name, w.Quality, w.Lv),
             (int)Math.Clamp(state.PlayedSeconds, 0, RecordBounds.Amount), end, state.Dice?.Seed);
     }
 
@@ -80,7 +80,7 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
         "抽取神影卡：" + Int(CardsDrawn) + "张",
         "最好的技能：" + BestSkill,
         "武器：" + Weapon,
-        "游戏时间：" + Duration(Seconds)) + (Seed is { } seed ? "\n种子：" + Platform.RunDice.Shown(seed) : "");
+        "游戏时间：" + Duration(Seconds)) + (Seed is { } seed ? "\n种子：" + Runtime.RunDice.Shown(seed) : "");
 
     private static string Int(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Runtime;
 
 /// <summary>The diagnostic log: lines kept in memory (tests read them) and passed on to a sink.</summary>
 public sealed class GameLog

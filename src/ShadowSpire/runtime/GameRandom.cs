@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Runtime;
 
 /// <summary>A queued value that does not fit the range a draw asked for.</summary>
 public sealed class QueuedDrawOutOfRangeException : Exception

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Runtime;
 
 /// <summary>The game's version, written into the assemblies at build time from the VERSION file.</summary>
 public static class GameVersion

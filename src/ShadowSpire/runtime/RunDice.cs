@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Runtime;
 
 /// <summary>
 /// One run's dice: every draw of a run comes from its seed, so the same seed and the same presses

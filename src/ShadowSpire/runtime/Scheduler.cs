@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.Runtime;
 
 /// <summary>
 /// Timed routines on a virtual clock. A routine is an iterator that yields waits in seconds;

@@ -1,4 +1,5 @@
-using ShadowSpire.Platform;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Screens;
 

@@ -1,5 +1,5 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Screens;
 

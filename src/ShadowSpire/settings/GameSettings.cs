@@ -37,6 +37,9 @@ public sealed class GameSettings
 
     /// <summary>Whether a duel pauses by itself when the window loses the focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>The language the screens are shown in; the saves hold the same texts in either.</summary>
+    public Languages.GameLanguage Language { get; set; } = Languages.GameLanguage.Chinese;
+
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
 

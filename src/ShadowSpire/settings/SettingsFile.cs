@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Settings;
 
@@ -104,6 +105,11 @@ public sealed class SettingsFile
         s.Speed = Int("Speed", s.Speed, GameSettings.IsSpeed);
         s.FullScreen = Bool("FullScreen", s.FullScreen);
         s.PauseOnFocusLoss = Bool("PauseOnFocusLoss", s.PauseOnFocusLoss);
+        if (root.TryGetProperty("Language", out var language))
+        {
+            if (language.ValueKind == JsonValueKind.String && Languages.GameLanguages.FromCode(language.GetString()) is { } l) s.Language = l;
+            else bad.Add("Language");
+        }
         int w = Int("WindowWidth", s.WindowWidth, _ => true);
         int h = Int("WindowHeight", s.WindowHeight, _ => true);
         // The size is one value: half of a damaged pair would give a window of some odd shape.
@@ -152,6 +158,9 @@ public sealed class SettingsFile
             w.WriteNumber("WindowWidth", s.WindowWidth);
             w.WriteNumber("WindowHeight", s.WindowHeight);
             w.WriteBoolean("PauseOnFocusLoss", s.PauseOnFocusLoss);
+            // Written only when it is not the default, so a file of a player who never chose
+            // stays as every earlier version wrote it.
+            if (s.Language != Languages.GameLanguage.Chinese) w.WriteString("Language", Languages.GameLanguages.Code(s.Language));
             w.WriteEndObject();
         }
         return buffer.ToArray();

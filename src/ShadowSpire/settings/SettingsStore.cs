@@ -1,4 +1,3 @@
-using ShadowSpire.Platform;
 
 namespace ShadowSpire.Settings;
 
@@ -41,6 +40,7 @@ public sealed class SettingsStore
     public void CycleSpeed() => Change(s => s.Speed = GameSettings.NextSpeed(s.Speed));
     public void ToggleMute() => Change(s => s.Muted = !s.Muted);
     public void TogglePauseOnFocusLoss() => Change(s => s.PauseOnFocusLoss = !s.PauseOnFocusLoss);
+    public void CycleLanguage() => Change(s => s.Language = Languages.GameLanguages.Next(s.Language));
     public void ToggleFullScreen() => Change(s => s.FullScreen = !s.FullScreen);
     public void StepMusic(int steps) => Change(s => s.MusicVolume = GameSettings.ClampVolume(s.MusicVolume + steps * GameSettings.VolumeStep));
     public void StepEffects(int steps) => Change(s => s.EffectsVolume = GameSettings.ClampVolume(s.EffectsVolume + steps * GameSettings.VolumeStep));

@@ -1,8 +1,9 @@
 using System.Globalization;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
-using ShadowSpire.Sound;
 using ShadowSpire.Run;
+using ShadowSpire.Runtime;
+using ShadowSpire.Sound;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tower;
 

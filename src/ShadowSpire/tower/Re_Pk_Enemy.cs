@@ -1,8 +1,8 @@
 using System.Globalization;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
 using ShadowSpire.Screens;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tower;
 

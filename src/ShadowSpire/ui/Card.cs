@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>
 /// A playing card on a draw panel: a back, a face and an animator. While the animator's flag

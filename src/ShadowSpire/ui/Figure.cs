@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>
 /// Named boolean flags that the host turns into short visual effects. Raising a flag that no

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>
 /// A panel that the host draws as frosted glass over <see cref="Over"/>: the picture beneath

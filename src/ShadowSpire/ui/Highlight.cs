@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>
 /// Points at another widget of the scene: while it is shown, the host draws a frame and an

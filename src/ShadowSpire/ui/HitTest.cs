@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>
 /// Which widget a click or a key reaches. Widgets drawn later lie on top (a child over its

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>What a key does on the shown tree.</summary>
 public enum KeyEffect { None, Press, MoveFocus, OpenSettings, ToggleMute, CycleSpeed }

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>
 /// A loaded scene: its widget tree (on the 1280x720 canvas), the ids of its widgets, its

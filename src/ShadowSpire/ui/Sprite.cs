@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>
 /// A picture known to the sprite manifest. The id is stable across releases because it is

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Platform;
+namespace ShadowSpire.UI;
 
 /// <summary>A rectangle on the 1280x720 virtual canvas, relative to the parent widget.</summary>
 public readonly record struct Rect(float X, float Y, float W, float H);

@@ -1,8 +1,8 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Screens;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The achievement panel over the whole canvas: the page's picture (under the frosted cover

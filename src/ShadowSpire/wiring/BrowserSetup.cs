@@ -1,8 +1,8 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Tower;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The opponent browser: a full-canvas panel of the overlay layer (its ChuShiMianBan), opened

@@ -1,8 +1,8 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Run;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The career panel the browser offers on a cleared low floor, and the short notice of the

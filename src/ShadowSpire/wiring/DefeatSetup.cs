@@ -1,8 +1,8 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Run;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The defeat panel (the rest screen's FuHuoMianBan, the duel's DeathPlance) with its revive

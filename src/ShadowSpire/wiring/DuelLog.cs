@@ -1,7 +1,7 @@
 using System.Globalization;
 using ShadowSpire.Duel;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>What just happened in a duel, in one short line of our own words per action.</summary>
 public static class DuelLog

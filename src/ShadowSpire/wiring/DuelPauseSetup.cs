@@ -1,8 +1,9 @@
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The duel's pause: a button on the duel panel (P, and Esc, which has nothing else to close

@@ -1,9 +1,10 @@
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
+using ShadowSpire.Runtime;
 using ShadowSpire.Sound;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// What makes the duel easy to follow, beside the rules: bar numbers edged in black so they

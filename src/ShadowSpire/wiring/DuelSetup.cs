@@ -1,10 +1,10 @@
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
 using ShadowSpire.Screens;
 using ShadowSpire.Tower;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The duel panel (over the browser, in the overlay layer) and the three notices a victory

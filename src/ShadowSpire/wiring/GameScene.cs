@@ -1,6 +1,6 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The game scene (index 1) as a list of parts. Builds, then wirings, then start-ups run in the

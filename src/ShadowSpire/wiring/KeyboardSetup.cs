@@ -1,6 +1,6 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The keyboard's view of the panels that were built before panels carried it themselves:

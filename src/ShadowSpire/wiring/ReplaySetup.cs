@@ -1,8 +1,9 @@
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Replay;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The run history's way into a replay: a 观看 button on every row whose run has one, and a line
@@ -19,7 +20,8 @@ public static class ReplaySetup
     public static void BuildHistory(GameProcess process, Scene scene, Panel frame, Panel box, int rows)
     {
         box.Add(Text("RunHistory.HeadReplay", new Rect(1010, 76, 80, 30), "回放", SmallSize, Gold, TextAlign.Left));
-        var notice = box.Add(Text("RunHistory.ReplayNotice", new Rect(440, 540, 630, 30), "", SmallSize, WarningText, TextAlign.Right));
+        // Under the rows and above the count, clear of the close button.
+        var notice = box.Add(Text("RunHistory.ReplayNotice", new Rect(30, 500, 860, 30), "", SmallSize, WarningText, TextAlign.Left));
         var buttons = new Button[rows];
         for (int i = 0; i < rows; i++)
         {
@@ -68,10 +70,7 @@ public static class ReplaySetup
         {
             return e.Message;
         }
-        var player = new ReplayPlayer(data, process.Content);
-        if (player.Failure is { } failure) return failure;
-        process.Watch(new ReplayViewer(player));
-        return null;
+        return Start(process, data);
     }
 
     /// <summary>Starts watching the replay of the history's run <paramref name="row"/>; or says why it cannot be watched.</summary>
@@ -81,6 +80,12 @@ public static class ReplaySetup
         if (row >= runs.Count || runs[row].Replay is not { } name || process.Replays.PathOf(name) is not { } path) return Missing;
         var (data, problem) = process.Replays.Load(path);
         if (data == null) return problem ?? Missing;
+        return Start(process, data);
+    }
+
+    /// <summary>Watching starts, unless the replay is refused before it plays (other content): then why.</summary>
+    private static string? Start(GameProcess process, ReplayData data)
+    {
         var player = new ReplayPlayer(data, process.Content);
         if (player.Failure is { } failure) return failure;
         process.Watch(new ReplayViewer(player));

@@ -1,8 +1,9 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Screens;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
+using ShadowSpire.Records;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The rest screen of the game scene: the hero sheet and pools on the left, the hero's figure
@@ -104,7 +105,7 @@ public static class RestScreenSetup
             if (!main.IsShown) return;
             rest.ShowPlayerAtt();
             rest.RefreshDescription();
-            noWeapon.SetShown(rest.GamePlayerweapon.data.Name == "无");
+            noWeapon.SetShown(BlankItem.Is(rest.GamePlayerweapon.data.Name));
             infoHint.SetShown(rest.Skill_Information_text.Text.Length == 0);
         });
     }

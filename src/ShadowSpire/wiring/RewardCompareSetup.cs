@@ -1,10 +1,11 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
+using ShadowSpire.Runtime;
 using ShadowSpire.Screens;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// What the reward panels add to the rules' own texts: beside each number of the offered skill

@@ -1,10 +1,10 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
 using ShadowSpire.Screens;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The floor and fight reward panels, the skill panel and the weapon panel (all full-canvas, in
@@ -195,7 +195,7 @@ public static class RewardSetup
         var decompose = box.Add(TextButton("GetWeapon.DecomposeWeapon", new Rect(710, 530, 230, 60), "分解升级", onPress: weapon.DecomposeWeapon));
         // Without a weapon to feed the press does nothing and shows no tip, so the button looks spent.
         var leadWeapon = ctx.Shared.LeadWeapon;
-        decompose.LooksEnabled = () => leadWeapon.data.Name != "无";
+        decompose.LooksEnabled = () => !BlankItem.Is(leadWeapon.data.Name);
         prize.WeaponGame = panel;
         ctx.Scene.EveryFrame(view.Frame);
     }

@@ -1,10 +1,11 @@
 using System.Globalization;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
 using ShadowSpire.Run;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// A run with an ending: the defeat panel names the draws still unspent, the two ways a run ends

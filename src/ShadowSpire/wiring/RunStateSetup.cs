@@ -3,7 +3,7 @@ using ShadowSpire.Records;
 using ShadowSpire.Rewards;
 using ShadowSpire.Run;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// After every other start-up of the game scene: what the run was waiting for when the game

@@ -1,7 +1,7 @@
-using ShadowSpire.Platform;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The notice of a failed save, the same in both scenes: over whatever screen is up, until the

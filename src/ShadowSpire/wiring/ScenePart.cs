@@ -1,7 +1,7 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.UI;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// A typed name for something one part of a scene provides and others need: a panel, a

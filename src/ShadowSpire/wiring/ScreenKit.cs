@@ -1,6 +1,6 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The night-tower look of every screen in one place: the palette, the text sizes and the

@@ -1,8 +1,8 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Run;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The seed on the roll panel: the line that shows it, 复制 / 输入种子 / 今日种子 beneath it, and

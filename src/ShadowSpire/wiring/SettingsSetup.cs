@@ -1,9 +1,9 @@
 using System.Globalization;
-using ShadowSpire.Platform;
 using ShadowSpire.Settings;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The settings panel (设置) and the gear button that opens it, the same on the title and the
@@ -23,28 +23,32 @@ public static class SettingsSetup
         var modal = ModalFrame(layer, PanelId, new Rect(360, 24, 560, 672), Words.Settings, "Settings.CloseBtn", Words.Close);
         var panel = modal.Frame;
         var box = modal.Box;
-        modal.Close.Rect = new Rect(200, 598, 160, 52);
+        modal.Close.Rect = new Rect(200, 604, 160, 52);
         panel.MainButtons.Add(modal.Close);
 
+        // Seven rows a row step apart; the hint and the close button below them.
+        const int Step = 64, Top = 92;
         Label Row(int i, string id, string caption)
         {
-            box.Add(Body(id + "Caption", new Rect(50, 100 + i * 72, 160, 52), caption, 24, TextAlign.Left));
-            var value = box.Add(Body(id + "Text", new Rect(290, 100 + i * 72, 110, 52), "", 24, TextAlign.Center));
+            box.Add(Body(id + "Caption", new Rect(50, Top + i * Step, 160, 52), caption, 24, TextAlign.Left));
+            var value = box.Add(Body(id + "Text", new Rect(290, Top + i * Step, 110, 52), "", 24, TextAlign.Center));
             return value;
         }
         Button Small(string id, int i, float x, string caption, Action press)
         {
-            var b = box.Add(TextButton(id, new Rect(x, 104 + i * 72, 64, 44), caption));
+            var b = box.Add(TextButton(id, new Rect(x, Top + 4 + i * Step, 64, 44), caption));
             b.OnPress = press;
             b.Style.FontSize = 26;
             return b;
         }
         Button Wide(string id, int i, Action press)
         {
-            var b = box.Add(TextButton(id, new Rect(250, 102 + i * 72, 190, 48), ""));
+            var b = box.Add(TextButton(id, new Rect(250, Top + 2 + i * Step, 190, 48), ""));
             b.OnPress = press;
             return b;
         }
+        void Caption(string id, int i, string caption, float width = 160)
+            => box.Add(Body(id, new Rect(50, Top + i * Step, width, 52), caption, 24, TextAlign.Left));
 
         var music = Row(0, "Settings.Music", Words.MusicVolume);
         Small("Settings.MusicDown", 0, 220, "－", () => store.StepMusic(-1));
@@ -52,18 +56,20 @@ public static class SettingsSetup
         var effects = Row(1, "Settings.Effects", Words.EffectsVolume);
         Small("Settings.EffectsDown", 1, 220, "－", () => store.StepEffects(-1));
         Small("Settings.EffectsUp", 1, 410, "＋", () => store.StepEffects(1));
-        box.Add(Body("Settings.MuteCaption", new Rect(50, 244, 160, 52), Words.Mute, 24, TextAlign.Left));
+        Caption("Settings.MuteCaption", 2, Words.Mute);
         var mute = Wide("Settings.MuteBtn", 2, store.ToggleMute);
         mute.KeyHint = "M";
-        box.Add(Body("Settings.SpeedCaption", new Rect(50, 316, 160, 52), Words.GameSpeed, 24, TextAlign.Left));
+        Caption("Settings.SpeedCaption", 3, Words.GameSpeed);
         var speed = Wide("Settings.SpeedBtn", 3, store.CycleSpeed);
         speed.KeyHint = "F";
-        box.Add(Body("Settings.FullScreenCaption", new Rect(50, 388, 160, 52), Words.FullScreen, 24, TextAlign.Left));
+        Caption("Settings.FullScreenCaption", 4, Words.FullScreen);
         var full = Wide("Settings.FullScreenBtn", 4, store.ToggleFullScreen);
-        box.Add(Body("Settings.PauseCaption", new Rect(50, 460, 200, 52), Words.PauseOnFocusLoss, 24, TextAlign.Left));
+        Caption("Settings.PauseCaption", 5, Words.PauseOnFocusLoss, 200);
         var pause = Wide("Settings.PauseBtn", 5, store.TogglePauseOnFocusLoss);
+        Caption("Settings.LanguageCaption", 6, Words.Language);
+        var language = Wide("Settings.LanguageBtn", 6, store.CycleLanguage);
 
-        var hint = box.Add(Body("Settings.Hint", new Rect(20, 522, 520, 72), Words.SettingsHint, 17, TextAlign.Center));
+        var hint = box.Add(Body("Settings.Hint", new Rect(20, 530, 520, 68), Words.SettingsHint, 17, TextAlign.Center));
         hint.Style.TextColor = new Rgba(190, 184, 200);
         gear.OnPress = panel.Show;
 
@@ -76,6 +82,8 @@ public static class SettingsSetup
             speed.Caption = s.Speed.ToString(CultureInfo.InvariantCulture) + "x";
             full.Caption = s.FullScreen ? Words.On : Words.Off;
             pause.Caption = s.PauseOnFocusLoss ? Words.On : Words.Off;
+            // Each language by its own name: the button is found whichever language is on.
+            language.Caption = Languages.GameLanguages.OwnName(s.Language);
         }
         // The keys M and F and the host (F11) change settings too: follow every change.
         int seen = store.Version;

@@ -1,8 +1,9 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Run;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The title scene (index 0): the title screen over a random background, and the roll panel

@@ -1,8 +1,8 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Tower;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The tower's part of the game scene: the floor and refresh texts in the rest screen's top

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>One page of a tutorial pager: what it is called, what it says, and the id of the widget it points at.</summary>
 public sealed record TutorialPage(string Title, string Text, string Target)

@@ -1,6 +1,6 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// Where a tutorial box goes for the page that is up: beside the frame it points at, with room
@@ -21,18 +21,17 @@ public static class TutorialPlacement
     /// <summary>The box's canvas rectangle, or null when no place is clear (the box then stays where it was).</summary>
     public static Rect? Place(float w, float h, Rect frame, IReadOnlyList<Rect> keepClear)
     {
-        // Placed each time a scene is built (the simulator builds tens of thousands). A place's
-        // score is a part from its column plus a part from its row, so a row or a column that
-        // cannot beat the best so far (by more than the rounding of the sum) is passed over
-        // before its clear-of checks, which are the cost; the rest goes as it always went, in
-        // the same order, so ties fall the same way.
+        // Placed each time a scene is built (the simulator builds tens of thousands), and the
+        // clear-of checks are the cost. A place's score is a part from its column plus a part
+        // from its row, so the best score is found first by trying the rows and columns from
+        // the closest out, stopping where no place can beat it (by more than the rounding of
+        // the sum). The place taken is then the first in the grid's own order with that score:
+        // the one the plain walk over the grid keeps, ties falling the same way.
         var clearOf = new Rect[keepClear.Count];
         for (int i = 0; i < clearOf.Length; i++) clearOf[i] = Grow(keepClear[i], 4);
         foreach (var gap in new[] { ArrowRoom, MinGap })
         {
             var grown = Grow(frame, gap);
-            Rect? best = null;
-            float bestScore = float.MaxValue;
             // A grid over the canvas, and the places flush against the frame and each widget to
             // keep clear of, where a box often only just fits.
             var xs = new List<float> { frame.X + frame.W + gap, frame.X - gap - w };
@@ -46,32 +45,49 @@ public static class TutorialPlacement
             }
             for (float x = Edge; x + w <= Scene.CanvasWidth - Edge; x += Step) xs.Add(x);
             for (float y = Edge; y + h <= Scene.CanvasHeight - Edge; y += Step) ys.Add(y);
-            var columnPart = new float[xs.Count];
-            for (int i = 0; i < xs.Count; i++)
-                columnPart[i] = Gap(xs[i], w, frame.X, frame.W) + 0.05f * MathF.Abs(xs[i] + w / 2 - (frame.X + frame.W / 2));
-            foreach (var y in ys)
+            xs.RemoveAll(x => x < Edge || x + w > Scene.CanvasWidth - Edge);
+            ys.RemoveAll(y => y < Edge || y + h > Scene.CanvasHeight - Edge);
+            if (xs.Count == 0 || ys.Count == 0) continue;
+            var columnPart = xs.Select(x => Gap(x, w, frame.X, frame.W) + 0.05f * MathF.Abs(x + w / 2 - (frame.X + frame.W / 2))).ToArray();
+            var rowPart = ys.Select(y => Gap(y, h, frame.Y, frame.H) + 0.05f * MathF.Abs(y + h / 2 - (frame.Y + frame.H / 2))).ToArray();
+            var columns = Enumerable.Range(0, xs.Count).OrderBy(i => columnPart[i]).ToArray();
+            var rows = Enumerable.Range(0, ys.Count).OrderBy(i => rowPart[i]).ToArray();
+
+            float bestScore = float.MaxValue;
+            foreach (int yi in rows)
             {
-                if (y < Edge || y + h > Scene.CanvasHeight - Edge) continue;
-                float rowPart = Gap(y, h, frame.Y, frame.H) + 0.05f * MathF.Abs(y + h / 2 - (frame.Y + frame.H / 2));
-                if (rowPart > bestScore + RoundingRoom) continue;
-                for (int xi = 0; xi < xs.Count; xi++)
+                if (rowPart[yi] + columnPart[columns[0]] > bestScore + RoundingRoom) break;
+                foreach (int xi in columns)
                 {
-                    float x = xs[xi];
-                    if (x < Edge || x + w > Scene.CanvasWidth - Edge) continue;
-                    if (rowPart + columnPart[xi] > bestScore + RoundingRoom) continue;
-                    var r = new Rect(x, y, w, h);
-                    float score = EdgeGap(r, frame) + 0.05f * CentreGap(r, frame);
-                    if (!(score < bestScore) || HighlightFrame.Intersects(r, grown)) continue;
-                    bool clear = true;
-                    for (int i = 0; i < clearOf.Length && clear; i++) clear = !HighlightFrame.Intersects(r, clearOf[i]);
-                    if (!clear) continue;
-                    bestScore = score;
-                    best = r;
+                    if (rowPart[yi] + columnPart[xi] > bestScore + RoundingRoom) break;
+                    var r = new Rect(xs[xi], ys[yi], w, h);
+                    float score = Score(r, frame);
+                    if (score < bestScore && Clear(r, grown, clearOf)) bestScore = score;
                 }
             }
-            if (best != null) return best;
+            if (bestScore == float.MaxValue) continue;
+            for (int yi = 0; yi < ys.Count; yi++)
+            {
+                if (rowPart[yi] > bestScore + RoundingRoom) continue;
+                for (int xi = 0; xi < xs.Count; xi++)
+                {
+                    if (rowPart[yi] + columnPart[xi] > bestScore + RoundingRoom) continue;
+                    var r = new Rect(xs[xi], ys[yi], w, h);
+                    if (Score(r, frame) == bestScore && Clear(r, grown, clearOf)) return r;
+                }
+            }
         }
         return null;
+    }
+
+    private static float Score(Rect r, Rect frame) => EdgeGap(r, frame) + 0.05f * CentreGap(r, frame);
+
+    private static bool Clear(Rect r, Rect grownFrame, Rect[] clearOf)
+    {
+        if (HighlightFrame.Intersects(r, grownFrame)) return false;
+        foreach (var k in clearOf)
+            if (HighlightFrame.Intersects(r, k)) return false;
+        return true;
     }
 
     /// <summary>Far more than a float sum of canvas distances can be off by.</summary>

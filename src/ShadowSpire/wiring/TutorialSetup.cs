@@ -1,9 +1,9 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Rewards;
 using ShadowSpire.Screens;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The tutorial of the game scene. All its overlays lie in the tutorial layer over everything

@@ -1,8 +1,8 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Screens;
-using static ShadowSpire.Scenes.ScreenKit;
+using ShadowSpire.UI;
+using static ShadowSpire.Wiring.ScreenKit;
 
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The wardrobe (影子形象) over the whole canvas: the hero's figure on the left, wearing the

@@ -1,4 +1,4 @@
-namespace ShadowSpire.Scenes;
+namespace ShadowSpire.Wiring;
 
 /// <summary>
 /// The game's own words for things the rules leave unnamed: one term per thing, everywhere it
@@ -24,6 +24,7 @@ public static class Words
     public const string Off = "关";
     public const string Close = "关闭";
     public const string PauseOnFocusLoss = "离开窗口暂停";
+    public const string Language = "语言";
     public const string SettingsHint = "Esc 打开或关闭设置　M 静音　F 切换速度　F11 全屏\nTab 或方向键选择按钮，Enter 或空格确认\n决斗中 Esc 或 P 暂停";
 
     // The duel's pause.

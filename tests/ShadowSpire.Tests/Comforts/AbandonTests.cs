@@ -50,8 +50,8 @@ public class AbandonTests
         using var g = new TestGame();
         var p = OnFloor101(g);
         p.Tap("Enemy.ZiShaBtn");
-        var under = p.CurrentScene!.Get<Platform.Button>("Enemy.ZiShaBtn");
+        var under = p.CurrentScene!.Get<UI.Button>("Enemy.ZiShaBtn");
         var (x, y) = under.AbsolutePosition();
-        Assert.NotSame(under, Platform.HitTest.ButtonAt(p.CurrentScene.Root, x + 5, y + 5));
+        Assert.NotSame(under, UI.HitTest.ButtonAt(p.CurrentScene.Root, x + 5, y + 5));
     }
 }

@@ -45,9 +45,9 @@ public class DuelLookTests
     }
 
     /// <summary>The contrast ratio of two colours as the web's accessibility guidelines define it.</summary>
-    private static double Contrast(Platform.Rgba a, Platform.Rgba b)
+    private static double Contrast(UI.Rgba a, UI.Rgba b)
     {
-        static double L(Platform.Rgba c)
+        static double L(UI.Rgba c)
         {
             static double Ch(byte v)
             {
@@ -69,7 +69,7 @@ public class DuelLookTests
     {
         using var g = new TestGame();
         var (p, _) = InDuel(g);
-        var label = p.CurrentScene!.Get<Platform.Label>(id);
+        var label = p.CurrentScene!.Get<UI.Label>(id);
         Assert.Equal(255, label.Style.Outline.A);
         Assert.True(Contrast(label.Style.TextColor, label.Style.Outline) >= 4.5,
             $"{id}: text against its edge {Contrast(label.Style.TextColor, label.Style.Outline):0.0}:1");

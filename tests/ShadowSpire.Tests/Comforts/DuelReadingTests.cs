@@ -1,6 +1,6 @@
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
-using ShadowSpire.Scenes;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests.Comforts;
 

@@ -1,6 +1,7 @@
-using ShadowSpire.Platform;
+using ShadowSpire.Presentation;
 using ShadowSpire.Rewards;
-using ShadowSpire.Scenes;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests.Comforts;
 

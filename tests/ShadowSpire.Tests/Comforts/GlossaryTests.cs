@@ -7,7 +7,7 @@ public class GlossaryTests
     {
         using var g = new TestGame();
         var p = g.NewRun();
-        string Caption(string id) => p.CurrentScene!.Get<Platform.Button>(id).Caption;
+        string Caption(string id) => p.CurrentScene!.Get<UI.Button>(id).Caption;
         Assert.Equal(p.Text("PK_Btn.LifePoolTitle") + "：", p.Text("Main_Btn.LifePoolCaption"));
         Assert.Equal(p.Text("PK_Btn.ManaPoolTitle") + "：", p.Text("Main_Btn.ManaPoolCaption"));
         Assert.Equal(Caption("PK_Btn.AddLife_btn"), Caption("Main_Btn.UseLife"));

@@ -1,4 +1,4 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests.Comforts;
 
@@ -137,7 +137,7 @@ public class KeyboardTests
         string Focus() => p.Keyboard.Focused?.Id ?? "-";
 
         var order = new List<string>();
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 11; i++)
         {
             p.Key("Tab");
             order.Add(Focus());
@@ -145,7 +145,7 @@ public class KeyboardTests
         Assert.Equal(new[]
         {
             "Settings.MusicDown", "Settings.MusicUp", "Settings.EffectsDown", "Settings.EffectsUp",
-            "Settings.MuteBtn", "Settings.SpeedBtn", "Settings.FullScreenBtn", "Settings.PauseBtn", "Settings.CloseBtn", "Settings.MusicDown",
+            "Settings.MuteBtn", "Settings.SpeedBtn", "Settings.FullScreenBtn", "Settings.PauseBtn", "Settings.LanguageBtn", "Settings.CloseBtn", "Settings.MusicDown",
         }, order);
         p.Key("Tab", shift: true);
         Assert.Equal("Settings.CloseBtn", Focus());
@@ -213,9 +213,9 @@ public class KeyboardTableTests
     {
         using var g = new TestGame();
         var p = sceneIndex == 0 ? g.Process.BootTitle() : g.NewRun();
-        foreach (var (panel, close, main, dims) in Scenes.KeyboardSetup.Entries(sceneIndex))
+        foreach (var (panel, close, main, dims) in Wiring.KeyboardSetup.Entries(sceneIndex))
         {
-            var found = p.CurrentScene!.Find(panel) as Platform.Panel;
+            var found = p.CurrentScene!.Find(panel) as UI.Panel;
             Assert.True(found != null, "no panel " + panel);
             Assert.True(found!.TakesKeyboard || dims && close == null && main.Length == 0, "no keyboard panel " + panel);
             if (dims) Assert.True(found.DimsBeneath, panel + " does not dim the screen");

@@ -1,8 +1,9 @@
 using System.Text;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
 using ShadowSpire.Records;
 using ShadowSpire.Run;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests.Comforts;
 

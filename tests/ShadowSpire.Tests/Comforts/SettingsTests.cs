@@ -1,6 +1,8 @@
 using System.Text;
-using ShadowSpire.Platform;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests.Comforts;
 

@@ -3,6 +3,7 @@ using ShadowSpire.Records;
 
 namespace ShadowSpire.Tests.Comforts;
 
+[LongRunning]
 public class SpeedTests
 {
     private const double Frame = 1.0 / 60;

@@ -1,7 +1,8 @@
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
-using ShadowSpire.Scenes;
+using ShadowSpire.Runtime;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests.Duel;
 

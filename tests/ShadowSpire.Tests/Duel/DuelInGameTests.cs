@@ -1,4 +1,4 @@
-using ShadowSpire.Platform;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests.Duel;
 

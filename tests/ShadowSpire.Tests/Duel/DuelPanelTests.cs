@@ -1,5 +1,6 @@
-using ShadowSpire.Platform;
+using ShadowSpire.Runtime;
 using ShadowSpire.Screens;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests.Duel;
 

@@ -1,7 +1,7 @@
 using ShadowSpire.Duel;
 using ShadowSpire.Effects;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Tests.Duel;
 

@@ -1,6 +1,6 @@
 using ShadowSpire.Duel;
-using ShadowSpire.Platform;
 using ShadowSpire.Records;
+using ShadowSpire.Runtime;
 
 namespace ShadowSpire.Tests.Duel;
 

@@ -58,7 +58,7 @@ internal sealed class FontAdvances
 
     /// <summary>The lines the window breaks <paramref name="text"/> into at a width and size.</summary>
     public List<string> Lines(string text, float width, float size)
-        => ShadowSpire.Platform.TextWrap.Wrap(text, width, cp => Advance(size, cp));
+        => ShadowSpire.Presentation.TextWrap.Wrap(text, width, cp => Advance(size, cp));
 
     private int FindUnicodeMap(int cmap)
     {

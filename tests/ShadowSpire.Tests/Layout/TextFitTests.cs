@@ -1,5 +1,5 @@
-using ShadowSpire.Platform;
-using ShadowSpire.Scenes;
+using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests.Layout;
 

@@ -1,7 +1,7 @@
 using ShadowSpire.Records;
 using ShadowSpire.Rewards;
-using ShadowSpire.Scenes;
 using ShadowSpire.Screens;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests;
 
@@ -57,7 +57,7 @@ public class ItemCompareTests
         // The description's own lines: the change of 技能倍率 must stand on the 技能倍率 line, and so on.
         using var g = new TestGame();
         var p = g.Process;
-        var label = new Platform.Label("l", default);
+        var label = new UI.Label("l", default);
         var skill = new Skill { data = Skill() };
         Main_Btn.ReSkill_Information(p, label, skill);
         var skillLines = label.Text.Split('\n');
@@ -105,7 +105,7 @@ public class ComparePanelTests
         s.SkillSlots[1].data.Quality = 3;
         s.SkillSlots[1].data.Magnification = s.OfferedSkill.data.Magnification + 20;
         p.Tap("GetSkill.skill_2");
-        var change = p.CurrentScene!.Get<Platform.Label>("GetPrize.SkillChange5");
+        var change = p.CurrentScene!.Get<UI.Label>("GetPrize.SkillChange5");
         Assert.Equal("伤害 -20%", change.Text);
         Assert.Equal(RewardCompareSetup.Loss, change.Style.TextColor);
 
@@ -155,7 +155,7 @@ public class ComparePanelTests
         p.Random.Queue(900, 999, 7, 900, 999, 8, 50, 300, 0);
         p.Tap("GetPrize.DrawAllEnemyPrizeGame");
         Assert.Equal(3, p.Counters.ResidueCount);
-        Assert.Equal(Words.StopDrawAll, p.CurrentScene!.Get<Platform.Button>("GetPrize.DrawAllEnemyPrizeGame").Caption);
+        Assert.Equal(Words.StopDrawAll, p.CurrentScene!.Get<UI.Button>("GetPrize.DrawAllEnemyPrizeGame").Caption);
         p.Advance(3.4);
         Assert.Equal(3, p.Counters.ResidueCount);   // the draw lock paces it
         p.Advance(0.2);
@@ -167,7 +167,7 @@ public class ComparePanelTests
         Assert.True(p.Shown("GetPrize.SkillGame"));
         var list = p.Text("GetPrize.DrawAllList").Split('\n');
         Assert.Equal(new[] { "已抽 3 张", "1. 普通 命池+14 魔池+7", "2. 普通 命池+16 魔池+8", "3. 精品 技能 " + p.Shared.OfferedSkill.data.Name }, list);
-        Assert.Equal(Words.DrawAll, p.CurrentScene.Get<Platform.Button>("GetPrize.DrawAllEnemyPrizeGame").Caption);
+        Assert.Equal(Words.DrawAll, p.CurrentScene.Get<UI.Button>("GetPrize.DrawAllEnemyPrizeGame").Caption);
     }
 
     [Fact]

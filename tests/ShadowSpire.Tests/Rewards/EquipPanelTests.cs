@@ -1,5 +1,5 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Rewards;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests;
 

@@ -1,5 +1,5 @@
-using ShadowSpire.Platform;
 using ShadowSpire.Rewards;
+using ShadowSpire.UI;
 
 namespace ShadowSpire.Tests;
 
@@ -68,7 +68,7 @@ public class RewardPanelTests
         p.Shared.LeadPlayer.data.Career = 2;
         p.ReloadGame();
         var sprites = p.Content.SpritesByName;
-        var cards = p.CurrentScene!.Component<Scenes.SceneHandles>().Get(Scenes.GameHandles.DrawCards);
+        var cards = p.CurrentScene!.Component<Wiring.SceneHandles>().Get(Wiring.GameHandles.DrawCards);
         Assert.Equal(new[] { "GetPrize.LayerChouKa", "GetPrize.ChouKa" }, cards.Select(c => c.Id));
         Assert.All(cards, c => Assert.Same(sprites["card_2"], c.Back));
 

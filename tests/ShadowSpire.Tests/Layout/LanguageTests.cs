@@ -1,0 +1,230 @@
+using System.Text;
+using ShadowSpire.Bench;
+using ShadowSpire.Languages;
+using ShadowSpire.OS;
+using ShadowSpire.Runtime;
+using ShadowSpire.Settings;
+using ShadowSpire.UI;
+
+namespace ShadowSpire.Tests.Layout;
+
+/// <summary>
+/// The two tables: every text has both languages, the same parts in each, and one English per
+/// Chinese text; every skill and weapon of the content has an English name and description.
+/// </summary>
+public class TextTableTests
+{
+    [Fact]
+    public void Every_entry_has_both_languages_with_the_same_parts_and_one_english_per_chinese()
+    {
+        var faults = new List<string>();
+        var ids = new HashSet<string>();
+        var byChinese = new Dictionary<string, string>();
+        foreach (var e in ScreenTexts.All)
+        {
+            if (!ids.Add(e.Id)) faults.Add($"{e.Id}: the id is given twice");
+            if (e.Chinese.Length == 0 || e.English.Length == 0) faults.Add($"{e.Id}: a language is empty");
+            if (!Translator.Placeholders(e.Chinese).SequenceEqual(Translator.Placeholders(e.English)))
+                faults.Add($"{e.Id}: the parts differ: 「{e.Chinese}」 / \"{e.English}\"");
+            if (Translator.HasHan(e.English) && e.English != GameLanguages.OwnName(GameLanguage.Chinese))
+                faults.Add($"{e.Id}: the English keeps Chinese: \"{e.English}\"");
+            if (byChinese.TryGetValue(e.Chinese, out var other) && other != e.English)
+                faults.Add($"{e.Id}: 「{e.Chinese}」 has two English texts: \"{other}\" and \"{e.English}\"");
+            byChinese.TryAdd(e.Chinese, e.English);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_skill_and_weapon_of_the_content_has_an_english_name_and_description()
+    {
+        var faults = new List<string>();
+        foreach (var (name, description) in ContentTexts.Items(TestGame.Content))
+        {
+            if (ContentTexts.Of(name) is not { } e) faults.Add($"「{name}」 has no English");
+            else if (description.Length > 0 && e.Description.Length == 0) faults.Add($"「{name}」 has no English description");
+            else if (Translator.HasHan(e.English + e.Description)) faults.Add($"「{name}」: the English keeps Chinese");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Composed texts, the way the code puts them together, and what an English screen shows.
+    [Theory]
+    [InlineData("第12层", "Floor 12")]
+    [InlineData("你施放「火球」，暴击！造成30点伤害，吸取4点生命。", "You cast \"Fireball\": crit! 30 damage, 4 life drained.")]
+    [InlineData("敌人发起攻击，你受到7点伤害。", "The enemy attacks: you take 7 damage.")]
+    [InlineData("技能名字：影灭\n技能等级：1", "Skill: Shadow End\nLevel: 1")]
+    [InlineData("影子：影谷（剑士，天命）", "Shadow: Shadow Gu (Swordsman, Fated)")]
+    [InlineData("3. 精品 属性 攻击+2", "3. Fine Attribute Attack+2")]
+    [InlineData("12345", "12345")]
+    public void A_composed_text_is_shown_whole_in_english(string chinese, string english)
+    {
+        var t = Translator.For(TestGame.Content);
+        Assert.Equal(english, t.English(chinese, out bool complete));
+        Assert.True(complete);
+        Assert.Equal(chinese, t.Show(chinese, GameLanguage.Chinese));
+    }
+
+    [Fact]
+    public void A_text_no_table_has_stays_as_it_is_and_says_so()
+    {
+        var t = Translator.For(TestGame.Content);
+        Assert.Equal("未知的话", t.English("未知的话", out bool complete));
+        Assert.False(complete);
+        t.English("第未知层", out complete);   // the pattern fits, its part does not
+        Assert.False(complete);
+    }
+}
+
+/// <summary>The language setting: kept in settings.json beside the older keys, shown on the settings panel.</summary>
+public class LanguageSettingTests
+{
+    private static SettingsFile File(TestGame g, GameLog? log = null) => new(new DiskFileSystem(), g.DataDirectory, log ?? new GameLog());
+
+    [Fact]
+    public void The_language_survives_a_restart_and_the_button_cycles_it()
+    {
+        using var g = new TestGame();
+        var p = g.Process.BootTitle();
+        var button = p.CurrentScene!.Get<Button>("Settings.LanguageBtn");
+        Assert.Equal("中文", button.Caption);
+        p.Tap("Settings.OpenBtn");
+        p.Tap("Settings.LanguageBtn");
+        Assert.Equal(GameLanguage.English, p.Settings.Current.Language);
+        Assert.Equal("English", button.Caption);
+        Assert.Equal(GameLanguage.English, new SettingsStore(File(g)).Current.Language);
+        p.Tap("Settings.LanguageBtn");
+        Assert.Equal(GameLanguage.Chinese, new SettingsStore(File(g)).Current.Language);
+    }
+
+    [Theory]
+    [InlineData("{\"Muted\":true,\"Language\":\"en\"}", GameLanguage.English, false)]
+    [InlineData("{\"Muted\":true}", GameLanguage.Chinese, false)]               // a file from before the setting
+    [InlineData("{\"Muted\":true,\"Language\":\"fr\"}", GameLanguage.Chinese, true)]
+    [InlineData("{\"Muted\":true,\"Language\":1}", GameLanguage.Chinese, true)]
+    public void A_file_s_language_is_read_and_a_bad_one_gives_chinese_alone(string json, GameLanguage expected, bool damaged)
+    {
+        using var g = new TestGame();
+        System.IO.File.WriteAllText(Path.Combine(g.DataDirectory, SettingsFile.FileName), json);
+        var s = File(g).Load(out bool bad);
+        Assert.Equal((expected, true, damaged), (s.Language, s.Muted, bad));
+    }
+
+    [Fact]
+    public void The_default_language_writes_the_file_as_before()
+    {
+        var json = Encoding.UTF8.GetString(SettingsFile.Serialize(new GameSettings(), indented: false));
+        Assert.DoesNotContain("Language", json);
+        Assert.Contains("\"Language\":\"en\"", Encoding.UTF8.GetString(SettingsFile.Serialize(new GameSettings { Language = GameLanguage.English }, indented: false)));
+    }
+
+    [Fact]
+    public void The_save_set_is_the_same_byte_for_byte_in_either_language()
+    {
+        byte[][] SaveIn(GameLanguage language)
+        {
+            using var g = new TestGame();
+            g.Process.Settings.Change(s => s.Language = language);
+            var p = g.NewRun();
+            p.Tap("Main_Btn.CloseJiaoCheng");
+            var folder = Path.Combine(g.DataDirectory, "game_SaveData");
+            return Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(System.IO.File.ReadAllBytes).ToArray();
+        }
+        var chinese = SaveIn(GameLanguage.Chinese);
+        var english = SaveIn(GameLanguage.English);
+        Assert.NotEmpty(chinese);
+        Assert.Equal(chinese, english);
+    }
+}
+
+/// <summary>
+/// Every text of every screen the bench reaches, in English: found in the tables, and set in
+/// its widget with the game's font, inside the widget's box. The same check in Chinese keeps
+/// the measure honest (the Chinese screens are the ones players have seen fit).
+/// </summary>
+public class EnglishScreenTests
+{
+    private static readonly FontAdvances Font = FontAdvances.Game;
+    private const float CaptionMargin = 6;
+
+    public static TheoryData<string> Screens => new(BenchRoutes.Screens);
+
+    private static float BlockHeight(int lines, float size) => (lines - 1) * MathF.Round(size * 1.3f) + size;
+
+    private static List<Widget> TextWidgets(GameProcess p)
+    {
+        // A duel's log and status lines change as it goes: let it run a few turns first.
+        return p.CurrentScene!.Root.DescendantsAndSelf().Where(w => w is Label { Text.Length: > 0 } or Button { Caption.Length: > 0 }).ToList();
+    }
+
+    private static GameProcess Reach(TestGame g, string screen)
+    {
+        var p = g.Process.Boot();
+        var step = BenchRoutes.Reach(p, screen);
+        for (int i = 0; i < 60 * 4 && step != null; i++)
+        {
+            step();
+            p.Advance(1 / 60.0);
+        }
+        return p;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_text_of_the_screen_has_english(string screen)
+    {
+        using var g = new TestGame();
+        var p = Reach(g, screen);
+        var missing = new List<string>();
+        foreach (var w in TextWidgets(p))
+        {
+            string text = w is Label l ? l.Text : ((Button)w).Caption;
+            p.Texts.English(text, out bool complete);
+            if (!complete) missing.Add($"{w.Id}: 「{text.Replace("\n", "\\n")}」");
+        }
+        Assert.True(missing.Count == 0, $"{screen}: texts without English:\n" + string.Join("\n", missing.Distinct()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_english_text_of_the_screen_fits_its_box(string screen)
+    {
+        using var g = new TestGame();
+        var p = Reach(g, screen);
+        var faults = new List<string>();
+        foreach (var w in TextWidgets(p))
+        {
+            string chinese = w is Label l ? l.Text : ((Button)w).Caption;
+            if (Overflow(w, chinese) != null) continue;   // a box the Chinese already overflows is laid out to be passed by
+            string english = p.Texts.Show(chinese, GameLanguage.English);
+            if (Overflow(w, english) is { } why) faults.Add($"{w.Id}: \"{english.Replace("\n", "\\n")}\" {why}");
+        }
+        Assert.True(faults.Count == 0, $"{screen}: English texts too big for their boxes:\n" + string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Why a text does not fit its widget as the window sets it, or null when it does.</summary>
+    internal static string? Overflow(Widget w, string text)
+    {
+        switch (w)
+        {
+            case Button b:
+            {
+                float inner = b.Rect.W - 2 * CaptionMargin;
+                var lines = Font.Lines(text, inner, b.Style.FontSize);
+                if (!text.Contains('\n') && lines.Count > 1) return $"breaks over {lines.Count} lines in {inner} pixels";
+                if (BlockHeight(lines.Count, b.Style.FontSize) > b.Rect.H) return $"is taller than {b.Rect.H} pixels";
+                return null;
+            }
+            case Label l:
+            {
+                var lines = Font.Lines(text, l.Rect.W, l.Style.FontSize);
+                float h = BlockHeight(lines.Count, l.Style.FontSize);
+                // A line too long to break (one long word) runs past the side.
+                if (lines.Any(x => Font.Width(x, l.Style.FontSize) > l.Rect.W + 0.5f)) return $"runs wider than {l.Rect.W} pixels";
+                if (h > l.Rect.H + 0.5f) return $"takes {lines.Count} lines, {h} of {l.Rect.H} pixels";
+                return null;
+            }
+        }
+        return null;
+    }
+}
