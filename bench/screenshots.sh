@@ -37,6 +37,11 @@ for shot in "${shots[@]}"; do
   # BENCH_SHOTS="duel-action prize-flip" takes only those.
   [ -z "${BENCH_SHOTS:-}" ] || [[ " $BENCH_SHOTS " == *" $name "* ]] || continue
   rm -rf "$work/data"
+  # BENCH_LANGUAGE=en takes the screens in English (the language setting, as a player leaves it).
+  if [ -n "${BENCH_LANGUAGE:-}" ]; then
+    mkdir -p "$work/data"
+    printf '{"Language":"%s"}' "$BENCH_LANGUAGE" >"$work/data/settings.json"
+  fi
   DISPLAY=$display dotnet "$game" --data-dir "$work/data" --no-error-window --seed 7 \
     --bench "$screen" --bench-warmup 600 --bench-freeze "$freeze" >/dev/null 2>&1 &
   pid=$!

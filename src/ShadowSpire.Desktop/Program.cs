@@ -55,6 +55,7 @@ internal static class Host
     {
         // One game process to a data folder: a second window on the same folder says so and leaves.
         var dataDirectory = options.DataDirectory ?? DataDirectory.Default();
+        failures.Shown = StartFailures.InLanguageOf(dataDirectory);
         IDisposable? folderLock;
         try
         {

@@ -31,6 +31,26 @@ public sealed class StartFailures
 
     public StartFailures(bool window) { _window = window; }
 
+    /// <summary>Turns a message box's words into the player's language (the log and the error line stay as they are).</summary>
+    public Func<string, string>? Shown { get; set; }
+
+    /// <summary>
+    /// The language the settings file in <paramref name="dataDirectory"/> names, read on its own
+    /// (a missing or damaged file gives Chinese, never a failure of its own).
+    /// </summary>
+    public static Func<string, string> InLanguageOf(string dataDirectory)
+    {
+        var language = ShadowSpire.Languages.GameLanguage.Chinese;
+        try
+        {
+            language = new ShadowSpire.Settings.SettingsFile(new ShadowSpire.OS.DiskFileSystem(), dataDirectory, new ShadowSpire.Runtime.GameLog()).Load().Language;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        if (language == ShadowSpire.Languages.GameLanguage.Chinese) return text => text;
+        var texts = ShadowSpire.Languages.Translator.For(null);
+        return text => texts.Show(text, language);
+    }
+
     /// <summary>Where log lines also go once the log file is open.</summary>
     public Action<string>? Log { get; set; }
 
@@ -39,7 +59,7 @@ public sealed class StartFailures
         Console.Error.WriteLine("ShadowSpire: " + line);
         Log?.Invoke("stopped (exit code " + code + "): " + line);
         if (_window && code != ExitCodes.NoDisplay)
-            NativeSdl.ShowError(Title, message + "\n\n" + line);
+            NativeSdl.ShowError(Title, (Shown?.Invoke(message) ?? message) + "\n\n" + line);
         return code;
     }
 

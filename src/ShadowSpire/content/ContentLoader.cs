@@ -80,8 +80,8 @@ public static class ContentLoader
             const string itemsFile = "items.json";
             var blankWeapon = ReadWeapon(itemsFile, "blankWeapon", Required(itemsFile, "items", root, "blankWeapon"), expectedQuality: null);
             var blankSkill = ReadSkill(itemsFile, "blankSkill", Required(itemsFile, "items", root, "blankSkill"), expectedQuality: null);
-            if (blankWeapon.data.Name != "无") throw new ContentException(itemsFile, "blankWeapon", "the blank weapon must be named 无");
-            if (blankSkill.data.Name != "无") throw new ContentException(itemsFile, "blankSkill", "the blank skill must be named 无");
+            if (!BlankItem.Is(blankWeapon.data.Name)) throw new ContentException(itemsFile, "blankWeapon", "the blank weapon must be named 无");
+            if (!BlankItem.Is(blankSkill.data.Name)) throw new ContentException(itemsFile, "blankSkill", "the blank skill must be named 无");
             var niTianZhang = ReadSkill(itemsFile, "niTianZhang", Required(itemsFile, "items", root, "niTianZhang"), expectedQuality: null);
             var slotNames = StringList(itemsFile, "slotObjectNames", Required(itemsFile, "items", root, "slotObjectNames"));
             if (slotNames.Count != 4) throw new ContentException(itemsFile, "slotObjectNames", "there must be exactly four slot object names");
@@ -315,11 +315,11 @@ public static class ContentLoader
                 throw new ContentException(file, where, $"quality {d.Quality} does not match its tier (expected {q})");
             if (d.Quality is < 0 or > 5) throw new ContentException(file, where, $"quality {d.Quality} is outside 0 to 5");
             if (d.Career is < 0 or > 3) throw new ContentException(file, where, $"career {d.Career} is outside 0 to 3");
-            if (d.Name != "无" && d.Maxprobability < 1) throw new ContentException(file, where, "Maxprobability must be at least 1");
+            if (!BlankItem.Is(d.Name) && d.Maxprobability < 1) throw new ContentException(file, where, "Maxprobability must be at least 1");
             // An unknown code would play as no effect, or draw as a generic burst, without a word.
             if (!EffectRegistry.IsEffect(d.SkillCount))
                 throw new ContentException(file, $"{where}.SkillCount", $"effect code {d.SkillCount} is none the game knows (0 to {EffectRegistry.Effects.Count - 1})");
-            if ((d.Name != "无" || d.BianHao != "") && EffectRegistry.Visual(d.BianHao) == null)
+            if ((!BlankItem.Is(d.Name) || d.BianHao != "") && EffectRegistry.Visual(d.BianHao) == null)
                 throw new ContentException(file, $"{where}.BianHao", $"visual code \"{d.BianHao}\" is none the game draws");
             _skills[id] = s;
             return s;

@@ -154,7 +154,7 @@ public static class DuelRule
     {
         int a = dice.Range(0, 4);
         var skill = a < opponent.Skill.Count ? opponent.Skill[a] : null;
-        return skill != null && opponent.Mana > skill.data.Mona && skill.data.Name != "无" ? skill : null;
+        return skill != null && opponent.Mana > skill.data.Mona && !BlankItem.Is(skill.data.Name) ? skill : null;
     }
 
     /// <summary>An opponent the hero escaped or fell to stands again with full life and mana.</summary>

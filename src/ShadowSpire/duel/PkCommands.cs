@@ -16,7 +16,7 @@ public sealed partial class PK_Btn
     public bool SkillUsable(int slot)
     {
         var skill = GamePlayer.data.Skill[slot];
-        return HeroMayAct && skill != null && skill.data.Name != "无" && GamePlayer.data.Mana >= skill.data.Mona;
+        return HeroMayAct && skill != null && !BlankItem.Is(skill.data.Name) && GamePlayer.data.Mana >= skill.data.Mona;
     }
 
     /// <summary>The turn pattern shared by the attack and the two drinks.</summary>
@@ -56,7 +56,7 @@ public sealed partial class PK_Btn
     /// <summary>The skill command for one slot; a refused press (empty slot, too little mana) costs nothing.</summary>
     public void AttackAcive(Player hero, Player enemy, Skill? skill)
     {
-        if (skill == null || skill.data.Name == "无") return;
+        if (skill == null || BlankItem.Is(skill.data.Name)) return;
         if (Round >= 1)
         {
             if (hero.data.Mana < skill.data.Mona) return;

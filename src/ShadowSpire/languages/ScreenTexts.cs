@@ -521,7 +521,7 @@ public static class ScreenTexts
         T("save.cannot-write", "无法写入存档文件", "the save files cannot be written"),
         T("replay.bad-time", "回放文件的时间有误。", "The replay's times are wrong."),
         T("replay.cannot-start", "回放无法从头开始：存档不能继续。", "The replay cannot start: the save cannot go on."),
-        T("replay.stuck", "回放走不下去了（第{0}层）：按钮{1}不在屏幕上。{2}", "The replay is stuck (floor {0}): button {1} is not on screen.{2}"),
+        T("replay.stuck", "回放走不下去了（第{0}层）。{1}", "The replay is stuck (floor {0}).{1}"),
         T("replay.drifted", "回放与录制时不同，已停止（第{0}层）。{1}", "The replay differs from the run and stopped (floor {0}).{1}"),
         T("replay.version", "录制版本{0}。", " Recorded with version {0}."),
         T("replay.damaged", Replay.ReplayRecorder.DamagedNotice, "The replay file is damaged; it was put aside."),
@@ -540,6 +540,12 @@ public static class ScreenTexts
         T("replay.status-paused", "回放 · 第{0}层\n{1}倍速 · 已暂停", "Replay · floor {0}\n{1}x speed · paused"),
         T("replay.end", Replay.ReplayViewer.Verified + "\n第{0}层", "Replay over, it checks out.\nFloor {0}"),
         T("folder.running", OS.DataFolderLock.AlreadyRunning, "Shadow Spire is already running"),
+        T("host.bad-content", "游戏内容有误，无法启动。\n{0}: {1}\n{2}", "The game's content is faulty; it cannot start.\n{0}: {1}\n{2}"),
+        T("host.no-assets", "找不到游戏资源文件夹 assets，请重新解压完整的游戏。\n{0}", "The game's assets folder is missing: unpack the whole game again.\n{0}"),
+        T("host.no-display", "没有可用的显示器，无法打开游戏窗口。", "No display to open the game's window on."),
+        T("host.no-opengl", "这台电脑没有可用的 OpenGL 图形驱动，无法打开游戏窗口。\n请安装或更新显卡驱动后再试。", "This computer has no usable OpenGL driver to open the game's window.\nInstall or update the graphics driver, then try again."),
+        T("host.unexpected", "影塔遇到意外错误，需要关闭。", "Shadow Spire met an unexpected error and must close."),
+        T("host.unexpected-log", "影塔遇到意外错误，需要关闭。\n详情已写入日志：{0}", "Shadow Spire met an unexpected error and must close.\nThe details are in the log: {0}"),
         T("folder.unusable", "无法使用存档文件夹，游戏不能启动。\n{0}", "The save folder cannot be used; the game cannot start.\n{0}"),
     ];
 }

@@ -21,8 +21,8 @@ public static class RecordInvariants
             for (int i = 0; i < 4; i++)
                 if (!ReferenceEquals(hero.Skill[i], shared.SkillSlots[i])) broken.Add($"hero: Skill[{i}] is not skill slot {i}");
         if (shared.ChengJius.Count != 7) broken.Add($"achievement list: {shared.ChengJius.Count} entries, not 7");
-        if (shared.BlankWeapon.data.Name != "无") broken.Add($"blank weapon: renamed to {shared.BlankWeapon.data.Name}");
-        if (shared.BlankSkill.data.Name != "无") broken.Add($"blank skill: renamed to {shared.BlankSkill.data.Name}");
+        if (!BlankItem.Is(shared.BlankWeapon.data.Name)) broken.Add($"blank weapon: renamed to {shared.BlankWeapon.data.Name}");
+        if (!BlankItem.Is(shared.BlankSkill.data.Name)) broken.Add($"blank skill: renamed to {shared.BlankSkill.data.Name}");
 
         foreach (var field in SaveJson.JiLuCodec.Fields)
             if (field is ValueField<JiLuDian, int> counter && counter.Get(counters.Values) is var v && (v < 0 || v > RecordBounds.Amount))

@@ -18,7 +18,7 @@ public sealed class SkillUpgrade
     /// A slot holds no skill to break down into: its name is unset, or it is the blank skill "无"
     /// (which would otherwise level up into a named "无" skill with gains).
     /// </summary>
-    public static bool IsEmptySlot(Skill slot) => string.IsNullOrEmpty(slot.data.Name) || slot.data.Name == "无";
+    public static bool IsEmptySlot(Skill slot) => BlankItem.IsEmpty(slot.data.Name);
 
     /// <summary>
     /// The slot takes over the offered skill and inherits the old skill's quality code times its

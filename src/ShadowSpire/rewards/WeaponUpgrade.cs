@@ -32,7 +32,7 @@ public sealed class WeaponUpgrade
     /// </summary>
     public int? Decompose(Weapon lead, Weapon offered)
     {
-        if (lead.data.Name == "无") return null;
+        if (BlankItem.Is(lead.data.Name)) return null;
         lead.data.Weapon_Experience += offered.data.Quality;
         return WeaponUpgradation(lead);
     }

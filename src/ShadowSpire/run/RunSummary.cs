@@ -35,13 +35,13 @@ public sealed record RunSummary(string Hero, int Talent, int Career, int Floor, 
         foreach (var slot in shared.SkillSlots)
         {
             var d = slot.data;
-            if (d.Name is "无" or "") continue;
+            if (BlankItem.IsEmpty(d.Name)) continue;
             if (best == null || d.Quality > best.Quality || (d.Quality == best.Quality && d.Skill_Lv > best.Skill_Lv)) best = d;
         }
         var w = shared.LeadWeapon.data;
         return new RunSummary(hero.Name, talent, hero.Career, hero.LayerCount, state.DuelsWon, state.CardsDrawn,
             best == null ? "无" : Item(best.Name, best.Quality, best.Skill_Lv),
-            w.Name is "无" or "" ? "无" : Item(w.Name, w.Quality, w.Lv),
+            BlankItem.IsEmpty(w.Name) ? "无" : Item(w.Name, w.Quality, w.Lv),
             (int)Math.Clamp(state.PlayedSeconds, 0, RecordBounds.Amount), end, state.Dice?.Seed);
     }
 

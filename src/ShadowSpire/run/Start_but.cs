@@ -52,7 +52,7 @@ public sealed class Start_but
 
         // Pictures are found again by the weapon's name: the first weapon of the game with the
         // same name lends its picture; a name the game does not know keeps the loaded picture.
-        if (PlayerWeapon.data.Name != "无")
+        if (!BlankItem.Is(PlayerWeapon.data.Name))
         {
             foreach (var w in weapons)
             {

@@ -1,3 +1,4 @@
+using ShadowSpire.Records;
 namespace ShadowSpire.Screens;
 
 /// <summary>
@@ -25,5 +26,5 @@ public static class ActionWords
         return line + "。";
     }
 
-    private static bool IsEmpty(string? name) => string.IsNullOrEmpty(name) || name == "无";
+    private static bool IsEmpty(string? name) => BlankItem.IsEmpty(name);
 }

@@ -47,12 +47,12 @@ public static class ItemCompare
     }
 
     /// <summary>What a skill's numbers mean, in plain words; empty for an empty slot.</summary>
-    public static string SkillPlain(SkillData s) => s.Name is null or "" or "无" ? "" :
+    public static string SkillPlain(SkillData s) => BlankItem.IsEmpty(s.Name) ? "" :
         "伤害为攻击的" + Percent(s.Magnification) + "，每次耗蓝" + GameText.Int(s.Mona) + "点；\n" +
         "大成功的几率" + Percent(s.probability / 10f) + "，特效最多" + GameText.Int(s.Maxprobability) + "次。";
 
     /// <summary>What a weapon's numbers mean, in plain words; empty for no weapon.</summary>
-    public static string WeaponPlain(WeaponData w) => w.Name is null or "" or "无" ? "" :
+    public static string WeaponPlain(WeaponData w) => BlankItem.IsEmpty(w.Name) ? "" :
         "攻击+" + GameText.Int(w.Attack) + "，防御+" + GameText.Int(w.Defense) + "，速度+" + GameText.Int(w.Speed) + "；\n" +
         "暴击" + Percent(w.Critical_strike) + "，暴伤" + Percent(w.Critical_Hit_Effect) + "，吸血" + Percent(w.Vampirism) + "。";
 

@@ -156,7 +156,7 @@ public sealed class Main_Btn
     public static void ReSkill_Information(GameProcess process, Label SkillInformation, Skill skill)
     {
         var s = skill.data;
-        if (s.Name == "无")
+        if (BlankItem.Is(s.Name))
         {
             SkillInformation.Text = "";
             return;
@@ -187,7 +187,7 @@ public sealed class Main_Btn
     public static void ReWeapon_Information(GameProcess process, Label Information, Weapon weapon)
     {
         var w = weapon.data;
-        if (w.Name == "无")
+        if (BlankItem.Is(w.Name))
         {
             Information.Text = "";
             return;

@@ -20,7 +20,7 @@ public static class CareerWords
     {
         var names = new List<string>();
         foreach (var s in slots)
-            if (s.data.Name is { Length: > 0 } n && n != "无") names.Add("「" + n + "」");
+            if (s.data.Name is { Length: > 0 } n && !BlankItem.Is(n)) names.Add("「" + n + "」");
         return string.Concat(names);
     }
 
@@ -43,7 +43,7 @@ public static class CareerWords
         var lines = new List<string> { "你已成为" + CareerDraw.NameOf(career) + "。" };
         if (heldBefore.Length > 0) lines.Add("技能" + heldBefore + "已清空");
         lines.Add("技能槽1换上了「" + startSkill.data.Name + "」");
-        lines.Add(weaponBefore is { Length: > 0 } and not "无"
+        lines.Add(!BlankItem.IsEmpty(weaponBefore)
             ? "武器「" + weaponBefore + "」换成了「" + startWeapon.data.Name + "」"
             : "装备了武器「" + startWeapon.data.Name + "」");
         lines.Add("获得神影卡" + GameText.Int(gained) + "张");
@@ -51,7 +51,7 @@ public static class CareerWords
     }
 
     private static string WeaponLine(Weapon weapon, Weapon startWeapon, string verb) =>
-        weapon.data.Name is { Length: > 0 } n && n != "无"
+        weapon.data.Name is { Length: > 0 } n && !BlankItem.Is(n)
             ? "武器「" + n + "」" + verb + "「" + startWeapon.data.Name + "」"
             : "装备武器「" + startWeapon.data.Name + "」";
 }

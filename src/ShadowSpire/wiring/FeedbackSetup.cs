@@ -6,6 +6,7 @@ using ShadowSpire.Runtime;
 using ShadowSpire.Tower;
 using ShadowSpire.UI;
 using static ShadowSpire.Wiring.ScreenKit;
+using ShadowSpire.Records;
 
 namespace ShadowSpire.Wiring;
 
@@ -114,7 +115,7 @@ public static class FeedbackSetup
         if (scene.Find("Re_Pk_Enemy.InfoPanel") is not Panel info || scene.Find("Re_Pk_Enemy.AttText") is not Label sheet) return;
         var why = info.Add(Text("Re_Pk_Enemy.InfoHint", sheet.Rect, "", SmallSize, DimText, TextAlign.Center));
         why.Hide();
-        bool EmptySlot(int slot) => browser.Enemy?.data is not { } e || slot >= e.Skill.Count || e.Skill[slot] is not { } s || s.data.Name == "无";
+        bool EmptySlot(int slot) => browser.Enemy?.data is not { } e || slot >= e.Skill.Count || e.Skill[slot] is not { } s || BlankItem.Is(s.data.Name);
         for (int i = 0; i < 4; i++)
         {
             int slot = i;
@@ -129,7 +130,7 @@ public static class FeedbackSetup
         }
         if (scene.Find("Re_Pk_Enemy.EnemyWeaponinfomation") is Button weapon)
         {
-            weapon.LooksEnabled = () => browser.Enemy?.data.PlayerWeapon is { } w && w.data.Name != "无";
+            weapon.LooksEnabled = () => browser.Enemy?.data.PlayerWeapon is { } w && !BlankItem.Is(w.data.Name);
             var press = weapon.OnPress;
             weapon.OnPress = () =>
             {

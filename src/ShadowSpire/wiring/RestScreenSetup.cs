@@ -1,6 +1,7 @@
 using ShadowSpire.Screens;
 using ShadowSpire.UI;
 using static ShadowSpire.Wiring.ScreenKit;
+using ShadowSpire.Records;
 
 namespace ShadowSpire.Wiring;
 
@@ -104,7 +105,7 @@ public static class RestScreenSetup
             if (!main.IsShown) return;
             rest.ShowPlayerAtt();
             rest.RefreshDescription();
-            noWeapon.SetShown(rest.GamePlayerweapon.data.Name == "无");
+            noWeapon.SetShown(BlankItem.Is(rest.GamePlayerweapon.data.Name));
             infoHint.SetShown(rest.Skill_Information_text.Text.Length == 0);
         });
     }

@@ -195,7 +195,7 @@ public static class RewardSetup
         var decompose = box.Add(TextButton("GetWeapon.DecomposeWeapon", new Rect(710, 530, 230, 60), "分解升级", onPress: weapon.DecomposeWeapon));
         // Without a weapon to feed the press does nothing and shows no tip, so the button looks spent.
         var leadWeapon = ctx.Shared.LeadWeapon;
-        decompose.LooksEnabled = () => leadWeapon.data.Name != "无";
+        decompose.LooksEnabled = () => !BlankItem.Is(leadWeapon.data.Name);
         prize.WeaponGame = panel;
         ctx.Scene.EveryFrame(view.Frame);
     }
