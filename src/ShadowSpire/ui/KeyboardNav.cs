@@ -131,6 +131,14 @@ public sealed class KeyboardNav
         var buttons = Reachable(root, scope);
         if (Focused != null && !buttons.Contains(Focused)) Focused = null;
 
+        // A key a shown button names outright (a keypad's digit) is that button's, whatever
+        // command the key was bound to: a player who moved Confirm to 5 can still type a 5.
+        // The focus ring's own keys keep their order below (the ringed button before a hint).
+        if (key != null && NavCommands.OfDefaultKey(key) is not (NavCommands.Back or NavCommands.Confirm or NavCommands.PressFocused
+                or NavCommands.Next or NavCommands.Left or NavCommands.Right or NavCommands.Up or NavCommands.Down)
+            && HitTest.ForKey(root, key) is { } named)
+            return new KeyDecision(KeyEffect.Press, named);
+
         switch (command)
         {
             case NavCommands.Back:

@@ -98,6 +98,23 @@ public class InputTests
         Assert.DoesNotContain("Keys", File.ReadAllText(Path.Combine(g.DataDirectory, SettingsFile.FileName)));
     }
 
+    [Fact]
+    public void A_digit_bound_to_a_command_still_types_on_the_seed_keypad_and_gives_the_command_elsewhere()
+    {
+        using var g = new TestGame();
+        var p = g.Process.BootTitle();
+        p.Tap("Settings.OpenBtn", KeysSetup.OpenId);
+        Rebind(p, NavCommands.Back, "5");
+        p.Tap(KeysSetup.PanelId + "Close", "Settings.CloseBtn");
+        p.Key("5");                                   // back, with no panel open: the settings
+        Assert.True(p.Shown(SettingsSetup.PanelId));
+        p.Tap("Settings.CloseBtn", "Start_but.MainBtn", "RunSeed.OpenEntry");
+        p.Key("5");
+        p.Key("5");
+        Assert.Equal("55", p.Text("RunSeed.Typed"));
+        Assert.True(p.Shown("RunSeed.Entry"));
+    }
+
     public static TheoryData<string, string, bool> Files => new()
     {
         // the file, the keys expected (command=key, or "defaults"), whether a log line is written
