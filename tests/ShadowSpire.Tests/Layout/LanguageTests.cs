@@ -312,3 +312,14 @@ public class EnglishDescriptionFitTests
         Assert.True(faults.Count == 0, $"{id} in English:\n" + string.Join("\n", faults));
     }
 }
+
+public class EnglishDriverTests
+{
+    [Fact]
+    public void The_driver_prints_a_widget_s_english_and_keeps_its_own_text()
+    {
+        using var d = new DriverFixture();
+        Assert.Equal(0, d.Run("press Start_but.MainBtn", "english RandAttribute.ShuiJiBTn", "text RandAttribute.ShuiJiBTn"));
+        Assert.Equal(new[] { "RandAttribute.ShuiJiBTn = Roll", "RandAttribute.ShuiJiBTn = 随机属性" }, d.OutLines.Take(2));
+    }
+}
