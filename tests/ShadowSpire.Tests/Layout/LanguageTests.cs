@@ -295,20 +295,18 @@ public class EnglishDescriptionFitTests
             if (!complete) faults.Add($"{name}: no English for part of 「{box.Text}」");
             else if (EnglishScreenTests.Overflow(box, english) is { } why) faults.Add($"{name}: {why}");
         }
-        foreach (var career in p.Shared.SkillCatalog.data.Skills_Career)
-            foreach (var tier in new[] { career.data.Skills_1, career.data.Skills_2, career.data.Skills_3, career.data.Skills_4, career.data.Skills_5 })
-                foreach (var s in skills ? tier : [])
-                {
-                    Screens.Main_Btn.ReSkill_Information(p, box, s);
-                    Check(s.data.Name);
-                }
-        foreach (var career in p.Shared.WeaponCatalog.data.Weapon_Career)
-            foreach (var tier in new[] { career.data.Weapon_1, career.data.Weapon_2, career.data.Weapon_3, career.data.Weapon_4, career.data.Weapon_5 })
-                foreach (var w in weapons ? tier : [])
-                {
-                    Screens.Main_Btn.ReWeapon_Information(p, box, w);
-                    Check(w.data.Name);
-                }
+        if (skills)
+            foreach (var s in DescriptionFitTests.AllSkills(p))
+            {
+                Screens.Main_Btn.ReSkill_Information(p, box, s);
+                Check(s.data.Name);
+            }
+        if (weapons)
+            foreach (var w in DescriptionFitTests.AllWeapons(p))
+            {
+                Screens.Main_Btn.ReWeapon_Information(p, box, w);
+                Check(w.data.Name);
+            }
         Assert.True(faults.Count == 0, $"{id} in English:\n" + string.Join("\n", faults));
     }
 }
