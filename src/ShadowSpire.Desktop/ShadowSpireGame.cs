@@ -276,6 +276,7 @@ public sealed class ShadowSpireGame : Game
             _language = _process.Settings.Current.Language;
             _gate.Force();
             _kept.Forget();
+            _veilCache.Invalidate();
         }
         if (_process.QuitRequested)
         {

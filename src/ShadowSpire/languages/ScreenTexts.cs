@@ -331,6 +331,8 @@ public static class ScreenTexts
         T("duel.log-enemy-attack", "敌人发起攻击，{0}。", "The enemy attacks: {0}."),
         T("duel.log-hero-heal", "你施放「{0}」，{1}恢复{2}点生命。", "You cast \"{0}\": {1}{2} life back."),
         T("duel.log-enemy-heal", "敌人施放「{0}」，{1}恢复{2}点生命。", "The enemy casts \"{0}\": {1}{2} life back."),
+        T("duel.log-hero-heal-plain", "你施放「{0}」，恢复{1}点生命。", "You cast \"{0}\": {1} life back."),
+        T("duel.log-enemy-heal-plain", "敌人施放「{0}」，恢复{1}点生命。", "The enemy casts \"{0}\": {1} life back."),
         T("duel.log-hero-cast", "你施放「{0}」，{1}。", "You cast \"{0}\": {1}."),
         T("duel.log-enemy-cast", "敌人施放「{0}」，{1}。", "The enemy casts \"{0}\": {1}."),
         T("duel.log-hero-cast-failed", "你施放「{0}」，却释放失败了。", "You cast \"{0}\", but it failed."),
