@@ -59,6 +59,7 @@ public static class ScreenTexts
 
         // The key panel (the other commands' captions are the duel's and the settings' words above).
         T("keys.title", "按键设置", "Keys"),
+        T("settings.hint-rebound", Words.SettingsHintRebound, "Keys changed: see Keys　F11 full screen"),
         T("keys.confirm", "确认", "Confirm"),
         T("keys.press", "按下选中", "Press ringed"),
         T("keys.next", "切换选中", "Next button"),

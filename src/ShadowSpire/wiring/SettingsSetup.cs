@@ -87,6 +87,8 @@ public static class SettingsSetup
             pause.Caption = s.PauseOnFocusLoss ? Words.On : Words.Off;
             // Each language by its own name: the button is found whichever language is on.
             language.Caption = Languages.GameLanguages.OwnName(s.Language);
+            // The hint names the keys out of the box; once one is moved it points at the key panel instead.
+            hint.Text = s.Keys.AllDefault ? Words.SettingsHint : Words.SettingsHintRebound;
         }
         // The keys M and F and the host (F11) change settings too: follow every change.
         int seen = store.Version;

@@ -85,6 +85,7 @@ public class InputTests
         Rebind(p, InputCommands.Attack, "Q");
         Rebind(p, NavCommands.Back, "X");
         Assert.Equal(("Q", "Z", "X"), (p.Settings.Current.Keys.KeyOf(InputCommands.Attack), p.Settings.Current.Keys.KeyOf(InputCommands.DrinkLife), p.Settings.Current.Keys.KeyOf(NavCommands.Back)));
+        Assert.Equal(Words.SettingsHintRebound, p.Text("Settings.Hint"));   // the keys it names are not the player's now
         // X is now the way back: it closes the key panel, and Esc no longer does anything here.
         p.Key("Esc");
         Assert.True(p.Shown(KeysSetup.PanelId));
@@ -94,6 +95,7 @@ public class InputTests
         p.Tap(KeysSetup.OpenId, KeysSetup.DefaultsId);
         Assert.True(p.Settings.Current.Keys.AllDefault);
         Assert.Equal("已恢复默认按键", p.Text(KeysSetup.StatusId));
+        Assert.Equal(Words.SettingsHint, p.Text("Settings.Hint"));
         // Nothing rebound: the file reads as one written before keys could be rebound.
         Assert.DoesNotContain("Keys", File.ReadAllText(Path.Combine(g.DataDirectory, SettingsFile.FileName)));
     }
