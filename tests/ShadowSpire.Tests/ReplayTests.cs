@@ -454,6 +454,26 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         return null;
     }
 
+    [Fact]
+    public void A_watched_run_that_ended_names_the_floor_it_ended_on_not_the_reset_hero_s()
+    {
+        // 结束本局 resets the hero to floor 0 before the replay's last check is seen.
+        var (data, bytes, _, result) = runs.Get("greedy", 3, 101);
+        Assert.True(data.Ended);
+        Assert.True(data.EndFloor > 0, "the run fell on floor 0");
+        var (t, _) = TitleWith(bytes);
+        using var _t = t;
+        var p = t.Process;
+        Assert.True(p.Press("RunHistory.Watch0"));
+        var viewer = Assert.IsType<ReplayViewer>(p.Watching);
+        while (!viewer.Player.Done) p.Key("N");
+        p.AdvanceFrame(0.1);
+        Assert.True(viewer.Player.Verified, viewer.Player.Failure);
+        var root = p.Shown.CurrentScene!.Root;
+        Assert.Equal(ReplayViewer.Verified + "\n第" + result.HighestFloor + "层", ((Label)Find(root, ReplayViewer.EndTextId)!).Text);
+        Assert.StartsWith("回放 · 第" + result.HighestFloor + "层", ((Label)Find(root, ReplayViewer.StatusId)!).Text);
+    }
+
     [Theory]
     [InlineData("damaged")]
     [InlineData("other content")]

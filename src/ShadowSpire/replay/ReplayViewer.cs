@@ -126,12 +126,12 @@ public sealed class ReplayViewer
     {
         // Every scene the replay loads has a root of its own: the bar goes on top of the current one.
         if (Process.CurrentScene is { } scene && !ReferenceEquals(_overlay.Parent, scene.Root)) scene.Root.Add(_overlay);
-        _status.Text = "回放 · 第" + Int(_player.Floor) + "层\n" + Int(Pace) + "倍速" + (Paused ? " · 已暂停" : "");
+        _status.Text = "回放 · 第" + Int(_player.RunFloor) + "层\n" + Int(Pace) + "倍速" + (Paused ? " · 已暂停" : "");
         _pause.Caption = Paused ? "继续" : "暂停";
         if (_player.Done && !_end.ActiveSelf)
         {
             // The recording's version on a line of its own: the box breaks a long line anywhere.
-            _endText.Text = _player.Failure?.Replace("。录制版本", "。\n录制版本", StringComparison.Ordinal) ?? Verified + "\n第" + Int(_player.Floor) + "层";
+            _endText.Text = _player.Failure?.Replace("。录制版本", "。\n录制版本", StringComparison.Ordinal) ?? Verified + "\n第" + Int(_player.RunFloor) + "层";
             _end.Show();
         }
     }
