@@ -256,6 +256,8 @@ public static class ScreenTexts
         // Comparing an offer with what is held.
         T("compare.level", "等级", "Level"),
         T("compare.damage", "伤害", "Damage"),
+        T("compare.heal", "回复", "Healing"),
+        T("compare.power", "倍率", "Power"),
         T("compare.cost", "耗蓝", "Mana cost"),
         T("compare.chance", "几率", "Chance"),
         T("compare.count", "次数", "Count"),
@@ -271,6 +273,7 @@ public static class ScreenTexts
         T("compare.quality-higher", "品质高{0}阶", "Quality +{0}"),
         T("compare.quality-lower", "品质低{0}阶", "Quality -{0}"),
         T("compare.skill-plain", "伤害为攻击的{0}，每次耗蓝{1}点；\n大成功的几率{2}，特效最多{3}次。", "Damage {0} of attack, {1} mana a cast;\ngreat success {2}, effect up to {3} times."),
+        T("compare.heal-plain", "回复攻击的{0}的生命，每次耗蓝{1}点；\n大成功（几率{2}）时全额，否则减半。", "Heals {0} of attack as life, {1} mana a cast;\nin full on a great success ({2}), else half."),
         T("compare.weapon-plain", "攻击+{0}，防御+{1}，速度+{2}；\n暴击{3}，暴伤{4}，吸血{5}。", "Attack+{0}, defence+{1}, speed+{2};\ncrit {3}, crit power {4}, drain {5}."),
         T("compare.learned", "学会了「{0}」", "Learned \"{0}\""),
         T("compare.equipped", "装备了「{0}」", "Equipped \"{0}\""),
