@@ -430,7 +430,7 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         // The bar rides on whatever scene the replay's game shows, and says where it is.
         Assert.Contains(p.Shown.CurrentScene!.Root.Children[^1].Children, w => w.Id == ReplayViewer.BarId);
         var status = (Label)Find(p.Shown.CurrentScene.Root, ReplayViewer.StatusId)!;
-        Assert.StartsWith("回放 · 第" + (floor + 1) + "层\n8倍速", status.Text);
+        Assert.StartsWith("回放 · 第" + (floor + 1) + "层 · 8倍速", status.Text);
 
         while (!viewer.Player.Done) p.Key("N");
         Assert.True(viewer.Player.Verified, viewer.Player.Failure);
