@@ -142,6 +142,8 @@ public sealed class ScriptRunner
         switch (command)
         {
             case "press": Press(OneWord(rest, "press ID")); break;
+            case "key": Key(rest); break;
+            case "pad": Pad(OneWord(rest, "pad BUTTON")); break;
             case "wait": Wait(OneWord(rest, "wait SECONDS")); break;
             case "rng": Rng(rest); break;
             case "seed": Process.Random.Seed(ParseInt(OneWord(rest, "seed N"), "seed")); break;
@@ -162,6 +164,26 @@ public sealed class ScriptRunner
             case "replay": Replay(rest.Trim()); break;
             default: throw new ScriptErrorException($"unknown command '{command}'");
         }
+    }
+
+    /// <summary>A key as the window gives it, through the bindings: <c>key NAME</c> or <c>key shift NAME</c>.</summary>
+    private void Key(string rest)
+    {
+        var words = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        bool shift = words.Length == 2 && words[0] == "shift";
+        if (words.Length != (shift ? 2 : 1)) throw new ScriptErrorException("usage: key [shift] NAME");
+        var name = words[^1];
+        if (!ShadowSpire.Input.InputCommands.IsKeyName(name)) throw new ScriptErrorException($"no key named {name}");
+        EnsureStarted();
+        Process.Key(name, shift);
+    }
+
+    /// <summary>A press of a pad button by its hint name (A, B, X, Y, LB, RB, LT, RT, Start, Select, LS, RS, Up, Down, Left, Right).</summary>
+    private void Pad(string button)
+    {
+        if (!ShadowSpire.Input.Pad.All.Contains(button)) throw new ScriptErrorException($"no pad button named {button}");
+        EnsureStarted();
+        Process.PadButton(button);
     }
 
     private void Press(string id)

@@ -367,13 +367,8 @@ public sealed class RunState
             int next = 0;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (reader.ValueIsEscaped) return null;
-                int i = KeyNamesUtf8.IndexOf(reader.ValueSpan, next);
-                if (i < 0 || (seen & (1UL << i)) != 0) return null;
-                seen |= 1UL << i;
-                next = i + 1;
-                var key = Keys[i];
-                if (!reader.Read() || !TryValue(ref reader, key, r, refs)) return null;
+                int i = KeyNamesUtf8.Take(ref reader, ref seen, ref next);
+                if (i < 0 || !reader.Read() || !TryValue(ref reader, Keys[i], r, refs)) return null;
             }
             // The root closes, and nothing follows it.
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return null;

@@ -64,22 +64,17 @@ public sealed class SaveReferences
     private readonly IReadOnlyDictionary<int, Weapon>? _contentWeapons;
     private readonly IReadOnlyDictionary<int, Skill>? _contentSkills;
 
-    public Weapon? Weapon(int id)
-    {
-        if (id == 0) return null;
-        foreach (var w in _firstWeapons)
-            if (w.InstanceId == id) return w;
-        if (_contentWeapons != null) return _contentWeapons.TryGetValue(id, out var c) && c.InstanceId == id ? c : null;
-        return _weapons.TryGetValue(id, out var found) ? found : null;
-    }
+    public Weapon? Weapon(int id) => Find<Weapon, WeaponData>(id, _firstWeapons, _contentWeapons, _weapons);
+    public Skill? Skill(int id) => Find<Skill, SkillData>(id, _firstSkills, _contentSkills, _skills);
 
-    public Skill? Skill(int id)
+    private static C? Find<C, D>(int id, C[] first, IReadOnlyDictionary<int, C>? content, Dictionary<int, C> all)
+        where C : Container<D> where D : new()
     {
         if (id == 0) return null;
-        foreach (var s in _firstSkills)
-            if (s.InstanceId == id) return s;
-        if (_contentSkills != null) return _contentSkills.TryGetValue(id, out var c) && c.InstanceId == id ? c : null;
-        return _skills.TryGetValue(id, out var found) ? found : null;
+        foreach (var c in first)
+            if (c.InstanceId == id) return c;
+        if (content != null) return content.TryGetValue(id, out var entry) && entry.InstanceId == id ? entry : null;
+        return all.TryGetValue(id, out var found) ? found : null;
     }
 
     public Sprite? Sprite(int id)
@@ -185,6 +180,20 @@ internal sealed class KeyNames(IEnumerable<string> names)
 
     public int Count => _names.Length;
     public byte[] this[int i] => _names[i];
+
+    /// <summary>
+    /// At a property name: its key's number, marked in <paramref name="seen"/>; -1 for an escaped,
+    /// unknown or repeated key, which no save writes.
+    /// </summary>
+    public int Take(ref Utf8JsonReader r, ref ulong seen, ref int next)
+    {
+        if (r.ValueIsEscaped) return -1;
+        int i = IndexOf(r.ValueSpan, next);
+        if (i < 0 || (seen & (1UL << i)) != 0) return -1;
+        seen |= 1UL << i;
+        next = i + 1;
+        return i;
+    }
 
     /// <summary>The key's number, or -1 for a key not in the list.</summary>
     public int IndexOf(ReadOnlySpan<byte> name, int expected)
@@ -322,12 +331,8 @@ internal sealed class RecordCodec<T> where T : class, new()
         int next = 0;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            if (r.ValueIsEscaped) return null;
-            int i = _names.IndexOf(r.ValueSpan, next);
-            if (i < 0 || (seen & (1UL << i)) != 0) return null;
-            seen |= 1UL << i;
-            if (!r.Read() || !_fields[i].TryRead(ref r, record, refs)) return null;
-            next = i + 1;
+            int i = _names.Take(ref r, ref seen, ref next);
+            if (i < 0 || !r.Read() || !_fields[i].TryRead(ref r, record, refs)) return null;
         }
         if (r.TokenType != JsonTokenType.EndObject || seen != _allFields) return null;
         // The record's object closes right after its data object.
