@@ -5,6 +5,7 @@ using ShadowSpire.OS;
 using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
 using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests.Layout;
 
@@ -319,5 +320,30 @@ public class EnglishDriverTests
         using var d = new DriverFixture();
         Assert.Equal(0, d.Run("press Start_but.MainBtn", "english RandAttribute.ShuiJiBTn", "text RandAttribute.ShuiJiBTn"));
         Assert.Equal(new[] { "RandAttribute.ShuiJiBTn = Roll", "RandAttribute.ShuiJiBTn = 随机属性" }, d.OutLines.Take(2));
+    }
+}
+
+/// <summary>The tutorial's English, like its Chinese, is broken into lines by hand: the window must not break them again.</summary>
+public class EnglishTutorialLineTests
+{
+    [Fact]
+    public void Every_english_tutorial_line_fits_its_box_as_it_was_broken()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var labels = p.CurrentScene!.Root.DescendantsAndSelf().OfType<Label>().ToList();
+        var pages = new[] { TutorialPages.RestScreen, TutorialPages.Browser, TutorialPages.Duel, TutorialPages.Victory, TutorialPages.FightReward, TutorialPages.SkillPanel };
+        var faults = new List<string>();
+        foreach (var page in pages.SelectMany(x => x))
+        {
+            var label = labels.First(l => l.Text == page.Text);
+            var english = p.Texts.English(page.Text, out _);
+            var laid = FontAdvances.Game.Lines(english, label.Rect.W, label.Style.FontSize);
+            if (laid.Count != english.Split('\n').Length)
+                faults.Add($"{page.Title} ({label.Id}, {label.Rect.W} wide): {string.Join(" | ", laid)}");
+            var title = p.Texts.English(page.Title, out _);
+            if (FontAdvances.Game.Width(title, 30) > 330) faults.Add($"the title \"{title}\" is long");
+        }
+        Assert.True(faults.Count == 0, "English tutorial lines broken again by the window:\n" + string.Join("\n", faults));
     }
 }
