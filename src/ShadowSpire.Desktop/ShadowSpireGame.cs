@@ -258,7 +258,11 @@ public sealed class ShadowSpireGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
 
-        if (IsActive) HandleInput();
+        if (IsActive)
+        {
+            HandleInput();
+            _process.PadFrame(HostPad.Read(), dt);
+        }
         else DropInputEvents();
         _process.AdvanceFrame(dt);
         if (_options.TestFail == "frame" && _frames > 0) throw new InvalidOperationException("a deliberate failure in a frame (--test-fail frame)");
@@ -272,6 +276,7 @@ public sealed class ShadowSpireGame : Game
             _language = _process.Settings.Current.Language;
             _gate.Force();
             _kept.Forget();
+            _veilCache.Invalidate();
         }
         if (_process.QuitRequested)
         {

@@ -48,6 +48,7 @@ public sealed class GameProcess
             RunState = RunState,
         };
         Settings = new SettingsStore(new SettingsFile(Files, DataDirectoryPath, Log));
+        KeyCapture = new Input.KeyCapture(Settings);
         WallClock = options.WallClock ?? (() => DateTime.Now);
         History = new RunHistory(Files, DataDirectoryPath, Log, WallClock);
         Replays = new Replay.ReplayRecorder(this) { Enabled = options.Record, MaxBytes = options.MaxReplayBytes };
@@ -103,6 +104,17 @@ public sealed class GameProcess
 
     /// <summary>Where the keyboard's focus ring is, and what a key does on the shown screen.</summary>
     public KeyboardNav Keyboard { get; } = new();
+
+    /// <summary>The key panel's wait for a new key.</summary>
+    public Input.KeyCapture KeyCapture { get; }
+
+    /// <summary>The device used last, keyboard or pad: the button corners show its keys.</summary>
+    public Input.InputDevice LastDevice { get; private set; }
+
+    /// <summary>The pad's readings turned into presses of its buttons.</summary>
+    public Input.PadReader PadReader { get; } = new();
+
+    private readonly Input.HintRefresh _hints = new();
 
     /// <summary>The opponent the browser picked for the next duel and for the duel's opponent figure.</summary>
     public Tower.SelectedOpponent Selected { get; } = new();
@@ -167,18 +179,55 @@ public sealed class GameProcess
 
     /// <summary>
     /// One key of the keyboard (named as key hints name keys): presses, moves the focus ring,
-    /// opens the settings, mutes or changes the speed. Returns what it did.
+    /// opens the settings, mutes or changes the speed, through the command the key is bound
+    /// to. While the key panel asks for a key, the key is its answer and does nothing else.
+    /// Returns what it did.
     /// </summary>
     public KeyDecision Key(string key, bool shift = false)
     {
         if (Watching is { } watching)
         {
+            // A replay being watched answers its own fixed keys, whatever the bindings say.
             var w = watching.Key(key);
             Watched(watching, true);
             return w;
         }
+        Used(Input.InputDevice.Keyboard);
+        if (KeyCapture.Take(key))
+        {
+            // The panel shows what came of it from the next frame on; run that frame now.
+            Frame();
+            return KeyDecision.Nothing;
+        }
+        return Command(key, Settings.Current.Keys.CommandOf(key), shift);
+    }
+
+    /// <summary>One press of a pad button (by its hint name, <see cref="Input.Pad"/>), decided as a key is.</summary>
+    public KeyDecision PadButton(string button)
+    {
+        if (Watching is { } watching)
+        {
+            // The replay's bar by the pad: A, B and Start as Enter, Esc and P; the d-pad sets the pace.
+            var w = watching.Key(button switch { Input.Pad.A => "Enter", Input.Pad.B => "Esc", Input.Pad.Start => "P", _ => button });
+            Watched(watching, true);
+            return w;
+        }
+        Used(Input.InputDevice.Pad);
+        KeyCapture.Cancel();
+        return Command(null, Input.InputCommands.OfPadButton(button), false);
+    }
+
+    /// <summary>One reading of the pad, <paramref name="realSeconds"/> after the last: each button it pressed, in order.</summary>
+    public void PadFrame(Input.PadState state, double realSeconds)
+    {
+        var presses = PadReader.Read(state, realSeconds);
+        for (int i = 0; i < presses.Count; i++) PadButton(presses[i]);
+    }
+
+    private KeyDecision Command(string? key, string? command, bool shift)
+    {
         if (CurrentScene is not { } scene) return KeyDecision.Nothing;
-        var d = Keyboard.Decide(scene.Root, key, shift);
+        var d = Keyboard.Decide(scene.Root, key, command, shift);
         switch (d.Effect)
         {
             case KeyEffect.Press: Press(d.Button!.Id); break;
@@ -186,8 +235,12 @@ public sealed class GameProcess
             case KeyEffect.ToggleMute: Settings.ToggleMute(); break;
             case KeyEffect.CycleSpeed: Settings.CycleSpeed(); Replays.Speed(Settings.Current.Speed); break;
         }
+        // A move of the ring runs no frame: the corners follow the device at once all the same.
+        if (CurrentScene is { } now) _hints.Refresh(now, Settings, LastDevice);
         return d;
     }
+
+    private void Used(Input.InputDevice device) => LastDevice = device;
 
     /// <summary>
     /// The window lost the focus: a duel pauses by itself (when the settings say so), so the
@@ -247,6 +300,7 @@ public sealed class GameProcess
         var scene = CurrentScene;
         if (scene != null)
         {
+            _hints.Refresh(scene, Settings, LastDevice);
             // One cached check instead of a closure per frame: the window runs this every frame
             // and must not make garbage while nothing changes.
             var outer = _tickingScene;

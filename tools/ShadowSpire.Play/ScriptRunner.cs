@@ -142,6 +142,8 @@ public sealed class ScriptRunner
         switch (command)
         {
             case "press": Press(OneWord(rest, "press ID")); break;
+            case "key": Key(rest); break;
+            case "pad": Pad(OneWord(rest, "pad BUTTON")); break;
             case "wait": Wait(OneWord(rest, "wait SECONDS")); break;
             case "rng": Rng(rest); break;
             case "seed": Process.Random.Seed(ParseInt(OneWord(rest, "seed N"), "seed")); break;
@@ -151,6 +153,7 @@ public sealed class ScriptRunner
             case "settings": NoArguments(rest, "settings"); _out.WriteLine(SettingsFile.Describe(Process.Settings.Current)); break;
             case "text": PrintText(OneWord(rest, "text ID")); break;
             case "shown": PrintShown(OneWord(rest, "shown ID")); break;
+            case "english": PrintEnglish(OneWord(rest, "english ID")); break;
             case "expect": ExpectText(rest); break;
             case "expect-shown": ExpectShown(OneWord(rest, "expect-shown ID"), true); break;
             case "expect-hidden": ExpectShown(OneWord(rest, "expect-hidden ID"), false); break;
@@ -162,6 +165,26 @@ public sealed class ScriptRunner
             case "replay": Replay(rest.Trim()); break;
             default: throw new ScriptErrorException($"unknown command '{command}'");
         }
+    }
+
+    /// <summary>A key as the window gives it, through the bindings: <c>key NAME</c> or <c>key shift NAME</c>.</summary>
+    private void Key(string rest)
+    {
+        var words = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        bool shift = words.Length == 2 && words[0] == "shift";
+        if (words.Length != (shift ? 2 : 1)) throw new ScriptErrorException("usage: key [shift] NAME");
+        var name = words[^1];
+        if (!ShadowSpire.Input.InputCommands.IsKeyName(name)) throw new ScriptErrorException($"no key named {name}");
+        EnsureStarted();
+        Process.Key(name, shift);
+    }
+
+    /// <summary>A press of a pad button by its hint name (A, B, X, Y, LB, RB, LT, RT, Start, Select, LS, RS, Up, Down, Left, Right).</summary>
+    private void Pad(string button)
+    {
+        if (!ShadowSpire.Input.Pad.All.Contains(button)) throw new ScriptErrorException($"no pad button named {button}");
+        EnsureStarted();
+        Process.PadButton(button);
     }
 
     private void Press(string id)
@@ -209,6 +232,9 @@ public sealed class ScriptRunner
     }
 
     private void PrintText(string id) => _out.WriteLine($"{id} = {ScriptText.Escape(TextOf(Widget(id)))}");
+
+    /// <summary>The widget's text as an English screen shows it (the widget itself keeps the game's own Chinese).</summary>
+    private void PrintEnglish(string id) => _out.WriteLine($"{id} = {ScriptText.Escape(Process.Texts.Show(TextOf(Widget(id)), Languages.GameLanguage.English))}");
 
     private void PrintShown(string id) => _out.WriteLine($"{id} = {(Widget(id).IsShown ? "shown" : "hidden")}");
 

@@ -67,6 +67,9 @@ public sealed class SoakRunner
     /// <summary>Told every failure as it happens.</summary>
     public Action<string>? Log { get; set; }
 
+    /// <summary>Told the game after every step, for a test that gathers what the screens showed.</summary>
+    public Action<GameProcess>? AfterStep { get; set; }
+
     /// <summary>Plays <paramref name="steps"/> steps on each seed, seeds first, second, …, until the time is up.</summary>
     public SoakReport Run(IEnumerable<int> seeds, int steps, TimeSpan? duration = null)
     {
@@ -200,6 +203,7 @@ public sealed class SoakRunner
                 problems.Add($"{ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
 
+            AfterStep?.Invoke(p);
             problems.AddRange(RecordInvariants.Check(p.Shared, p.Counters));
             // A replay of the monkey's own runs, restarts and all, plays back as they went.
             if (p.Watching?.Player is { Done: true, Failure: { } drift }) problems.Add("a replay went another way: " + drift);

@@ -482,7 +482,12 @@ def main():
     taken = {s["id"] for s in kept}
     for s in sprites:
         assert s["id"] not in taken, 'sprite id %d is already used' % s["id"]
-    merged = kept + sorted(sprites, key=lambda s: s["id"])
+    # The catalog's sprites take the places of the ones they replace and new ones go at the end,
+    # so that a rerun leaves the file as the sprite drawer (which appends its own) last wrote it.
+    made = {s["id"]: s for s in sprites}
+    merged = [made.pop(s["id"]) if s["name"].startswith(OWNED_SPRITE_PREFIXES) else s
+              for s in old if not s["name"].startswith(OWNED_SPRITE_PREFIXES) or s["id"] in made]
+    merged += sorted(made.values(), key=lambda s: s["id"])
 
     def write(name, data, newline=True):
         with open(os.path.join(ROOT, name), 'w', encoding='utf-8') as f:

@@ -133,12 +133,15 @@ public sealed class Translator
                 continue;
             }
             var rx = new StringBuilder("^");
+            bool oneLine = !e.Chinese.Contains('\n');
             int literal = 0, last = 0;
             for (int i = 0; i < e.Chinese.Length; i++)
             {
                 if (e.Chinese[i] == '{' && i + 2 < e.Chinese.Length && char.IsAsciiDigit(e.Chinese[i + 1]) && e.Chinese[i + 2] == '}')
                 {
-                    rx.Append(Regex.Escape(e.Chinese[last..i])).Append("(.+?)");
+                    // A part of a one-line text stays on its line: a sheet or a log of several
+                    // lines is read line by line, not as one line's pattern with the rest in a part.
+                    rx.Append(Regex.Escape(e.Chinese[last..i])).Append(oneLine ? "([^\n]+?)" : "(.+?)");
                     literal += i - last;
                     last = i + 3;
                     i += 2;
@@ -175,8 +178,13 @@ public static class HeroNames
         "Nian", "Nan", "Nuo", "Nian", "Ni", "Ming", "Ming", "Mo", "Meng", "Mi",
     };
 
+    /// <summary>What the tower adds to a boss's name.</summary>
+    public const string BossMark = "(BOOS)";
+
     public static string? English(string name)
     {
+        if (name.EndsWith(BossMark, StringComparison.Ordinal) && name.Length > BossMark.Length)
+            return English(name[..^BossMark.Length]) is { } boss ? boss + " (Boss)" : null;
         if (name.Length != 2 || name[0] != '影') return null;
         int i = Characters.IndexOf(name[1], 1);
         return i > 0 && i < Sounds.Length ? "Shadow " + Sounds[i] : null;

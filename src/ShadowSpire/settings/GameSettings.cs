@@ -43,7 +43,17 @@ public sealed class GameSettings
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
 
-    public GameSettings Copy() => (GameSettings)MemberwiseClone();
+    /// <summary>Which key gives which command (the pad's buttons are fixed).</summary>
+    public Input.KeyBindings Keys { get; private set; } = new();
+
+    public GameSettings Copy()
+    {
+        var c = (GameSettings)MemberwiseClone();
+        c.Keys = Keys.Copy();
+        return c;
+    }
+
+    internal void UseKeys(Input.KeyBindings keys) => Keys = keys;
 
     public static int ClampVolume(int v) => Math.Clamp(v, 0, MaxVolume);
 

@@ -119,6 +119,13 @@ public sealed class SettingsFile
             s.WindowHeight = h;
         }
         else bad.Add("WindowWidth/WindowHeight");
+        if (root.TryGetProperty("Keys", out var keys))
+        {
+            if (keys.ValueKind == JsonValueKind.Object)
+                s.UseKeys(Input.KeyBindings.FromPairs(
+                    keys.EnumerateObject().Select(k => (k.Name, k.Value.ValueKind == JsonValueKind.String ? k.Value.GetString() : null)).ToList(), bad));
+            else bad.Add("Keys");
+        }
         damaged = bad.Count > 0;
         if (damaged) _log.Write($"settings: {FilePath}: {string.Join(", ", bad)} out of range; using the defaults for them");
         return s;
@@ -161,6 +168,13 @@ public sealed class SettingsFile
             // Written only when it is not the default, so a file of a player who never chose
             // stays as every earlier version wrote it.
             if (s.Language != Languages.GameLanguage.Chinese) w.WriteString("Language", Languages.GameLanguages.Code(s.Language));
+            // Only a player who rebound a key has them: a file of the keys out of the box reads as before.
+            if (!s.Keys.AllDefault)
+            {
+                w.WriteStartObject("Keys");
+                foreach (var (command, key) in s.Keys.Pairs) w.WriteString(command, key);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();

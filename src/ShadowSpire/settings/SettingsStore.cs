@@ -45,6 +45,17 @@ public sealed class SettingsStore
     public void StepMusic(int steps) => Change(s => s.MusicVolume = GameSettings.ClampVolume(s.MusicVolume + steps * GameSettings.VolumeStep));
     public void StepEffects(int steps) => Change(s => s.EffectsVolume = GameSettings.ClampVolume(s.EffectsVolume + steps * GameSettings.VolumeStep));
 
+    /// <summary>Binds a key to a command and keeps it; null when done, else why not.</summary>
+    public string? Rebind(string command, string key)
+    {
+        if (Current.Keys.KeyOf(command) == key) return null;
+        string? why = null;
+        Change(s => why = s.Keys.Rebind(command, key));
+        return why;
+    }
+
+    public void RestoreKeys() => Change(s => s.Keys.RestoreDefaults());
+
     /// <summary>The window's size as the player left it; kept only when it is a sane size.</summary>
     public void RememberWindowSize(int width, int height)
     {

@@ -41,19 +41,24 @@ public static class HitTest
     /// that a click on its centre would reach, so a key never presses a covered button.
     /// The topmost one wins.
     /// </summary>
-    public static Button? ForKey(Widget root, string key) => ForKey(root, root, key, 0, 0);
+    public static Button? ForKey(Widget root, string key) => ForKey(root, root, key, false, 0, 0);
 
-    private static Button? ForKey(Widget root, Widget w, string key, float parentX, float parentY)
+    /// <summary>The button a command presses, found as <see cref="ForKey(Widget, string)"/> finds a key's.</summary>
+    public static Button? ForCommand(Widget root, string command) => ForKey(root, root, command, true, 0, 0);
+
+    private static Button? ForKey(Widget root, Widget w, string key, bool command, float parentX, float parentY)
     {
         if (!w.ActiveSelf) return null;
         float left = parentX + w.Rect.X, top = parentY + w.Rect.Y;
         var children = w.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var found = ForKey(root, children[i], key, left, top);
+            var found = ForKey(root, children[i], key, command, left, top);
             if (found != null) return found;
         }
-        if (w is Button b && b.KeyHint is { Length: > 0 } hint && string.Equals(hint, key, StringComparison.OrdinalIgnoreCase)
+        // A command button's hint is only a picture of its binding: the text never presses it.
+        if (w is Button b && (command ? b.Command : b.Command == null ? b.KeyHint : null) is { Length: > 0 } name
+            && string.Equals(name, key, StringComparison.OrdinalIgnoreCase)
             && ReferenceEquals(At(root, left + w.Rect.W / 2, top + w.Rect.H / 2), b))
             return b;
         return null;

@@ -1,5 +1,39 @@
 namespace ShadowSpire.UI;
 
+/// <summary>
+/// The commands the focus ring and the screen's own keys answer, with the key each has out of
+/// the box. Mute and Speed act when no shown button answers them.
+/// </summary>
+public static class NavCommands
+{
+    public const string Back = "Back";
+    public const string Confirm = "Confirm";
+    public const string PressFocused = "Press";
+    public const string Next = "Next";
+    public const string Left = "Left";
+    public const string Right = "Right";
+    public const string Up = "Up";
+    public const string Down = "Down";
+    public const string Mute = "Mute";
+    public const string Speed = "Speed";
+
+    /// <summary>The command a key gives when nothing is rebound, or null.</summary>
+    public static string? OfDefaultKey(string key) => key switch
+    {
+        "Esc" => Back,
+        "Enter" => Confirm,
+        "Space" => PressFocused,
+        "Tab" => Next,
+        "Left" => Left,
+        "Right" => Right,
+        "Up" => Up,
+        "Down" => Down,
+        "M" => Mute,
+        "F" => Speed,
+        _ => null,
+    };
+}
+
 /// <summary>What a key does on the shown tree.</summary>
 public enum KeyEffect { None, Press, MoveFocus, OpenSettings, ToggleMute, CycleSpeed }
 
@@ -11,11 +45,11 @@ public readonly record struct KeyDecision(KeyEffect Effect, Button? Button = nul
 /// <summary>
 /// The keyboard on a widget tree, decided without a window. The topmost open panel is the
 /// last shown panel in drawing order that takes the keyboard (it has a close or main button,
-/// or says so); with none open the whole scene is the panel. Esc presses its close button (or
-/// opens the settings when no panel is open), Enter the focused button or its main one, Space
-/// the focused one, Tab and the arrows move the focus ring over its reachable buttons, and any
-/// other key presses the button whose key hint it is. M mutes and F cycles the speed unless a
-/// button claims the key.
+/// or says so); with none open the whole scene is the panel. Back (Esc) presses its close button
+/// (or opens the settings when no panel is open), Confirm (Enter) the focused button or its main
+/// one, Press (Space) the focused one, Next (Tab) and the arrows move the focus ring over its
+/// reachable buttons; any other command presses the button that answers it, and any other key
+/// the button whose key hint it is. Mute (M) and Speed (F) act unless a button claims them.
 /// </summary>
 public sealed class KeyboardNav
 {
@@ -72,8 +106,19 @@ public sealed class KeyboardNav
         return (x + b.Rect.W / 2, y + b.Rect.H / 2);
     }
 
-    /// <summary>Decides what <paramref name="key"/> does (names as key hints use them: "Esc", "Enter", "Space", "Tab", "Left", "A", "1"…).</summary>
-    public KeyDecision Decide(Widget root, string key, bool shift = false)
+    /// <summary>
+    /// Decides what <paramref name="key"/> does with the keys as they are out of the box (names
+    /// as key hints use them: "Esc", "Enter", "Space", "Tab", "Left", "A", "1"…).
+    /// </summary>
+    public KeyDecision Decide(Widget root, string key, bool shift = false) => Decide(root, key, NavCommands.OfDefaultKey(key), shift);
+
+    /// <summary>
+    /// Decides what an input does: <paramref name="command"/> is what it is bound to (a
+    /// <see cref="NavCommands"/> name or a button's <see cref="Button.Command"/>), or null;
+    /// <paramref name="key"/> is the key itself, for the buttons that name their key outright
+    /// (a keypad's digits), or null for an input that is no key (a pad's button).
+    /// </summary>
+    public KeyDecision Decide(Widget root, string? key, string? command, bool shift = false)
     {
         var layer = TopLayer(root);
         Widget scope = (Widget?)layer ?? root;
@@ -86,33 +131,43 @@ public sealed class KeyboardNav
         var buttons = Reachable(root, scope);
         if (Focused != null && !buttons.Contains(Focused)) Focused = null;
 
-        switch (key)
+        // A key a shown button names outright (a keypad's digit) is that button's, whatever
+        // command the key was bound to: a player who moved Confirm to 5 can still type a 5.
+        // The focus ring's own keys keep their order below (the ringed button before a hint).
+        if (key != null && NavCommands.OfDefaultKey(key) is not (NavCommands.Back or NavCommands.Confirm or NavCommands.PressFocused
+                or NavCommands.Next or NavCommands.Left or NavCommands.Right or NavCommands.Up or NavCommands.Down)
+            && HitTest.ForKey(root, key) is { } named)
+            return new KeyDecision(KeyEffect.Press, named);
+
+        switch (command)
         {
-            case "Esc":
+            case NavCommands.Back:
                 if (layer == null) return new KeyDecision(KeyEffect.OpenSettings);
                 return layer.CloseButton is { } close && buttons.Contains(close)
                     ? new KeyDecision(KeyEffect.Press, close)
                     : KeyDecision.Nothing;
-            case "Enter":
+            case NavCommands.Confirm:
                 if (Focused != null) return new KeyDecision(KeyEffect.Press, Focused);
-                if (HitTest.ForKey(root, "Enter") is { } hinted) return new KeyDecision(KeyEffect.Press, hinted);
+                if ((HitTest.ForCommand(root, NavCommands.Confirm) ?? (key != null ? HitTest.ForKey(root, key) : null)) is { } hinted)
+                    return new KeyDecision(KeyEffect.Press, hinted);
                 if ((layer ?? root as Panel) is { } withMain)
                     foreach (var main in withMain.MainButtons)
                         if (buttons.Contains(main)) return new KeyDecision(KeyEffect.Press, main);
                 return KeyDecision.Nothing;
-            case "Space":
+            case NavCommands.PressFocused:
                 if (Focused != null) return new KeyDecision(KeyEffect.Press, Focused);
                 break;
-            case "Tab":
+            case NavCommands.Next:
                 return Move(buttons, shift ? -1 : 1);
-            case "Left": return MoveSpatially(buttons, -1, 0);
-            case "Right": return MoveSpatially(buttons, 1, 0);
-            case "Up": return MoveSpatially(buttons, 0, -1);
-            case "Down": return MoveSpatially(buttons, 0, 1);
+            case NavCommands.Left: return MoveSpatially(buttons, -1, 0);
+            case NavCommands.Right: return MoveSpatially(buttons, 1, 0);
+            case NavCommands.Up: return MoveSpatially(buttons, 0, -1);
+            case NavCommands.Down: return MoveSpatially(buttons, 0, 1);
         }
-        if (HitTest.ForKey(root, key) is { } b) return new KeyDecision(KeyEffect.Press, b);
-        if (key == "M") return new KeyDecision(KeyEffect.ToggleMute);
-        if (key == "F") return new KeyDecision(KeyEffect.CycleSpeed);
+        if (command != null && HitTest.ForCommand(root, command) is { } c) return new KeyDecision(KeyEffect.Press, c);
+        if (key != null && HitTest.ForKey(root, key) is { } b) return new KeyDecision(KeyEffect.Press, b);
+        if (command == NavCommands.Mute) return new KeyDecision(KeyEffect.ToggleMute);
+        if (command == NavCommands.Speed) return new KeyDecision(KeyEffect.CycleSpeed);
         return KeyDecision.Nothing;
     }
 

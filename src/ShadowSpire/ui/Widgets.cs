@@ -160,6 +160,13 @@ public sealed class Button : Widget
     /// <summary>A key hint drawn on the button (for example "A"); the host maps the key to a press.</summary>
     public string? KeyHint { get; set; }
 
+    /// <summary>
+    /// The input command the button answers (a rebindable one: "Attack", "Confirm" …), or null.
+    /// Such a button is pressed by whatever key or pad button the command is bound to, never by
+    /// its hint's text, and its hint shows that binding for the device used last.
+    /// </summary>
+    public string? Command { get; set; }
+
     public Action? OnPress { get; set; }
 
     /// <summary>Looks greyed out when false; pressing still reaches the operation, which decides.</summary>

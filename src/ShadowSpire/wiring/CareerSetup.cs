@@ -1,3 +1,4 @@
+using ShadowSpire.Input;
 using ShadowSpire.Run;
 using ShadowSpire.UI;
 using static ShadowSpire.Wiring.ScreenKit;
@@ -63,7 +64,7 @@ public static class CareerSetup
         var picture = result.Add(new Picture("GetCareer.ShowCareerImage", new Rect(135, 10, 220, 220)));
         var name = result.Add(Title("GetCareer.CareerText", new Rect(0, 240, 490, 56), "", 40));
         var take = result.Add(TextButton("GetCareer.UseCareer", new Rect(155, 374, 180, 56), "转职"));
-        take.KeyHint = "Enter";
+        take.Answering(NavCommands.Confirm);
         var draw = box.Add(TextButton("GetCareer.RandGetCareer", new Rect(24, 564, 180, 56), "抽取职业"));
 
         // 转职 wipes every skill and the weapon: it asks first, naming what goes, and only

@@ -1,3 +1,4 @@
+using ShadowSpire.Input;
 using ShadowSpire.Duel;
 using ShadowSpire.Runtime;
 using ShadowSpire.UI;
@@ -28,13 +29,13 @@ public static class DuelPauseSetup
         var (veil, box) = Veil(layer, "PK_Btn.PauseVeil", new Rect(440, 200, 400, 320), Words.Paused);
         box.Add(Text("PK_Btn.PauseHint", new Rect(20, 80, 360, 40), Words.PausedHint, SmallSize, DimText, TextAlign.Center));
         var resume = box.Add(TextButton("PK_Btn.Resume", new Rect(110, 140, 180, 60), Words.Resume));
-        resume.KeyHint = "P";
+        resume.Answering(InputCommands.Pause);
         var settings = box.Add(TextButton("PK_Btn.PauseSettings", new Rect(110, 220, 180, 60), Words.Settings));
         veil.CloseButton = resume;
         veil.MainButtons.Add(resume);
 
         var pause = place.Add(TextButton(PauseButtonId, new Rect(40, 16, 150, 48), Words.PauseButton));
-        pause.KeyHint = "P";
+        pause.Answering(InputCommands.Pause);
         pause.Style.FontSize = 22;
         // Esc in the duel pauses: the duel has no close of its own, and a key must never flee.
         place.CloseButton = pause;

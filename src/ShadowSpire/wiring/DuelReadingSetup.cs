@@ -1,3 +1,4 @@
+using ShadowSpire.Input;
 using ShadowSpire.Duel;
 using ShadowSpire.Runtime;
 using ShadowSpire.Sound;
@@ -76,7 +77,7 @@ public static class DuelReadingSetup
         mark.Hide();
 
         var speed = place.Add(TextButton("Settings.DuelSpeedBtn", new Rect(1080, 16, 170, 48), Words.Speed(store.Current.Speed)));
-        speed.KeyHint = "F";
+        speed.Answering(NavCommands.Speed);
         speed.Style.FontSize = 22;
         speed.OnPress = store.CycleSpeed;
 

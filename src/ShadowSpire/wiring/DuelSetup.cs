@@ -1,3 +1,4 @@
+using ShadowSpire.Input;
 using ShadowSpire.Duel;
 using ShadowSpire.Screens;
 using ShadowSpire.Tower;
@@ -13,6 +14,8 @@ namespace ShadowSpire.Wiring;
 /// </summary>
 public static class DuelSetup
 {
+    private static readonly string[] SkillCommands = [InputCommands.Skill1, InputCommands.Skill2, InputCommands.Skill3, InputCommands.Skill4];
+
     /// <summary>Text of the hint after the first victory of a run.</summary>
     public const string FirstVictoryHint = Words.FirstVictoryHint;
 
@@ -76,17 +79,17 @@ public static class DuelSetup
         place.Add(Text("PK_Btn.LifePoolTitle", new Rect(40, 560, 120, 40), 20, LifeText, TextAlign.Left)).Text = Words.LifePool;
         pk.Life_text = place.Add(Text("PK_Btn.Life_text", new Rect(160, 560, 80, 40), 22, null, TextAlign.Left));
         place.Add(new Button("PK_Btn.AddLife_btn", new Rect(240, 555, 190, 50), Words.DrinkLife, pk.AddLife_btn)
-        { KeyHint = "Q", LooksEnabled = () => pk.HeroMayAct });
+        { LooksEnabled = () => pk.HeroMayAct }.Answering(InputCommands.DrinkLife));
         place.Add(Text("PK_Btn.ManaPoolTitle", new Rect(470, 560, 120, 40), 20, ManaText, TextAlign.Left)).Text = Words.ManaPool;
         pk.Mana_text = place.Add(Text("PK_Btn.Mana_text", new Rect(590, 560, 80, 40), 22, null, TextAlign.Left));
         place.Add(new Button("PK_Btn.AddMana_btn", new Rect(670, 555, 190, 50), Words.DrinkMana, pk.AddMana_btn)
-        { KeyHint = "W", LooksEnabled = () => pk.HeroMayAct });
+        { LooksEnabled = () => pk.HeroMayAct }.Answering(InputCommands.DrinkMana));
         place.Add(new Button("PK_Btn.Escapebtn", new Rect(1050, 555, 190, 50), "逃跑", pk.Escapebtn)
-        { KeyHint = "E", LooksEnabled = () => pk.HeroMayAct });
+        { LooksEnabled = () => pk.HeroMayAct }.Answering(InputCommands.Flee));
 
         // Attack and the four skills, labelled from the slots.
         place.Add(new Button("PK_Btn.Attackbtn", new Rect(40, 620, 200, 80), "攻击", pk.Attackbtn)
-        { KeyHint = "A", LooksEnabled = () => pk.HeroMayAct });
+        { LooksEnabled = () => pk.HeroMayAct }.Answering(InputCommands.Attack));
         Action[] skillPresses = { pk.Skill1btn, pk.Skill2btn, pk.Skill3btn, pk.Skill4btn };
         for (int i = 0; i < 4; i++)
         {
@@ -94,9 +97,8 @@ public static class DuelSetup
             var rect = new Rect(260 + i * 250, 620, 230, 80);
             place.Add(new Button("PK_Btn.Skill" + (i + 1) + "btn", rect, "", skillPresses[i])
             {
-                KeyHint = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 LooksEnabled = () => pk.SkillUsable(slot),
-            });
+            }.Answering(SkillCommands[i]));
             // The label lies over its button, so the slot's name is the button's caption; it
             // greys with the button.
             var label = pk.Skilltext.AddAndReturn(place.Add(Text("PK_Btn.Skilltext" + i, rect, 22, null, TextAlign.Center)));
@@ -131,7 +133,7 @@ public static class DuelSetup
         hintBox.Add(Text("PK_Btn.GengGongJiaoChengTitle", new Rect(0, 24, 350, 44), 32, Gold, TextAlign.Center)).Text = "小提示";
         var hintText = hintBox.Add(Text("PK_Btn.GengGongJiaoChengText", new Rect(24, 90, 302, 220), 22, null, TextAlign.Center));
         hintText.Text = FirstVictoryHint;
-        var hintClose = hintBox.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(75, 340, 200, 60), "知道了", hint.Hide) { KeyHint = "Enter" });
+        var hintClose = hintBox.Add(new Button("PK_Btn.GengGongJiaoChengClose", new Rect(75, 340, 200, 60), "知道了", hint.Hide).Answering(NavCommands.Confirm));
         ctx.Provide(GameHandles.VictoryHint, new VictoryHint(hint, hintBox, hintText, hintClose));
 
         var dress = modalLayer.Add(new Panel("PK_Btn.ZhuangBanHuoQu", new Rect(340, 160, 600, 420)));
@@ -139,7 +141,7 @@ public static class DuelSetup
         dress.Hide();
         pk.ZhuangBanHuoQu = dress;
         pk.zhuangbantext = dress.Add(Text("PK_Btn.zhuangbantext", new Rect(30, 90, 540, 180), 26, Gold, TextAlign.Center));
-        dress.Add(new Button("PK_Btn.ZhuangBanHuoQuClose", new Rect(200, 320, 200, 60), "好的", dress.Hide) { KeyHint = "Enter" });
+        dress.Add(new Button("PK_Btn.ZhuangBanHuoQuClose", new Rect(200, 320, 200, 60), "好的", dress.Hide).Answering(NavCommands.Confirm));
 
         pk.ZhuJieMian = ctx.Need(GameHandles.MainScreen);
         pk.DeathPlance = ctx.Need(GameHandles.DefeatPanel);
@@ -182,8 +184,7 @@ public static class DuelSetup
             pk.ZhuangBanHuoQu.Hide();
             if (fightReward?.Open() == true) return;
             backToBrowser();
-        })
-        { KeyHint = "Enter" });
+        }).Answering(NavCommands.Confirm));
 
         // The rest screen's hero figure wears the same headwear and weapon.
         if (ctx.Use(GameHandles.RestHeroFigure) is { } restFigure)

@@ -1,3 +1,4 @@
+using ShadowSpire.Input;
 using System.Globalization;
 using ShadowSpire.Settings;
 using ShadowSpire.UI;
@@ -23,8 +24,9 @@ public static class SettingsSetup
         var modal = ModalFrame(layer, PanelId, new Rect(360, 24, 560, 672), Words.Settings, "Settings.CloseBtn", Words.Close);
         var panel = modal.Frame;
         var box = modal.Box;
-        modal.Close.Rect = new Rect(200, 604, 160, 52);
+        modal.Close.Rect = new Rect(300, 604, 160, 52);
         panel.MainButtons.Add(modal.Close);
+        var keys = box.Add(TextButton(KeysSetup.OpenId, new Rect(100, 604, 160, 52), "按键设置"));
 
         // Seven rows a row step apart; the hint and the close button below them.
         const int Step = 64, Top = 92;
@@ -58,10 +60,10 @@ public static class SettingsSetup
         Small("Settings.EffectsUp", 1, 410, "＋", () => store.StepEffects(1));
         Caption("Settings.MuteCaption", 2, Words.Mute);
         var mute = Wide("Settings.MuteBtn", 2, store.ToggleMute);
-        mute.KeyHint = "M";
+        mute.Answering(NavCommands.Mute);
         Caption("Settings.SpeedCaption", 3, Words.GameSpeed);
         var speed = Wide("Settings.SpeedBtn", 3, store.CycleSpeed);
-        speed.KeyHint = "F";
+        speed.Answering(NavCommands.Speed);
         Caption("Settings.FullScreenCaption", 4, Words.FullScreen);
         var full = Wide("Settings.FullScreenBtn", 4, store.ToggleFullScreen);
         Caption("Settings.PauseCaption", 5, Words.PauseOnFocusLoss, 200);
@@ -72,6 +74,7 @@ public static class SettingsSetup
         var hint = box.Add(Body("Settings.Hint", new Rect(20, 530, 520, 68), Words.SettingsHint, 17, TextAlign.Center));
         hint.Style.TextColor = new Rgba(190, 184, 200);
         gear.OnPress = panel.Show;
+        KeysSetup.Build(process, scene, layer, keys);
 
         void Refresh()
         {
@@ -84,6 +87,8 @@ public static class SettingsSetup
             pause.Caption = s.PauseOnFocusLoss ? Words.On : Words.Off;
             // Each language by its own name: the button is found whichever language is on.
             language.Caption = Languages.GameLanguages.OwnName(s.Language);
+            // The hint names the keys out of the box; once one is moved it points at the key panel instead.
+            hint.Text = s.Keys.AllDefault ? Words.SettingsHint : Words.SettingsHintRebound;
         }
         // The keys M and F and the host (F11) change settings too: follow every change.
         int seen = store.Version;

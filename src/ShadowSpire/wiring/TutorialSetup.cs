@@ -1,3 +1,4 @@
+using ShadowSpire.Input;
 using ShadowSpire.Rewards;
 using ShadowSpire.Screens;
 using ShadowSpire.UI;
@@ -146,6 +147,7 @@ public static class TutorialSetup
             CloseRect(victory.Close, victory.Box);
             victory.Close.Caption = "关闭";
             // Too small for its key mark; Enter turns the pages here (the keyboard's main button).
+            victory.Close.Command = null;
             victory.Close.KeyHint = null;
             var victoryPager = Pager(ctx, 4, victory.Panel, victory.Box, new Rect(15, 70, 320, 260), TutorialPages.Victory, skip, zuiHou: false,
                 firstTextId: victory.Text.Id, firstText: victory.Text);

@@ -26,6 +26,7 @@ public static class Words
     public const string PauseOnFocusLoss = "离开窗口暂停";
     public const string Language = "语言";
     public const string SettingsHint = "Esc 打开或关闭设置　M 静音　F 切换速度　F11 全屏\nTab 或方向键选择按钮，Enter 或空格确认\n决斗中 Esc 或 P 暂停";
+    public const string SettingsHintRebound = "按键已更改，见「按键设置」　F11 全屏";
 
     // The duel's pause.
     public const string Paused = "已暂停";

@@ -137,7 +137,7 @@ public class KeyboardTests
         string Focus() => p.Keyboard.Focused?.Id ?? "-";
 
         var order = new List<string>();
-        for (int i = 0; i < 11; i++)
+        for (int i = 0; i < 12; i++)
         {
             p.Key("Tab");
             order.Add(Focus());
@@ -145,7 +145,8 @@ public class KeyboardTests
         Assert.Equal(new[]
         {
             "Settings.MusicDown", "Settings.MusicUp", "Settings.EffectsDown", "Settings.EffectsUp",
-            "Settings.MuteBtn", "Settings.SpeedBtn", "Settings.FullScreenBtn", "Settings.PauseBtn", "Settings.LanguageBtn", "Settings.CloseBtn", "Settings.MusicDown",
+            "Settings.MuteBtn", "Settings.SpeedBtn", "Settings.FullScreenBtn", "Settings.PauseBtn", "Settings.LanguageBtn", "Settings.KeysBtn", "Settings.CloseBtn",
+            "Settings.MusicDown",
         }, order);
         p.Key("Tab", shift: true);
         Assert.Equal("Settings.CloseBtn", Focus());

@@ -110,13 +110,13 @@ public class DuelPanelTests
         f.Opponent.data.Life = 0;
         f.Queue(0, 1);
         f.Pk.Life();
-        Assert.Equal(close, HitTest.ForKey(f.Scene.Root, "Enter")?.Id);
+        Assert.Equal(close, new KeyboardNav().Decide(f.Scene.Root, "Enter").Button?.Id);
         // The notice hides the victory panel's button from the mouse as well.
         var go = f.Scene.Get<Button>("PK_Btn.BackToBrowser");
         var (x, y) = go.AbsolutePosition();
         Assert.NotSame(go, HitTest.ButtonAt(f.Scene.Root, x + 5, y + 5));
         f.Press(close);
-        Assert.Equal("PK_Btn.BackToBrowser", HitTest.ForKey(f.Scene.Root, "Enter")?.Id);
+        Assert.Equal("PK_Btn.BackToBrowser", new KeyboardNav().Decide(f.Scene.Root, "Enter").Button?.Id);
     }
 
     [Theory]

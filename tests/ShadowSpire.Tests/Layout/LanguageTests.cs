@@ -228,3 +228,96 @@ public class EnglishScreenTests
         return null;
     }
 }
+
+/// <summary>
+/// What a random player sees over many runs (deep floors, bosses, the floor-101 record, the
+/// history, the panels and the duel's log): every text shown has English, and the English fits
+/// wherever the Chinese did.
+/// </summary>
+[LongRunning]
+public class EnglishSoakTests
+{
+    private sealed record Seen(string Id, string Text, Widget Widget);
+
+    [Fact]
+    public void Every_text_a_monkey_sees_has_english_that_fits_its_box()
+    {
+        var seen = new System.Collections.Concurrent.ConcurrentDictionary<(string, string), Seen>();
+        void Gather(GameProcess p)
+        {
+            if (p.CurrentScene is not { } scene) return;
+            foreach (var w in scene.Root.DescendantsAndSelf())
+            {
+                if (!w.IsShown) continue;
+                string text = w switch { Label l => l.Text, Button b => b.Caption, _ => "" };
+                if (text.Length > 0) seen.TryAdd((w.Id, text), new Seen(w.Id, text, w));
+            }
+        }
+        var report = MonkeySoakTests.Soak([21, 22, 23, 24], steps: 2500, () => new Soak.SoakRunner(TestGame.Content) { AfterStep = Gather });
+        Assert.True(report.Failures.Count == 0, string.Join("\n", report.Failures.Take(3)));
+        Assert.True(seen.Count > 300, $"the monkey saw only {seen.Count} texts");
+
+        var texts = Translator.For(TestGame.Content);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        var faults = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var s in seen.Values)
+        {
+            // The soak's deep start names its hero 深影, a name no roll gives: a name is the player's, not a text of the game.
+            if (s.Text.Contains("深影")) continue;
+            var english = texts.English(s.Text, out bool complete);
+            if (!complete) missing.Add($"{s.Id}: 「{s.Text.Replace("\n", "\\n")}」");
+            else if (EnglishScreenTests.Overflow(s.Widget, s.Text) == null && EnglishScreenTests.Overflow(s.Widget, english) is { } why)
+                faults.Add($"{s.Id}: \"{english.Replace("\n", "\\n")}\" {why}");
+        }
+        Assert.True(missing.Count == 0, "texts without English:\n" + string.Join("\n", missing.Take(80)));
+        Assert.True(faults.Count == 0, "English too big for its box:\n" + string.Join("\n", faults.Take(80)));
+    }
+}
+
+/// <summary>Every skill's and weapon's description, in English, in each box that shows one.</summary>
+public class EnglishDescriptionFitTests
+{
+    [Theory]
+    [InlineData("Main_Btn.Skill_Information_text", true, true)]
+    [InlineData("GetSkill.SkillInformation_text", true, false)]
+    [InlineData("GetPrize.PrizeSkill_Text", true, false)]
+    [InlineData("GetWeapon.WeaponInformation_text", false, true)]
+    [InlineData("Re_Pk_Enemy.AttText", true, true)]
+    public void Every_catalog_item_s_english_fits_the_box_that_describes_it(string id, bool skills, bool weapons)
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var box = p.CurrentScene!.Get<Label>(id);
+        var faults = new List<string>();
+        void Check(string name)
+        {
+            var english = p.Texts.English(box.Text, out bool complete);
+            if (!complete) faults.Add($"{name}: no English for part of 「{box.Text}」");
+            else if (EnglishScreenTests.Overflow(box, english) is { } why) faults.Add($"{name}: {why}");
+        }
+        if (skills)
+            foreach (var s in DescriptionFitTests.AllSkills(p))
+            {
+                Screens.Main_Btn.ReSkill_Information(p, box, s);
+                Check(s.data.Name);
+            }
+        if (weapons)
+            foreach (var w in DescriptionFitTests.AllWeapons(p))
+            {
+                Screens.Main_Btn.ReWeapon_Information(p, box, w);
+                Check(w.data.Name);
+            }
+        Assert.True(faults.Count == 0, $"{id} in English:\n" + string.Join("\n", faults));
+    }
+}
+
+public class EnglishDriverTests
+{
+    [Fact]
+    public void The_driver_prints_a_widget_s_english_and_keeps_its_own_text()
+    {
+        using var d = new DriverFixture();
+        Assert.Equal(0, d.Run("press Start_but.MainBtn", "english RandAttribute.ShuiJiBTn", "text RandAttribute.ShuiJiBTn"));
+        Assert.Equal(new[] { "RandAttribute.ShuiJiBTn = Roll", "RandAttribute.ShuiJiBTn = 随机属性" }, d.OutLines.Take(2));
+    }
+}
