@@ -153,6 +153,7 @@ public sealed class ScriptRunner
             case "settings": NoArguments(rest, "settings"); _out.WriteLine(SettingsFile.Describe(Process.Settings.Current)); break;
             case "text": PrintText(OneWord(rest, "text ID")); break;
             case "shown": PrintShown(OneWord(rest, "shown ID")); break;
+            case "english": PrintEnglish(OneWord(rest, "english ID")); break;
             case "expect": ExpectText(rest); break;
             case "expect-shown": ExpectShown(OneWord(rest, "expect-shown ID"), true); break;
             case "expect-hidden": ExpectShown(OneWord(rest, "expect-hidden ID"), false); break;
@@ -231,6 +232,9 @@ public sealed class ScriptRunner
     }
 
     private void PrintText(string id) => _out.WriteLine($"{id} = {ScriptText.Escape(TextOf(Widget(id)))}");
+
+    /// <summary>The widget's text as an English screen shows it (the widget itself keeps the game's own Chinese).</summary>
+    private void PrintEnglish(string id) => _out.WriteLine($"{id} = {ScriptText.Escape(Process.Texts.Show(TextOf(Widget(id)), Languages.GameLanguage.English))}");
 
     private void PrintShown(string id) => _out.WriteLine($"{id} = {(Widget(id).IsShown ? "shown" : "hidden")}");
 

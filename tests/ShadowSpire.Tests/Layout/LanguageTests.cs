@@ -5,6 +5,7 @@ using ShadowSpire.OS;
 using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
 using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests.Layout;
 
@@ -295,20 +296,54 @@ public class EnglishDescriptionFitTests
             if (!complete) faults.Add($"{name}: no English for part of 「{box.Text}」");
             else if (EnglishScreenTests.Overflow(box, english) is { } why) faults.Add($"{name}: {why}");
         }
-        foreach (var career in p.Shared.SkillCatalog.data.Skills_Career)
-            foreach (var tier in new[] { career.data.Skills_1, career.data.Skills_2, career.data.Skills_3, career.data.Skills_4, career.data.Skills_5 })
-                foreach (var s in skills ? tier : [])
-                {
-                    Screens.Main_Btn.ReSkill_Information(p, box, s);
-                    Check(s.data.Name);
-                }
-        foreach (var career in p.Shared.WeaponCatalog.data.Weapon_Career)
-            foreach (var tier in new[] { career.data.Weapon_1, career.data.Weapon_2, career.data.Weapon_3, career.data.Weapon_4, career.data.Weapon_5 })
-                foreach (var w in weapons ? tier : [])
-                {
-                    Screens.Main_Btn.ReWeapon_Information(p, box, w);
-                    Check(w.data.Name);
-                }
+        if (skills)
+            foreach (var s in DescriptionFitTests.AllSkills(p))
+            {
+                Screens.Main_Btn.ReSkill_Information(p, box, s);
+                Check(s.data.Name);
+            }
+        if (weapons)
+            foreach (var w in DescriptionFitTests.AllWeapons(p))
+            {
+                Screens.Main_Btn.ReWeapon_Information(p, box, w);
+                Check(w.data.Name);
+            }
         Assert.True(faults.Count == 0, $"{id} in English:\n" + string.Join("\n", faults));
+    }
+}
+
+public class EnglishDriverTests
+{
+    [Fact]
+    public void The_driver_prints_a_widget_s_english_and_keeps_its_own_text()
+    {
+        using var d = new DriverFixture();
+        Assert.Equal(0, d.Run("press Start_but.MainBtn", "english RandAttribute.ShuiJiBTn", "text RandAttribute.ShuiJiBTn"));
+        Assert.Equal(new[] { "RandAttribute.ShuiJiBTn = Roll", "RandAttribute.ShuiJiBTn = 随机属性" }, d.OutLines.Take(2));
+    }
+}
+
+/// <summary>The tutorial's English, like its Chinese, is broken into lines by hand: the window must not break them again.</summary>
+public class EnglishTutorialLineTests
+{
+    [Fact]
+    public void Every_english_tutorial_line_fits_its_box_as_it_was_broken()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var labels = p.CurrentScene!.Root.DescendantsAndSelf().OfType<Label>().ToList();
+        var pages = new[] { TutorialPages.RestScreen, TutorialPages.Browser, TutorialPages.Duel, TutorialPages.Victory, TutorialPages.FightReward, TutorialPages.SkillPanel };
+        var faults = new List<string>();
+        foreach (var page in pages.SelectMany(x => x))
+        {
+            var label = labels.First(l => l.Text == page.Text);
+            var english = p.Texts.English(page.Text, out _);
+            var laid = FontAdvances.Game.Lines(english, label.Rect.W, label.Style.FontSize);
+            if (laid.Count != english.Split('\n').Length)
+                faults.Add($"{page.Title} ({label.Id}, {label.Rect.W} wide): {string.Join(" | ", laid)}");
+            var title = p.Texts.English(page.Title, out _);
+            if (FontAdvances.Game.Width(title, 30) > 330) faults.Add($"the title \"{title}\" is long");
+        }
+        Assert.True(faults.Count == 0, "English tutorial lines broken again by the window:\n" + string.Join("\n", faults));
     }
 }

@@ -104,14 +104,14 @@ public class DescriptionFitTests
     // As the window sets a block: each line a little more than the font size below the one before.
     private static float BlockHeight(int lines, float size) => (lines - 1) * MathF.Round(size * 1.3f) + size;
 
-    private static IEnumerable<Records.Skill> AllSkills(GameProcess p)
+    internal static IEnumerable<Records.Skill> AllSkills(GameProcess p)
     {
         foreach (var career in p.Shared.SkillCatalog.data.Skills_Career)
             foreach (var tier in new[] { career.data.Skills_1, career.data.Skills_2, career.data.Skills_3, career.data.Skills_4, career.data.Skills_5 })
                 foreach (var s in tier) yield return s;
     }
 
-    private static IEnumerable<Records.Weapon> AllWeapons(GameProcess p)
+    internal static IEnumerable<Records.Weapon> AllWeapons(GameProcess p)
     {
         foreach (var career in p.Shared.WeaponCatalog.data.Weapon_Career)
             foreach (var tier in new[] { career.data.Weapon_1, career.data.Weapon_2, career.data.Weapon_3, career.data.Weapon_4, career.data.Weapon_5 })
