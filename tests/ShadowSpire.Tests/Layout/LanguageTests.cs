@@ -49,6 +49,16 @@ public class TextTableTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Every_name_a_roll_can_give_has_an_english_one()
+    {
+        var names = Run.RandAttribute.NameCharacters[1..].Select(c => "影" + c).Append("影天命").Append("影天弃").ToList();
+        var t = Translator.For(TestGame.Content);
+        var missing = names.Where(n => t.English(n, out bool complete) is var e && (!complete || Translator.HasHan(e))).ToList();
+        Assert.True(missing.Count == 0, "names without English: " + string.Join(" ", missing));
+        Assert.Equal("Shadow Mi (Boss)", t.English("影觅(BOOS)", out _));
+    }
+
     // Composed texts, the way the code puts them together, and what an English screen shows.
     [Theory]
     [InlineData("第12层", "Floor 12")]
