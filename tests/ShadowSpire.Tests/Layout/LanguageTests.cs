@@ -49,6 +49,16 @@ public class TextTableTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void Every_name_a_roll_can_give_has_an_english_one()
+    {
+        var names = Run.RandAttribute.NameCharacters[1..].Select(c => "影" + c).Append("影天命").Append("影天弃").ToList();
+        var t = Translator.For(TestGame.Content);
+        var missing = names.Where(n => t.English(n, out bool complete) is var e && (!complete || Translator.HasHan(e))).ToList();
+        Assert.True(missing.Count == 0, "names without English: " + string.Join(" ", missing));
+        Assert.Equal("Shadow Mi (Boss)", t.English("影觅(BOOS)", out _));
+    }
+
     // Composed texts, the way the code puts them together, and what an English screen shows.
     [Theory]
     [InlineData("第12层", "Floor 12")]
@@ -345,5 +355,48 @@ public class EnglishTutorialLineTests
             if (FontAdvances.Game.Width(title, 30) > 330) faults.Add($"the title \"{title}\" is long");
         }
         Assert.True(faults.Count == 0, "English tutorial lines broken again by the window:\n" + string.Join("\n", faults));
+    }
+}
+
+/// <summary>The run history with a replay, the replay's viewer and its end, in English.</summary>
+public class EnglishReplayViewerTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
+{
+    private static IEnumerable<string> Faults(Translator texts, Scene scene)
+    {
+        foreach (var w in scene.Root.DescendantsAndSelf())
+        {
+            string text = w switch { Label l => l.Text, Button b => b.Caption, _ => "" };
+            if (text.Length == 0) continue;
+            var english = texts.English(text, out bool complete);
+            if (!complete) yield return $"{w.Id}: no English for 「{text.Replace("\n", "\\n")}」";
+            else if (EnglishScreenTests.Overflow(w, text) == null && EnglishScreenTests.Overflow(w, english) is { } why)
+                yield return $"{w.Id}: \"{english.Replace("\n", "\\n")}\" {why}";
+        }
+    }
+
+    [Fact]
+    public void The_history_and_the_viewer_and_its_end_have_english_that_fits()
+    {
+        var (_, bytes, _, _) = runs.Get("careful", 11, 3);
+        using var t = new TestGame(files: new MemoryFileSystem());
+        var p = t.Process;
+        const string name = "run-20261225-171500.replay";
+        var path = p.Replays.PathOf(name)!;
+        t.Files!.CreateDirectory(Path.GetDirectoryName(path)!);
+        t.Files.WriteFile(path, bytes);
+        p.History.Add(new Records.PastRun(new DateTime(2026, 12, 25), "影空", 0, 3, 8, Records.RunEnding.Abandon, 600, 1, name));
+        p.Boot();
+        Assert.True(p.Press("RunHistory.OpenBtn"));
+        var faults = Faults(p.Texts, p.CurrentScene!).ToList();
+        Assert.True(p.Press("RunHistory.Watch0"));
+        var viewer = Assert.IsType<Replay.ReplayViewer>(p.Watching);
+        p.AdvanceFrame(0.5);
+        faults.AddRange(Faults(p.Texts, p.Shown.CurrentScene!));
+        p.Key("P");
+        faults.AddRange(Faults(p.Texts, p.Shown.CurrentScene!));
+        while (!viewer.Player.Done) p.Key("N");
+        p.AdvanceFrame(0.1);
+        faults.AddRange(Faults(p.Texts, p.Shown.CurrentScene!));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 }
