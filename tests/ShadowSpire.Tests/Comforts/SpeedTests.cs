@@ -3,7 +3,7 @@ using ShadowSpire.Records;
 
 namespace ShadowSpire.Tests.Comforts;
 
-[LongRunning]
+[LongRunning(2)]
 public class SpeedTests
 {
     private const double Frame = 1.0 / 60;
