@@ -149,9 +149,8 @@ public class LanguageSettingTests
 }
 
 /// <summary>
-/// Every text of every screen the bench reaches, in English: found in the tables, and set in
-/// its widget with the game's font, inside the widget's box. The same check in Chinese keeps
-/// the measure honest (the Chinese screens are the ones players have seen fit).
+/// Every text of every screen the bench reaches: its English found in the tables, and both
+/// languages set in the widget with the game's font inside the widget's box.
 /// </summary>
 public class EnglishScreenTests
 {
@@ -198,7 +197,7 @@ public class EnglishScreenTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_english_text_of_the_screen_fits_its_box(string screen)
+    public void Every_text_of_the_screen_fits_its_box_in_both_languages(string screen)
     {
         using var g = new TestGame();
         var p = Reach(g, screen);
@@ -206,11 +205,15 @@ public class EnglishScreenTests
         foreach (var w in TextWidgets(p))
         {
             string chinese = w is Label l ? l.Text : ((Button)w).Caption;
-            if (Overflow(w, chinese) != null) continue;   // a box the Chinese already overflows is laid out to be passed by
+            if (Overflow(w, chinese) is { } chineseWhy)
+            {
+                faults.Add($"{w.Id}: 「{chinese.Replace("\n", "\\n")}」 {chineseWhy}");
+                continue;
+            }
             string english = p.Texts.Show(chinese, GameLanguage.English);
             if (Overflow(w, english) is { } why) faults.Add($"{w.Id}: \"{english.Replace("\n", "\\n")}\" {why}");
         }
-        Assert.True(faults.Count == 0, $"{screen}: English texts too big for their boxes:\n" + string.Join("\n", faults.Distinct()));
+        Assert.True(faults.Count == 0, $"{screen}: texts too big for their boxes:\n" + string.Join("\n", faults.Distinct()));
     }
 
     /// <summary>Why a text does not fit its widget as the window sets it, or null when it does.</summary>
@@ -229,6 +232,8 @@ public class EnglishScreenTests
             case Label l:
             {
                 var lines = Font.Lines(text, l.Rect.W, l.Style.FontSize);
+                // A closing line break leaves an empty last line, which draws nothing.
+                while (lines.Count > 1 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
                 float h = BlockHeight(lines.Count, l.Style.FontSize);
                 // A line too long to break (one long word) runs past the side.
                 if (lines.Any(x => Font.Width(x, l.Style.FontSize) > l.Rect.W + 0.5f)) return $"runs wider than {l.Rect.W} pixels";
@@ -242,8 +247,8 @@ public class EnglishScreenTests
 
 /// <summary>
 /// What a random player sees over many runs (deep floors, bosses, the floor-101 record, the
-/// history, the panels and the duel's log): every text shown has English, and the English fits
-/// wherever the Chinese did.
+/// history, the panels and the duel's log): every text shown has English, and both languages fit
+/// their boxes.
 /// </summary>
 [LongRunning]
 public class EnglishSoakTests
@@ -251,7 +256,7 @@ public class EnglishSoakTests
     private sealed record Seen(string Id, string Text, Widget Widget);
 
     [Fact]
-    public void Every_text_a_monkey_sees_has_english_that_fits_its_box()
+    public void Every_text_a_monkey_sees_has_english_and_fits_its_box_in_both_languages()
     {
         var seen = new System.Collections.Concurrent.ConcurrentDictionary<(string, string), Seen>();
         void Gather(GameProcess p)
@@ -277,11 +282,13 @@ public class EnglishSoakTests
             if (s.Text.Contains("深影")) continue;
             var english = texts.English(s.Text, out bool complete);
             if (!complete) missing.Add($"{s.Id}: 「{s.Text.Replace("\n", "\\n")}」");
-            else if (EnglishScreenTests.Overflow(s.Widget, s.Text) == null && EnglishScreenTests.Overflow(s.Widget, english) is { } why)
+            else if (EnglishScreenTests.Overflow(s.Widget, s.Text) is { } chinese)
+                faults.Add($"{s.Id}: 「{s.Text.Replace("\n", "\\n")}」 {chinese}");
+            else if (EnglishScreenTests.Overflow(s.Widget, english) is { } why)
                 faults.Add($"{s.Id}: \"{english.Replace("\n", "\\n")}\" {why}");
         }
         Assert.True(missing.Count == 0, "texts without English:\n" + string.Join("\n", missing.Take(80)));
-        Assert.True(faults.Count == 0, "English too big for its box:\n" + string.Join("\n", faults.Take(80)));
+        Assert.True(faults.Count == 0, "texts too big for their boxes:\n" + string.Join("\n", faults.Take(80)));
     }
 }
 
@@ -369,7 +376,9 @@ public class EnglishReplayViewerTests(RecordedRuns runs) : IClassFixture<Recorde
             if (text.Length == 0) continue;
             var english = texts.English(text, out bool complete);
             if (!complete) yield return $"{w.Id}: no English for 「{text.Replace("\n", "\\n")}」";
-            else if (EnglishScreenTests.Overflow(w, text) == null && EnglishScreenTests.Overflow(w, english) is { } why)
+            else if (EnglishScreenTests.Overflow(w, text) is { } chinese)
+                yield return $"{w.Id}: 「{text.Replace("\n", "\\n")}」 {chinese}";
+            else if (EnglishScreenTests.Overflow(w, english) is { } why)
                 yield return $"{w.Id}: \"{english.Replace("\n", "\\n")}\" {why}";
         }
     }
