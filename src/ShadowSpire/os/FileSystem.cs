@@ -86,6 +86,7 @@ public sealed class DiskFileSystem : IFileSystem
         var kind = DiskFileKinds.Of(path);
         if (kind != FileKind.File)
             throw kind == FileKind.None ? new FileNotFoundException("missing", path) : new IOException($"not a regular file but {KindWords.Of(kind)}");
+        if (!OperatingSystem.IsWindows() && TryReadUnix(path, maxBytes, out var quick, out bool tooLarge)) return tooLarge ? null : quick;
         // A bare handle: a stream would bring a buffer of its own for every file of every load.
         using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         long length = RandomAccess.GetLength(handle);
@@ -98,6 +99,45 @@ public sealed class DiskFileSystem : IFileSystem
             read += n;
         }
         return buffer;
+    }
+
+    /// <summary>
+    /// The read of every file of every load in four calls to the system (open, seek to the end for
+    /// the length, read, close), where the runtime's own read also takes and drops an advisory lock
+    /// and asks for the file's status twice: nothing here needs that lock, the data folder's own
+    /// lock keeps every other game out. False, with nothing said, whenever anything goes otherwise
+    /// (the file cannot be opened, it is shorter than it said, libc cannot be reached): the
+    /// runtime's read then does it again and fails, if it fails, in its own words.
+    /// </summary>
+    private static bool TryReadUnix(string path, int maxBytes, out byte[]? bytes, out bool tooLarge)
+    {
+        bytes = null;
+        tooLarge = false;
+        int fd;
+        try { fd = Posix.open(path, Posix.O_RDONLY | Posix.CloseOnExec); }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
+        if (fd < 0) return false;
+        try
+        {
+            long length = Posix.lseek(fd, 0, Posix.SEEK_END);
+            if (length < 0) return false;
+            if (length > maxBytes)
+            {
+                tooLarge = true;
+                return true;
+            }
+            var buffer = new byte[length];
+            long n = buffer.Length == 0 ? 0 : Posix.pread(fd, buffer, buffer.Length, 0);
+            // A file read short (or changed under the read) is left to the runtime's read.
+            if (n != buffer.Length) return false;
+            bytes = buffer;
+            return true;
+        }
+        finally
+        {
+            Posix.close(fd);
+        }
     }
 
     public void MoveDirectory(string from, string to)
@@ -301,6 +341,14 @@ public sealed class DiskFileSystem : IFileSystem
 
         [DllImport("libc", SetLastError = true)]
         public static extern int close(int fd);
+
+        public const int SEEK_END = 2;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern long lseek(int fd, long offset, int whence);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern nint pread(int fd, [Out] byte[] buffer, nint count, long offset);
     }
 }
 
