@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ShadowSpire.Settings;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
@@ -316,11 +317,44 @@ public sealed class ShadowSpireGame : Game
             if (ms >= 2)
             {
                 IsFixedTimeStep = false;
+                _nextTickAt = 0;
                 sdl.WaitForEvent((int)ms);
                 return;
             }
         }
-        IsFixedTimeStep = true;
+        PaceBusyTick();
+    }
+
+    /// <summary>When the next busy tick is due (<see cref="Stopwatch"/> ticks); 0 when the loop did not pace the last one.</summary>
+    private long _nextTickAt;
+
+    private static readonly long TickPeriod = Stopwatch.Frequency / 60;
+
+    /// <summary>Ticks a late loop runs at once to keep its count (a sleep that woke late on a busy machine); later than that, the count starts afresh.</summary>
+    private const int CatchUpTicks = 4;
+
+    /// <summary>
+    /// Sixty ticks a second while something moves. MonoGame's fixed step waits for the next tick
+    /// by sleeping a millisecond at a time and spinning on the clock for the last two, and that
+    /// spin was a good part of a moving frame's CPU time. Where a sleep wakes within a fraction of
+    /// a millisecond (Linux), the loop sleeps to the next tick's moment itself and runs on the
+    /// real time passed, as it does when idle; a few ticks that came late follow at once, a
+    /// longer hold-up starts the count afresh. With the clock to be frozen for a screenshot every tick
+    /// stays one sixtieth (see above), and elsewhere MonoGame's own step goes on.
+    /// </summary>
+    private void PaceBusyTick()
+    {
+        if (_options.BenchFreeze != null || !OperatingSystem.IsLinux())
+        {
+            IsFixedTimeStep = true;
+            return;
+        }
+        IsFixedTimeStep = false;
+        long now = Stopwatch.GetTimestamp();
+        if (_nextTickAt == 0 || now - _nextTickAt > CatchUpTicks * TickPeriod) _nextTickAt = now;
+        _nextTickAt += TickPeriod;
+        long wait = _nextTickAt - now;
+        if (wait > 0) Thread.Sleep((int)(wait * 1000 / Stopwatch.Frequency));
     }
 
     /// <summary>

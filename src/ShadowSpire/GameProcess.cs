@@ -122,6 +122,9 @@ public sealed class GameProcess
     /// <summary>The words the text builders keep from one text to the next.</summary>
     public Screens.BuilderWords BuilderWords { get; } = new();
 
+    /// <summary>The tutorial boxes' places, found once for the scenes built again and again.</summary>
+    public Wiring.PlacementMemo TutorialPlaces { get; } = new();
+
     /// <summary>A one-line notice for the title screen, set when a damaged save set was kept aside.</summary>
     public string? SaveNotice => FileData.Notices.Damaged;
 

@@ -9,7 +9,7 @@ namespace ShadowSpire.Tests;
 /// bound: so every set the simulator's runs save must load back equal, and the longest run
 /// must stay inside the bounds with the room the bounds promise.
 /// </summary>
-[LongRunning]
+[LongRunning(3)]
 public class LongRunBoundsTests
 {
     [Fact]

@@ -9,7 +9,7 @@ namespace ShadowSpire.Tests;
 /// must leave a set that the next start reads completely: the one before the save or the
 /// one it was writing, never a mixture and never a damaged set.
 /// </summary>
-[LongRunning]
+[LongRunning(2)]
 public class SaveFaultTests
 {
     private static void OldValues(GameProcess p)

@@ -28,7 +28,7 @@ public sealed class FuzzRuns
     }).GetAwaiter().GetResult();
 }
 
-[LongRunning]
+[LongRunning(2)]
 public class SaveFuzzTests : IClassFixture<FuzzRuns>
 {
     private readonly FuzzRuns _runs;

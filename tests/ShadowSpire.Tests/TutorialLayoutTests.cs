@@ -44,6 +44,27 @@ public class TutorialLayoutTests
         return new Rect(x, y, w.Rect.W, w.Rect.H);
     }
 
+    /// <summary>
+    /// The process keeps the places found, since the scene and its boxes are built afresh for
+    /// every duel: a kept place comes back only for the same box size, frame and widgets to keep
+    /// clear. Each is asked twice, interleaved, and the four places differ, so a kept place that
+    /// left any of the three out of its key would come back for the wrong one.
+    /// </summary>
+    [Fact]
+    public void A_kept_place_comes_back_only_for_the_same_box_frame_and_widgets_to_keep_clear()
+    {
+        var memo = new PlacementMemo();
+        var top = new Rect(282, 8, 716, 66);
+        Rect[] none = [], figure = [new Rect(420, 90, 300, 420)];
+        (float W, float H, Rect Frame, Rect[] Keep)[] asks =
+            [(350, 200, top, none), (350, 200, top, figure), (200, 120, top, figure), (350, 200, new Rect(52, 72, 376, 64), figure)];
+        var places = asks.Select(a => TutorialPlacement.Place(a.W, a.H, a.Frame, a.Keep)).ToArray();
+        Assert.Equal(asks.Length, places.Distinct().Count());
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < asks.Length; i++)
+                Assert.Equal(places[i], memo.Place(asks[i].W, asks[i].H, asks[i].Frame, asks[i].Keep));
+    }
+
     [Theory]
     [MemberData(nameof(Pagers))]
     public void Every_page_s_box_lies_beside_its_frame_and_clear_of_what_it_explains(int pager, string boxId)

@@ -95,27 +95,6 @@ public sealed class KeyboardWindowTests : IDisposable
         Assert.InRange(soundLines, 0, 1);
     }
 
-    /// <summary>
-    /// A key tapped for 5 ms mostly goes down and up between two ticks of a busy loop (sixty a
-    /// second; drawing every frame keeps it busy): the window takes it from the key events, and
-    /// several taps inside one tick each, in the order they came. Read as the keyboard's state
-    /// once a tick, most such taps were lost.
-    /// </summary>
-    [SkippableFact]
-    public void Keys_tapped_for_five_milliseconds_are_taken_in_order()
-    {
-        var (xvfb, xdotool) = Tools();
-        using var x = XServer.Start(xvfb);
-        using var host = new HostProcess(x.Display, xdotool, Path.Combine(_dir, "data"), Path.Combine(_dir, "layout.txt"), "--always-draw");
-        host.WaitFor(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn") && r.Frame >= 30, "the title screen");
-        host.QuickKeys(5, "Return");
-        var panel = host.WaitFor(r => r.Widgets.ContainsKey("RunSeed.OpenEntry"), "the roll panel after a 5 ms Enter", 20);
-        host.Click(panel, "RunSeed.OpenEntry");
-        host.WaitFor(r => r.Widgets.ContainsKey("RunSeed.Paste"), "the seed's entry");
-        host.QuickKeys(5, "3", "1", "4", "1", "5", "9");
-        host.WaitFor(r => r.Widgets.TryGetValue("RunSeed.Typed", out var t) && t.Text == "314159", "the six digits tapped, in order", 20);
-    }
-
     [SkippableFact]
     public void The_window_opens_at_the_size_the_settings_kept()
     {
@@ -127,5 +106,39 @@ public sealed class KeyboardWindowTests : IDisposable
         using var host = new HostProcess(x.Display, xdotool, data, Path.Combine(_dir, "layout.txt"));
         var title = host.WaitFor(r => r.Scene == 0 && r.Frame >= 10, "the title screen");
         Assert.Equal((1000, 600), (title.WindowWidth, title.WindowHeight));
+    }
+}
+
+/// <summary>Keys tapped quicker than a tick, in a class of its own so it runs beside the long keyboard play above.</summary>
+public sealed class QuickKeyWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shadowspire-quickkeys-" + Guid.NewGuid().ToString("N"));
+
+    public QuickKeyWindowTests() { Directory.CreateDirectory(_dir); }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// A key tapped for 5 ms mostly goes down and up between two ticks of a busy loop (sixty a
+    /// second; drawing every frame keeps it busy): the window takes it from the key events, and
+    /// several taps inside one tick each, in the order they came. Read as the keyboard's state
+    /// once a tick, most such taps were lost.
+    /// </summary>
+    [SkippableFact]
+    public void Keys_tapped_for_five_milliseconds_are_taken_in_order()
+    {
+        var (xvfb, xdotool, _) = Tools.Need();
+        using var x = XServer.Start(xvfb);
+        using var host = new HostProcess(x.Display, xdotool, Path.Combine(_dir, "data"), Path.Combine(_dir, "layout.txt"), "--always-draw");
+        host.WaitFor(r => r.Scene == 0 && r.Widgets.ContainsKey("Start_but.MainBtn") && r.Frame >= 30, "the title screen");
+        host.QuickKeys(5, "Return");
+        var panel = host.WaitFor(r => r.Widgets.ContainsKey("RunSeed.OpenEntry"), "the roll panel after a 5 ms Enter", 20);
+        host.Click(panel, "RunSeed.OpenEntry");
+        host.WaitFor(r => r.Widgets.ContainsKey("RunSeed.Paste"), "the seed's entry");
+        host.QuickKeys(5, "3", "1", "4", "1", "5", "9");
+        host.WaitFor(r => r.Widgets.TryGetValue("RunSeed.Typed", out var t) && t.Text == "314159", "the six digits tapped, in order", 20);
     }
 }

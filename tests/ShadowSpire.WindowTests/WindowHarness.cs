@@ -239,6 +239,10 @@ internal sealed class HostProcess : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("SDL_VIDEODRIVER");   // a real X11 window, never an offscreen driver
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        // Mesa's software renderer starts a thread per core in every window, and the tests run
+        // many windows at once: two each draw a test's small frames as fast and cost a fifth less
+        // CPU, which the suite's other tests get instead. The pixels do not depend on it.
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "2";
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => Seen(e.Data);
         _process.ErrorDataReceived += (_, e) => Seen(e.Data);

@@ -217,7 +217,7 @@ public static class ScreenTexts
         T("rest.challenge", "挑战敌人", "Challenge"),
         T("rest.next-floor", "前往下一层", "Next floor"),
         T("rest.first-victory", Words.FirstVictoryHint, "A beaten enemy may leave a shadow card: draw it at the rest screen.\nBeat every enemy on the floor to go up to the next."),
-        T("rest.welcome", Words.Welcome, "Welcome to the Shadow Spire...\nYour shadow climbs the tower from its foot, floor by floor.\nChallenge each floor's enemies, win prizes, grow stronger."),
+        T("rest.welcome", Words.Welcome, "Welcome to the Shadow Spire...\nYour shadow climbs it floor by floor.\nBeat the enemies, win prizes, grow strong."),
 
         // The attribute sheet and the descriptions.
         T("sheet.name", "名字：{0}", "Name: {0}"),
@@ -374,7 +374,7 @@ public static class ScreenTexts
         T("tutorial.challenge-title", "挑战敌人", "Challenge"),
         T("tutorial.challenge", "准备好了，就点击「挑战敌人」，\n看看本层有哪些敌人。", "When ready, press \"Challenge\"\nto meet this floor's enemies."),
         T("tutorial.enemies-title", "本层的敌人", "The enemies"),
-        T("tutorial.enemies", "这是你眼前的敌人，每层有一到三个。\n有多位时，用下方的\n「上一个」「下一个」逐个查看。", "Here is your enemy; a floor has one to three.\nWith more than one, use\n\"Previous\" and \"Next\" below."),
+        T("tutorial.enemies", "这是你眼前的敌人，每层有一到三个。\n有多位时，用下方的\n「上一个」「下一个」逐个查看。", "Here is your enemy; a floor has 1 to 3.\nWith more than one, use\n\"Previous\" and \"Next\" below."),
         T("tutorial.know-title", "了解敌人", "Know the enemy"),
         T("tutorial.know", "点击「查看属性」，\n右边会列出敌人的生命、攻击、速度等属性。", "Press \"Attributes\" to list\nthe enemy's life, attack, speed and more."),
         T("tutorial.too-strong-title", "打不过？", "Too strong?"),
@@ -394,7 +394,7 @@ public static class ScreenTexts
         T("tutorial.fight-prize-title", "战斗奖励", "Fight prize"),
         T("tutorial.fight-prize", "打败敌人赢得的神影卡攒在这里，\n这一行写着还能抽几次。", "Cards won in duels gather here;\nthis line says how many draws are left."),
         T("tutorial.draw-title", "抽奖", "Draw"),
-        T("tutorial.draw", "点击「抽奖」翻开一张神影卡，\n可能得到属性、储备、技能或武器。", "Press \"Draw\" to turn a shadow card:\nattributes, reserves, a skill or a weapon."),
+        T("tutorial.draw", "点击「抽奖」翻开一张神影卡，\n可能得到属性、储备、技能或武器。", "Press \"Draw\" to turn a shadow card:\nattributes, reserves, a skill\nor a weapon."),
         T("tutorial.offer-title", "技能与武器", "Skills, weapons"),
         T("tutorial.offer", "抽到技能或武器时，\n三秒后会打开它的面板，\n由你决定怎么用它。", "Draw a skill or a weapon and\nits panel opens three seconds on,\nfor you to choose what to do."),
         T("tutorial.skill-title", "获得技能", "New skill"),

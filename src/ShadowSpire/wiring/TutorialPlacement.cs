@@ -112,7 +112,7 @@ public static class TutorialPlacement
     /// Keeps <paramref name="box"/> beside what its shown page points at, every frame it is shown:
     /// the page's highlight gives the frame, the page's own list the widgets to keep clear.
     /// </summary>
-    public static void Follow(Scene scene, Panel box, IReadOnlyList<Widget> pageWidgets, IReadOnlyList<TutorialPage> pages)
+    public static void Follow(Scene scene, Panel box, IReadOnlyList<Widget> pageWidgets, IReadOnlyList<TutorialPage> pages, PlacementMemo places)
     {
         var home = box.Rect;
         Rect? lastFrame = null;
@@ -141,8 +141,28 @@ public static class TutorialPlacement
                     var (x, y) = w.AbsolutePosition();
                     keep.Add(new Rect(x, y, w.Rect.W, w.Rect.H));
                 }
-            var placed = Place(home.W, home.H, f, keep) ?? new Rect(home.X + px, home.Y + py, home.W, home.H);
+            var placed = places.Place(home.W, home.H, f, keep) ?? new Rect(home.X + px, home.Y + py, home.W, home.H);
             box.Rect = new Rect(placed.X - px, placed.Y - py, placed.W, placed.H);
         });
+    }
+}
+
+/// <summary>
+/// The tutorial boxes' places found so far, for the life of the process: the game scene is built
+/// afresh for every duel and floor, and its boxes are then placed again beside the same frames,
+/// clear of the same widgets. Bounded: past its size it starts afresh.
+/// </summary>
+public sealed class PlacementMemo
+{
+    private const int Most = 256;
+    private readonly Dictionary<(float W, float H, Rect Frame, string KeepClear), Rect?> _found = new();
+
+    /// <summary>What <see cref="TutorialPlacement.Place"/> gives for these, found once.</summary>
+    public Rect? Place(float w, float h, Rect frame, IReadOnlyList<Rect> keepClear)
+    {
+        var key = (w, h, frame, string.Join(";", keepClear));
+        if (_found.TryGetValue(key, out var found)) return found;
+        if (_found.Count >= Most) _found.Clear();
+        return _found[key] = TutorialPlacement.Place(w, h, frame, keepClear);
     }
 }

@@ -113,7 +113,7 @@ public static class TutorialSetup
         rest.Add(Title("Main_Btn.JiaoChengTitle", new Rect(0, 14, rest.Rect.W, 40), "新手指引", HeadingSize));
         var restPager = Pager(ctx, 1, rest, rest, new Rect(20, 58, 380, 190), TutorialPages.RestScreen, skip, zuiHou: false,
             firstTextId: "Main_Btn.JiaoChengText");
-        TutorialPlacement.Follow(scene, rest, restPager.Gmae, TutorialPages.RestScreen);
+        TutorialPlacement.Follow(scene, rest, restPager.Gmae, TutorialPages.RestScreen, process.TutorialPlaces);
         rest.Add(CloseRect(TextButton("Main_Btn.CloseJiaoCheng", default, "关闭", onPress: rest.Hide), rest));
 
         var restTrigger = scene.AddComponent(new PanDuanJiaoCheng
@@ -129,13 +129,13 @@ public static class TutorialSetup
         // 2. The browser.
         var browserBox = boxes.BrowserBox;
         var browserPager = Pager(ctx, 2, browserBox, browserBox, new Rect(15, 16, 360, 250), TutorialPages.Browser, skip, zuiHou: false);
-        TutorialPlacement.Follow(scene, browserBox, browserPager.Gmae, TutorialPages.Browser);
+        TutorialPlacement.Follow(scene, browserBox, browserPager.Gmae, TutorialPages.Browser, process.TutorialPlaces);
         ctx.Provide(GameHandles.BrowserTutorial, scene.AddComponent(new PanDuanJiaoCheng { LeadPlayer = lead, JiaoCheng = browserBox }));
 
         // 3. The duel.
         var duelBox = boxes.DuelBox;
         var duelPager = Pager(ctx, 3, duelBox, duelBox, new Rect(15, 12, 350, 200), TutorialPages.Duel, skip, zuiHou: false);
-        TutorialPlacement.Follow(scene, duelBox, duelPager.Gmae, TutorialPages.Duel);
+        TutorialPlacement.Follow(scene, duelBox, duelPager.Gmae, TutorialPages.Duel, process.TutorialPlaces);
         ctx.Provide(GameHandles.DuelTutorial, scene.AddComponent(new PanDuanJiaoCheng { LeadPlayer = lead, JiaoCheng = duelBox }));
 
         // 4. The first-victory hint of floor 0: its box turns into a pager; the hint itself is the
@@ -151,7 +151,7 @@ public static class TutorialSetup
             victory.Close.KeyHint = null;
             var victoryPager = Pager(ctx, 4, victory.Panel, victory.Box, new Rect(15, 70, 320, 260), TutorialPages.Victory, skip, zuiHou: false,
                 firstTextId: victory.Text.Id, firstText: victory.Text);
-            TutorialPlacement.Follow(scene, victory.Box, victoryPager.Gmae, TutorialPages.Victory);
+            TutorialPlacement.Follow(scene, victory.Box, victoryPager.Gmae, TutorialPages.Victory, process.TutorialPlaces);
         }
 
         // 5. The fight reward panel: over the right of its prize text, clear of the card, the
@@ -161,7 +161,7 @@ public static class TutorialSetup
         Frame(rewardBox);
         rewardBox.Hide();
         var rewardPager = Pager(ctx, 5, rewardBox, rewardBox, new Rect(12, 16, 322, 200), TutorialPages.FightReward, skip, zuiHou: false);
-        TutorialPlacement.Follow(scene, rewardBox, rewardPager.Gmae, TutorialPages.FightReward);
+        TutorialPlacement.Follow(scene, rewardBox, rewardPager.Gmae, TutorialPages.FightReward, process.TutorialPlaces);
         var rewardTrigger = ctx.Provide(GameHandles.RewardTutorial, scene.AddComponent(new PanDuanJiaoCheng
         {
             LeadPlayer = lead,
@@ -181,7 +181,7 @@ public static class TutorialSetup
             skillBox = hintPanel.Add(new Panel("JiaoChengDaiMa6.MianBan", new Rect(0, 0, hintPanel.Rect.W, hintPanel.Rect.H)));
             Frame(skillBox);
             var last = Pager(ctx, 6, hintPanel, skillBox, new Rect(20, 16, hintPanel.Rect.W - 40, 190), TutorialPages.SkillPanel, skip, zuiHou: true);
-            TutorialPlacement.Follow(scene, hintPanel, last.Gmae, TutorialPages.SkillPanel);
+            TutorialPlacement.Follow(scene, hintPanel, last.Gmae, TutorialPages.SkillPanel, process.TutorialPlaces);
             var turn = scene.Get<Button>("JiaoChengDaiMa6.JIaoCheng");
             hintPanel.MainButtons.Insert(0, turn);
             var page = scene.AddComponent(new LastPage(process, layer, skillBox, skillHint, rewardTrigger, rewardBox));

@@ -5,6 +5,7 @@ using ShadowSpire.OS;
 using ShadowSpire.Runtime;
 using ShadowSpire.Settings;
 using ShadowSpire.UI;
+using ShadowSpire.Wiring;
 
 namespace ShadowSpire.Tests.Layout;
 
@@ -46,6 +47,16 @@ public class TextTableTests
             else if (Translator.HasHan(e.English + e.Description)) faults.Add($"「{name}」: the English keeps Chinese");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Every_name_a_roll_can_give_has_an_english_one()
+    {
+        var names = Run.RandAttribute.NameCharacters[1..].Select(c => "影" + c).Append("影天命").Append("影天弃").ToList();
+        var t = Translator.For(TestGame.Content);
+        var missing = names.Where(n => t.English(n, out bool complete) is var e && (!complete || Translator.HasHan(e))).ToList();
+        Assert.True(missing.Count == 0, "names without English: " + string.Join(" ", missing));
+        Assert.Equal("Shadow Mi (Boss)", t.English("影觅(BOOS)", out _));
     }
 
     // Composed texts, the way the code puts them together, and what an English screen shows.
@@ -138,9 +149,8 @@ public class LanguageSettingTests
 }
 
 /// <summary>
-/// Every text of every screen the bench reaches, in English: found in the tables, and set in
-/// its widget with the game's font, inside the widget's box. The same check in Chinese keeps
-/// the measure honest (the Chinese screens are the ones players have seen fit).
+/// Every text of every screen the bench reaches: its English found in the tables, and both
+/// languages set in the widget with the game's font inside the widget's box.
 /// </summary>
 public class EnglishScreenTests
 {
@@ -187,7 +197,7 @@ public class EnglishScreenTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_english_text_of_the_screen_fits_its_box(string screen)
+    public void Every_text_of_the_screen_fits_its_box_in_both_languages(string screen)
     {
         using var g = new TestGame();
         var p = Reach(g, screen);
@@ -195,11 +205,15 @@ public class EnglishScreenTests
         foreach (var w in TextWidgets(p))
         {
             string chinese = w is Label l ? l.Text : ((Button)w).Caption;
-            if (Overflow(w, chinese) != null) continue;   // a box the Chinese already overflows is laid out to be passed by
+            if (Overflow(w, chinese) is { } chineseWhy)
+            {
+                faults.Add($"{w.Id}: 「{chinese.Replace("\n", "\\n")}」 {chineseWhy}");
+                continue;
+            }
             string english = p.Texts.Show(chinese, GameLanguage.English);
             if (Overflow(w, english) is { } why) faults.Add($"{w.Id}: \"{english.Replace("\n", "\\n")}\" {why}");
         }
-        Assert.True(faults.Count == 0, $"{screen}: English texts too big for their boxes:\n" + string.Join("\n", faults.Distinct()));
+        Assert.True(faults.Count == 0, $"{screen}: texts too big for their boxes:\n" + string.Join("\n", faults.Distinct()));
     }
 
     /// <summary>Why a text does not fit its widget as the window sets it, or null when it does.</summary>
@@ -218,6 +232,8 @@ public class EnglishScreenTests
             case Label l:
             {
                 var lines = Font.Lines(text, l.Rect.W, l.Style.FontSize);
+                // A closing line break leaves an empty last line, which draws nothing.
+                while (lines.Count > 1 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
                 float h = BlockHeight(lines.Count, l.Style.FontSize);
                 // A line too long to break (one long word) runs past the side.
                 if (lines.Any(x => Font.Width(x, l.Style.FontSize) > l.Rect.W + 0.5f)) return $"runs wider than {l.Rect.W} pixels";
@@ -231,8 +247,8 @@ public class EnglishScreenTests
 
 /// <summary>
 /// What a random player sees over many runs (deep floors, bosses, the floor-101 record, the
-/// history, the panels and the duel's log): every text shown has English, and the English fits
-/// wherever the Chinese did.
+/// history, the panels and the duel's log): every text shown has English, and both languages fit
+/// their boxes.
 /// </summary>
 [LongRunning]
 public class EnglishSoakTests
@@ -240,7 +256,7 @@ public class EnglishSoakTests
     private sealed record Seen(string Id, string Text, Widget Widget);
 
     [Fact]
-    public void Every_text_a_monkey_sees_has_english_that_fits_its_box()
+    public void Every_text_a_monkey_sees_has_english_and_fits_its_box_in_both_languages()
     {
         var seen = new System.Collections.Concurrent.ConcurrentDictionary<(string, string), Seen>();
         void Gather(GameProcess p)
@@ -266,11 +282,13 @@ public class EnglishSoakTests
             if (s.Text.Contains("深影")) continue;
             var english = texts.English(s.Text, out bool complete);
             if (!complete) missing.Add($"{s.Id}: 「{s.Text.Replace("\n", "\\n")}」");
-            else if (EnglishScreenTests.Overflow(s.Widget, s.Text) == null && EnglishScreenTests.Overflow(s.Widget, english) is { } why)
+            else if (EnglishScreenTests.Overflow(s.Widget, s.Text) is { } chinese)
+                faults.Add($"{s.Id}: 「{s.Text.Replace("\n", "\\n")}」 {chinese}");
+            else if (EnglishScreenTests.Overflow(s.Widget, english) is { } why)
                 faults.Add($"{s.Id}: \"{english.Replace("\n", "\\n")}\" {why}");
         }
         Assert.True(missing.Count == 0, "texts without English:\n" + string.Join("\n", missing.Take(80)));
-        Assert.True(faults.Count == 0, "English too big for its box:\n" + string.Join("\n", faults.Take(80)));
+        Assert.True(faults.Count == 0, "texts too big for their boxes:\n" + string.Join("\n", faults.Take(80)));
     }
 }
 
@@ -319,5 +337,75 @@ public class EnglishDriverTests
         using var d = new DriverFixture();
         Assert.Equal(0, d.Run("press Start_but.MainBtn", "english RandAttribute.ShuiJiBTn", "text RandAttribute.ShuiJiBTn"));
         Assert.Equal(new[] { "RandAttribute.ShuiJiBTn = Roll", "RandAttribute.ShuiJiBTn = 随机属性" }, d.OutLines.Take(2));
+    }
+}
+
+/// <summary>The tutorial's English, like its Chinese, is broken into lines by hand: the window must not break them again.</summary>
+public class EnglishTutorialLineTests
+{
+    [Fact]
+    public void Every_english_tutorial_line_fits_its_box_as_it_was_broken()
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var labels = p.CurrentScene!.Root.DescendantsAndSelf().OfType<Label>().ToList();
+        var pages = new[] { TutorialPages.RestScreen, TutorialPages.Browser, TutorialPages.Duel, TutorialPages.Victory, TutorialPages.FightReward, TutorialPages.SkillPanel };
+        var faults = new List<string>();
+        foreach (var page in pages.SelectMany(x => x))
+        {
+            var label = labels.First(l => l.Text == page.Text);
+            var english = p.Texts.English(page.Text, out _);
+            var laid = FontAdvances.Game.Lines(english, label.Rect.W, label.Style.FontSize);
+            if (laid.Count != english.Split('\n').Length)
+                faults.Add($"{page.Title} ({label.Id}, {label.Rect.W} wide): {string.Join(" | ", laid)}");
+            var title = p.Texts.English(page.Title, out _);
+            if (FontAdvances.Game.Width(title, 30) > 330) faults.Add($"the title \"{title}\" is long");
+        }
+        Assert.True(faults.Count == 0, "English tutorial lines broken again by the window:\n" + string.Join("\n", faults));
+    }
+}
+
+/// <summary>The run history with a replay, the replay's viewer and its end, in English.</summary>
+public class EnglishReplayViewerTests(RecordedRuns runs) : IClassFixture<RecordedRuns>
+{
+    private static IEnumerable<string> Faults(Translator texts, Scene scene)
+    {
+        foreach (var w in scene.Root.DescendantsAndSelf())
+        {
+            string text = w switch { Label l => l.Text, Button b => b.Caption, _ => "" };
+            if (text.Length == 0) continue;
+            var english = texts.English(text, out bool complete);
+            if (!complete) yield return $"{w.Id}: no English for 「{text.Replace("\n", "\\n")}」";
+            else if (EnglishScreenTests.Overflow(w, text) is { } chinese)
+                yield return $"{w.Id}: 「{text.Replace("\n", "\\n")}」 {chinese}";
+            else if (EnglishScreenTests.Overflow(w, english) is { } why)
+                yield return $"{w.Id}: \"{english.Replace("\n", "\\n")}\" {why}";
+        }
+    }
+
+    [Fact]
+    public void The_history_and_the_viewer_and_its_end_have_english_that_fits()
+    {
+        var (_, bytes, _, _) = runs.Get("careful", 11, 3);
+        using var t = new TestGame(files: new MemoryFileSystem());
+        var p = t.Process;
+        const string name = "run-20261225-171500.replay";
+        var path = p.Replays.PathOf(name)!;
+        t.Files!.CreateDirectory(Path.GetDirectoryName(path)!);
+        t.Files.WriteFile(path, bytes);
+        p.History.Add(new Records.PastRun(new DateTime(2026, 12, 25), "影空", 0, 3, 8, Records.RunEnding.Abandon, 600, 1, name));
+        p.Boot();
+        Assert.True(p.Press("RunHistory.OpenBtn"));
+        var faults = Faults(p.Texts, p.CurrentScene!).ToList();
+        Assert.True(p.Press("RunHistory.Watch0"));
+        var viewer = Assert.IsType<Replay.ReplayViewer>(p.Watching);
+        p.AdvanceFrame(0.5);
+        faults.AddRange(Faults(p.Texts, p.Shown.CurrentScene!));
+        p.Key("P");
+        faults.AddRange(Faults(p.Texts, p.Shown.CurrentScene!));
+        while (!viewer.Player.Done) p.Key("N");
+        p.AdvanceFrame(0.1);
+        faults.AddRange(Faults(p.Texts, p.Shown.CurrentScene!));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 }
