@@ -63,8 +63,12 @@ public sealed class CarefulPolicy : IPolicy
         // it is lost to the maximum: the duel turns the hero's way and the pool is kept for worse.
         var (heal, healCommand) = Estimates.BestHeal(hero);
         if (heal > 0 && heal >= perAction && heal <= hero.MaxLife - hero.Life) return healCommand;
-        // The next blow could fell it: a great success counts, however seldom it comes.
-        if (hero.Life <= Math.Max(worst, Estimates.WorstBlow(enemy, hero, enemyCasting: true)) && hero.LifePotion > 0 && hero.Life < hero.MaxLife)
+        // The next blow could fell it: a great success counts, however seldom it comes. A blow
+        // that fells it even from full life is one no drink answers: then it drinks only against
+        // the blows a full life outlasts, and not at all when there are none.
+        int hardest = Estimates.WorstBlow(enemy, hero, enemyCasting: true);
+        int outlasted = hardest < hero.MaxLife ? hardest : Estimates.WorstBlow(enemy, hero, enemyCasting: true, below: hero.MaxLife);
+        if (outlasted > 0 && hero.Life <= Math.Max(worst, outlasted) && hero.LifePotion > 0 && hero.Life < hero.MaxLife)
             return DuelCommand.DrinkLife;
         // Out of mana for the skill that would serve best: a drink from the pool opens it again.
         var (bestDamage, best) = Estimates.BestHeroAction(hero, enemy, anyMana: true);

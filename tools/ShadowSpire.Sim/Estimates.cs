@@ -146,16 +146,33 @@ public static class Estimates
     /// can cast (a repeat skill at its cap, a finishing blow at its 9999). Only a skill's own
     /// critical strike, one draw in a hundred for an opponent, is left out.
     /// </summary>
-    public static int WorstBlow(PlayerData a, PlayerData b, bool enemyCasting)
+    public static int WorstBlow(PlayerData a, PlayerData b, bool enemyCasting) => WorstBlow(a, b, enemyCasting, int.MaxValue);
+
+    /// <summary>
+    /// The hardest of those blows (and of the lesser branches of the same actions: a skill
+    /// without its great success, a repeat skill stopping short of its cap) that is below
+    /// <paramref name="below"/>; 0 when there is none.
+    /// </summary>
+    public static int WorstBlow(PlayerData a, PlayerData b, bool enemyCasting, int below)
     {
-        int worst = Math.Max(PlainBlow(a, b, false), PlainCriticalChance(a) > 0 ? PlainBlow(a, b, true) : 0);
+        int worst = 0;
+        void Heed(int blow)
+        {
+            if (blow < below && blow > worst) worst = blow;
+        }
+        Heed(PlainBlow(a, b, false));
+        if (PlainCriticalChance(a) > 0) Heed(PlainBlow(a, b, true));
+        bool everyBranch = below != int.MaxValue;
         for (int i = 0; i < 4; i++)
         {
             var k = a.Skill[i]?.data;
             if (k is null || Empty(k) || Heals(k) || !(enemyCasting ? a.Mana > k.Mona : a.Mana >= k.Mona)) continue;
             int repeats = Repeats(k) ? Math.Max(1, k.Maxprobability) : 1;
             bool great = k.probability > 0;
-            worst = Math.Max(worst, SkillBlow(a, b, k, false, great, repeats));
+            Heed(SkillBlow(a, b, k, false, great, repeats));
+            if (!everyBranch) continue;
+            Heed(SkillBlow(a, b, k, false, false));
+            for (int n = 1; great && n < repeats; n++) Heed(SkillBlow(a, b, k, false, true, n));
         }
         return worst;
     }

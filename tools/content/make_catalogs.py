@@ -93,13 +93,17 @@ SKILLS = {
             S('YingYu', '影愈', 6, 'ZhiYu', '影子裹住伤口，断骨也能慢慢接上。', mag=170, prob=150),
         ],
         2: [
-            S('ShiYing', '噬影', 0, 'YingSha', '放出饥饿的影子，啃噬对手的血肉。'),
-            S('WanYingLianJi', '万影连击', 2, 'YingLun', '万千影子轮番出手，一击快过一击。', mag=190, prob=200),
+            # 万影连击 at 230 % (190 before) and 噬影 at 270 % (its tier's 235): at 190 the repeat
+            # was never the better cast beside 噬影 and went uncast; at 230 beside a 噬影 of 235 the
+            # plain one was. Now 万影连击 is worth more on average and 噬影 is the surer kill.
+            S('ShiYing', '噬影', 0, 'YingSha', '放出饥饿的影子，啃噬对手的血肉。', mag=270),
+            S('WanYingLianJi', '万影连击', 2, 'YingLun', '万千影子轮番出手，一击快过一击。', mag=230, prob=200),
             S('YingSheng', '影生', 6, 'ZhiYu', '影不灭则身不死，伤得越重，愈得越快。', mag=220, prob=180),
         ],
         1: [
             S('YingMie', '影灭', 5, 'YingSha', '让影子吞下一切，极小的机会一击毙敌。', mag=260, mona=16, prob=30),
-            S('WuXiangYingQuan', '无相影拳', 1, 'YingZhua', '拳无定相，影无定形，连击无穷。', mag=240, prob=220),
+            # 280 % (240 before): the tier above 噬影 and 万影连击 must still hit harder on average.
+            S('WuXiangYingQuan', '无相影拳', 1, 'YingZhua', '拳无定相，影无定形，连击无穷。', mag=280, prob=220),
             S('YingGuiYuan', '影归元', 6, 'ZhiYu', '万影归于一身，伤势尽复，元气重生。', mag=280, prob=220),
         ],
     },
@@ -235,10 +239,17 @@ def W(key, name, intro, atk=1.0, dfn=1.0, spd=1.0, crit=0, effect=0, vamp=0):
 # and a weapon's attack is what lets an ordinary opponent of floors 30 to 59 hurt at all (the
 # deaths there rose to 0.2-1.3 % a floor); the assassin's speed already gives it the most blows,
 # and at the same share as the others it reached floor 101 twice as often as the mage.
+# Critical effects are 60 points above what they were, and the mage's and the assassin's
+# defence shares 0.85 and 0.72 of theirs (4.0, 2.9): once the careful player stopped drinking
+# against blows no drink can answer, it kept its pools for the blows a drink does answer and
+# climbed to floor 101 twice as often (mage 28 %, assassin 21 %, swordsman 13 %). A critical
+# strike is the blow that decides a duel either way, so the stronger effect makes the climb
+# harder without making duels longer; the thinner defences take back what the mage and the
+# assassin gained most.
 CAREER_SHAPE = {
-    1: dict(atk=0.72, dfn=0.3, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 150, 4: 150, 3: 160, 2: 170, 1: 180}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
-    2: dict(atk=0.9, dfn=4.0, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 170, 4: 180, 3: 190, 2: 210, 1: 230}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
-    3: dict(atk=0.8, dfn=2.9, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 160, 4: 165, 3: 175, 2: 185, 1: 200}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
+    1: dict(atk=0.72, dfn=0.3, spd=0.2, crit={5: 3, 4: 4, 3: 5, 2: 6, 1: 7}, effect={5: 210, 4: 210, 3: 220, 2: 230, 1: 240}, vamp={5: 0, 4: 0, 3: 1, 2: 2, 1: 3}),
+    2: dict(atk=0.9, dfn=3.4, spd=0.2, crit={5: 6, 4: 8, 3: 9, 2: 10, 1: 12}, effect={5: 230, 4: 240, 3: 250, 2: 270, 1: 290}, vamp={5: 2, 4: 3, 3: 4, 2: 6, 1: 8}),
+    3: dict(atk=0.8, dfn=2.1, spd=0.8, crit={5: 10, 4: 12, 3: 14, 2: 17, 1: 20}, effect={5: 220, 4: 225, 3: 235, 2: 245, 1: 260}, vamp={5: 3, 4: 4, 3: 6, 2: 8, 1: 10}),
 }
 
 # WEAPONS[career][tier]; the multipliers shift an entry inside its tier.

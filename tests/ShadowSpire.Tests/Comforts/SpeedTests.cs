@@ -3,7 +3,6 @@ using ShadowSpire.Records;
 
 namespace ShadowSpire.Tests.Comforts;
 
-[LongRunning(2)]
 public class SpeedTests
 {
     private const double Frame = 1.0 / 60;
@@ -28,7 +27,8 @@ public class SpeedTests
     /// </summary>
     private static (List<string> Texts, string Records, double Seconds, int Frames) Duel(int speed)
     {
-        using var g = new TestGame();
+        // On a memory file system: the duel saves at every action, and what is compared is the play.
+        using var g = new TestGame(files: new ShadowSpire.OS.MemoryFileSystem());
         var p = g.NewRun();
         p.Settings.UseSpeedForSession(speed);
         var hero = p.Shared.LeadPlayer.data;

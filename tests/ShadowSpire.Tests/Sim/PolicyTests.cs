@@ -6,7 +6,7 @@ namespace ShadowSpire.Tests.Sim;
 
 public class CarefulPolicyTests
 {
-    private static (Player Hero, Player Opponent) Pair(int heroLife, int enemyAttack, int heroLifePotion = 0)
+    private static (Player Hero, Player Opponent) Pair(int heroLife, int enemyAttack, int heroLifePotion = 0, int enemyRepeatSkill = 0)
     {
         var hero = new Player("Hero");
         var h = hero.data;
@@ -26,6 +26,12 @@ public class CarefulPolicyTests
         e.Life = e.MaxLife = 500;
         e.PlayerWeapon = new Weapon { data = { Name = "无" } };
         for (int i = 0; i < 4; i++) e.Skill[i] = DuelFixture.Blank();
+        if (enemyRepeatSkill > 0)
+        {
+            // Against defence 2: 48 a hit, 98 when a great success repeats it twice, 148 three times.
+            e.Mana = e.MaxMana = 50;
+            e.Skill[0] = DuelFixture.MakeSkill("连斩", mona: 5, magnification: enemyRepeatSkill, probability: 500, maxprobability: 3, code: 1);
+        }
         return (hero, enemy);
     }
 
@@ -35,9 +41,12 @@ public class CarefulPolicyTests
     [InlineData(80, 12, 0, DuelCommand.Attack)]  // a heal now would be partly lost to the maximum
     [InlineData(40, 60, 0, DuelCommand.Attack)]  // a blow takes more than the heal gives back
     [InlineData(40, 60, 100, DuelCommand.DrinkLife)] // the next blow could fell it: the pool
-    public void A_heal_is_cast_when_it_pays(int heroLife, int enemyAttack, int pool, DuelCommand expected)
+    [InlineData(40, 150, 100, DuelCommand.Attack)]   // the blow fells it even from full life: no drink answers it
+    [InlineData(90, 20, 100, DuelCommand.DrinkLife, 250)] // the double repeat (98) would fell it, a full life outlasts it
+    [InlineData(99, 20, 100, DuelCommand.Attack, 250)]    // only the triple (148) fells it, and from full life too
+    public void A_heal_is_cast_when_it_pays_and_a_drink_when_it_saves(int heroLife, int enemyAttack, int pool, DuelCommand expected, int enemyRepeatSkill = 0)
     {
-        var (hero, enemy) = Pair(heroLife, enemyAttack, pool);
+        var (hero, enemy) = Pair(heroLife, enemyAttack, pool, enemyRepeatSkill);
         Assert.Equal(expected, new CarefulPolicy().Act(hero, enemy, mayEscape: false));
     }
 
