@@ -430,7 +430,7 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         // The bar rides on whatever scene the replay's game shows, and says where it is.
         Assert.Contains(p.Shown.CurrentScene!.Root.Children[^1].Children, w => w.Id == ReplayViewer.BarId);
         var status = (Label)Find(p.Shown.CurrentScene.Root, ReplayViewer.StatusId)!;
-        Assert.StartsWith("回放 · 第" + (floor + 1) + "层\n8倍速", status.Text);
+        Assert.StartsWith("回放 · 第" + (floor + 1) + "层 · 8倍速", status.Text);
 
         while (!viewer.Player.Done) p.Key("N");
         Assert.True(viewer.Player.Verified, viewer.Player.Failure);
@@ -452,6 +452,26 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         foreach (var c in w.Children)
             if (Find(c, id) is { } found) return found;
         return null;
+    }
+
+    [Fact]
+    public void A_watched_run_that_ended_names_the_floor_it_ended_on_not_the_reset_hero_s()
+    {
+        // 结束本局 resets the hero to floor 0 before the replay's last check is seen.
+        var (data, bytes, _, result) = runs.Get("greedy", 3, 101);
+        Assert.True(data.Ended);
+        Assert.True(data.EndFloor > 0, "the run fell on floor 0");
+        var (t, _) = TitleWith(bytes);
+        using var _t = t;
+        var p = t.Process;
+        Assert.True(p.Press("RunHistory.Watch0"));
+        var viewer = Assert.IsType<ReplayViewer>(p.Watching);
+        while (!viewer.Player.Done) p.Key("N");
+        p.AdvanceFrame(0.1);
+        Assert.True(viewer.Player.Verified, viewer.Player.Failure);
+        var root = p.Shown.CurrentScene!.Root;
+        Assert.Equal(ReplayViewer.Verified + "\n第" + result.HighestFloor + "层", ((Label)Find(root, ReplayViewer.EndTextId)!).Text);
+        Assert.StartsWith("回放 · 第" + result.HighestFloor + "层", ((Label)Find(root, ReplayViewer.StatusId)!).Text);
     }
 
     [Theory]

@@ -62,7 +62,7 @@ public sealed class ReplayWindowTests : IDisposable
         var history = host.WaitFor(r => r.Widgets.ContainsKey("RunHistory.Watch0"), "the history with its 观看");
         host.Click(history, "RunHistory.Watch0");
         var watching = host.WaitFor(r => r.Scene == 1 && r.Widgets.ContainsKey(ReplayViewer.BarId), "the replay's game under the bar");
-        Assert.StartsWith("回放 · 第0层\n1倍速", watching.Widgets[ReplayViewer.StatusId].Text);
+        Assert.StartsWith("回放 · 第0层 · 1倍速", watching.Widgets[ReplayViewer.StatusId].Text);
 
         host.Click(watching, ReplayViewer.PauseId);
         host.WaitFor(r => r.Widgets.TryGetValue(ReplayViewer.StatusId, out var s) && s.Text.EndsWith("已暂停", StringComparison.Ordinal), "the pause");

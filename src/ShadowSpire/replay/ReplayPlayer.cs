@@ -57,6 +57,12 @@ public sealed class ReplayPlayer
 
     public int Floor => Process.Shared.LeadPlayer.data.LayerCount;
 
+    /// <summary>
+    /// The floor the watched run stands on: once it has ended, the floor it ended on (the end
+    /// puts the game back on the title with the hero reset, whose floor is no longer the run's).
+    /// </summary>
+    public int RunFloor => Data.Ended && Process.Replays.EndHash != null ? Data.EndFloor : Floor;
+
     /// <summary>Inputs given so far, over all segments.</summary>
     public int Given { get; private set; }
 

@@ -40,16 +40,18 @@ public sealed class ReplayViewer
     {
         _player = player;
         _overlay = new Panel("Replay.Overlay", FullCanvas);
-        // In the top left corner: the duel's turn line and the rest screen's buttons stay in view
-        // (the floor it covers there is in the bar's own line).
-        var bar = _overlay.Add(DarkPanel(BarId, new Rect(0, 0, 540, 56), opaque: true));
+        // In the top left corner, the buttons in a row with the status under them: narrow enough
+        // that the duel's turn line, centred above the fighters, stays in view (the floor it covers
+        // on the rest screen is in the status line).
+        var bar = _overlay.Add(DarkPanel(BarId, new Rect(0, 0, 450, 76), opaque: true));
         bar.Style.Border = Gold;
-        _status = bar.Add(Text(StatusId, new Rect(10, 5, 130, 46), "", 17, Gold, TextAlign.TopLeft));
-        _pause = bar.Add(Small(PauseId, new Rect(140, 8, 70, 40), "暂停", "P"));
-        bar.Add(Small(SlowerId, new Rect(216, 8, 54, 40), "慢", "S"));
-        bar.Add(Small(FasterId, new Rect(276, 8, 54, 40), "快", "F"));
-        bar.Add(Small(NextFloorId, new Rect(336, 8, 96, 40), "下一层", "N"));
-        bar.Add(Small(CloseId, new Rect(438, 8, 94, 40), "退出", "Esc"));
+        _pause = bar.Add(Small(PauseId, new Rect(8, 5, 76, 36), "暂停", "P"));
+        bar.Add(Small(SlowerId, new Rect(90, 5, 60, 36), "慢", "S"));
+        bar.Add(Small(FasterId, new Rect(156, 5, 60, 36), "快", "F"));
+        bar.Add(Small(NextFloorId, new Rect(222, 5, 96, 36), "下一层", "N"));
+        // Each caption clear of its key hint, 退出 of its three letters too.
+        bar.Add(Small(CloseId, new Rect(324, 5, 118, 36), "退出", "Esc"));
+        _status = bar.Add(Text(StatusId, new Rect(10, 46, 432, 26), "", 17, Gold, TextAlign.TopLeft));
         _end = _overlay.Add(DarkPanel(EndPanelId, new Rect(390, 250, 500, 220), shown: false, opaque: true));
         _end.Style.Border = Gold;
         _endText = _end.Add(Text(EndTextId, new Rect(30, 36, 440, 100), "", 24, BodyText, TextAlign.Center));
@@ -126,12 +128,12 @@ public sealed class ReplayViewer
     {
         // Every scene the replay loads has a root of its own: the bar goes on top of the current one.
         if (Process.CurrentScene is { } scene && !ReferenceEquals(_overlay.Parent, scene.Root)) scene.Root.Add(_overlay);
-        _status.Text = "回放 · 第" + Int(_player.Floor) + "层\n" + Int(Pace) + "倍速" + (Paused ? " · 已暂停" : "");
+        _status.Text = "回放 · 第" + Int(_player.RunFloor) + "层 · " + Int(Pace) + "倍速" + (Paused ? " · 已暂停" : "");
         _pause.Caption = Paused ? "继续" : "暂停";
         if (_player.Done && !_end.ActiveSelf)
         {
             // The recording's version on a line of its own: the box breaks a long line anywhere.
-            _endText.Text = _player.Failure?.Replace("。录制版本", "。\n录制版本", StringComparison.Ordinal) ?? Verified + "\n第" + Int(_player.Floor) + "层";
+            _endText.Text = _player.Failure?.Replace("。录制版本", "。\n录制版本", StringComparison.Ordinal) ?? Verified + "\n第" + Int(_player.RunFloor) + "层";
             _end.Show();
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ShadowSpire.Effects;
 using ShadowSpire.Records;
 
 namespace ShadowSpire.Screens;
@@ -22,8 +23,11 @@ public static class ItemCompare
         var rows = new List<CompareRow>(6);
         Add(rows, 1, "等级", offered.Skill_Lv - held.Skill_Lv, Amount.Plain, higherIsBetter: true);
         AddQuality(rows, 4, held.Quality, offered.Quality);
-        // Stored in per cent of the attack: 150 deals one and a half times the attack.
-        Add(rows, 5, "伤害", offered.Magnification - held.Magnification, Amount.Percent, higherIsBetter: true);
+        // Stored in per cent of the attack: 150 deals one and a half times the attack. A healing
+        // skill's share is the life it gives back, so it is no damage.
+        bool heals = Heals(offered), heldHeals = Heals(held);
+        string share = heals && heldHeals ? "回复" : heals || heldHeals ? "倍率" : "伤害";
+        Add(rows, 5, share, offered.Magnification - held.Magnification, Amount.Percent, higherIsBetter: true);
         Add(rows, 6, "耗蓝", offered.Mona - held.Mona, Amount.Plain, higherIsBetter: false);
         // Per mille: 250 is a great success one time in four.
         Add(rows, 7, "几率", (offered.probability - held.probability) / 10f, Amount.Percent, higherIsBetter: true);
@@ -48,8 +52,14 @@ public static class ItemCompare
 
     /// <summary>What a skill's numbers mean, in plain words; empty for an empty slot.</summary>
     public static string SkillPlain(SkillData s) => BlankItem.IsEmpty(s.Name) ? "" :
-        "伤害为攻击的" + Percent(s.Magnification) + "，每次耗蓝" + GameText.Int(s.Mona) + "点；\n" +
-        "大成功的几率" + Percent(s.probability / 10f) + "，特效最多" + GameText.Int(s.Maxprobability) + "次。";
+        Heals(s)
+            ? "回复攻击的" + Percent(s.Magnification) + "的生命，每次耗蓝" + GameText.Int(s.Mona) + "点；\n" +
+              "大成功（几率" + Percent(s.probability / 10f) + "）时全额，否则减半。"
+            : "伤害为攻击的" + Percent(s.Magnification) + "，每次耗蓝" + GameText.Int(s.Mona) + "点；\n" +
+              "大成功的几率" + Percent(s.probability / 10f) + "，特效最多" + GameText.Int(s.Maxprobability) + "次。";
+
+    /// <summary>A healing skill strikes nothing: its share of the attack comes back as life.</summary>
+    private static bool Heals(SkillData s) => !BlankItem.IsEmpty(s.Name) && EffectRegistry.Effect(s.SkillCount).Heals;
 
     /// <summary>What a weapon's numbers mean, in plain words; empty for no weapon.</summary>
     public static string WeaponPlain(WeaponData w) => BlankItem.IsEmpty(w.Name) ? "" :

@@ -36,6 +36,21 @@ public class TextTableTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // A caption is a shared word with a colon (the rest screen's "生命储备：" beside the duel's
+    // "生命储备"): the English must name the thing with the same word, or one screen calls it a
+    // pool and the next a reserve.
+    [Fact]
+    public void A_word_with_a_colon_keeps_the_word_s_own_english()
+    {
+        var byChinese = ScreenTexts.All.GroupBy(e => e.Chinese).ToDictionary(g => g.Key, g => g.First().English);
+        var faults = ScreenTexts.All
+            .Where(e => e.Chinese.EndsWith('：') && byChinese.ContainsKey(e.Chinese[..^1]))
+            .Where(e => e.English != byChinese[e.Chinese[..^1]] + ":")
+            .Select(e => $"{e.Id}: \"{e.English}\", but 「{e.Chinese[..^1]}」 is \"{byChinese[e.Chinese[..^1]]}\"")
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Every_skill_and_weapon_of_the_content_has_an_english_name_and_description()
     {

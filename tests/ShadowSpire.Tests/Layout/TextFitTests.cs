@@ -1,3 +1,5 @@
+using ShadowSpire.OS;
+using ShadowSpire.Replay;
 using ShadowSpire.UI;
 using ShadowSpire.Wiring;
 
@@ -32,6 +34,42 @@ public class TextFitTests
         yield return p.CurrentScene!;
     }
 
+    /// <summary>The title, the game scene, and a replay's game under the watching bar, whose buttons are built apart from both.</summary>
+    private static IEnumerable<Scene> EveryScene(TestGame g)
+    {
+        foreach (var scene in BothScenes(g)) yield return scene;
+        var viewer = Watching();
+        yield return viewer.Process.CurrentScene!;
+        // Paused, the pause button says 继续.
+        viewer.Press(ReplayViewer.PauseId);
+        yield return viewer.Process.CurrentScene!;
+    }
+
+    /// <summary>A short run's replay being watched.</summary>
+    private static ReplayViewer Watching()
+    {
+        var recorded = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = new MemoryFileSystem(), DataDirectory = "/fit" }).Boot();
+        foreach (var id in new[] { "Start_but.MainBtn", "RandAttribute.ShuiJiBTn", "RandAttribute.NextBtn" })
+        {
+            Assert.True(recorded.Press(id), id);
+            recorded.Advance(1);
+        }
+        return new ReplayViewer(new ReplayPlayer(ReplayData.Read(recorded.Replays.Finish()!), TestGame.Content));
+    }
+
+    [Theory]
+    [InlineData("接下来轮到你的回合了")]
+    [InlineData("对方还有19个回合")]
+    [InlineData("您还有19个回合")]
+    public void The_replay_bar_leaves_the_duel_s_turn_line_in_view(string turn)
+    {
+        using var g = new TestGame();
+        var line = BothScenes(g).Last().Get<Label>("PK_Btn.HuiHeQingKuang");
+        var bar = Watching().Process.CurrentScene!.Root.DescendantsAndSelf().Single(w => w.Id == ReplayViewer.BarId).Rect;
+        float left = line.Rect.X + (line.Rect.W - Font.Width(turn, line.Style.FontSize)) / 2;
+        Assert.True(bar.X + bar.W <= left || bar.Y + bar.H <= line.Rect.Y, $"the bar reaches {bar.X + bar.W}, 「{turn}」 starts at {left}");
+    }
+
     [Fact]
     public void Every_tutorial_line_fits_its_box_as_it_was_broken()
     {
@@ -57,7 +95,7 @@ public class TextFitTests
     {
         using var g = new TestGame();
         var faults = new List<string>();
-        foreach (var scene in BothScenes(g).ToList())
+        foreach (var scene in EveryScene(g))
         {
             var all = scene.Root.DescendantsAndSelf().ToList();
             foreach (var b in all.OfType<Button>())

@@ -7,8 +7,11 @@ namespace ShadowSpire.Tests;
 
 public class ItemCompareTests
 {
-    private static SkillData Skill(int lv = 1, int quality = 2, float magnification = 100, int mona = 5, int probability = 200, int max = 1) =>
-        new() { Name = "技", Skill_Lv = lv, Quality = quality, Magnification = magnification, Mona = mona, probability = probability, Maxprobability = max };
+    // Effect 6 heals its caster and strikes nothing.
+    private const int Heal = 6;
+
+    private static SkillData Skill(int lv = 1, int quality = 2, float magnification = 100, int mona = 5, int probability = 200, int max = 1, int effect = 0) =>
+        new() { Name = "技", Skill_Lv = lv, Quality = quality, Magnification = magnification, Mona = mona, probability = probability, Maxprobability = max, SkillCount = effect };
 
     public static TheoryData<SkillData, SkillData, int, string, int> SkillCases => new()
     {
@@ -25,6 +28,9 @@ public class ItemCompareTests
         { Skill(lv: 4), Skill(lv: 1), 1, "等级 -3", -1 },
         { Skill(quality: 2), Skill(quality: 5), 4, "品质高3阶", 1 },
         { Skill(), Skill(), 5, "伤害不变", 0 },
+        // A healing skill's share of the attack is life given back, never damage.
+        { Skill(magnification: 20, effect: Heal), Skill(magnification: 30, effect: Heal), 5, "回复 +10%", 1 },
+        { Skill(magnification: 150), Skill(magnification: 20, effect: Heal), 5, "倍率 -130%", -1 },
     };
 
     [Theory]
@@ -33,6 +39,14 @@ public class ItemCompareTests
     {
         var row = ItemCompare.Skills(held, offered).Single(r => r.Line == line);
         Assert.Equal((words, better), (row.Words, row.Better));
+    }
+
+    [Theory]
+    [InlineData(0, "伤害为攻击的20%，每次耗蓝2点；\n大成功的几率10%，特效最多1次。")]
+    [InlineData(Heal, "回复攻击的20%的生命，每次耗蓝2点；\n大成功（几率10%）时全额，否则减半。")]
+    public void A_skill_s_plain_words_say_what_its_share_of_the_attack_does(int effect, string words)
+    {
+        Assert.Equal(words, ItemCompare.SkillPlain(Skill(magnification: 20, mona: 2, probability: 100, effect: effect)));
     }
 
     [Theory]
