@@ -455,6 +455,34 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
     }
 
     [Fact]
+    public void A_watched_duel_shows_the_game_speed_the_player_had_set()
+    {
+        // The speed changed by its key on the rest screen, then a duel opened.
+        var played = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = new MemoryFileSystem(), DataDirectory = "/speed" }).Boot();
+        foreach (var id in new[] { "Start_but.MainBtn", "RandAttribute.ShuiJiBTn", "RandAttribute.NextBtn", "TiaoGuoJiaoCheng.TiaoGuo" })
+        {
+            Assert.True(played.Press(id), id);
+            played.Advance(1);
+        }
+        played.Key("F");
+        Assert.Equal(2, played.Settings.Current.Speed);
+        Assert.True(played.Press("Re_Pk_Enemy.OpenBtn"));
+        Assert.True(played.Press("PK_Btn.LifeOrKiee"));
+        played.Advance(2);
+        var (t, _) = TitleWith(played.Replays.Finish()!);
+        using var _t = t;
+        var p = t.Process;
+        Assert.True(p.Press("RunHistory.Watch0"));
+        var viewer = Assert.IsType<ReplayViewer>(p.Watching);
+        while (!viewer.Player.Done) p.Key("N");
+        p.AdvanceFrame(0.1);
+        Assert.True(viewer.Player.Verified, viewer.Player.Failure);
+        var button = (Button)Find(p.Shown.CurrentScene!.Root, "Settings.DuelSpeedBtn")!;
+        Assert.True(button.IsShown);
+        Assert.Equal("速度 2x", button.Caption);
+    }
+
+    [Fact]
     public void A_watched_run_that_ended_names_the_floor_it_ended_on_not_the_reset_hero_s()
     {
         // 结束本局 resets the hero to floor 0 before the replay's last check is seen.

@@ -3,6 +3,7 @@ using ShadowSpire.Content;
 using ShadowSpire.OS;
 using ShadowSpire.Records;
 using ShadowSpire.Runtime;
+using ShadowSpire.Settings;
 
 namespace ShadowSpire.Replay;
 
@@ -96,8 +97,8 @@ public sealed class ReplayPlayer
         _index = 0;
         if (_segment > 0) Process = NewProcess(Process.Replays);
         var s = Segment;
-        RecordedSpeed = s.StartSpeed;
         Process.Boot();
+        Recorded(s.StartSpeed);
         if (s.Start < Process.Scheduler.Now)
         {
             Failure = "回放文件的时间有误。";
@@ -170,7 +171,7 @@ public sealed class ReplayPlayer
         Given++;
         if (e.Kind == ReplayEventKind.Speed)
         {
-            RecordedSpeed = e.Speed;
+            Recorded(e.Speed);
             return;
         }
         if (!Process.Press(e.Id))
@@ -181,6 +182,16 @@ public sealed class ReplayPlayer
             return;
         }
         CheckDrift();
+    }
+
+    /// <summary>
+    /// The player's game speed from here on: it sets the pace, and the replay's game shows it
+    /// where the player saw it (the duel's speed button), though its clock is driven from here.
+    /// </summary>
+    private void Recorded(int speed)
+    {
+        RecordedSpeed = speed;
+        if (GameSettings.IsSpeed(speed) && Process.Settings.Current.Speed != speed) Process.Settings.UseSpeedForSession(speed);
     }
 
     /// <summary>Plays to the end (or to the first difference).</summary>

@@ -91,6 +91,25 @@ public class TextTableTests
         Assert.Equal(chinese, t.Show(chinese, GameLanguage.Chinese));
     }
 
+    // A count of one, which the game shows often (the last action of a turn, the free revival, one
+    // floor's card from a career), reads in the singular; other counts keep the plural.
+    [Theory]
+    [InlineData("您还有1个回合", "You have 1 turn")]
+    [InlineData("您还有2个回合", "You have 2 turns")]
+    [InlineData("对方还有1个回合", "The enemy has 1 turn")]
+    [InlineData("剩余1次免费复活次数", "1 free revival left")]
+    [InlineData("共1局。", "1 run.")]
+    [InlineData("共12局。", "12 runs.")]
+    [InlineData("你已成为剑士。\n获得神影卡1张", "You are now a Swordsman.\n+1 shadow card")]
+    [InlineData("转职为剑士，将会：\n获得神影卡2张", "Becoming a Swordsman will:\n+2 shadow cards")]
+    [InlineData("还有1次楼层抽奖没有用掉。", "1 floor draw left unused.")]
+    [InlineData("还有1次战斗抽奖和3次楼层抽奖没有用掉。", "1 fight draw and 3 floor draws left unused.")]
+    public void A_count_of_one_reads_in_the_singular(string chinese, string english)
+    {
+        Assert.Equal(english, Translator.For(TestGame.Content).English(chinese, out bool complete));
+        Assert.True(complete);
+    }
+
     [Fact]
     public void A_text_no_table_has_stays_as_it_is_and_says_so()
     {
