@@ -36,7 +36,7 @@ public class LayerTests
 
     // The game's own namespaces above the toolkit, and the one root type every part of the game holds.
     private static readonly Regex ReachesUp = new(
-        @"\bShadowSpire\.(Records|Content|Run|Tower|Duel|Rewards|Screens|Wiring|Settings|Sound|Effects|Replay|Bench|Input)\b|\bGameProcess\b",
+        @"\bShadowSpire\.(Records|Content|Run|Tower|Duel|Rewards|Screens|Wiring|Settings|Sound|Effects|Replay|Bench|Input|Languages)\b|\bGameProcess\b",
         RegexOptions.Compiled);
 
     [Theory]
