@@ -61,6 +61,15 @@ public sealed class SimOptions
                 default: throw new ArgumentException($"unknown argument '{args[i]}'");
             }
         }
+        if (record != null)
+        {
+            // Made before any run: a folder that cannot be made would otherwise fail every run's end at once.
+            try { Directory.CreateDirectory(record); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                throw new ArgumentException($"--record cannot make the folder {record}: {e.Message}");
+            }
+        }
         o.Settings = new RunSettings { FloorLimit = floors, Talent = talent, Career = career, RecordFolder = record };
         return o;
     }

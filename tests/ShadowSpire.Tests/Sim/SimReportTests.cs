@@ -140,6 +140,21 @@ public class SimReportTests
         => Assert.Throws<ArgumentException>(() => SimOptions.Parse(args));
 
     [Fact]
+    public void A_record_folder_that_cannot_be_made_is_refused_before_any_run()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var e = Assert.Throws<ArgumentException>(() => SimOptions.Parse(new[] { "--record", Path.Combine(file, "replays") }));
+            Assert.StartsWith("--record cannot make the folder ", e.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void Arguments_reach_the_settings()
     {
         var o = SimOptions.Parse(new[] { "--runs", "40", "--policy", "greedy", "--seed", "-3", "--floors", "30", "--talent", "fated", "--career", "2", "--plot", "x.png" });
