@@ -234,7 +234,11 @@ public sealed class GameProcess
         switch (d.Effect)
         {
             case KeyEffect.Press: Press(d.Button!.Id); break;
-            case KeyEffect.OpenSettings: SettingsSetup.Open(scene); break;
+            case KeyEffect.OpenSettings:
+                // Recorded as the gear's press: a replay opens the panel too, and finds the presses made in it.
+                if (scene.Find(SettingsSetup.OpenId) is Button gear && gear.IsShown) Replays.Press(gear.Id);
+                SettingsSetup.Open(scene);
+                break;
             case KeyEffect.ToggleMute: Settings.ToggleMute(); break;
             case KeyEffect.CycleSpeed: Settings.CycleSpeed(); Replays.Speed(Settings.Current.Speed); break;
         }

@@ -454,6 +454,32 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         return null;
     }
 
+    [Theory]
+    [InlineData("the gear")]
+    [InlineData("Esc")]
+    public void A_run_whose_settings_were_opened_mid_run_plays_back_to_its_end(string how)
+    {
+        var played = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = new MemoryFileSystem(), DataDirectory = "/settings" }).Boot();
+        foreach (var id in new[] { "Start_but.MainBtn", "RandAttribute.ShuiJiBTn", "RandAttribute.NextBtn", "TiaoGuoJiaoCheng.TiaoGuo" })
+        {
+            Assert.True(played.Press(id), id);
+            played.Advance(1);
+        }
+        if (how == "Esc") played.Key("Esc");
+        else Assert.True(played.Press("Settings.OpenBtn"));
+        // A press inside the panel, then a fight draw after it.
+        Assert.True(played.Press("Settings.MuteBtn"));
+        Assert.True(played.Press("Settings.CloseBtn"));
+        Assert.True(played.Press("GetPrize.OpenEnemyPrizeGame"));
+        Assert.True(played.Press("GetPrize.EnemyPrize_Btn"));
+        played.Advance(4);
+        var data = ReplayData.Read(played.Replays.Finish()!);
+        var replay = new ReplayPlayer(data, TestGame.Content);
+        replay.RunToEnd();
+        Assert.True(replay.Verified, replay.Failure);
+        Assert.Equal(data.EventCount, replay.Given);
+    }
+
     [Fact]
     public void A_watched_duel_shows_the_game_speed_the_player_had_set()
     {

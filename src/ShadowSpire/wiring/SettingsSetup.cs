@@ -14,11 +14,14 @@ public static class SettingsSetup
 {
     public const string PanelId = "Settings.Panel";
 
+    /// <summary>The gear button that opens the panel.</summary>
+    public const string OpenId = "Settings.OpenBtn";
+
     /// <summary>Adds the panel to <paramref name="layer"/> and the gear button to <paramref name="gearParent"/>.</summary>
     public static Panel Build(GameProcess process, Scene scene, Panel layer, Panel gearParent, Rect gearRect)
     {
         var store = process.Settings;
-        var gear = gearParent.Add(TextButton("Settings.OpenBtn", gearRect, Words.Settings));
+        var gear = gearParent.Add(TextButton(OpenId, gearRect, Words.Settings));
         gear.Style.FontSize = 22;
 
         var modal = ModalFrame(layer, PanelId, new Rect(360, 24, 560, 672), Words.Settings, "Settings.CloseBtn", Words.Close);
