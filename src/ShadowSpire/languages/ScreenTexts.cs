@@ -213,7 +213,7 @@ public static class ScreenTexts
         T("reward.short-speed", "速度+{0}", "Speed+{0}"),
 
         // The rest screen.
-        T("rest.no-weapon", "无武器", "No weapon"),
+        T("rest.no-weapon", "无武器", "No\nweapon"),
         T("rest.info-hint", "点击武器或技能，查看详情。", "Click the weapon or a skill to see it."),
         T("rest.tutorial", "新手教程", "Tutorial"),
         T("rest.achievements", "成就", "Feats"),
