@@ -57,7 +57,7 @@ public static class ContentTexts
         E("星陨", "Star Fall", "Calls down a falling star; a great success spends all mana for awesome power."),
         E("炎神降世", "Flame God", "Calls the flame god down to earth to burn the enemy away."),
         E("生命之泉", "Life Spring", "The spring of life wells up: even a dying body is restored."),
-        E("雷霆万钧", "Thunderstorm", "Ten thousand thunderbolts fall; a vital hit means ruin."),
+        E("雷霆万钧", "Thunder Might", "Ten thousand thunderbolts fall; a vital hit means ruin."),
         E("法力燃烧", "Mana Burn", "Burns the mana within; a great success becomes a pillar of light."),
         E("冰封千里", "Deep Freeze", "Where the cold goes, a thousand miles freeze over."),
         E("烈焰风暴", "Firestorm", "Flames roll into a storm that swallows all before it."),

@@ -276,7 +276,7 @@ public static class ScreenTexts
         T("compare.drain", "吸血", "Drain"),
         T("compare.same", "{0}不变", "{0} same"),
         T("compare.change", "{0} {1}", "{0} {1}"),
-        T("compare.quality-same", "品质相同", "Same quality"),
+        T("compare.quality-same", "品质相同", "Quality same"),
         T("compare.quality-higher", "品质高{0}阶", "Quality +{0}"),
         T("compare.quality-lower", "品质低{0}阶", "Quality -{0}"),
         T("compare.skill-plain", "伤害为攻击的{0}，每次耗蓝{1}点；\n大成功的几率{2}，特效最多{3}次。", "Damage {0} of attack, {1} mana a cast;\ngreat success {2}, effect count up to {3}."),

@@ -254,6 +254,32 @@ public class EnglishScreenTests
         Assert.True(faults.Count == 0, $"{screen}: texts too big for their boxes:\n" + string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>
+    /// The word a wrap cut in two, or null. A word too wide for its line is broken where the line
+    /// ends ("Thunderstor" over "m"): fine for Chinese, which breaks anywhere, wrong for a word.
+    /// </summary>
+    internal static string? BrokenWord(string text, List<string> lines)
+    {
+        static bool Letter(char c) => c < 0x80 && char.IsLetterOrDigit(c);
+        int at = 0;
+        foreach (var line in lines)
+        {
+            if (line.Length == 0) continue;
+            int start = text.IndexOf(line, at, StringComparison.Ordinal);
+            if (start < 0) return null;
+            int end = start + line.Length;
+            if (end < text.Length && Letter(text[end - 1]) && Letter(text[end]))
+            {
+                int a = end, b = end;
+                while (a > 0 && Letter(text[a - 1])) a--;
+                while (b < text.Length && Letter(text[b])) b++;
+                return text[a..b];
+            }
+            at = end;
+        }
+        return null;
+    }
+
     /// <summary>Why a text does not fit its widget as the window sets it, or null when it does.</summary>
     internal static string? Overflow(Widget w, string text)
     {
@@ -264,6 +290,7 @@ public class EnglishScreenTests
                 float inner = b.Rect.W - 2 * CaptionMargin;
                 var lines = Font.Lines(text, inner, b.Style.FontSize);
                 if (!text.Contains('\n') && lines.Count > 1) return $"breaks over {lines.Count} lines in {inner} pixels";
+                if (BrokenWord(text, lines) is { } cut) return $"breaks the word \"{cut}\" in {inner} pixels";
                 if (BlockHeight(lines.Count, b.Style.FontSize) > b.Rect.H) return $"is taller than {b.Rect.H} pixels";
                 return null;
             }
@@ -275,6 +302,7 @@ public class EnglishScreenTests
                 float h = BlockHeight(lines.Count, l.Style.FontSize);
                 // A line too long to break (one long word) runs past the side.
                 if (lines.Any(x => Font.Width(x, l.Style.FontSize) > l.Rect.W + 0.5f)) return $"runs wider than {l.Rect.W} pixels";
+                if (BrokenWord(text, lines) is { } cut) return $"breaks the word \"{cut}\" in {l.Rect.W} pixels";
                 if (h > l.Rect.H + 0.5f) return $"takes {lines.Count} lines, {h} of {l.Rect.H} pixels";
                 return null;
             }
@@ -363,6 +391,32 @@ public class EnglishDescriptionFitTests
                 Screens.Main_Btn.ReWeapon_Information(p, box, w);
                 Check(w.data.Name);
             }
+        Assert.True(faults.Count == 0, $"{id} in English:\n" + string.Join("\n", faults));
+    }
+
+    // Every box that shows an item by its name alone: the rest screen's skill slots are the
+    // narrowest, where a long word would be cut in two.
+    [Theory]
+    [InlineData("Main_Btn.Skills_text0", true)]
+    [InlineData("GetSkill.SlotName0", true)]
+    [InlineData("GetSkill.PrizeSkillName", true)]
+    [InlineData("PK_Btn.Skilltext0", true)]
+    [InlineData("Re_Pk_Enemy.SkillName0", true)]
+    [InlineData("GetWeapon.LeadWeaponName", false)]
+    [InlineData("GetWeapon.PrizeWeaponName", false)]
+    public void Every_catalog_item_s_english_name_fits_each_box_that_names_it(string id, bool skills)
+    {
+        using var g = new TestGame();
+        var p = g.NewRun();
+        var box = p.CurrentScene!.Get<Label>(id);
+        var names = skills ? DescriptionFitTests.AllSkills(p).Select(s => s.data.Name) : DescriptionFitTests.AllWeapons(p).Select(w => w.data.Name);
+        var faults = new List<string>();
+        foreach (var name in names.Distinct())
+        {
+            var english = p.Texts.English(name, out bool complete);
+            if (!complete) faults.Add($"「{name}」 has no English");
+            else if (EnglishScreenTests.Overflow(box, english) is { } why) faults.Add($"「{name}」 \"{english}\" {why}");
+        }
         Assert.True(faults.Count == 0, $"{id} in English:\n" + string.Join("\n", faults));
     }
 }
