@@ -132,6 +132,8 @@ public static class ScreenTexts
         T("career.none", "无职业", "No career"),
         T("career.start-kit", "起手技能：「{0}」　起手武器：「{1}」\n{2}", "Starts with \"{0}\" and \"{1}\"\n{2}"),
         T("career.will", "转职为{0}，将会：", "Becoming a {0} will:"),
+        // "An" before the one career whose English name starts with a vowel.
+        T("career.will-assassin", "转职为刺客，将会：", "Becoming an Assassin will:"),
         T("career.clear-skills", "清空现有技能{0}", "clear the skills {0}"),
         T("career.slot-one", "技能槽1换上「{0}」", "put \"{0}\" in skill slot 1"),
         T("career.weapon-change", "武器「{0}」换成「{1}」", "swap the weapon \"{0}\" for \"{1}\""),
@@ -141,6 +143,7 @@ public static class ScreenTexts
         T("career.card", "获得神影卡1张", "+1 shadow card"),
         T("career.no-undo", "转职后不能反悔。", "A career cannot be undone."),
         T("career.became", "你已成为{0}。", "You are now a {0}."),
+        T("career.became-assassin", "你已成为刺客。", "You are now an Assassin."),
         T("career.skills-cleared", "技能{0}已清空", "Skills {0} cleared"),
         T("career.slot-one-done", "技能槽1换上了「{0}」", "\"{0}\" is in skill slot 1"),
         T("career.weapon-changed", "武器「{0}」换成了「{1}」", "Weapon \"{0}\" became \"{1}\""),

@@ -92,8 +92,12 @@ public class TextTableTests
     }
 
     // A count of one, which the game shows often (the last action of a turn, the free revival, one
-    // floor's card from a career), reads in the singular; other counts keep the plural.
+    // floor's card from a career), reads in the singular; other counts keep the plural. The one
+    // career whose name starts with a vowel takes "an".
     [Theory]
+    [InlineData("转职为刺客，将会：", "Becoming an Assassin will:")]
+    [InlineData("转职为法师，将会：", "Becoming a Mage will:")]
+    [InlineData("你已成为刺客。", "You are now an Assassin.")]
     [InlineData("您还有1个回合", "You have 1 turn")]
     [InlineData("您还有2个回合", "You have 2 turns")]
     [InlineData("对方还有1个回合", "The enemy has 1 turn")]
@@ -104,7 +108,7 @@ public class TextTableTests
     [InlineData("转职为剑士，将会：\n获得神影卡2张", "Becoming a Swordsman will:\n+2 shadow cards")]
     [InlineData("还有1次楼层抽奖没有用掉。", "1 floor draw left unused.")]
     [InlineData("还有1次战斗抽奖和3次楼层抽奖没有用掉。", "1 fight draw and 3 floor draws left unused.")]
-    public void A_count_of_one_reads_in_the_singular(string chinese, string english)
+    public void Counts_and_articles_read_as_english_does(string chinese, string english)
     {
         Assert.Equal(english, Translator.For(TestGame.Content).English(chinese, out bool complete));
         Assert.True(complete);
