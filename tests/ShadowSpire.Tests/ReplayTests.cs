@@ -526,6 +526,18 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         var root = p.Shown.CurrentScene!.Root;
         Assert.Equal(ReplayViewer.Verified + "\n第" + result.HighestFloor + "层", ((Label)Find(root, ReplayViewer.EndTextId)!).Text);
         Assert.StartsWith("回放 · 第" + result.HighestFloor + "层", ((Label)Find(root, ReplayViewer.StatusId)!).Text);
+        // The end's box leaves the run's summary beneath it readable.
+        var summary = Find(root, "RunSummary.Text")!;
+        Assert.True(summary.IsShown);
+        var (box, lines) = (OnCanvas(Find(root, ReplayViewer.EndPanelId)!), OnCanvas(summary));
+        Assert.True(box.Y >= lines.Y + lines.H || box.Y + box.H <= lines.Y, $"the end's box {box} lies over the summary's lines {lines}");
+    }
+
+    private static Rect OnCanvas(Widget w)
+    {
+        var r = w.Rect;
+        for (var p = w.Parent; p != null; p = p.Parent) r = r with { X = r.X + p.Rect.X, Y = r.Y + p.Rect.Y };
+        return r;
     }
 
     [Theory]

@@ -43,16 +43,18 @@ public sealed class ReplayViewer
         // In the top left corner, the buttons in a row with the status under them: narrow enough
         // that the duel's turn line, centred above the fighters, stays in view (the floor it covers
         // on the rest screen is in the status line).
-        var bar = _overlay.Add(DarkPanel(BarId, new Rect(0, 0, 450, 76), opaque: true));
+        var bar = _overlay.Add(DarkPanel(BarId, new Rect(0, 0, 471, 76), opaque: true));
         bar.Style.Border = Gold;
-        _pause = bar.Add(Small(PauseId, new Rect(8, 5, 76, 36), "暂停", "P"));
-        bar.Add(Small(SlowerId, new Rect(90, 5, 60, 36), "慢", "S"));
-        bar.Add(Small(FasterId, new Rect(156, 5, 60, 36), "快", "F"));
-        bar.Add(Small(NextFloorId, new Rect(222, 5, 96, 36), "下一层", "N"));
-        // Each caption clear of its key hint, 退出 of its three letters too.
-        bar.Add(Small(CloseId, new Rect(324, 5, 118, 36), "退出", "Esc"));
-        _status = bar.Add(Text(StatusId, new Rect(10, 46, 432, 26), "", 17, Gold, TextAlign.TopLeft));
-        _end = _overlay.Add(DarkPanel(EndPanelId, new Rect(390, 250, 500, 220), shown: false, opaque: true));
+        _pause = bar.Add(Small(PauseId, new Rect(8, 5, 97, 36), "暂停", "P"));
+        bar.Add(Small(SlowerId, new Rect(111, 5, 60, 36), "慢", "S"));
+        bar.Add(Small(FasterId, new Rect(177, 5, 60, 36), "快", "F"));
+        bar.Add(Small(NextFloorId, new Rect(243, 5, 96, 36), "下一层", "N"));
+        // Each caption clear of its key hint in either language: the pause button holds Resume too,
+        // and 退出 its three letters.
+        bar.Add(Small(CloseId, new Rect(345, 5, 118, 36), "退出", "Esc"));
+        _status = bar.Add(Text(StatusId, new Rect(10, 46, 453, 26), "", 17, Gold, TextAlign.TopLeft));
+        // Low on the screen: a run that ended shows its summary above, whose lines stay readable.
+        _end = _overlay.Add(DarkPanel(EndPanelId, new Rect(390, 480, 500, 220), shown: false, opaque: true));
         _end.Style.Border = Gold;
         _endText = _end.Add(Text(EndTextId, new Rect(30, 36, 440, 100), "", 24, BodyText, TextAlign.Center));
         _end.Add(TextButton(EndCloseId, new Rect(170, 146, 160, 52), "返回"));

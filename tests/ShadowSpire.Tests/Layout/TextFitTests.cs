@@ -14,10 +14,6 @@ public class TextFitTests
     private static readonly FontAdvances Font = FontAdvances.Game;
     private static readonly Languages.Translator English = Languages.Translator.For(TestGame.Content);
 
-    // The replay bar's pause button says the duel's 暂停 and 继续, whose English ("Pause",
-    // "Resume") the duel's wide buttons share: no shorter word serves both, so only a wider
-    // button clears its hint. Every other English caption is held to its hint.
-    private static readonly HashSet<string> EnglishCrowdedByLayout = [ReplayViewer.PauseId];
 
     // As the window draws them: captions inside a 6-pixel margin, key hints at 18 in a box at the top right.
     private const float CaptionMargin = 6, HintSize = 18;
@@ -118,8 +114,7 @@ public class TextFitTests
                     if (text.Length == 0) continue;
                     if (RunsUnderHint(b.Rect, text, size, hint)) faults.Add($"{b.Id}: 「{text}」 runs under its key hint {hint}");
                     // The English caption sits in the same box under the same hint.
-                    else if (English.Show(text, Languages.GameLanguage.English) is var english && RunsUnderHint(b.Rect, english, size, hint)
-                             && !EnglishCrowdedByLayout.Contains(b.Id))
+                    else if (English.Show(text, Languages.GameLanguage.English) is var english && RunsUnderHint(b.Rect, english, size, hint))
                         faults.Add($"{b.Id}: \"{english}\" runs under its key hint {hint}");
                 }
             }
