@@ -454,17 +454,37 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         return null;
     }
 
-    [Theory]
-    [InlineData("the gear")]
-    [InlineData("Esc")]
-    public void A_run_whose_settings_were_opened_mid_run_plays_back_to_its_end(string how)
+    /// <summary>A new run in a game of its own, the tutorial skipped: a short run to record.</summary>
+    private static GameProcess NewRunPastTheTutorial()
     {
-        var played = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = new MemoryFileSystem(), DataDirectory = "/settings" }).Boot();
+        var played = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = new MemoryFileSystem(), DataDirectory = "/played" }).Boot();
         foreach (var id in new[] { "Start_but.MainBtn", "RandAttribute.ShuiJiBTn", "RandAttribute.NextBtn", "TiaoGuoJiaoCheng.TiaoGuo" })
         {
             Assert.True(played.Press(id), id);
             played.Advance(1);
         }
+        return played;
+    }
+
+    /// <summary>The replay <paramref name="bytes"/> watched from the history floor by floor to its checked end.</summary>
+    private static (TestGame Game, GameProcess Title) WatchedToItsEnd(byte[] bytes)
+    {
+        var (t, _) = TitleWith(bytes);
+        var p = t.Process;
+        Assert.True(p.Press("RunHistory.Watch0"));
+        var viewer = Assert.IsType<ReplayViewer>(p.Watching);
+        while (!viewer.Player.Done) p.Key("N");
+        p.AdvanceFrame(0.1);
+        Assert.True(viewer.Player.Verified, viewer.Player.Failure);
+        return (t, p);
+    }
+
+    [Theory]
+    [InlineData("the gear")]
+    [InlineData("Esc")]
+    public void A_run_whose_settings_were_opened_mid_run_plays_back_to_its_end(string how)
+    {
+        var played = NewRunPastTheTutorial();
         if (how == "Esc") played.Key("Esc");
         else Assert.True(played.Press("Settings.OpenBtn"));
         // A press inside the panel, then a fight draw after it.
@@ -484,25 +504,14 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
     public void A_watched_duel_shows_the_game_speed_the_player_had_set()
     {
         // The speed changed by its key on the rest screen, then a duel opened.
-        var played = new GameProcess(new GameProcessOptions { Content = TestGame.Content, Files = new MemoryFileSystem(), DataDirectory = "/speed" }).Boot();
-        foreach (var id in new[] { "Start_but.MainBtn", "RandAttribute.ShuiJiBTn", "RandAttribute.NextBtn", "TiaoGuoJiaoCheng.TiaoGuo" })
-        {
-            Assert.True(played.Press(id), id);
-            played.Advance(1);
-        }
+        var played = NewRunPastTheTutorial();
         played.Key("F");
         Assert.Equal(2, played.Settings.Current.Speed);
         Assert.True(played.Press("Re_Pk_Enemy.OpenBtn"));
         Assert.True(played.Press("PK_Btn.LifeOrKiee"));
         played.Advance(2);
-        var (t, _) = TitleWith(played.Replays.Finish()!);
+        var (t, p) = WatchedToItsEnd(played.Replays.Finish()!);
         using var _t = t;
-        var p = t.Process;
-        Assert.True(p.Press("RunHistory.Watch0"));
-        var viewer = Assert.IsType<ReplayViewer>(p.Watching);
-        while (!viewer.Player.Done) p.Key("N");
-        p.AdvanceFrame(0.1);
-        Assert.True(viewer.Player.Verified, viewer.Player.Failure);
         var button = (Button)Find(p.Shown.CurrentScene!.Root, "Settings.DuelSpeedBtn")!;
         Assert.True(button.IsShown);
         Assert.Equal("速度 2x", button.Caption);
@@ -515,14 +524,8 @@ public class ReplayWatchingTests(RecordedRuns runs) : IClassFixture<RecordedRuns
         var (data, bytes, _, result) = runs.Get("greedy", 3, 101);
         Assert.True(data.Ended);
         Assert.True(data.EndFloor > 0, "the run fell on floor 0");
-        var (t, _) = TitleWith(bytes);
+        var (t, p) = WatchedToItsEnd(bytes);
         using var _t = t;
-        var p = t.Process;
-        Assert.True(p.Press("RunHistory.Watch0"));
-        var viewer = Assert.IsType<ReplayViewer>(p.Watching);
-        while (!viewer.Player.Done) p.Key("N");
-        p.AdvanceFrame(0.1);
-        Assert.True(viewer.Player.Verified, viewer.Player.Failure);
         var root = p.Shown.CurrentScene!.Root;
         Assert.Equal(ReplayViewer.Verified + "\n第" + result.HighestFloor + "层", ((Label)Find(root, ReplayViewer.EndTextId)!).Text);
         Assert.StartsWith("回放 · 第" + result.HighestFloor + "层", ((Label)Find(root, ReplayViewer.StatusId)!).Text);
