@@ -362,11 +362,7 @@ public class EnglishSoakTests
 public class EnglishDescriptionFitTests
 {
     [Theory]
-    [InlineData("Main_Btn.Skill_Information_text", true, true)]
-    [InlineData("GetSkill.SkillInformation_text", true, false)]
-    [InlineData("GetPrize.PrizeSkill_Text", true, false)]
-    [InlineData("GetWeapon.WeaponInformation_text", false, true)]
-    [InlineData("Re_Pk_Enemy.AttText", true, true)]
+    [MemberData(nameof(DescriptionFitTests.Boxes), MemberType = typeof(DescriptionFitTests))]
     public void Every_catalog_item_s_english_fits_the_box_that_describes_it(string id, bool skills, bool weapons)
     {
         using var g = new TestGame();

@@ -144,6 +144,16 @@ public class TextFitTests
 /// <summary>Every description of a catalog item, set in each box that shows one, stays inside the box.</summary>
 public class DescriptionFitTests
 {
+    /// <summary>The boxes that describe a catalog item: its id, and whether it shows skills and weapons.</summary>
+    public static readonly TheoryData<string, bool, bool> Boxes = new()
+    {
+        { "Main_Btn.Skill_Information_text", true, true },
+        { "GetSkill.SkillInformation_text", true, false },
+        { "GetPrize.PrizeSkill_Text", true, false },
+        { "GetWeapon.WeaponInformation_text", false, true },
+        { "Re_Pk_Enemy.AttText", true, true },
+    };
+
     private static readonly FontAdvances Font = FontAdvances.Game;
 
     // As the window sets a block: each line a little more than the font size below the one before.
@@ -164,11 +174,7 @@ public class DescriptionFitTests
     }
 
     [Theory]
-    [InlineData("Main_Btn.Skill_Information_text", true, true)]
-    [InlineData("GetSkill.SkillInformation_text", true, false)]
-    [InlineData("GetPrize.PrizeSkill_Text", true, false)]
-    [InlineData("GetWeapon.WeaponInformation_text", false, true)]
-    [InlineData("Re_Pk_Enemy.AttText", true, true)]
+    [MemberData(nameof(Boxes))]
     public void Every_catalog_item_fits_the_box_that_describes_it(string id, bool skills, bool weapons)
     {
         using var g = new TestGame();
