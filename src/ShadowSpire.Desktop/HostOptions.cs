@@ -23,7 +23,7 @@ public sealed class HostOptions
         ("--dump-layout", "FILE", "每帧把显示中的控件写入文件（测试用）"),
         ("--always-draw", "", "每帧都重画（测试用）"),
         ("--plain-drawing", "", "不用绘制捷径（测试用）"),
-        ("--bench", "SCREEN", "直接前往该画面并测量（title roll rest browser duel-wait duel defeat victory draw）"),
+        ("--bench", "SCREEN", "直接前往该画面并测量（" + string.Join(" ", ShadowSpire.Bench.BenchRoutes.AllScreens) + "）"),
         ("--bench-warmup", "S", "测量前的预热秒数"),
         ("--bench-seconds", "S", "测量的秒数"),
         ("--bench-freeze", "S", "到达画面 S 秒后停住游戏时钟"),

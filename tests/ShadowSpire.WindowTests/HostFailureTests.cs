@@ -67,6 +67,9 @@ public sealed class HostFailureTests : IDisposable
         foreach (var option in new[] { "--data-dir", "--assets-dir", "--seed", "--speed", "--no-error-window", "--bench", "--version", "--help" })
             Assert.Contains(option, output);
         Assert.Contains("退出码", output);
+        var benchLine = output.Split('\n').Single(l => l.TrimStart().StartsWith("--bench SCREEN"));
+        foreach (var screen in ShadowSpire.Bench.BenchRoutes.AllScreens)
+            Assert.Contains($" {screen} ", benchLine.Replace("（", " ").Replace("）", " "));
 
         (code, _, var err) = Run(null, "--frobnicate");
         Assert.Equal(64, code);

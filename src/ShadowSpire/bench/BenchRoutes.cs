@@ -15,6 +15,12 @@ public static class BenchRoutes
     /// <summary>The screens, in the order the bench measures them.</summary>
     public static readonly IReadOnlyList<string> Screens = new[] { "title", "roll", "rest", "browser", "duel-wait", "duel", "defeat", "victory", "prize", "skill-panel", "weapon-panel", "career", "tutorial", "draw-all", "tutorial-skill" };
 
+    /// <summary>
+    /// Every screen a route reaches: the ones above and "draw", the endless card draw, whose
+    /// million draws only a bench has (so the screen checks that walk <see cref="Screens"/> leave it out).
+    /// </summary>
+    public static readonly IReadOnlyList<string> AllScreens = [.. Screens, "draw"];
+
     /// <summary>The widget that must be shown once a screen is reached.</summary>
     public static string Marker(string screen) => screen switch
     {
@@ -33,7 +39,7 @@ public static class BenchRoutes
         "tutorial" => "JiaoChengDaiMa1.JIaoCheng",
         "draw-all" => "GetPrize.DrawAllEnemyPrizeGame",
         "tutorial-skill" => "JiaoChengDaiMa6.MianBan",
-        _ => throw new ArgumentException($"unknown bench screen {screen} (one of {string.Join(", ", Screens)})"),
+        _ => throw new ArgumentException($"unknown bench screen {screen} (one of {string.Join(", ", AllScreens)})"),
     };
 
     /// <summary>
